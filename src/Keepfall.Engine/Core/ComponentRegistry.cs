@@ -1,0 +1,136 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Keepfall.Engine.Core;
+
+/// <summary>
+/// Every live component of a host, plus the lists the frame loop walks. Only components whose type
+/// overrides <c>Update</c> or <c>LateUpdate</c> sit in those lists, so thousands of passive
+/// components cost nothing per frame. Removal happens at the end of the frame in one compaction.
+/// </summary>
+public sealed class ComponentRegistry
+{
+    private static readonly ConcurrentDictionary<(Type, string), bool> OverrideCache = new();
+
+    private readonly List<Component> all = [];
+    private readonly List<Component> updatables = [];
+    private readonly List<Component> lateUpdatables = [];
+    private readonly Queue<Component> pendingStarts = new();
+    private bool anyRemoved;
+
+    public int Count => all.Count;
+
+    public IReadOnlyList<Component> All => all;
+
+    public T? FindFirst<T>(bool includeInactive)
+        where T : Component
+    {
+        foreach (var c in all)
+        {
+            if (c is T t && IsFindable(c, includeInactive))
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    public void FindAll<T>(List<T> results, bool includeInactive)
+        where T : Component
+    {
+        foreach (var c in all)
+        {
+            if (c is T t && IsFindable(c, includeInactive))
+            {
+                results.Add(t);
+            }
+        }
+    }
+
+    internal void Register(Component component)
+    {
+        all.Add(component);
+        var type = component.GetType();
+        if (Overrides(type, "Update"))
+        {
+            updatables.Add(component);
+        }
+
+        if (Overrides(type, "LateUpdate"))
+        {
+            lateUpdatables.Add(component);
+        }
+    }
+
+    internal void QueueStart(Component component)
+    {
+        component.PendingStart = true;
+        pendingStarts.Enqueue(component);
+    }
+
+    /// <summary>Runs Start on every component waiting for it, including ones created by those Starts.</summary>
+    internal void RunPendingStarts()
+    {
+        while (pendingStarts.Count > 0)
+        {
+            var c = pendingStarts.Dequeue();
+            if (!c.IsDestroyed)
+            {
+                c.RunStart();
+            }
+        }
+    }
+
+    /// <summary>Updates the components that existed when the pass began and have started.</summary>
+    internal void RunUpdates()
+    {
+        var n = updatables.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = updatables[i];
+            if (c.Started && c.IsActiveAndEnabled)
+            {
+                c.RunUpdate();
+            }
+        }
+    }
+
+    internal void RunLateUpdates()
+    {
+        var n = lateUpdatables.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = lateUpdatables[i];
+            if (c.Started && c.IsActiveAndEnabled)
+            {
+                c.RunLateUpdate();
+            }
+        }
+    }
+
+    internal void MarkRemoved() => anyRemoved = true;
+
+    internal void Compact()
+    {
+        if (!anyRemoved)
+        {
+            return;
+        }
+
+        anyRemoved = false;
+        all.RemoveAll(static c => c.IsDestroyed);
+        updatables.RemoveAll(static c => c.IsDestroyed);
+        lateUpdatables.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    private static bool IsFindable(Component c, bool includeInactive) =>
+        !c.IsDestroyed && !c.GameObject.IsDestroyed && (includeInactive || c.GameObject.ActiveInHierarchy);
+
+    private static bool Overrides(Type type, string method) =>
+        OverrideCache.GetOrAdd((type, method), static key =>
+        {
+            var m = key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+            return m is not null && m.DeclaringType != typeof(Component);
+        });
+}

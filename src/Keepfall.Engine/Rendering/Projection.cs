@@ -1,0 +1,7 @@
+namespace Keepfall.Engine.Rendering;
+
+public enum Projection
+{
+    Perspective,
+    Orthographic,
+}

@@ -1,0 +1,243 @@
+using System.Collections;
+using Keepfall.Engine.Core;
+
+namespace Keepfall.Engine.Timing;
+
+/// <summary>
+/// Runs routines and delayed or repeating calls once per frame, after the Update pass. Game-time
+/// waits follow the scaled clock (frozen at time scale 0); real-time waits follow the real clock.
+/// A repeating call that fell behind in one long frame catches up, up to eight calls a frame.
+/// </summary>
+public sealed class RoutineScheduler
+{
+    private const int MaxCatchUp = 8;
+    private readonly GameTime time;
+    private readonly List<Routine> routines = [];
+    private readonly List<Timer> timers = [];
+    private long nextTimerId = 1;
+    private bool routinesDirty;
+    private bool timersDirty;
+
+    internal RoutineScheduler(GameTime time)
+    {
+        this.time = time;
+    }
+
+    public int ActiveRoutineCount => routines.Count(r => r.IsRunning);
+
+    public int ActiveTimerCount => timers.Count(t => !t.Done);
+
+    internal Routine Start(Component owner, IEnumerator body)
+    {
+        var routine = new Routine(owner, body);
+        if (!owner.IsActiveAndEnabled)
+        {
+            // Like a call on a disabled component: nothing runs.
+            routine.IsRunning = false;
+            return routine;
+        }
+
+        routines.Add(routine);
+        Advance(routine);
+        return routine;
+    }
+
+    internal void Stop(Routine routine)
+    {
+        routine.IsRunning = false;
+        routinesDirty = true;
+    }
+
+    internal void StopAll(Component owner)
+    {
+        foreach (var r in routines)
+        {
+            if (r.Owner == owner && r.IsRunning)
+            {
+                r.IsRunning = false;
+                routinesDirty = true;
+            }
+        }
+    }
+
+    internal TimerHandle AddTimer(Component owner, Action action, float delay, float interval, bool realtime)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        var id = nextTimerId++;
+        if (!owner.IsActiveAndEnabled)
+        {
+            return new TimerHandle(id);
+        }
+
+        var now = realtime ? time.RealTimeAsDouble : time.TimeAsDouble;
+        timers.Add(new Timer(id, owner, action, now + Math.Max(0f, delay), interval, realtime));
+        return new TimerHandle(id);
+    }
+
+    internal void Cancel(TimerHandle handle)
+    {
+        foreach (var t in timers)
+        {
+            if (t.Id == handle.Id)
+            {
+                t.Done = true;
+                timersDirty = true;
+            }
+        }
+    }
+
+    internal void CancelTimers(Component owner, Action? action)
+    {
+        foreach (var t in timers)
+        {
+            if (t.Owner == owner && !t.Done && (action is null || t.Action == action))
+            {
+                t.Done = true;
+                timersDirty = true;
+            }
+        }
+    }
+
+    internal bool HasTimers(Component owner, Action? action)
+    {
+        foreach (var t in timers)
+        {
+            if (t.Owner == owner && !t.Done && (action is null || t.Action == action))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Resumes due routines and fires due calls; those added during the step wait for the next frame.</summary>
+    internal void Step()
+    {
+        var n = routines.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var r = routines[i];
+            if (r.IsRunning && IsReady(r))
+            {
+                Advance(r);
+            }
+        }
+
+        n = timers.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var t = timers[i];
+            var fired = 0;
+            while (!t.Done && (t.Realtime ? time.RealTimeAsDouble : time.TimeAsDouble) >= t.Due - 1e-9)
+            {
+                if (t.Interval > 0f)
+                {
+                    t.Due += t.Interval;
+                }
+                else
+                {
+                    t.Done = true;
+                    timersDirty = true;
+                }
+
+                t.Action();
+                if (++fired >= MaxCatchUp)
+                {
+                    break;
+                }
+            }
+        }
+
+        if (routinesDirty)
+        {
+            routines.RemoveAll(static r => !r.IsRunning);
+            routinesDirty = false;
+        }
+
+        if (timersDirty)
+        {
+            timers.RemoveAll(static t => t.Done);
+            timersDirty = false;
+        }
+    }
+
+    private bool IsReady(Routine r) => r.Kind switch
+    {
+        Routine.WaitKind.Frame => time.FrameCount >= r.ResumeFrame,
+        Routine.WaitKind.GameTime => time.TimeAsDouble >= r.ResumeAt - 1e-9,
+        Routine.WaitKind.RealTime => time.RealTimeAsDouble >= r.ResumeAt - 1e-9,
+        Routine.WaitKind.Condition => r.Condition!(),
+        Routine.WaitKind.Routine => !r.Awaited!.IsRunning,
+        _ => true,
+    };
+
+    private void Advance(Routine r)
+    {
+        bool more;
+        try
+        {
+            more = r.Body.MoveNext();
+        }
+        catch
+        {
+            r.IsRunning = false;
+            routinesDirty = true;
+            throw;
+        }
+
+        if (!more || !r.IsRunning)
+        {
+            r.IsRunning = false;
+            routinesDirty = true;
+            return;
+        }
+
+        switch (r.Body.Current)
+        {
+            case null:
+                r.Kind = Routine.WaitKind.Frame;
+                r.ResumeFrame = time.FrameCount + 1;
+                break;
+            case WaitForSeconds w:
+                r.Kind = Routine.WaitKind.GameTime;
+                r.ResumeAt = time.TimeAsDouble + w.Seconds;
+                break;
+            case WaitForSecondsRealtime w:
+                r.Kind = Routine.WaitKind.RealTime;
+                r.ResumeAt = time.RealTimeAsDouble + w.Seconds;
+                break;
+            case WaitUntil w:
+                r.Kind = Routine.WaitKind.Condition;
+                r.Condition = w.Condition;
+                break;
+            case Routine other:
+                r.Kind = Routine.WaitKind.Routine;
+                r.Awaited = other;
+                break;
+            case IEnumerator nested:
+                r.Kind = Routine.WaitKind.Routine;
+                r.Awaited = Start(r.Owner, nested);
+                break;
+            default:
+                throw new InvalidOperationException($"A routine of {r.Owner} yielded {r.Body.Current.GetType().Name}, which is not a wait.");
+        }
+    }
+
+    private sealed class Timer(long id, Component owner, Action action, double due, float interval, bool realtime)
+    {
+        public long Id { get; } = id;
+
+        public Component Owner { get; } = owner;
+
+        public Action Action { get; } = action;
+
+        public double Due { get; set; } = due;
+
+        public float Interval { get; } = interval;
+
+        public bool Realtime { get; } = realtime;
+
+        public bool Done { get; set; }
+    }
+}

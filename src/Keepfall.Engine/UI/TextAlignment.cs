@@ -1,0 +1,8 @@
+namespace Keepfall.Engine.UI;
+
+public enum TextAlignment
+{
+    Left,
+    Center,
+    Right,
+}
