@@ -1,8 +1,8 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
-using Keepfall.Units;
 using Keepfall.UI;
+using Keepfall.Units;
 
 namespace Keepfall.Tests.Units;
 

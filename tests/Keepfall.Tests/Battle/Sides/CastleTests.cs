@@ -2,8 +2,8 @@ using System.Numerics;
 using Keepfall.Battle;
 using Keepfall.Engine.Core;
 using Keepfall.Foundations.Definitions;
-using Keepfall.Units;
 using Keepfall.UI;
+using Keepfall.Units;
 
 namespace Keepfall.Tests.Battle.Sides;
 
