@@ -4,7 +4,7 @@ namespace Keepfall.Tests.Meta;
 
 public sealed class PlayerDataRulesTests
 {
-    private const long Midnight = 638_900_000_000_000_000L;
+    private const long midnight = 638_900_000_000_000_000L;
 
     /// <summary>Two unit levels; the second defines only kinds 0-2 of the first's four.</summary>
     private static ProfileLimits Limits(bool testBuild = false, int version = 1, int levels = 10) => new()
@@ -25,7 +25,7 @@ public sealed class PlayerDataRulesTests
     [Fact]
     public void A_new_profile_unlocks_the_first_two_kinds_and_sizes_its_arrays_from_the_definitions()
     {
-        var data = PlayerDataRules.CreateNew(Limits(version: 3), Midnight);
+        var data = PlayerDataRules.CreateNew(Limits(version: 3), midnight);
 
         Assert.Equal([false, false, true, true], data.UnitsLocked);
         Assert.Equal(10, data.CampaignLevelsCompleted.Length);
@@ -42,14 +42,14 @@ public sealed class PlayerDataRulesTests
         Assert.True(data.FirstLaunch);
         Assert.Equal(-1, data.CurrentRobotSkin);
         Assert.Equal(-1, data.CurrentAFVSkin);
-        Assert.Equal(Midnight, data.FirstLaunchTime);
+        Assert.Equal(midnight, data.FirstLaunchTime);
         Assert.Equal((0, 0, 0), (data.Money, data.UpgradePoints, data.Keys));
     }
 
     [Fact]
     public void A_test_build_profile_has_everything_unlocked_and_large_balances()
     {
-        var data = PlayerDataRules.CreateNew(Limits(testBuild: true), Midnight);
+        var data = PlayerDataRules.CreateNew(Limits(testBuild: true), midnight);
 
         Assert.Equal([9, 9, 9], data.BoostersCount);
         Assert.All(data.CampaignLevelsCompleted, Assert.True);
@@ -155,7 +155,7 @@ public sealed class PlayerDataRulesTests
     [Fact]
     public void Fitting_a_profile_already_in_range_changes_nothing()
     {
-        var data = PlayerDataRules.CreateNew(Limits(), Midnight);
+        var data = PlayerDataRules.CreateNew(Limits(), midnight);
         data.UnitsLevels = [1, 1, 1, 0];
         data.UnitsUpgradesLevels = [3, 0, 3, 5];
         data.TowerLevel = 1;
@@ -170,7 +170,7 @@ public sealed class PlayerDataRulesTests
     [Fact]
     public void Fitting_brings_every_index_into_the_range_of_the_definitions()
     {
-        var data = PlayerDataRules.CreateNew(Limits(), Midnight);
+        var data = PlayerDataRules.CreateNew(Limits(), midnight);
         data.UnitsLevels = [7, -2, 1, 1];           // past the lists; negative; kind 3 missing at level 1
         data.UnitsUpgradesLevels = [9, -1, 3, 8];   // tops: 3 at level 1, 5 at level 0
         data.TowerLevel = 5;
