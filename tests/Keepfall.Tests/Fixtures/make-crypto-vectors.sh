@@ -46,3 +46,8 @@ vector() {
     "$(key_stream Keepfall '7Kqorv94mzw!t' sha1 3 250)"
   echo '}'
 } > crypto-vectors.json
+
+# A stored record as an older build wrote it: profile-v1.json encrypted with the game's settings.
+printf '%s' "$(cat profile-v1.json)" \
+  | openssl enc -aes-256-cbc -K "$(key_stream Keepfall '7Kqorv94mzw!t' sha1 2 32)" -iv "$(hex_of 'H%ta$RUMOPXC5k8z')" -base64 -A \
+  > profile-v1.record
