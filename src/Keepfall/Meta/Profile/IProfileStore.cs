@@ -14,6 +14,6 @@ public interface IProfileStore
 
     void DeleteKey(string key);
 
-    /// <summary>Writes the settings to the device; throws when the device refuses.</summary>
-    void Flush();
+    /// <summary>Writes the settings to the device; false when the device refused (the values stay in memory).</summary>
+    bool Flush();
 }

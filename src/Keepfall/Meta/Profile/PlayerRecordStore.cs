@@ -90,10 +90,10 @@ public sealed class PlayerRecordStore
 
     /// <summary>
     /// Encrypts and stores <paramref name="data"/> and flushes the settings; the previous good record
-    /// becomes the backup. Throws when the device refuses the write; the stored file then still
-    /// holds the previous save.
+    /// becomes the backup. Returns false when the device refused the write: the file then still holds
+    /// the previous save, and the next save writes both again.
     /// </summary>
-    public void Save(PlayerData data)
+    public bool Save(PlayerData data)
     {
         var text = cipher.Encrypt(PlayerDataJson.Serialize(data));
         if (lastGood is not null && lastGood != text)
@@ -102,8 +102,13 @@ public sealed class PlayerRecordStore
         }
 
         store.SetString(RecordKey, text);
-        store.Flush();
+        if (!store.Flush())
+        {
+            return false;
+        }
+
         lastGood = text;
+        return true;
     }
 
     private bool TryDecode(string text, out PlayerData? data, out string? problem)

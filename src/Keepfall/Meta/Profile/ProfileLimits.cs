@@ -1,3 +1,5 @@
+using Keepfall.Foundations.Definitions;
+
 namespace Keepfall.Meta.Profile;
 
 /// <summary>
@@ -40,6 +42,28 @@ public sealed class ProfileLimits
 
     /// <summary>Old unit level (and castle level) to the new one.</summary>
     public IReadOnlyDictionary<int, int> UnitsAccordanceTable { get; init; } = new Dictionary<int, int>();
+
+    /// <summary>What the registry's current definitions allow.</summary>
+    public static ProfileLimits From(GameDataManager registry)
+    {
+        ArgumentNullException.ThrowIfNull(registry);
+        return new ProfileLimits
+        {
+            DataVersion = registry.PlayerDataVersion,
+            TestBuild = registry.TestBuild,
+            CampaignLevels = registry.CampaignLevelsData.Levels.Count,
+            DailyBonuses = registry.DailyBonusesData.Bonuses.Count,
+            Boosters = registry.BoostersData.Boosters.Count,
+            Towers = registry.TowersData.Towers.Count,
+            RobotSkins = registry.RobotSkins.Units.Count,
+            AFVSkins = registry.AFVSkins.Units.Count,
+            UnitKindsPerLevel = [.. registry.MainUnitsData.Select(list => list.Units.Count)],
+            UnitUpgradeTops = [.. registry.MainUnitsData.Select(list => (IReadOnlyList<int>)[.. list.Units.Select(u => u.UpgradesData.MaxLevel)])],
+            TowerUpgradeTops = [.. registry.TowersData.Towers.Select(t => t.UpgradesData.MaxLevel)],
+            LevelsAccordanceTable = new Dictionary<int, int>(registry.LevelsAccordanceTable),
+            UnitsAccordanceTable = new Dictionary<int, int>(registry.UnitsAccordanceTable),
+        };
+    }
 
     /// <summary>The number of unit kinds: the longest unit list of any unit level.</summary>
     public int UnitKinds
