@@ -44,7 +44,7 @@ public sealed class Window : Component
         get
         {
             Initialise();
-            return shown;
+            return shown && GameObject.ActiveSelf;
         }
     }
 
@@ -161,6 +161,16 @@ public sealed class Window : Component
     }
 
     protected override void Awake() => Initialise();
+
+    protected override void OnEnable()
+    {
+        // Activated directly rather than through Show: count it as shown, as a plain panel would be.
+        if (initialised && !shown && !animating && DeactivateWhenHidden && GameObject.ActiveSelf)
+        {
+            shown = true;
+            progress = 1f;
+        }
+    }
 
     protected override void Update()
     {

@@ -102,6 +102,22 @@ public sealed class WindowTests
     }
 
     [Fact]
+    public void ActivatingTheObjectDirectlyCountsAsShown()
+    {
+        using var ui = new UiScene();
+        var (window, image) = MakeWindow(ui, WindowTransition.Fade);
+        Assert.False(window.IsShown);
+        image.GameObject.SetActive(true);
+        Assert.True(window.IsShown);
+        Assert.Equal(1f, Item(ui, image).Color.A);
+
+        image.GameObject.SetActive(false);
+        Assert.False(window.IsShown);
+        window.Show();
+        Assert.True(window.IsAnimating);
+    }
+
+    [Fact]
     public void WindowThatStaysActiveIsNeitherDrawnNorHitWhenHidden()
     {
         using var ui = new UiScene();
