@@ -40,6 +40,33 @@ internal sealed unsafe class ClipSounds : IDisposable
 
     public int Count => sounds.Count;
 
+    /// <summary>Order number of the last play, for evicting the clip used longest ago.</summary>
+    public long LastUsed { get; set; }
+
+    /// <summary>Looping streams opened over this clip and not yet closed.</summary>
+    public int OpenStreams { get; set; }
+
+    public bool IsBusy
+    {
+        get
+        {
+            if (OpenStreams > 0)
+            {
+                return true;
+            }
+
+            foreach (var s in sounds)
+            {
+                if (Raylib.IsSoundPlaying(s))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     public Sound this[int index] => sounds[index];
 
     public long Owner(int index) => owners[index];

@@ -23,10 +23,16 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>Copies of one clip that may sound together; a further one cuts the oldest.</summary>
     public const int CopiesPerClip = 6;
 
+    /// <summary>
+    /// Clips kept loaded on the device. Clips are meant to be made once and reused; should code make
+    /// a fresh one for every play, the silent ones used longest ago are unloaded beyond this count.
+    /// </summary>
+    public const int MaxLoadedClips = 128;
+
     private readonly Log log;
     private readonly Dictionary<AudioClip, ClipSounds> clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<long, (ClipSounds Clip, int Copy)> shortVoices = [];
-    private readonly Dictionary<long, Music> loops = [];
+    private readonly Dictionary<long, (ClipSounds Clip, Music Stream)> loops = [];
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private readonly List<long> ended = [];
     private long order;
@@ -83,6 +89,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         }
 
         var sounds = SoundsOf(clip);
+        sounds.LastUsed = ++order;
         if (loop)
         {
             var music = sounds.OpenStream();
@@ -90,7 +97,8 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             Raylib.SetMusicVolume(music, volume);
             Raylib.SetMusicPitch(music, pitch);
             Raylib.PlayMusicStream(music);
-            loops[voiceId] = music;
+            sounds.OpenStreams++;
+            loops[voiceId] = (sounds, music);
             return;
         }
 
@@ -127,10 +135,11 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
                 v.Clip.Release(v.Copy, voiceId);
             }
         }
-        else if (loops.Remove(voiceId, out var music))
+        else if (loops.Remove(voiceId, out var loop))
         {
-            Raylib.StopMusicStream(music);
-            Raylib.UnloadMusicStream(music);
+            Raylib.StopMusicStream(loop.Stream);
+            Raylib.UnloadMusicStream(loop.Stream);
+            loop.Clip.OpenStreams--;
         }
     }
 
@@ -148,9 +157,9 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
                 Raylib.SetSoundVolume(v.Clip[v.Copy], volume);
             }
         }
-        else if (loops.TryGetValue(voiceId, out var music))
+        else if (loops.TryGetValue(voiceId, out var loop))
         {
-            Raylib.SetMusicVolume(music, volume);
+            Raylib.SetMusicVolume(loop.Stream, volume);
         }
     }
 
@@ -162,9 +171,9 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             return;
         }
 
-        foreach (var music in loops.Values)
+        foreach (var loop in loops.Values)
         {
-            Raylib.UpdateMusicStream(music);
+            Raylib.UpdateMusicStream(loop.Stream);
         }
 
         foreach (var (id, v) in shortVoices)
@@ -194,10 +203,10 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             return;
         }
 
-        foreach (var music in loops.Values)
+        foreach (var loop in loops.Values)
         {
-            Raylib.StopMusicStream(music);
-            Raylib.UnloadMusicStream(music);
+            Raylib.StopMusicStream(loop.Stream);
+            Raylib.UnloadMusicStream(loop.Stream);
         }
 
         loops.Clear();
@@ -216,10 +225,49 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         if (!clips.TryGetValue(clip, out var sounds))
         {
+            if (clips.Count >= MaxLoadedClips)
+            {
+                EvictLeastRecentlyUsed();
+            }
+
             sounds = new ClipSounds(clip);
             clips[clip] = sounds;
         }
 
         return sounds;
+    }
+
+    private void EvictLeastRecentlyUsed()
+    {
+        ClipSounds? oldest = null;
+        foreach (var c in clips.Values)
+        {
+            if ((oldest is null || c.LastUsed < oldest.LastUsed) && !c.IsBusy)
+            {
+                oldest = c;
+            }
+        }
+
+        if (oldest is null)
+        {
+            return;
+        }
+
+        foreach (var (id, v) in shortVoices)
+        {
+            if (v.Clip == oldest)
+            {
+                ended.Add(id);
+            }
+        }
+
+        foreach (var id in ended)
+        {
+            shortVoices.Remove(id);
+        }
+
+        ended.Clear();
+        clips.Remove(oldest.Clip);
+        oldest.Dispose();
     }
 }

@@ -228,7 +228,11 @@ public sealed class Animator : Component
             TakeTransition(s, before, after);
         }
 
-        ApplyPose();
+        // A receiver may have swapped the controller; its parts are bound on the next step.
+        if (bound)
+        {
+            ApplyPose();
+        }
     }
 
     protected override void OnEnable() => Host.Animation.Register(this);

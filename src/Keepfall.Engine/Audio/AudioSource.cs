@@ -16,7 +16,7 @@ public sealed class AudioSource : Component
     private bool ignoreListenerVolume;
     private long mainVoice;
     private double mainEnd;
-    private bool autoPlayPending;
+    private bool playedSinceEnabled;
 
     public AudioClip? Clip { get; set; }
 
@@ -52,7 +52,7 @@ public sealed class AudioSource : Component
         }
     }
 
-    /// <summary>Plays the clip when the source becomes enabled (or at its first frame, if the clip was set only after).</summary>
+    /// <summary>Plays the clip when the source becomes enabled, or at its first frame if the clip or this flag were set only after that.</summary>
     public bool PlayOnAwake { get; set; }
 
     /// <summary>Not affected by the global effects volume (for music).</summary>
@@ -82,7 +82,7 @@ public sealed class AudioSource : Component
             return;
         }
 
-        autoPlayPending = false;
+        playedSinceEnabled = true;
         var audio = Host.Audio;
         if (mainVoice != 0)
         {
@@ -127,16 +127,17 @@ public sealed class AudioSource : Component
 
     protected override void OnEnable()
     {
-        autoPlayPending = PlayOnAwake;
-        if (autoPlayPending && Clip is not null)
+        if (PlayOnAwake && Clip is not null)
         {
             Play();
         }
     }
 
+    // Code that builds an object usually sets the clip and the flag right after adding the source,
+    // when it is already enabled; the first frame catches that.
     protected override void Start()
     {
-        if (autoPlayPending && Clip is not null)
+        if (PlayOnAwake && Clip is not null && !playedSinceEnabled)
         {
             Play();
         }
@@ -144,7 +145,7 @@ public sealed class AudioSource : Component
 
     protected override void OnDisable()
     {
-        autoPlayPending = false;
+        playedSinceEnabled = false;
         Stop();
     }
 

@@ -28,7 +28,7 @@ public sealed class TweenManager
     private static readonly Action<object, MathColor> setTextColor = static (o, c) => ((TextMesh)o).Color = c;
 
     private readonly List<TweenState> active = [];
-    private readonly Stack<TweenState> pool = new();
+    private readonly Stack<TweenState> pool = new(64);
     private long nextId = 1;
     private int doneCount;
 
