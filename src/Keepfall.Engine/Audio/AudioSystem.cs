@@ -51,7 +51,7 @@ public sealed class AudioSystem
         }
     }
 
-    /// <summary>The default backend's record, or null once another backend is attached.</summary>
+    /// <summary>The backend when it is a recording one (the default), else null.</summary>
     public RecordingAudioBackend? Recording => backend as RecordingAudioBackend;
 
     /// <summary>Global effects volume, 0..1. Sources with <see cref="AudioSource.IgnoreListenerVolume"/> (music) are not affected.</summary>

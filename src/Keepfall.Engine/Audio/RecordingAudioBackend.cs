@@ -3,16 +3,15 @@ namespace Keepfall.Engine.Audio;
 /// <summary>
 /// The backend of headless runs and tests: it plays nothing and writes down every call. It keeps the
 /// most recent <see cref="Capacity"/> calls (a long headless battle would otherwise grow without end)
-/// and counts all of them.
+/// and counts all plays.
 /// </summary>
 public sealed class RecordingAudioBackend : IAudioBackend
 {
     private readonly List<AudioEvent> events = [];
-    private readonly Dictionary<long, AudioEvent> playing = [];
 
     public RecordingAudioBackend(int capacity = 4096)
     {
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(capacity);
+        ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 2);
         Capacity = capacity;
     }
 
@@ -24,34 +23,30 @@ public sealed class RecordingAudioBackend : IAudioBackend
     /// <summary>Every Play call ever made, including those no longer kept.</summary>
     public long TotalPlays { get; private set; }
 
-    /// <summary>Voices started and not stopped, by id, with their latest volume. Voices that ran out by themselves stay listed.</summary>
-    public IReadOnlyDictionary<long, AudioEvent> Voices => playing;
-
     public void Play(long voiceId, AudioClip clip, float volume, float pitch, bool loop)
     {
         ArgumentNullException.ThrowIfNull(clip);
         TotalPlays++;
-        var e = new AudioEvent(AudioEventKind.Play, voiceId, clip.Name, volume, pitch, loop);
-        playing[voiceId] = e;
-        Record(e);
+        Record(new AudioEvent(AudioEventKind.Play, voiceId, clip.Name, volume, pitch, loop));
     }
 
-    public void Stop(long voiceId)
-    {
-        playing.Remove(voiceId);
-        Record(new AudioEvent(AudioEventKind.Stop, voiceId, null, 0f, 0f, false));
-    }
+    public void Stop(long voiceId) => Record(new AudioEvent(AudioEventKind.Stop, voiceId, null, 0f, 0f, false));
 
-    public void SetVolume(long voiceId, float volume)
+    public void SetVolume(long voiceId, float volume) => Record(new AudioEvent(AudioEventKind.SetVolume, voiceId, null, volume, 0f, false));
+
+    /// <summary>The volume a voice was last started at or set to, among the kept calls; null if none is kept.</summary>
+    public float? LastVolume(long voiceId)
     {
-        string? clip = null;
-        if (playing.TryGetValue(voiceId, out var e))
+        for (var i = events.Count - 1; i >= 0; i--)
         {
-            clip = e.ClipName;
-            playing[voiceId] = e with { Volume = volume };
+            var e = events[i];
+            if (e.VoiceId == voiceId && e.Kind != AudioEventKind.Stop)
+            {
+                return e.Volume;
+            }
         }
 
-        Record(new AudioEvent(AudioEventKind.SetVolume, voiceId, clip, volume, 0f, false));
+        return null;
     }
 
     /// <summary>How many of the kept Play calls were for <paramref name="clipName"/>.</summary>
@@ -69,31 +64,16 @@ public sealed class RecordingAudioBackend : IAudioBackend
         return n;
     }
 
-    public void Clear()
-    {
-        events.Clear();
-        playing.Clear();
-    }
+    public void Clear() => events.Clear();
 
-    private void Record(AudioEvent e)
+    private void Record(in AudioEvent e)
     {
         if (events.Count >= Capacity)
         {
             // Drop the older half at once, so recording stays cheap on average.
-            events.RemoveRange(0, Math.Max(1, Capacity / 2));
+            events.RemoveRange(0, Capacity / 2);
         }
 
         events.Add(e);
-        if (playing.Count > Capacity)
-        {
-            // Voices that ended by themselves are never stopped; forget the oldest ids.
-            var oldest = long.MaxValue;
-            foreach (var id in playing.Keys)
-            {
-                oldest = Math.Min(oldest, id);
-            }
-
-            playing.Remove(oldest);
-        }
     }
 }

@@ -85,15 +85,15 @@ public sealed class AudioSourceTests : IDisposable
         var effectVoice = Recording.Events[1].VoiceId;
 
         host.Audio.Volume = 0f;
-        Assert.Equal(0f, Recording.Voices[effectVoice].Volume);
-        Assert.Equal(1f, Recording.Voices[musicVoice].Volume);
+        Assert.Equal(0f, Recording.LastVolume(effectVoice));
+        Assert.Equal(1f, Recording.LastVolume(musicVoice));
 
         music.Mute = true;
-        Assert.Equal(0f, Recording.Voices[musicVoice].Volume);
+        Assert.Equal(0f, Recording.LastVolume(musicVoice));
         music.Mute = false;
-        Assert.Equal(1f, Recording.Voices[musicVoice].Volume);
+        Assert.Equal(1f, Recording.LastVolume(musicVoice));
         host.Audio.Volume = 0.25f;
-        Assert.Equal(0.25f, Recording.Voices[effectVoice].Volume);
+        Assert.Equal(0.25f, Recording.LastVolume(effectVoice));
 
         Assert.Equal(2, Recording.TotalPlays);
         Assert.True(music.IsPlaying);
@@ -177,6 +177,22 @@ public sealed class AudioSourceTests : IDisposable
         Assert.Equal(AudioSystem.MaxVoices, host.Audio.VoiceCount);
         Assert.True(music.IsPlaying);
         Assert.DoesNotContain(Recording.Events, e => e.Kind == AudioEventKind.Stop && e.VoiceId == Recording.Events[0].VoiceId);
+    }
+
+    [Fact]
+    public void TheRecordKeepsTheLatestCallsAndCountsEveryPlay()
+    {
+        var recording = new RecordingAudioBackend(capacity: 10);
+        host.Audio.Backend = recording;
+        var source = Source();
+        for (var i = 0; i < 25; i++)
+        {
+            source.PlayOneShot(clip);
+        }
+
+        Assert.Equal(25, recording.TotalPlays);
+        Assert.InRange(recording.Events.Count, 5, 10);
+        Assert.Equal(25, recording.Events[^1].VoiceId);
     }
 
     [Fact]
