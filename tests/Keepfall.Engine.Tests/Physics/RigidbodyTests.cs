@@ -154,4 +154,18 @@ public sealed class RigidbodyTests : PhysicsScene
         Assert.Equal(0, World.BodyCount);
         Assert.NotNull(ground);
     }
+
+    [Fact]
+    public void AColliderPutUnderABodyMovesWithItAndCountsAsPartOfIt()
+    {
+        World.Gravity = Vector3.Zero;
+        var cart = Place("Cart", Vector3.Zero).AddComponent(new Rigidbody { Velocity = V(2, 0, 0) });
+        var load = Box("Load", V(0, 1, 0), V(1, 1, 1));
+        Assert.Null(load.AttachedRigidbody);
+        load.Transform.SetParent(cart.Transform);
+        Host.StepFrames(30);
+        Assert.Same(cart, load.AttachedRigidbody);
+        Assert.Equal(1f, load.Bounds.Center.X, 2);
+        Assert.Equal([load], cart.Colliders);
+    }
 }
