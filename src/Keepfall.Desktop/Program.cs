@@ -1,10 +1,61 @@
+using Keepfall.Desktop.Showcase;
+using Keepfall.Desktop.Window;
+
 namespace Keepfall.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        _ = args;
-        return 0;
+        if (!DesktopOptionParser.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine($"Keepfall: {error}");
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(DesktopOptionParser.Usage);
+            return ExitCodes.Usage;
+        }
+
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(DesktopOptionParser.Usage);
+            return ExitCodes.Success;
+        }
+
+        try
+        {
+            return options.Mode switch
+            {
+                RunMode.Window => RunWindow(options),
+                _ => throw new InvalidOperationException($"No runner for mode {options.Mode}."),
+            };
+        }
+        catch (Exception e) when (IsNativeLoadFailure(e))
+        {
+            Console.Error.WriteLine($"Keepfall could not load its window library (raylib): {Innermost(e).Message}");
+            return ExitCodes.NativeLibraryMissing;
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"Keepfall stopped on an unexpected error: {e}");
+            return ExitCodes.Failure;
+        }
+    }
+
+    private static int RunWindow(DesktopOptions options)
+    {
+        var app = new DesktopApp(options) { Setup = ShowcaseScene.Setup };
+        return app.Run();
+    }
+
+    private static bool IsNativeLoadFailure(Exception e) => Innermost(e) is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException;
+
+    private static Exception Innermost(Exception e)
+    {
+        while (e is TypeInitializationException { InnerException: { } inner })
+        {
+            e = inner;
+        }
+
+        return e;
     }
 }

@@ -1,0 +1,202 @@
+using Keepfall.Desktop.Input;
+using Keepfall.Desktop.Logging;
+using Keepfall.Desktop.Rendering;
+using Keepfall.Engine.Core;
+using Keepfall.Engine.Platform;
+using Raylib_cs;
+
+namespace Keepfall.Desktop.Window;
+
+/// <summary>
+/// The windowed game: opens the window, builds the host and the first scene, and runs frames until the
+/// window is closed, the game asks to quit, Ctrl+C or SIGTERM arrives, or the frame count of
+/// <c>--frames</c> is reached. Each frame: input is copied into the host, the host steps, the scene and
+/// the overlays are drawn. Before the window closes <see cref="Quitting"/> is raised, so the game can
+/// save what it must.
+/// </summary>
+public sealed class DesktopApp
+{
+    public const string LogFileName = "keepfall.log";
+
+    private readonly DesktopOptions options;
+
+    public DesktopApp(DesktopOptions options)
+    {
+        this.options = options ?? throw new ArgumentNullException(nameof(options));
+    }
+
+    /// <summary>Raised once, after the last frame and while the window and host still exist.</summary>
+    public event Action<GameHost> Quitting = delegate { };
+
+    /// <summary>Builds the first scene.</summary>
+    public required Action<DesktopSetup> Setup { get; init; }
+
+    /// <summary>The data folder used when none is given: the user's local application data, under "Keepfall".</summary>
+    public static string? DefaultDataDirectory()
+    {
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        return string.IsNullOrEmpty(root) ? null : Path.Combine(root, "Keepfall");
+    }
+
+    /// <summary>Runs the game and returns the process exit code.</summary>
+    public int Run()
+    {
+        if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
+        {
+            Console.Error.WriteLine(DisplayCheck.Message);
+            return ExitCodes.NoDisplay;
+        }
+
+        var dataDirectory = PrepareDataDirectory(options.DataDirectory ?? DefaultDataDirectory());
+        using var host = new GameHost(new GameHostOptions
+        {
+            Seed = options.Seed ?? Environment.TickCount,
+            DataDirectory = dataDirectory,
+        });
+        using var fileLog = OpenFileLog(host.Log, dataDirectory);
+        try
+        {
+            return RunWindow(host);
+        }
+        finally
+        {
+            if (fileLog is not null)
+            {
+                host.Log.RemoveSink(fileLog);
+            }
+        }
+    }
+
+    private static string? PrepareDataDirectory(string? directory)
+    {
+        if (directory is null)
+        {
+            return null;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(directory);
+            return directory;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"WARNING: the data folder '{directory}' cannot be created ({e.Message}); settings will not be kept.");
+            return null;
+        }
+    }
+
+    private static FileLogSink? OpenFileLog(Log log, string? dataDirectory)
+    {
+        if (dataDirectory is null)
+        {
+            return null;
+        }
+
+        var sink = FileLogSink.TryOpen(Path.Combine(dataDirectory, LogFileName), out var error);
+        if (sink is null)
+        {
+            log.Warning($"The log file cannot be written: {error}");
+            return null;
+        }
+
+        log.AddSink(sink);
+        return sink;
+    }
+
+    private int RunWindow(GameHost host)
+    {
+        using var shutdown = new ShutdownSignal();
+        var window = GameWindow.Open(options, host.Log);
+        if (window is null)
+        {
+            Console.Error.WriteLine(DisplayCheck.Message);
+            return ExitCodes.NoDisplay;
+        }
+
+        using (window)
+        {
+            return RunFrames(host, window, shutdown);
+        }
+    }
+
+    private int RunFrames(GameHost host, GameWindow window, ShutdownSignal shutdown)
+    {
+        using var meshes = new MeshLibrary();
+        using var shader = new LitShader(host.Log);
+        using var sprites = new SpriteLibrary(host.Log);
+        var setup = new DesktopSetup(host);
+        Setup(setup);
+        var texts = setup.Texts.Concat(host.Render.Texts.Select(t => t.Text));
+        using var fonts = FontLibrary.Load(texts, host.Log);
+        var painter = new TextPainter(fonts);
+        var renderer = new SceneRenderer(meshes, shader, sprites, painter);
+        var input = new RaylibInput();
+        var screenshotSaved = false;
+        var frames = 0;
+        var exitCode = ExitCodes.Success;
+        while (!shutdown.Requested && !GameWindow.CloseRequested && !host.QuitRequested)
+        {
+            window.HandleShortcuts();
+            window.ApplyFrameRate(host.Time.TargetFrameRate);
+            host.Screen.Width = window.RenderWidth;
+            host.Screen.Height = window.RenderHeight;
+            input.Feed(host.Input);
+            foreach (var overlay in setup.Overlays)
+            {
+                overlay.Update(host);
+            }
+
+            host.Step(Raylib.GetFrameTime());
+            frames++;
+            var last = options.Frames is int limit && frames >= limit;
+            Raylib.BeginDrawing();
+            DrawFrame(host, renderer, painter, setup);
+            if (last && options.ScreenshotPath is not null)
+            {
+                screenshotSaved = true;
+                exitCode = SaveScreenshot(window, host.Log, options.ScreenshotPath);
+            }
+
+            Raylib.EndDrawing();
+            if (last)
+            {
+                break;
+            }
+        }
+
+        if (!screenshotSaved && options.ScreenshotPath is not null)
+        {
+            // Ended by the player or a signal: draw the final state once more to capture it.
+            Raylib.BeginDrawing();
+            DrawFrame(host, renderer, painter, setup);
+            exitCode = SaveScreenshot(window, host.Log, options.ScreenshotPath);
+            Raylib.EndDrawing();
+        }
+
+        host.Log.Info($"Quitting after {frames} frames");
+        Quitting(host);
+        return exitCode;
+    }
+
+    private static void DrawFrame(GameHost host, SceneRenderer renderer, TextPainter painter, DesktopSetup setup)
+    {
+        renderer.Draw(host.Render, host.Screen);
+        foreach (var overlay in setup.Overlays)
+        {
+            overlay.Draw(painter, host);
+        }
+    }
+
+    private static int SaveScreenshot(GameWindow window, Log log, string path)
+    {
+        if (window.SaveScreenshot(path))
+        {
+            log.Info($"Screenshot saved: {path}");
+            return ExitCodes.Success;
+        }
+
+        log.Error($"The screenshot could not be saved to '{path}'.");
+        return ExitCodes.Failure;
+    }
+}
