@@ -159,6 +159,11 @@ public sealed class DesktopApp
             }
 
             Raylib.EndDrawing();
+            if (frames == 1)
+            {
+                host.Log.Info("First frame drawn");
+            }
+
             if (last)
             {
                 break;
