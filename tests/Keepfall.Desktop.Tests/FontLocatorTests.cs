@@ -5,10 +5,10 @@ namespace Keepfall.Desktop.Tests;
 
 public sealed class FontLocatorTests : IDisposable
 {
-    private static readonly byte[] GameFont = SyntheticFont.Covering(
+    private static readonly byte[] gameFont = SyntheticFont.Covering(
         Enumerable.Range(0x20, 0x5F).Concat(Enumerable.Range(0xA0, 0x60)).Concat(Enumerable.Range(0x0400, 0x100)).Concat(Enumerable.Range(0xFE70, 0x8F)));
 
-    private static readonly byte[] LatinOnlyFont = SyntheticFont.Covering(Enumerable.Range(0x20, 0x5F).Concat(Enumerable.Range(0xA0, 0x60)));
+    private static readonly byte[] latinOnlyFont = SyntheticFont.Covering(Enumerable.Range(0x20, 0x5F).Concat(Enumerable.Range(0xA0, 0x60)));
 
     private readonly TempFolder fonts = new();
 
@@ -18,11 +18,11 @@ public sealed class FontLocatorTests : IDisposable
     public void SkipsBrokenAndIncompleteFontsAndPrefersRegularStyles()
     {
         fonts.Write("Alpha.ttf", [1, 2, 3, 4, 5]);
-        fonts.Write("Beta-Bold.ttf", GameFont);
-        var expected = fonts.Write("deep/er/Gamma.otf", GameFont);
-        fonts.Write("sub/DejaVuSans.ttf", LatinOnlyFont);
-        fonts.Write("Aardvark.ttc", GameFont);
-        fonts.Write("Aaa.txt", GameFont);
+        fonts.Write("Beta-Bold.ttf", gameFont);
+        var expected = fonts.Write("deep/er/Gamma.otf", gameFont);
+        fonts.Write("sub/DejaVuSans.ttf", latinOnlyFont);
+        fonts.Write("Aardvark.ttc", gameFont);
+        fonts.Write("Aaa.txt", gameFont);
 
         Assert.Equal(expected, FontLocator.Find([fonts.Path]));
     }
@@ -30,11 +30,11 @@ public sealed class FontLocatorTests : IDisposable
     [Fact]
     public void KnownGoodNamesWinInTheirOrderWhateverTheirCase()
     {
-        fonts.Write("Aaa.ttf", GameFont);
-        fonts.Write("b/ARIAL.TTF", GameFont);
+        fonts.Write("Aaa.ttf", gameFont);
+        fonts.Write("b/ARIAL.TTF", gameFont);
         Assert.Equal(Path.Combine(fonts.Path, "b", "ARIAL.TTF"), FontLocator.Find([fonts.Path]));
 
-        var dejaVu = fonts.Write("c/dejavusans.ttf", GameFont);
+        var dejaVu = fonts.Write("c/dejavusans.ttf", gameFont);
         Assert.Equal(dejaVu, FontLocator.Find([fonts.Path]));
     }
 
@@ -44,8 +44,8 @@ public sealed class FontLocatorTests : IDisposable
         var other = new TempFolder();
         try
         {
-            fonts.Write("Latin.ttf", LatinOnlyFont);
-            var expected = other.Write("Complete.ttf", GameFont);
+            fonts.Write("Latin.ttf", latinOnlyFont);
+            var expected = other.Write("Complete.ttf", gameFont);
             Assert.Equal(expected, FontLocator.Find([Path.Combine(fonts.Path, "missing"), fonts.Path, other.Path]));
         }
         finally
@@ -57,7 +57,7 @@ public sealed class FontLocatorTests : IDisposable
     [Fact]
     public void FindsNothingWhenNoFontHasTheGameScripts()
     {
-        fonts.Write("DejaVuSans.ttf", LatinOnlyFont);
+        fonts.Write("DejaVuSans.ttf", latinOnlyFont);
         fonts.Write("Broken.ttf", []);
         Assert.Null(FontLocator.Find([fonts.Path]));
         Assert.Null(FontLocator.Find([]));
