@@ -10,7 +10,7 @@ namespace Keepfall.Engine.Core;
 /// </summary>
 public sealed class ComponentRegistry
 {
-    private static readonly ConcurrentDictionary<(Type, string), bool> OverrideCache = new();
+    private static readonly ConcurrentDictionary<(Type, string), bool> overrideCache = new();
 
     private readonly List<Component> all = [];
     private readonly List<Component> updatables = [];
@@ -128,7 +128,7 @@ public sealed class ComponentRegistry
         !c.IsDestroyed && !c.GameObject.IsDestroyed && (includeInactive || c.GameObject.ActiveInHierarchy);
 
     private static bool Overrides(Type type, string method) =>
-        OverrideCache.GetOrAdd((type, method), static key =>
+        overrideCache.GetOrAdd((type, method), static key =>
         {
             var m = key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
             return m is not null && m.DeclaringType != typeof(Component);

@@ -46,7 +46,7 @@ public sealed class GameHost : IDisposable
         Time = new GameTime();
         Random = new RandomSource(Options.Seed);
         CosmeticRandom = new RandomSource(unchecked((Options.Seed * 7919) + 17));
-        Log = new Log();
+        Log = new Log(Options.LogSinks);
         if (Options.LogToConsole)
         {
             Log.AddSink(new ConsoleLogSink());
@@ -62,7 +62,7 @@ public sealed class GameHost : IDisposable
         Audio = new AudioSystem();
         Input = new InputState();
         Ui = new UiSystem();
-        Settings = new StoredSettings();
+        Settings = new StoredSettings(Options.DataDirectory, Log, Clock);
         Render = new RenderWorld();
         Screen = new ScreenInfo();
         current = this;

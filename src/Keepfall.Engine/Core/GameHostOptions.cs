@@ -15,6 +15,9 @@ public sealed class GameHostOptions
 
     public IClock Clock { get; init; } = new SystemClock();
 
+    /// <summary>Sinks the log writes to from the start (a file log), so lines written while the host is built are kept.</summary>
+    public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
+
     /// <summary>Write log lines to the console as well as to the other sinks.</summary>
     public bool LogToConsole { get; init; } = true;
 }

@@ -12,6 +12,17 @@ public sealed class Log
 {
     private readonly List<ILogSink> sinks = [];
 
+    public Log()
+    {
+    }
+
+    /// <summary>A log that writes to <paramref name="sinks"/> from its first line on.</summary>
+    public Log(IEnumerable<ILogSink> sinks)
+    {
+        ArgumentNullException.ThrowIfNull(sinks);
+        this.sinks.AddRange(sinks);
+    }
+
     public IReadOnlyList<ILogSink> Sinks => sinks;
 
     public void AddSink(ILogSink sink) => sinks.Add(sink);

@@ -10,7 +10,7 @@ namespace Keepfall.Engine.Timing;
 /// </summary>
 public sealed class RoutineScheduler
 {
-    private const int MaxCatchUp = 8;
+    private const int maxCatchUp = 8;
     private readonly GameTime time;
     private readonly List<Routine> routines = [];
     private readonly List<Timer> timers = [];
@@ -142,7 +142,7 @@ public sealed class RoutineScheduler
                 }
 
                 t.Action();
-                if (++fired >= MaxCatchUp)
+                if (++fired >= maxCatchUp)
                 {
                     break;
                 }

@@ -1,0 +1,13 @@
+namespace Keepfall.Foundations.Definitions;
+
+/// <summary>One attack wave of a computer side.</summary>
+public sealed class AttackWave
+{
+    /// <summary>Seconds of pause before this wave.</summary>
+    public float attackDelay { get; set; }
+
+    /// <summary>The wave's units, in spawn order.</summary>
+    public List<UnitData> Units { get; set; } = [];
+
+    public List<BoosterData> BoostersToUse { get; set; } = [];
+}
