@@ -1,5 +1,7 @@
 using Keepfall.Desktop.Showcase;
 using Keepfall.Desktop.Window;
+using Keepfall.Engine.Core;
+using Keepfall.Meta.Profile;
 
 namespace Keepfall.Desktop;
 
@@ -44,7 +46,18 @@ public static class Program
     private static int RunWindow(DesktopOptions options)
     {
         var app = new DesktopApp(options) { Setup = ShowcaseScene.Setup };
+        app.Quitting += SaveOnQuit;
         return app.Run();
+    }
+
+    /// <summary>The profile is saved once more when the game ends, however it ends.</summary>
+    private static void SaveOnQuit(GameHost host)
+    {
+        host.MakeCurrent();
+        if (PlayerDataManager.HasInstance)
+        {
+            PlayerDataManager.Instance.OnApplicationQuit();
+        }
     }
 
     private static bool IsNativeLoadFailure(Exception e) => Innermost(e) is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException;

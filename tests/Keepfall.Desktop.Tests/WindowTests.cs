@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Keepfall.Desktop.Tests.Support;
 using Keepfall.Desktop.Window;
+using Keepfall.Engine.Platform;
 using Xunit.Abstractions;
 
 namespace Keepfall.Desktop.Tests;
@@ -55,7 +56,7 @@ public sealed class WindowTests : IDisposable
         var panelText = image.Share(900, 20, 1260, 180, p => p.R > 200 && p.G > 200 && p.B > 200);
         Assert.True(panelDark > 0.4 && panelText > 0.02, $"panel dark {panelDark:P0}, text {panelText:P1}");
 
-        var log = File.ReadAllText(Path.Combine(data, DesktopApp.LogFileName));
+        var log = File.ReadAllText(Path.Combine(data, FileLogSink.FileName));
         output.WriteLine(log);
         Assert.Contains("Font: ", log, StringComparison.Ordinal);
         Assert.DoesNotContain("WARNING", log, StringComparison.Ordinal);
@@ -130,7 +131,7 @@ public sealed class WindowTests : IDisposable
         }
 
         process.WaitForExit();
-        var log = File.ReadAllText(Path.Combine(data, DesktopApp.LogFileName));
+        var log = File.ReadAllText(Path.Combine(data, FileLogSink.FileName));
         Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}{Environment.NewLine}{log}");
         Assert.Contains("Quitting after", log, StringComparison.Ordinal);
         Assert.Contains("Screenshot saved", log, StringComparison.Ordinal);

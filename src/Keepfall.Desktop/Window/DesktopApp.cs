@@ -1,5 +1,4 @@
 using Keepfall.Desktop.Input;
-using Keepfall.Desktop.Logging;
 using Keepfall.Desktop.Rendering;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Platform;
@@ -16,8 +15,6 @@ namespace Keepfall.Desktop.Window;
 /// </summary>
 public sealed class DesktopApp
 {
-    public const string LogFileName = "keepfall.log";
-
     private readonly DesktopOptions options;
 
     public DesktopApp(DesktopOptions options)
@@ -31,13 +28,6 @@ public sealed class DesktopApp
     /// <summary>Builds the first scene.</summary>
     public required Action<DesktopSetup> Setup { get; init; }
 
-    /// <summary>The data folder used when none is given: the user's local application data, under "Keepfall".</summary>
-    public static string? DefaultDataDirectory()
-    {
-        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        return string.IsNullOrEmpty(root) ? null : Path.Combine(root, "Keepfall");
-    }
-
     /// <summary>Runs the game and returns the process exit code.</summary>
     public int Run()
     {
@@ -47,61 +37,31 @@ public sealed class DesktopApp
             return ExitCodes.NoDisplay;
         }
 
-        var dataDirectory = PrepareDataDirectory(options.DataDirectory ?? DefaultDataDirectory());
+        string? dataDirectory;
+        try
+        {
+            dataDirectory = DataFolders.Resolve(options.DataDirectory);
+        }
+        catch (IOException e) when (options.DataDirectory is null)
+        {
+            // Without a folder of their own choosing players still get to play; they are told their progress is not kept.
+            Console.Error.WriteLine($"WARNING: {e.Message} Progress and settings will not be kept this time.");
+            dataDirectory = null;
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return ExitCodes.Failure;
+        }
+
+        using var fileLog = dataDirectory is null ? null : new FileLogSink(dataDirectory);
         using var host = new GameHost(new GameHostOptions
         {
             Seed = options.Seed ?? Environment.TickCount,
             DataDirectory = dataDirectory,
+            LogSinks = fileLog is null ? [] : [fileLog],
         });
-        using var fileLog = OpenFileLog(host.Log, dataDirectory);
-        try
-        {
-            return RunWindow(host);
-        }
-        finally
-        {
-            if (fileLog is not null)
-            {
-                host.Log.RemoveSink(fileLog);
-            }
-        }
-    }
-
-    private static string? PrepareDataDirectory(string? directory)
-    {
-        if (directory is null)
-        {
-            return null;
-        }
-
-        try
-        {
-            Directory.CreateDirectory(directory);
-            return directory;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"WARNING: the data folder '{directory}' cannot be created ({e.Message}); settings will not be kept.");
-            return null;
-        }
-    }
-
-    private static FileLogSink? OpenFileLog(Log log, string? dataDirectory)
-    {
-        if (dataDirectory is null)
-        {
-            return null;
-        }
-
-        var sink = FileLogSink.TryOpen(Path.Combine(dataDirectory, LogFileName), out var error);
-        if (sink is null)
-        {
-            log.Warning($"The log file cannot be written: {error}");
-            return null;
-        }
-
-        log.AddSink(sink);
-        return sink;
+        return RunWindow(host);
     }
 
     private int RunWindow(GameHost host)
