@@ -6,7 +6,8 @@ namespace Keepfall.Desktop.Rendering;
 
 /// <summary>
 /// The material the primitives are drawn with: Lambert lighting from one directional light plus ambient,
-/// with per-object "Flash" (mix toward white) and unlit switches. When the shader does not compile
+/// with per-object "Flash" (mix toward white), "Silhouette" (mix toward near-black, for locked kinds)
+/// and unlit switches. When the shader does not compile
 /// (an old driver) the material falls back to Raylib's default shader, which draws the flat colour,
 /// and the flash is mixed into the colour instead.
 /// </summary>
@@ -44,6 +45,7 @@ public sealed unsafe class LitShader : IDisposable
         uniform vec3 ambientColor;
         uniform float flash;
         uniform float unlit;
+        uniform float silhouette;
         out vec4 finalColor;
         void main()
         {
@@ -54,6 +56,7 @@ public sealed unsafe class LitShader : IDisposable
             vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
             vec3 lit = base.rgb * (ambient + lightColor * diffuse);
             vec3 rgb = mix(lit, base.rgb, clamp(unlit, 0.0, 1.0));
+            rgb = mix(rgb, vec3(0.06, 0.06, 0.08), clamp(silhouette, 0.0, 1.0));
             rgb = mix(rgb, vec3(1.0), clamp(flash, 0.0, 1.0));
             finalColor = vec4(rgb, base.a);
         }
@@ -61,12 +64,14 @@ public sealed unsafe class LitShader : IDisposable
 
     private readonly int flashLocation = -1;
     private readonly int unlitLocation = -1;
+    private readonly int silhouetteLocation = -1;
     private readonly int lightDirectionLocation = -1;
     private readonly int lightColorLocation = -1;
     private readonly int ambientLocation = -1;
     private Material material;
     private float lastFlash = float.NaN;
     private float lastUnlit = float.NaN;
+    private float lastSilhouette = float.NaN;
     private bool disposed;
 
     public LitShader(Log log)
@@ -84,6 +89,7 @@ public sealed unsafe class LitShader : IDisposable
         material.Shader = shader;
         flashLocation = Raylib.GetShaderLocation(shader, "flash");
         unlitLocation = Raylib.GetShaderLocation(shader, "unlit");
+        silhouetteLocation = Raylib.GetShaderLocation(shader, "silhouette");
         lightDirectionLocation = Raylib.GetShaderLocation(shader, "lightDirection");
         lightColorLocation = Raylib.GetShaderLocation(shader, "lightColor");
         ambientLocation = Raylib.GetShaderLocation(shader, "ambientColor");
@@ -108,20 +114,27 @@ public sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(material.Shader, ambientLocation, &ambient, ShaderUniformDataType.Vec3);
     }
 
-    /// <summary>Prepares the material for one object; returns the colour to draw with (the fallback mixes the flash into it).</summary>
-    public Raylib_cs.Color Prepare(Raylib_cs.Color color, float flash, bool unlit)
+    /// <summary>Prepares the material for one object; returns the colour to draw with (the fallback mixes flash and silhouette into it).</summary>
+    public Raylib_cs.Color Prepare(Raylib_cs.Color color, float flash, float silhouette, bool unlit)
     {
         flash = Math.Clamp(flash, 0f, 1f);
+        silhouette = Math.Clamp(silhouette, 0f, 1f);
         if (!IsLit)
         {
             color = new Raylib_cs.Color(
-                (byte)(color.R + ((255 - color.R) * flash)),
-                (byte)(color.G + ((255 - color.G) * flash)),
-                (byte)(color.B + ((255 - color.B) * flash)),
+                (byte)Mix(Mix(color.R, 15, silhouette), 255, flash),
+                (byte)Mix(Mix(color.G, 15, silhouette), 255, flash),
+                (byte)Mix(Mix(color.B, 20, silhouette), 255, flash),
                 color.A);
         }
         else
         {
+            if (silhouette != lastSilhouette)
+            {
+                lastSilhouette = silhouette;
+                Raylib.SetShaderValue(material.Shader, silhouetteLocation, &silhouette, ShaderUniformDataType.Float);
+            }
+
             // Uniform uploads are skipped while the value stays the same, which it does for almost every object.
             if (flash != lastFlash)
             {
@@ -140,6 +153,8 @@ public sealed unsafe class LitShader : IDisposable
         material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
         return color;
     }
+
+    private static float Mix(float from, float to, float amount) => from + ((to - from) * amount);
 
     public void Dispose()
     {

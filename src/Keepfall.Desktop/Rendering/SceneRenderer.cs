@@ -15,7 +15,11 @@ namespace Keepfall.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class SceneRenderer
 {
+    /// <summary>Shader value that mixes a shape toward white (a hit flash), 0..1.</summary>
     public const string FlashValue = "Flash";
+
+    /// <summary>Shader value that turns a shape into a dark silhouette (a locked kind), 0..1.</summary>
+    public const string SilhouetteValue = "Silhouette";
 
     private const int cullFront = 0;
     private const int cullBack = 1;
@@ -198,8 +202,7 @@ public sealed unsafe class SceneRenderer
         var shape = renderer.Shape;
         var matrix = renderer.ShapeMatrix;
         var color = RaylibMath.ToRaylib(renderer.Color);
-        var flash = renderer.GetShaderValue(FlashValue);
-        shader.Prepare(color, flash, renderer.Unlit);
+        shader.Prepare(color, renderer.GetShaderValue(FlashValue), renderer.GetShaderValue(SilhouetteValue), renderer.Unlit);
         if (shape == PrimitiveShape.Capsule)
         {
             DrawCapsule(matrix);

@@ -116,6 +116,12 @@ public static class ShowcaseScene
         Shape("Gate", PrimitiveShape.Box, new Vector3(0f, 0.95f, 0.82f), new Vector3(1.3f, 1.9f, 0.06f), new Color(0.3f, 0.19f, 0.11f), t);
         Shape("Gate Arch", PrimitiveShape.Cylinder, new Vector3(0f, 1.9f, 0.82f), new Vector3(1.3f, 0.06f, 1.3f), new Color(0.3f, 0.19f, 0.11f), t)
             .Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        // Lanterns by the gate glow whatever the light.
+        foreach (var x in new[] { -0.95f, 0.95f })
+        {
+            Shape("Lantern", PrimitiveShape.Sphere, new Vector3(x, 1.7f, 0.9f), new Vector3(0.22f), new Color(1f, 0.85f, 0.4f), t).GetComponent<MeshRenderer>()!.Unlit = true;
+        }
+
         foreach (var x in new[] { -3.4f, 3.4f })
         {
             Shape("Tower", PrimitiveShape.Cylinder, new Vector3(x, 2.4f, 0.3f), new Vector3(1.8f, 4.8f, 1.8f), stone, t);

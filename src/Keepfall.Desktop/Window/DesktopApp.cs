@@ -102,9 +102,9 @@ public sealed class DesktopApp
             host.Screen.Width = window.RenderWidth;
             host.Screen.Height = window.RenderHeight;
             input.Feed(host.Input);
-            foreach (var overlay in setup.Overlays)
+            for (var i = 0; i < setup.Overlays.Count; i++)
             {
-                overlay.Update(host);
+                setup.Overlays[i].Update(host);
             }
 
             host.Step(Raylib.GetFrameTime());
@@ -121,7 +121,7 @@ public sealed class DesktopApp
             Raylib.EndDrawing();
             if (frames == 1)
             {
-                host.Log.Info("First frame drawn");
+                host.Log.Info($"First frame drawn ({host.Screen.Width}x{host.Screen.Height})");
             }
 
             if (last)
@@ -147,9 +147,9 @@ public sealed class DesktopApp
     private static void DrawFrame(GameHost host, SceneRenderer renderer, TextPainter painter, DesktopSetup setup)
     {
         renderer.Draw(host.Render, host.Screen);
-        foreach (var overlay in setup.Overlays)
+        for (var i = 0; i < setup.Overlays.Count; i++)
         {
-            overlay.Draw(painter, host);
+            setup.Overlays[i].Draw(painter, host);
         }
     }
 

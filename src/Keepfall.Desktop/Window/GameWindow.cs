@@ -54,7 +54,7 @@ public sealed class GameWindow : IDisposable
             window.ToggleFullscreen();
         }
 
-        log.Info($"Window open: {window.RenderWidth}x{window.RenderHeight}{(IsFullscreen ? " full screen" : string.Empty)}, vsync {(options.VSync ? "on" : "off")}");
+        log.Info($"Window open{(IsFullscreen ? ", full screen" : string.Empty)}, vsync {(options.VSync ? "on" : "off")}");
         return window;
     }
 
