@@ -38,11 +38,11 @@ public sealed class WindowTests : IDisposable
         var colours = image.DistinctColours();
         Assert.True(colours > 1000, $"only {colours} distinct colours");
 
-        // The top of the frame is the camera's background colour (the sky), the bottom the grass.
+        // The top of the frame is the camera's background colour (the sky), the ground below the road the grass.
         var sky = image.Share(0, 0, 200, 12, p => Near(p, 115, 166, 230, 20));
         Assert.True(sky > 0.95, $"sky colour covers only {sky:P0} of the top left corner");
-        var grass = image.Share(0, 680, 1280, 720, p => p.G > p.R + 30 && p.G > p.B + 30);
-        Assert.True(grass > 0.95, $"grass covers only {grass:P0} of the bottom rows");
+        var grass = image.Share(0, 600, 1280, 660, p => p.G > p.R + 30 && p.G > p.B + 30);
+        Assert.True(grass > 0.95, $"grass covers only {grass:P0} of the rows below the road");
 
         // Red roofs and the raider, grey stone in light and in shade.
         var red = image.Share(0, 0, 1280, 720, p => p.R > 150 && p.G < 90 && p.B < 90);

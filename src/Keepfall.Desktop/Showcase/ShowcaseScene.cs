@@ -9,7 +9,8 @@ namespace Keepfall.Desktop.Showcase;
 /// <summary>
 /// A small scene that exercises the renderer until the game's own scenes exist: ground, a castle of
 /// boxes, cylinders and cones, two stick-figure soldiers (one mirrored), a spinning crystal, sprites
-/// (sun, clouds, a banner, shadows), texts in three scripts, a camera and a sun light.
+/// (sun, clouds, a banner, shadows), texts in three scripts, a camera, a sun light, and an interface
+/// panel with a button.
 /// </summary>
 public static class ShowcaseScene
 {
@@ -27,21 +28,17 @@ public static class ShowcaseScene
     private static readonly Color playerBlue = new(0.2f, 0.42f, 0.88f);
     private static readonly Color enemyRed = new(0.85f, 0.25f, 0.2f);
 
-    /// <summary>Registers and loads the scene and adds its interface overlay.</summary>
+    /// <summary>Registers and loads the scene.</summary>
     public static void Setup(DesktopSetup setup)
     {
         ArgumentNullException.ThrowIfNull(setup);
-        var host = setup.Host;
-        HitFlash? knight = null;
-        host.Scenes.Register(Name, _ => knight = Build());
-        host.Scenes.LoadScene(Name);
-        var hud = new ShowcaseHud(() => knight?.Trigger());
-        setup.AddOverlay(hud);
-        setup.RegisterTexts(ShowcaseHud.AllTexts);
+        setup.Host.Scenes.Register(Name, _ => Build());
+        setup.Host.Scenes.LoadScene(Name);
+        setup.RegisterTexts(ShowcasePanel.Texts);
     }
 
-    /// <summary>Builds the scene's objects in the current host's active scene; returns the player's soldier's flash.</summary>
-    public static HitFlash Build()
+    /// <summary>Builds the scene's objects and interface in the current host's active scene.</summary>
+    public static ShowcasePanel Build()
     {
         BuildCamera();
         BuildSun();
@@ -57,7 +54,7 @@ public static class ShowcaseScene
         BuildRock(new Vector3(9.8f, 0f, 3.4f), new Vector3(0.6f, 0.4f, 0.5f));
         BuildSkySprites();
         BuildLabels();
-        return knight;
+        return ShowcasePanel.Build(knight);
     }
 
     private static GameObject Shape(string name, PrimitiveShape shape, Vector3 position, Vector3 size, Color color, Transform? parent = null)

@@ -20,4 +20,8 @@ public static class ShowcaseTexts
     public const string ButtonIdle = "Strike!";
 
     public const string Reward = "+25";
+
+    public const string Description = "A castle, two soldiers and a crystal, lit by the sun and drawn by the desktop renderer.";
+
+    public const string Hint = "Click the button to strike the knight · F11 or Alt+Enter: full screen";
 }

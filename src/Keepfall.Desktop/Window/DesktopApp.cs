@@ -2,6 +2,7 @@ using Keepfall.Desktop.Input;
 using Keepfall.Desktop.Rendering;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Platform;
+using Keepfall.Engine.UI;
 using Raylib_cs;
 
 namespace Keepfall.Desktop.Window;
@@ -87,10 +88,10 @@ public sealed class DesktopApp
         using var sprites = new SpriteLibrary(host.Log);
         var setup = new DesktopSetup(host);
         Setup(setup);
-        var texts = setup.Texts.Concat(host.Render.Texts.Select(t => t.Text));
-        using var fonts = FontLibrary.Load(texts, host.Log);
+        using var fonts = FontLibrary.Load(TextsToBake(host, setup), host.Log);
         var painter = new TextPainter(fonts);
         var renderer = new SceneRenderer(meshes, shader, sprites, painter);
+        var ui = new UiRenderer(sprites, painter);
         var input = new RaylibInput();
         var screenshotSaved = false;
         var frames = 0;
@@ -102,16 +103,11 @@ public sealed class DesktopApp
             host.Screen.Width = window.RenderWidth;
             host.Screen.Height = window.RenderHeight;
             input.Feed(host.Input);
-            for (var i = 0; i < setup.Overlays.Count; i++)
-            {
-                setup.Overlays[i].Update(host);
-            }
-
             host.Step(Raylib.GetFrameTime());
             frames++;
             var last = options.Frames is int limit && frames >= limit;
             Raylib.BeginDrawing();
-            DrawFrame(host, renderer, painter, setup);
+            DrawFrame(host, renderer, ui);
             if (last && options.ScreenshotPath is not null)
             {
                 screenshotSaved = true;
@@ -134,7 +130,7 @@ public sealed class DesktopApp
         {
             // Ended by the player or a signal: draw the final state once more to capture it.
             Raylib.BeginDrawing();
-            DrawFrame(host, renderer, painter, setup);
+            DrawFrame(host, renderer, ui);
             exitCode = SaveScreenshot(window, host.Log, options.ScreenshotPath);
             Raylib.EndDrawing();
         }
@@ -144,13 +140,25 @@ public sealed class DesktopApp
         return exitCode;
     }
 
-    private static void DrawFrame(GameHost host, SceneRenderer renderer, TextPainter painter, DesktopSetup setup)
+    private static void DrawFrame(GameHost host, SceneRenderer renderer, UiRenderer ui)
     {
         renderer.Draw(host.Render, host.Screen);
-        for (var i = 0; i < setup.Overlays.Count; i++)
+        ui.Draw(host.Ui);
+    }
+
+    /// <summary>Every text known once the first scene is built: registered ones, scene texts and interface labels.</summary>
+    private static List<string> TextsToBake(GameHost host, DesktopSetup setup)
+    {
+        var texts = new List<string>(setup.Texts);
+        texts.AddRange(host.Render.Texts.Select(t => t.Text));
+        var labels = new List<Label>();
+        foreach (var canvas in host.Ui.Canvases)
         {
-            setup.Overlays[i].Draw(painter, host);
+            canvas.GameObject.GetComponentsInChildren(labels, includeInactive: true);
+            texts.AddRange(labels.Select(l => l.Text));
         }
+
+        return texts;
     }
 
     private static int SaveScreenshot(GameWindow window, Log log, string path)

@@ -1,4 +1,3 @@
-using Keepfall.Desktop.Rendering;
 using Keepfall.Engine.Core;
 
 namespace Keepfall.Desktop.Window;
@@ -7,7 +6,6 @@ namespace Keepfall.Desktop.Window;
 public sealed class DesktopSetup
 {
     private readonly List<string> texts = [];
-    private readonly List<IScreenOverlay> overlays = [];
 
     public DesktopSetup(GameHost host)
     {
@@ -16,10 +14,8 @@ public sealed class DesktopSetup
 
     public GameHost Host { get; }
 
-    /// <summary>Texts whose characters must be in the font atlas (the texts of scene objects are added by themselves).</summary>
+    /// <summary>Texts whose characters must be in the font atlas (scene texts and interface labels present after set-up are added by themselves).</summary>
     public IReadOnlyList<string> Texts => texts;
-
-    public IReadOnlyList<IScreenOverlay> Overlays => overlays;
 
     public void RegisterText(string text)
     {
@@ -31,11 +27,5 @@ public sealed class DesktopSetup
     {
         ArgumentNullException.ThrowIfNull(more);
         texts.AddRange(more);
-    }
-
-    public void AddOverlay(IScreenOverlay overlay)
-    {
-        ArgumentNullException.ThrowIfNull(overlay);
-        overlays.Add(overlay);
     }
 }
