@@ -6,7 +6,7 @@ namespace Keepfall.Desktop.Tests;
 
 public sealed class UiGeometryTests
 {
-    private static readonly UiRect Wide = new(100f, 50f, 200f, 100f);
+    private static readonly UiRect wide = new(100f, 50f, 200f, 100f);
 
     [Theory]
     [InlineData(0f, 300f, 100f)]
@@ -18,7 +18,7 @@ public sealed class UiGeometryTests
     [InlineData(26.56505f, 300f, 150f)]
     public void EdgePointsLieOnTheRectangle(float degrees, float x, float y)
     {
-        var p = UiRenderer.EdgePoint(Wide, degrees);
+        var p = UiRenderer.EdgePoint(wide, degrees);
         Assert.Equal(x, p.X, 2);
         Assert.Equal(y, p.Y, 2);
     }
@@ -40,7 +40,7 @@ public sealed class UiGeometryTests
     public void SweepsStopAtEveryCornerInOrder(float start, float end, float[] expected)
     {
         Span<float> angles = stackalloc float[12];
-        var count = UiRenderer.SweepAngles(Wide, start, end, angles);
+        var count = UiRenderer.SweepAngles(wide, start, end, angles);
         Assert.Equal(expected.Length, count);
         for (var i = 0; i < count; i++)
         {
@@ -60,13 +60,13 @@ public sealed class UiGeometryTests
             Assert.True(area > previous, $"area {area} at fill {fill} did not grow from {previous}");
             if (fill is 0.25f or 0.5f or 0.75f or 1f)
             {
-                Assert.Equal(Wide.Width * Wide.Height * fill, area, 1);
+                Assert.Equal(wide.Width * wide.Height * fill, area, 1);
             }
 
             previous = area;
         }
 
-        Assert.Equal(Wide.Width * Wide.Height * 0.25f, PieArea(-90f, -180f), 1);
+        Assert.Equal(wide.Width * wide.Height * 0.25f, PieArea(-90f, -180f), 1);
     }
 
     [Fact]
@@ -81,12 +81,12 @@ public sealed class UiGeometryTests
     private static float PieArea(float start, float end)
     {
         Span<float> angles = stackalloc float[12];
-        var count = UiRenderer.SweepAngles(Wide, start, end, angles);
+        var count = UiRenderer.SweepAngles(wide, start, end, angles);
         var area = 0f;
         for (var i = 1; i < count; i++)
         {
-            var a = UiRenderer.EdgePoint(Wide, angles[i - 1]) - Wide.Center;
-            var b = UiRenderer.EdgePoint(Wide, angles[i]) - Wide.Center;
+            var a = UiRenderer.EdgePoint(wide, angles[i - 1]) - wide.Center;
+            var b = UiRenderer.EdgePoint(wide, angles[i]) - wide.Center;
             area += MathF.Abs((a.X * b.Y) - (a.Y * b.X)) * 0.5f;
         }
 
