@@ -1,3 +1,4 @@
+using Keepfall.Desktop.Audio;
 using Keepfall.Desktop.Input;
 using Keepfall.Desktop.Rendering;
 using Keepfall.Engine.Core;
@@ -11,7 +12,7 @@ namespace Keepfall.Desktop.Window;
 /// The windowed game: opens the window, builds the host and the first scene, and runs frames until the
 /// window is closed, the game asks to quit, Ctrl+C or SIGTERM arrives, or the frame count of
 /// <c>--frames</c> is reached. Each frame: input is copied into the host, the host steps, the scene and
-/// the overlays are drawn. Before the window closes <see cref="Quitting"/> is raised, so the game can
+/// the interface are drawn, and the sounds the engine asked for play. Before the window closes <see cref="Quitting"/> is raised, so the game can
 /// save what it must.
 /// </summary>
 public sealed class DesktopApp
@@ -86,6 +87,12 @@ public sealed class DesktopApp
         using var meshes = new MeshLibrary();
         using var shader = new LitShader(host.Log);
         using var sprites = new SpriteLibrary(host.Log);
+        using var audio = RaylibAudioBackend.TryCreate(host.Log);
+        if (audio is not null)
+        {
+            host.Audio.Backend = audio;
+        }
+
         var setup = new DesktopSetup(host);
         Setup(setup);
         using var fonts = FontLibrary.Load(TextsToBake(host, setup), host.Log);
@@ -104,6 +111,7 @@ public sealed class DesktopApp
             host.Screen.Height = window.RenderHeight;
             input.Feed(host.Input);
             host.Step(Raylib.GetFrameTime());
+            audio?.Update();
             frames++;
             var last = options.Frames is int limit && frames >= limit;
             Raylib.BeginDrawing();
