@@ -27,7 +27,9 @@ public static class DesktopOptionParser
         "  --seed N              seed of the battle's random numbers",
         "  --frames N            quit after N frames",
         "  --screenshot FILE     save the last frame as a PNG file before quitting",
-        "  --help                show this help");
+        "  --help                show this help",
+        string.Empty,
+        "Exit codes: 0 done, 1 error, 2 bad options, 3 no display, 4 window library missing.");
 
     /// <summary>Reads <paramref name="args"/>; on failure <paramref name="error"/> says what is wrong in one line.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)

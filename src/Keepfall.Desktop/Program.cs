@@ -7,6 +7,9 @@ namespace Keepfall.Desktop;
 
 public static class Program
 {
+    public const string NativeLibraryMessage =
+        "Keepfall could not load its window library (raylib); reinstall the game, and on Linux make sure OpenGL and X11 are installed (packages libgl1 and libx11-6).";
+
     public static int Main(string[] args)
     {
         if (!DesktopOptionParser.TryParse(args, out var options, out var error))
@@ -33,7 +36,8 @@ public static class Program
         }
         catch (Exception e) when (IsNativeLoadFailure(e))
         {
-            Console.Error.WriteLine($"Keepfall could not load its window library (raylib): {Innermost(e).Message}");
+            Console.Error.WriteLine(NativeLibraryMessage);
+            Console.Error.WriteLine($"Details: {Innermost(e).Message}");
             return ExitCodes.NativeLibraryMissing;
         }
         catch (Exception e)

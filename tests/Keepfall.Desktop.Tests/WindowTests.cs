@@ -77,6 +77,23 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(string.Empty, result.Output);
     }
 
+    [LinuxFact]
+    public void WithoutItsNativeLibraryItSaysSoAndExitsWithFour()
+    {
+        Assert.True(DesktopProcess.HasDisplay, DesktopProcess.NoDisplayMessage);
+        var copy = Path.Combine(temp.Path, "program");
+        CopyFolder(Path.GetDirectoryName(DesktopProcess.ProgramPath)!, copy);
+        foreach (var library in Directory.GetFiles(copy, "libraylib*", SearchOption.AllDirectories))
+        {
+            File.Delete(library);
+        }
+
+        var result = DesktopProcess.Run(Path.Combine(copy, Path.GetFileName(DesktopProcess.ProgramPath)), ["--frames", "1", "--data-dir", Path.Combine(temp.Path, "data")]);
+
+        Assert.True(result.ExitCode == 4, result.ToString());
+        Assert.StartsWith(Program.NativeLibraryMessage + Environment.NewLine + "Details: ", result.Error, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(new[] { "--frames", "zero" }, 2, "option '--frames' needs a whole number, not 'zero'")]
     [InlineData(new[] { "--fullscreen", "--windowed" }, 2, "exclude each other")]
@@ -139,6 +156,20 @@ public sealed class WindowTests : IDisposable
         var image = PngImage.Load(shot);
         Assert.Equal((1280, 720), (image.Width, image.Height));
         Assert.True(image.DistinctColours() > 1000);
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var directory in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+        {
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, directory)));
+        }
+
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+        }
     }
 
     private static bool Near((byte R, byte G, byte B, byte A) p, int r, int g, int b, int tolerance) =>

@@ -24,9 +24,13 @@ internal static class DesktopProcess
         "The window tests need a display and none is set (DISPLAY/WAYLAND_DISPLAY). Run them under a virtual one: xvfb-run -a -s \"-screen 0 1920x1080x24\" dotnet test";
 
     /// <summary>Runs the program to its end and returns its exit code and output.</summary>
-    public static ProcessResult Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null)
+    public static ProcessResult Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null) =>
+        Run(ProgramPath, args, environment);
+
+    /// <summary>Runs the program at <paramref name="program"/> (a copy of the build, say) to its end.</summary>
+    public static ProcessResult Run(string program, IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null)
     {
-        using var process = Start(args, environment, null);
+        using var process = Start(program, args, environment, null);
         var output = process.StandardOutput.ReadToEndAsync();
         var error = new StringBuilder();
         process.ErrorDataReceived += (_, e) =>
@@ -54,7 +58,10 @@ internal static class DesktopProcess
     }
 
     /// <summary>Starts the program with its output redirected; <paramref name="onErrorLine"/>, when given, sees each line of standard error.</summary>
-    public static Process Start(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment, Action<string>? onErrorLine)
+    public static Process Start(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment, Action<string>? onErrorLine) =>
+        Start(ProgramPath, args, environment, onErrorLine);
+
+    private static Process Start(string program, IEnumerable<string> args, Action<IDictionary<string, string?>>? environment, Action<string>? onErrorLine)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -63,7 +70,7 @@ internal static class DesktopProcess
             UseShellExecute = false,
             WorkingDirectory = Path.GetTempPath(),
         };
-        info.ArgumentList.Add(ProgramPath);
+        info.ArgumentList.Add(program);
         foreach (var arg in args)
         {
             info.ArgumentList.Add(arg);
