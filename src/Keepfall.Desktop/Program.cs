@@ -28,6 +28,7 @@ public static class Program
 
         try
         {
+            // One branch per mode, so a mode without a window (a headless battle) is one more line.
             return options.Mode switch
             {
                 RunMode.Window => RunWindow(options),
@@ -54,7 +55,7 @@ public static class Program
         return app.Run();
     }
 
-    /// <summary>The profile is saved once more when the game ends, however it ends.</summary>
+    /// <summary>The profile is saved once more when the game ends: window closed, quit asked for, Ctrl+C or SIGTERM.</summary>
     private static void SaveOnQuit(GameHost host)
     {
         host.MakeCurrent();

@@ -11,9 +11,9 @@ namespace Keepfall.Desktop.Window;
 /// <summary>
 /// The windowed game: opens the window, builds the host and the first scene, and runs frames until the
 /// window is closed, the game asks to quit, Ctrl+C or SIGTERM arrives, or the frame count of
-/// <c>--frames</c> is reached. Each frame: input is copied into the host, the host steps, the scene and
-/// the interface are drawn, and the sounds the engine asked for play. Before the window closes <see cref="Quitting"/> is raised, so the game can
-/// save what it must.
+/// <c>--frames</c> is reached. Each frame: input is copied into the host, the host steps, the sounds
+/// the engine asked for play, and the scene and the interface are drawn. Before the window closes
+/// <see cref="Quitting"/> is raised, so the game can save what it must.
 /// </summary>
 public sealed class DesktopApp
 {
