@@ -15,9 +15,9 @@ public static partial class BattlefieldLooks
         for (var i = 0; i < 11; i++)
         {
             var x = -260f + (i * 52f) + random.Range(-14f, 14f);
-            var height = random.Range(45f, 85f);
-            var width = height * random.Range(1.2f, 1.7f);
-            var z = random.Range(165f, 200f);
+            var height = random.Range(30f, 55f);
+            var width = height * random.Range(1.5f, 2.1f);
+            var z = random.Range(185f, 215f);
             Parts.ConeOn(t, "Mountain", new Vector3(x, -2f, z), width, height, Parts.Shade(p.Mountain, random.Range(0.9f, 1.08f)));
             if (style != BattlefieldStyle.SurvivalWastes || i % 3 == 0)
             {
@@ -46,7 +46,7 @@ public static partial class BattlefieldLooks
         for (var i = 0; i < 46; i++)
         {
             var x = -170f + (i * 7.5f) + random.Range(-2.5f, 2.5f);
-            var z = random.Range(30f, 48f);
+            var z = style == BattlefieldStyle.OnlineArena ? random.Range(50f, 60f) : random.Range(30f, 48f);
             var size = random.Range(0.8f, 1.35f);
             if (style == BattlefieldStyle.SurvivalWastes && i % 3 != 0)
             {
@@ -176,6 +176,8 @@ public static partial class BattlefieldLooks
             }
 
             Parts.ConeOn(t, "Canopy", new Vector3(x, 9f, 38f), 12f, 4f, x < 0f ? new Color(0.25f, 0.4f, 0.8f) : new Color(0.8f, 0.2f, 0.15f));
+            Parts.CylinderOn(t, "Canopy Post", new Vector3(x - 5f, 0f, 41.5f), 0.3f, 9f, wood);
+            Parts.CylinderOn(t, "Canopy Post", new Vector3(x + 5f, 0f, 41.5f), 0.3f, 9f, wood);
         }
     }
 

@@ -107,6 +107,8 @@ public static partial class BattlefieldLooks
         Parts.Box(g, "Bank Grass", new Vector3(0f, -0.1f, bank + 0.4f), new Vector3(360f, 0.4f, 0.9f), Parts.Shade(p.Grass, 0.9f));
         Parts.Box(g, "Bank Soil", new Vector3(0f, -1.9f, bank), new Vector3(360f, 3.4f, 0.4f), p.Soil);
         Parts.Box(g, "Bank Stones", new Vector3(0f, -3.2f, bank - 0.15f), new Vector3(360f, 0.8f, 0.2f), Parts.Shade(p.Soil, 0.7f));
+        Parts.Box(g, "Stream", new Vector3(0f, -3.55f, bank - 5f), new Vector3(360f, 0.1f, 10f), p.Water);
+        Parts.Box(g, "Far Bank", new Vector3(0f, -4.6f, bank - 70f), new Vector3(360f, 2.4f, 120f), Parts.Shade(p.Grass, 0.85f));
         if (style == BattlefieldStyle.OnlineArena)
         {
             for (var i = -7; i <= 7; i++)

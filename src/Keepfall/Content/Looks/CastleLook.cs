@@ -54,6 +54,10 @@ public sealed class CastleLook : Component
         DestroyedLook?.SetActive(stage == TowerStage.Destroyed);
         FullVisor?.SetActive(stage == TowerStage.Full);
         BrokenVisor?.SetActive(stage == TowerStage.Broken);
+        if (stage == TowerStage.Destroyed)
+        {
+            tower?.hero?.SetActive(false);
+        }
     }
 
     protected override void OnEnable()

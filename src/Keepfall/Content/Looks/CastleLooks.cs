@@ -192,7 +192,7 @@ public static class CastleLooks
                 Parts.Box(t, "Broken Beam", foot + new Vector3(0.6f, height + 0.6f, 0f), new Vector3(0.25f, 2.2f, 0.25f), new Color(0.3f, 0.2f, 0.12f), new Vector3(0f, 0f, 35f));
                 break;
             case TowerDamage.Tilted:
-                var roof = Parts.Group(t, "Tilted Roof", foot + new Vector3(0.8f, height + 1.6f, 0f), new Vector3(0f, 0f, -22f));
+                var roof = Parts.Group(t, "Tilted Roof", foot + new Vector3(0.5f, height + (s.RoofHeight * 0.42f), 0f), new Vector3(0f, 0f, -13f));
                 Parts.Piece(roof.Transform, "Roof", PrimitiveShape.Cone, Vector3.Zero, new Vector3(diameter + 1f, s.RoofHeight, diameter + 1f), Parts.Shade(s.Roof, 0.8f));
                 break;
             default:

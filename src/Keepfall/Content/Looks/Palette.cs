@@ -13,6 +13,9 @@ internal sealed class Palette
 
     public Color FarLand { get; init; }
 
+    /// <summary>The stream below the front bank.</summary>
+    public Color Water { get; init; } = new(0.3f, 0.5f, 0.75f);
+
     public Color Sky { get; init; }
 
     public Color SkyVeil { get; init; }
@@ -85,6 +88,7 @@ internal sealed class Palette
             Hills = [new(0.85f, 0.88f, 0.93f), new(0.78f, 0.82f, 0.9f), new(0.7f, 0.76f, 0.86f)],
             Mountain = new(0.55f, 0.6f, 0.7f),
             Trees = TreeKind.SnowyPine,
+            Water = new(0.72f, 0.84f, 0.95f),
             Ambient = new(0.48f, 0.5f, 0.56f),
             Walls = [-12f],
         },
@@ -106,6 +110,7 @@ internal sealed class Palette
             Peak = new(0.5f, 0.3f, 0.3f),
             Rock = new(0.36f, 0.32f, 0.32f),
             Trees = TreeKind.Dead,
+            Water = new(0.3f, 0.2f, 0.2f),
             Ambient = new(0.4f, 0.32f, 0.36f),
         },
         BattlefieldStyle.OnlineArena => new Palette
