@@ -7,7 +7,7 @@ namespace Keepfall.Tools.LooksViewer;
 
 /// <summary>
 /// Opens the window on a battlefield with both castles, for looking at the looks.
-/// Usage: LooksViewer [style] [player castle level] [enemy castle level] [player stage] [enemy stage] [camera x] [frames] [screenshot.png] [camera distance] [camera height]
+/// Usage: LooksViewer [style] [player castle level] [enemy castle level] [player stage] [enemy stage] [camera x] [frames] [screenshot.png] [camera distance] [camera height] [dusk 0..1]
 /// </summary>
 public static class Program
 {
@@ -24,6 +24,7 @@ public static class Program
             CameraX = float.Parse(Arg(5, "25"), System.Globalization.CultureInfo.InvariantCulture),
             CameraDistance = float.Parse(Arg(8, "38"), System.Globalization.CultureInfo.InvariantCulture),
             CameraHeight = float.Parse(Arg(9, "9"), System.Globalization.CultureInfo.InvariantCulture),
+            Dusk = float.Parse(Arg(10, "0"), System.Globalization.CultureInfo.InvariantCulture),
         };
         var frames = args.Length > 6 ? int.Parse(args[6], System.Globalization.CultureInfo.InvariantCulture) : (int?)null;
         var options = new DesktopOptions { Frames = frames, ScreenshotPath = args.Length > 7 ? Path.GetFullPath(args[7]) : null, Seed = 1 };

@@ -29,6 +29,9 @@ public static class LooksPreview
         public float CameraDistance { get; init; } = 38f;
 
         public float CameraHeight { get; init; } = 9f;
+
+        /// <summary>How far dusk has gone, 0 … 1: the sun sinks and sky and sun take their end colours.</summary>
+        public float Dusk { get; init; }
     }
 
     /// <summary>Builds the preview in the host's active scene.</summary>
@@ -43,6 +46,19 @@ public static class LooksPreview
 
         var levelObject = new GameObject(host, "Level");
         var level = BattlefieldLooks.Build(levelObject, options.Style);
+        if (options.Dusk > 0f && level.Sun is { } sun && level.Sky is { } sky)
+        {
+            var d = Math.Clamp(options.Dusk, 0f, 1f);
+            var p = sun.Transform.LocalPosition;
+            sun.Transform.LocalPosition = p with { Y = p.Y + ((-1f - p.Y) * d) };
+            if (sun.GetComponent<MeshRenderer>() is { } disc)
+            {
+                disc.Color = Engine.Mathematics.Color.Lerp(disc.Color, level.SunEndColor, d);
+            }
+
+            sky.Color = Engine.Mathematics.Color.Lerp(sky.Color, level.SkyEndColor, d);
+        }
+
         var player = new GameObject(host, "Player").AddComponent(new GameActor { isPlayer = true });
         Castle(host, level, player, level.PlayerTowerPlace!, 1f, options.PlayerCastleLevel, options.PlayerStage);
         if (level.EnemyTowerPlace is { } place && level.Enemy is { } enemy)

@@ -14,13 +14,13 @@ internal sealed class Palette
     public Color FarLand { get; init; }
 
     /// <summary>The stream below the front bank.</summary>
-    public Color Water { get; init; } = new(0.3f, 0.5f, 0.75f);
+    public Color Water { get; init; } = new(0.26f, 0.44f, 0.64f);
 
     public Color Sky { get; init; }
 
     public Color SkyVeil { get; init; }
 
-    public Color SkyEnd { get; init; } = new(0.35f, 0.2f, 0.3f);
+    public Color SkyEnd { get; init; } = new(0.3f, 0.16f, 0.28f, 0.85f);
 
     public Color Sun { get; init; } = new(1f, 0.96f, 0.85f);
 
@@ -100,7 +100,7 @@ internal sealed class Palette
             FarLand = new(0.26f, 0.2f, 0.2f),
             Sky = new(0.35f, 0.2f, 0.3f),
             SkyVeil = new(0.55f, 0.2f, 0.2f, 0.3f),
-            SkyEnd = new(0.12f, 0.06f, 0.12f),
+            SkyEnd = new(0.12f, 0.06f, 0.12f, 0.9f),
             Sun = new(1f, 0.5f, 0.3f),
             SunEnd = new(0.6f, 0.15f, 0.1f),
             Foliage = [new(0.25f, 0.2f, 0.18f)],
