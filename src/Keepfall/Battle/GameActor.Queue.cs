@@ -129,7 +129,7 @@ public sealed partial class GameActor
         }
 
         TrainingTimer += deltaTime;
-        CurrentUnitTrainingValueChanged(1f - (TrainingTimer / CurrentUnitTimeToTrain));
+        CurrentUnitTrainingValueChanged(CurrentUnitTimeToTrain > 0f ? 1f - (TrainingTimer / CurrentUnitTimeToTrain) : 0f);
 
         // A hair of slack so that 180 frames of 1/60 s count as the 3 seconds they are.
         if (TrainingTimer + 1e-4f < CurrentUnitTimeToTrain)

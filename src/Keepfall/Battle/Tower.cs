@@ -93,8 +93,8 @@ public sealed partial class Tower : Damageable
     /// <summary>The castle's picture in the main menu.</summary>
     public string MenuTower { get; set; } = "CastleMenu";
 
-    /// <summary>An enemy unit is within <see cref="EnemyWatchDistance"/> along x.</summary>
-    public bool EnemyNearby { get; private set; }
+    /// <summary>An enemy unit is within <see cref="EnemyWatchDistance"/> along x; written by the enemy watch every second.</summary>
+    public bool EnemyNearby { get; set; }
 
     public GameActor Owner { get; set; } = null!;
 

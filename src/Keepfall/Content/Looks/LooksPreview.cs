@@ -59,6 +59,15 @@ public static class LooksPreview
             sky.Color = Engine.Mathematics.Color.Lerp(sky.Color, level.SkyEndColor, d);
         }
 
+        // The sides' mine looks in place of the placeholders, as battle set-up does.
+        var placeholders = new List<Mine>();
+        levelObject.GetComponentsInChildren(placeholders);
+        foreach (var placeholder in placeholders)
+        {
+            MineLooks.Template.Instantiate(host, placeholder.Transform.Position, placeholder.Transform.Rotation, levelObject.Transform);
+            GameObject.Destroy(placeholder.GameObject);
+        }
+
         var player = new GameObject(host, "Player").AddComponent(new GameActor { isPlayer = true });
         Castle(host, level, player, level.PlayerTowerPlace!, 1f, options.PlayerCastleLevel, options.PlayerStage);
         if (level.EnemyTowerPlace is { } place && level.Enemy is { } enemy)

@@ -101,6 +101,19 @@ public sealed class TrainingQueueTests : IDisposable
     }
 
     [Fact]
+    public void AUnitWithoutTrainingTimeAppearsInTheFirstFrameWithoutABrokenBar()
+    {
+        var progress = new List<float>();
+        battle.Player.CurrentUnitTrainingValueChanged += progress.Add;
+        battle.Player.AddUnitToQueue(BattleFixture.Unit("Instant", timeToTrain: 0f));
+
+        battle.Host.StepFixed();
+
+        Assert.Single(battle.Orchestrator.Spawned);
+        Assert.All(progress, p => Assert.InRange(p, 0f, 1f));
+    }
+
+    [Fact]
     public void TheNextUnitStartsFromZeroAndLeftOverTimeIsDropped()
     {
         var side = battle.Player;
