@@ -46,6 +46,10 @@ public abstract class GenericSingletonClass<T> : Component
         if (slots.TryGet(typeof(T), out var registered) && registered.IsAlive() && registered != this)
         {
             IsDuplicate = true;
+
+            // The copy lives until the end of the frame; disabled, it never enables, starts or
+            // updates, so it cannot load, save or listen in place of the registered instance.
+            Enabled = false;
             GameObject.Destroy(GameObject);
             return;
         }
