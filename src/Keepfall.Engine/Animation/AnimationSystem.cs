@@ -1,10 +1,71 @@
 namespace Keepfall.Engine.Animation;
 
-/// <summary>Advances every enabled animator once per frame, after routines. (Filled in by the animation work.)</summary>
+/// <summary>
+/// Advances every enabled animator once per frame, after routines, in the order they were enabled.
+/// Animators join when enabled and leave when disabled; a leaver's slot is emptied at once and the
+/// list closed up at the start of the next step, so the order of the others never changes.
+/// </summary>
 public sealed class AnimationSystem
 {
+    private readonly List<Animator?> animators = [];
+    private int holes;
+
+    /// <summary>Number of enabled animators.</summary>
+    public int Count => animators.Count - holes;
+
+    internal void Register(Animator animator)
+    {
+        if (animator.SystemIndex >= 0)
+        {
+            return;
+        }
+
+        animator.SystemIndex = animators.Count;
+        animators.Add(animator);
+    }
+
+    internal void Unregister(Animator animator)
+    {
+        var i = animator.SystemIndex;
+        if (i < 0 || i >= animators.Count || animators[i] != animator)
+        {
+            return;
+        }
+
+        animators[i] = null;
+        animator.SystemIndex = -1;
+        holes++;
+    }
+
     internal void Step(float deltaTime)
     {
-        _ = deltaTime;
+        if (holes > 0)
+        {
+            Compact();
+        }
+
+        // Animators enabled by an event during this pass start next frame.
+        var n = animators.Count;
+        for (var i = 0; i < n; i++)
+        {
+            animators[i]?.Advance(deltaTime);
+        }
+    }
+
+    private void Compact()
+    {
+        var write = 0;
+        for (var read = 0; read < animators.Count; read++)
+        {
+            var a = animators[read];
+            if (a is not null)
+            {
+                a.SystemIndex = write;
+                animators[write++] = a;
+            }
+        }
+
+        animators.RemoveRange(write, animators.Count - write);
+        holes = 0;
     }
 }

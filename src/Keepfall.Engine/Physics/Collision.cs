@@ -1,8 +1,12 @@
 using System.Numerics;
+using Keepfall.Engine.Core;
 
 namespace Keepfall.Engine.Physics;
 
-/// <summary>What a contact callback receives: the other collider and where the two touch.</summary>
+/// <summary>
+/// What a contact callback receives: the other collider and where the two touch. <see cref="Normal"/>
+/// points from the other collider toward the receiver (up, for something landing on the ground).
+/// </summary>
 public sealed class Collision(Collider collider, Vector3 point, Vector3 normal)
 {
     public Collider Collider { get; } = collider;
@@ -10,4 +14,10 @@ public sealed class Collision(Collider collider, Vector3 point, Vector3 normal)
     public Vector3 Point { get; } = point;
 
     public Vector3 Normal { get; } = normal;
+
+    public GameObject GameObject => Collider.GameObject;
+
+    public Transform Transform => Collider.Transform;
+
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
 }

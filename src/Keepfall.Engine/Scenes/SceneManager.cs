@@ -199,9 +199,14 @@ public sealed class SceneManager
             return;
         }
 
-        foreach (var root in scene.Roots.ToArray())
+        // OnDisable or OnDestroy may make new objects, which land in this scene while it is still
+        // the active one; they go with it instead of running on in a scene that is gone.
+        for (var pass = 0; pass < 16 && scene.Roots.Count > 0; pass++)
         {
-            host.Destruction.DestroyNow(root);
+            foreach (var root in scene.Roots.ToArray())
+            {
+                host.Destruction.DestroyNow(root);
+            }
         }
 
         scene.IsLoaded = false;

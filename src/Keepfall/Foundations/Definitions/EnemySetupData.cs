@@ -11,6 +11,15 @@ public sealed class EnemySetupData
 
     public AIGameStyle GameStyle { get; set; } = AIGameStyle.Passive;
 
+    /// <summary>The enemy's castle level; null takes the first castle level.</summary>
+    public TowerData? TowerData { get; set; }
+
+    /// <summary>Upgrade level of the enemy's castle.</summary>
+    public int TowerUpgradeLevel { get; set; }
+
+    /// <summary>Upgrade level of every unit the enemy fields whose definition belongs to a unit level.</summary>
+    public int UnitsUpgradeLevel { get; set; }
+
     public List<AIUnitTraining> TrainingRules { get; set; } = [];
 
     public List<Reinforcement> Reinforcements { get; set; } = [];

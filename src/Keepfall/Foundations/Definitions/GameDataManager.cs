@@ -1,8 +1,10 @@
+using Keepfall.Content;
+
 namespace Keepfall.Foundations.Definitions;
 
 /// <summary>
 /// The registry of definitions and the current game mode, one for the whole run. It loads the shipped
-/// content when it is created; <see cref="Load"/> installs another set (tests, tools). The definitions
+/// content when it is created; <see cref="Load(GameDefinitions)"/> installs another set (tests, tools). The definitions
 /// never change at run time; the flags below live for the run only and are not saved.
 /// </summary>
 public sealed class GameDataManager : GenericSingletonClass<GameDataManager>
@@ -130,6 +132,9 @@ public sealed class GameDataManager : GenericSingletonClass<GameDataManager>
         }
     }
 
+    /// <summary>Loads and installs the content of a folder (see <see cref="ContentLoader"/>).</summary>
+    public void Load(string contentFolder) => Load(ContentLoader.Load(contentFolder));
+
     /// <summary>Unit kind <paramref name="kind"/> at unit level <paramref name="unitLevel"/>; the player's current one is <c>GetUnit(k, UnitsLevels[k])</c>.</summary>
     public UnitData GetUnit(int kind, int unitLevel) => MainUnitsData[unitLevel].Units[kind];
 
@@ -225,6 +230,18 @@ public sealed class GameDataManager : GenericSingletonClass<GameDataManager>
             UnitType.AFV when AFVSkin is not null => AFVSkin,
             _ => unit,
         };
+    }
+
+    /// <summary>Loads the shipped content unless a set was installed already; a broken file stops start-up here.</summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        if (IsDuplicate || IsLoaded)
+        {
+            return;
+        }
+
+        Load(ContentLoader.DefaultFolder);
     }
 
     private void WriteListing()

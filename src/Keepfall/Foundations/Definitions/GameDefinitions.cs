@@ -2,7 +2,7 @@ namespace Keepfall.Foundations.Definitions;
 
 /// <summary>
 /// One complete, consistent set of definitions, as the content loader produces it or a test builds
-/// it. <see cref="GameDataManager.Load"/> installs it whole.
+/// it. <see cref="GameDataManager.Load(GameDefinitions)"/> installs it whole.
 /// </summary>
 public sealed class GameDefinitions
 {

@@ -78,6 +78,9 @@ public sealed class LevelData
     /// </summary>
     public bool HasEnemyTower { get; set; } = true;
 
+    /// <summary>Name of the tutorial the battlefield carries (for example "Tutorial", "DefenseTutorial"); none when null.</summary>
+    public string? Tutorial { get; set; }
+
     /// <summary>How the level's computer opponent plays; the enemy side of the battlefield is set up from it.</summary>
     public EnemySetupData Enemy { get; set; } = new();
 

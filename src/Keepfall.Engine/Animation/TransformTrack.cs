@@ -1,0 +1,161 @@
+using System.Numerics;
+using Keepfall.Engine.Mathematics;
+
+namespace Keepfall.Engine.Animation;
+
+/// <summary>
+/// The keyframes that pose one transform of the animated hierarchy. <see cref="Path"/> names it: empty
+/// for the animator's own object, a child name (searched depth first) or a path "Body/ArmL".
+/// Values between keys are interpolated linearly; before the first and after the last key the nearest
+/// key holds.
+/// </summary>
+public sealed class TransformTrack
+{
+    private readonly List<RotationKey> rotations = [];
+    private readonly List<VectorKey> positions = [];
+    private readonly List<VectorKey> scales = [];
+
+    internal TransformTrack(string path)
+    {
+        Path = path;
+    }
+
+    public string Path { get; }
+
+    public IReadOnlyList<RotationKey> RotationKeys => rotations;
+
+    public IReadOnlyList<VectorKey> PositionKeys => positions;
+
+    public IReadOnlyList<VectorKey> ScaleKeys => scales;
+
+    public bool HasRotation => rotations.Count > 0;
+
+    public bool HasPosition => positions.Count > 0;
+
+    public bool HasScale => scales.Count > 0;
+
+    public Quaternion SampleRotation(float time)
+    {
+        var n = rotations.Count;
+        if (n == 1 || time <= rotations[0].Time)
+        {
+            return rotations[0].Value;
+        }
+
+        if (time >= rotations[n - 1].Time)
+        {
+            return rotations[n - 1].Value;
+        }
+
+        var i = FindSegment(rotations, time);
+        var a = rotations[i];
+        var b = rotations[i + 1];
+        var t = (time - a.Time) / (b.Time - a.Time);
+        return a.IsEuler && b.IsEuler
+            ? MathUtil.Euler(Vector3.Lerp(a.Euler, b.Euler, t))
+            : Quaternion.Slerp(a.Value, b.Value, t);
+    }
+
+    public Vector3 SamplePosition(float time) => SampleVector(positions, time);
+
+    public Vector3 SampleScale(float time) => SampleVector(scales, time);
+
+    internal void AddRotation(RotationKey key) => InsertSorted(rotations, key);
+
+    internal void AddPosition(VectorKey key) => InsertSorted(positions, key);
+
+    internal void AddScale(VectorKey key) => InsertSorted(scales, key);
+
+    private static Vector3 SampleVector(List<VectorKey> keys, float time)
+    {
+        var n = keys.Count;
+        if (n == 1 || time <= keys[0].Time)
+        {
+            return keys[0].Value;
+        }
+
+        if (time >= keys[n - 1].Time)
+        {
+            return keys[n - 1].Value;
+        }
+
+        var i = FindSegment(keys, time);
+        var a = keys[i];
+        var b = keys[i + 1];
+        return Vector3.Lerp(a.Value, b.Value, (time - a.Time) / (b.Time - a.Time));
+    }
+
+    /// <summary>Index i with keys[i].Time &lt;= time &lt; keys[i + 1].Time; the caller has ruled out both ends.</summary>
+    private static int FindSegment(List<RotationKey> keys, float time)
+    {
+        int lo = 0, hi = keys.Count - 1;
+        while (hi - lo > 1)
+        {
+            var mid = (lo + hi) >> 1;
+            if (keys[mid].Time <= time)
+            {
+                lo = mid;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        return lo;
+    }
+
+    private static int FindSegment(List<VectorKey> keys, float time)
+    {
+        int lo = 0, hi = keys.Count - 1;
+        while (hi - lo > 1)
+        {
+            var mid = (lo + hi) >> 1;
+            if (keys[mid].Time <= time)
+            {
+                lo = mid;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        return lo;
+    }
+
+    private static void InsertSorted(List<RotationKey> keys, RotationKey key)
+    {
+        // A key at a time that already has one replaces it, so re-keying a pose is not an error.
+        var i = keys.Count;
+        while (i > 0 && keys[i - 1].Time > key.Time)
+        {
+            i--;
+        }
+
+        if (i > 0 && keys[i - 1].Time == key.Time)
+        {
+            keys[i - 1] = key;
+            return;
+        }
+
+        keys.Insert(i, key);
+    }
+
+    private static void InsertSorted(List<VectorKey> keys, VectorKey key)
+    {
+        var i = keys.Count;
+        while (i > 0 && keys[i - 1].Time > key.Time)
+        {
+            i--;
+        }
+
+        if (i > 0 && keys[i - 1].Time == key.Time)
+        {
+            keys[i - 1] = key;
+            return;
+        }
+
+        keys.Insert(i, key);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Keepfall.Engine.Audio;
+
+public enum AudioEventKind
+{
+    Play,
+    Stop,
+    SetVolume,
+}

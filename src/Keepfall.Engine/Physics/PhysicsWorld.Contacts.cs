@@ -1,0 +1,322 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Keepfall.Engine.Core;
+
+namespace Keepfall.Engine.Physics;
+
+/// <summary>Pair detection and the enter/exit announcements (rules on the type summary).</summary>
+public sealed partial class PhysicsWorld
+{
+    private readonly Dictionary<long, ContactPair> contacts = [];
+    private readonly List<long> staleKeys = [];
+    private readonly List<(Collider A, Collider B, bool IsTrigger)> newPairs = [];
+    private readonly List<ContactEvent> events = [];
+    private int eventCursor;
+    private bool dispatching;
+    private int contactStep;
+    private int nextGeneration;
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the colliders that touch <paramref name="collider"/> as of the last step.</summary>
+    public int GetContacts(Collider collider, List<Collider> results)
+    {
+        ArgumentNullException.ThrowIfNull(collider);
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        foreach (var key in collider.ContactKeys)
+        {
+            var pair = contacts[key];
+            results.Add(pair.A == collider ? pair.B : pair.A);
+        }
+
+        return results.Count;
+    }
+
+    /// <summary>True while the two colliders form a trigger or contact pair (as of the last step).</summary>
+    public bool AreTouching(Collider a, Collider b)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        return a != b && a.PhysicsId != 0 && b.PhysicsId != 0 && contacts.ContainsKey(PairKey(a, b));
+    }
+
+    private static long PairKey(Collider a, Collider b)
+    {
+        var lo = Math.Min(a.PhysicsId, b.PhysicsId);
+        var hi = Math.Max(a.PhysicsId, b.PhysicsId);
+        return ((long)lo << 32) | (uint)hi;
+    }
+
+    private void UpdateContacts()
+    {
+        contactStep++;
+        newPairs.Clear();
+        FindPairs();
+
+        staleKeys.Clear();
+        foreach (var entry in contacts)
+        {
+            if (entry.Value.Seen != contactStep)
+            {
+                staleKeys.Add(entry.Key);
+            }
+        }
+
+        foreach (var key in staleKeys)
+        {
+            EndContact(key, null);
+        }
+
+        foreach (var (a, b, isTrigger) in newPairs)
+        {
+            var key = PairKey(a, b);
+            var generation = ++nextGeneration;
+            contacts.Add(key, new ContactPair(a, b, isTrigger, contactStep, generation));
+            a.ContactKeys.Add(key);
+            b.ContactKeys.Add(key);
+            events.Add(ContactEvent.Enter(key, generation));
+        }
+
+        newPairs.Clear();
+        Dispatch();
+    }
+
+    private void FindPairs()
+    {
+        var count = colliders.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var a = colliders[i];
+            if (a.Grid.Oversized)
+            {
+                // An oversized collider is in no cell, so it meets everyone directly.
+                for (var j = 0; j < count; j++)
+                {
+                    var b = colliders[j];
+                    if (b != a && !(b.Grid.Oversized && b.PhysicsId < a.PhysicsId))
+                    {
+                        ConsiderPair(a, b);
+                    }
+                }
+
+                continue;
+            }
+
+            var s = NextStamp();
+            a.Stamp = s;
+            var cells = a.Grid.Cells;
+            for (var k = 0; k < cells.Count; k++)
+            {
+                var list = cells[k];
+                for (var m = 0; m < list.Count; m++)
+                {
+                    var b = list[m];
+                    if (b.Stamp == s)
+                    {
+                        continue;
+                    }
+
+                    b.Stamp = s;
+                    if (b.PhysicsId > a.PhysicsId)
+                    {
+                        ConsiderPair(a, b);
+                    }
+                }
+            }
+        }
+    }
+
+    private void ConsiderPair(Collider x, Collider y)
+    {
+        var a = x.PhysicsId < y.PhysicsId ? x : y;
+        var b = a == x ? y : x;
+        if (!a.CachedBounds.Intersects(b.CachedBounds) || !Counts(a, b, out var isTrigger) || !ShapeMath.Overlap(a.Shape, b.Shape))
+        {
+            return;
+        }
+
+        ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(contacts, PairKey(a, b));
+        if (!Unsafe.IsNullRef(ref entry) && entry.IsTrigger == isTrigger)
+        {
+            entry.Seen = contactStep;
+            return;
+        }
+
+        // A pair that changed kind is left unseen: its old kind exits before the new kind enters.
+        newPairs.Add((a, b, isTrigger));
+    }
+
+    /// <summary>Whether two overlapping colliders would form a pair, and of which kind.</summary>
+    private bool Counts(Collider a, Collider b, out bool isTrigger)
+    {
+        isTrigger = a.IsTrigger || b.IsTrigger;
+        var goA = a.GameObject;
+        var goB = b.GameObject;
+        if (goA == goB)
+        {
+            return false;
+        }
+
+        var bodyA = a.Body;
+        var bodyB = b.Body;
+        if (bodyA is not null && bodyA == bodyB)
+        {
+            return false;
+        }
+
+        if (!layers.Collide(goA.Layer, goB.Layer))
+        {
+            return false;
+        }
+
+        var anyBody = bodyA is not null || bodyB is not null;
+        if (isTrigger)
+        {
+            return !(a.IsTrigger && b.IsTrigger) || anyBody;
+        }
+
+        return anyBody;
+    }
+
+    /// <summary>Ends every pair of a collider that leaves the world; only the partners hear the exit.</summary>
+    private void EndContactsOf(Collider leaving)
+    {
+        var keys = leaving.ContactKeys;
+        while (keys.Count > 0)
+        {
+            EndContact(keys[^1], leaving);
+        }
+    }
+
+    private void EndContact(long key, Collider? leaving)
+    {
+        if (!contacts.Remove(key, out var pair))
+        {
+            return;
+        }
+
+        pair.A.ContactKeys.Remove(key);
+        pair.B.ContactKeys.Remove(key);
+        if (pair.Delivered)
+        {
+            events.Add(ContactEvent.Exit(pair, pair.A != leaving, pair.B != leaving));
+        }
+    }
+
+    /// <summary>Announces queued events in order; a handler's own changes queue behind them.</summary>
+    private void Dispatch()
+    {
+        if (dispatching)
+        {
+            return;
+        }
+
+        dispatching = true;
+        try
+        {
+            while (eventCursor < events.Count)
+            {
+                var e = events[eventCursor++];
+                if (e.IsEnter)
+                {
+                    AnnounceEnter(e);
+                }
+                else
+                {
+                    AnnounceExit(e);
+                }
+            }
+        }
+        finally
+        {
+            events.Clear();
+            eventCursor = 0;
+            dispatching = false;
+        }
+    }
+
+    private void AnnounceEnter(in ContactEvent e)
+    {
+        ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(contacts, e.Key);
+        if (Unsafe.IsNullRef(ref entry) || entry.Generation != e.Generation)
+        {
+            return;
+        }
+
+        entry.Delivered = true;
+        var a = entry.A;
+        var b = entry.B;
+        if (entry.IsTrigger)
+        {
+            Notify(a, b, null, true);
+            Notify(b, a, null, true);
+            return;
+        }
+
+        ShapeMath.Penetration(a.Shape, b.Shape, out var normal, out _, out var point);
+        entry.Point = point;
+        entry.Normal = normal;
+
+        // Handlers may change the pair table, so the entry is not touched after this point.
+        Notify(a, b, new Collision(b, point, normal), true);
+        Notify(b, a, new Collision(a, point, -normal), true);
+    }
+
+    private static void AnnounceExit(in ContactEvent e)
+    {
+        var a = e.A!;
+        var b = e.B!;
+        if (e.ToA)
+        {
+            Notify(a, b, e.IsTrigger ? null : new Collision(b, e.Point, e.Normal), false);
+        }
+
+        if (e.ToB)
+        {
+            Notify(b, a, e.IsTrigger ? null : new Collision(a, e.Point, -e.Normal), false);
+        }
+    }
+
+    private static void Notify(Collider self, Collider other, Collision? collision, bool enter)
+    {
+        var own = self.GameObject;
+        NotifyObject(own, other, collision, enter);
+        var bodyObject = self.Body?.GameObject;
+        if (bodyObject is not null && bodyObject != own)
+        {
+            NotifyObject(bodyObject, other, collision, enter);
+        }
+    }
+
+    private static void NotifyObject(GameObject target, Collider other, Collision? collision, bool enter)
+    {
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            if (collision is null)
+            {
+                if (enter)
+                {
+                    c.RaiseTriggerEnter(other);
+                }
+                else
+                {
+                    c.RaiseTriggerExit(other);
+                }
+            }
+            else if (enter)
+            {
+                c.RaiseCollisionEnter(collision);
+            }
+            else
+            {
+                c.RaiseCollisionExit(collision);
+            }
+        }
+    }
+}

@@ -1,0 +1,16 @@
+namespace Keepfall.Engine.Tweening;
+
+internal enum TweenKind
+{
+    Delay,
+    Position,
+    LocalPosition,
+    LocalScale,
+    LocalRotation,
+    RotateAround,
+    Float,
+    Vector,
+    Color,
+    TargetColor,
+    TargetAlpha,
+}

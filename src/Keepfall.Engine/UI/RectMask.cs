@@ -1,0 +1,8 @@
+using Keepfall.Engine.Core;
+
+namespace Keepfall.Engine.UI;
+
+/// <summary>Clips everything below its object to its rectangle, for drawing and for the pointer.</summary>
+public sealed class RectMask : Component
+{
+}

@@ -1,0 +1,7 @@
+namespace Keepfall.Engine.UI;
+
+public enum UiAxis
+{
+    Horizontal,
+    Vertical,
+}

@@ -1,0 +1,7 @@
+namespace Keepfall.Engine.UI;
+
+public enum UiDrawKind
+{
+    Image,
+    Text,
+}
