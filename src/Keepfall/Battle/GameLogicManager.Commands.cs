@@ -1,5 +1,5 @@
-using System.Collections;
 using Keepfall.Engine.Core;
+using Keepfall.Engine.Tweening;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
 using Keepfall.Services;
@@ -12,7 +12,7 @@ public sealed partial class GameLogicManager
     public const string RestartPlacement = "restart";
     public const string MenuPlacement = "to_menu";
 
-    private readonly Dictionary<int, Engine.Timing.Routine> boosterReloads = [];
+    private readonly Dictionary<int, Tween> boosterReloads = [];
 
     /// <summary>Queues a unit for the player when the population limit and the gold allow it; a refusal flashes the balance half that failed.</summary>
     public bool TryAddUnitToPlayerQueue(UnitData unitData)
@@ -62,12 +62,16 @@ public sealed partial class GameLogicManager
         Player.UseBooster(booster);
         if (profile.BoostersCount[b] > 0)
         {
+            // The reload rises from 0 to exactly 1 over the reloading time; "1" makes the button usable again.
             if (boosterReloads.TryGetValue(b, out var running))
             {
-                StopRoutine(running);
+                Host.Tweens.Cancel(running);
             }
 
-            boosterReloads[b] = StartRoutine(ReloadBooster(b, booster.ReloadingTime));
+            var cell = SharedValues.BoostersReloading;
+            var element = b + 1;
+            cell.SetElement(element, 0f);
+            boosterReloads[b] = Host.Tweens.TweenValue(0f, 1f, booster.ReloadingTime, value => cell.SetElement(element, value));
         }
     }
 
@@ -203,22 +207,5 @@ public sealed partial class GameLogicManager
         {
             SharedValues.UnitsTrainingValues.SetElement(index + 1, value);
         }
-    }
-
-    private IEnumerator ReloadBooster(int b, float seconds)
-    {
-        var cell = SharedValues.BoostersReloading;
-        var elapsed = 0f;
-        cell.SetElement(b + 1, 0f);
-        while (elapsed < seconds)
-        {
-            yield return null;
-            elapsed += Time.DeltaTime;
-            cell.SetElement(b + 1, Math.Min(1f, seconds > 0f ? elapsed / seconds : 1f));
-        }
-
-        // Exactly "1" is what makes the button usable again.
-        cell.SetElement(b + 1, 1f);
-        boosterReloads.Remove(b);
     }
 }

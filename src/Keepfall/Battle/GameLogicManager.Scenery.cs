@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Keepfall.Engine.Core;
-using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.Timing;
+using Keepfall.Engine.Tweening;
 using Keepfall.Foundations;
 
 namespace Keepfall.Battle;
@@ -16,8 +16,7 @@ public sealed partial class GameLogicManager
     private static readonly WaitForSeconds oneSecond = new(1f);
 
     private Routine? timerRoutine;
-    private Routine? cameraRoutine;
-    private Routine? sunRoutine;
+    private Tween cameraTween;
 
     /// <summary>
     /// Shows the assault countdown: "mm:ss" in the <c>AssaultTimer</c> cell once a game second until
@@ -35,15 +34,28 @@ public sealed partial class GameLogicManager
     public void SunDusk(float seconds)
     {
         var level = CurrentLevelObject;
-        StopRoutine(sunRoutine);
-        sunRoutine = StartRoutine(MoveSun(-1f, seconds, level.SkyEndColor, level.SunEndColor, true));
+        if (level.Sun is { } sun)
+        {
+            Host.Tweens.MoveLocalY(sun.Transform, -1f, seconds);
+            if (sun.GetComponent<MeshRenderer>() is { } sunMesh)
+            {
+                Host.Tweens.TweenColor(sunMesh, level.SunEndColor, seconds);
+            }
+        }
+
+        if (level.Sky is not null)
+        {
+            Host.Tweens.TweenColor(level.Sky, level.SkyEndColor, seconds);
+        }
     }
 
     /// <summary>Raises the sun back over <paramref name="seconds"/>.</summary>
     public void SunRise(float seconds)
     {
-        StopRoutine(sunRoutine);
-        sunRoutine = StartRoutine(MoveSun(3f, seconds, default, default, false));
+        if (CurrentLevelObject.Sun is { } sun)
+        {
+            Host.Tweens.MoveLocalY(sun.Transform, 3f, seconds);
+        }
     }
 
     /// <summary>
@@ -98,51 +110,6 @@ public sealed partial class GameLogicManager
         timerRoutine = null;
     }
 
-    private IEnumerator MoveSun(float height, float seconds, Color skyColor, Color sunColor, bool tint)
-    {
-        var level = CurrentLevelObject;
-        var sun = level.Sun;
-        if (sun is null)
-        {
-            yield break;
-        }
-
-        var sunMesh = sun.GetComponent<MeshRenderer>();
-        var startPosition = sun.Transform.LocalPosition;
-        var startSky = level.Sky?.Color ?? default;
-        var startSun = sunMesh?.Color ?? default;
-        var elapsed = 0f;
-        while (true)
-        {
-            var t = seconds > 0f ? Math.Min(1f, elapsed / seconds) : 1f;
-            var position = startPosition;
-            position.Y = startPosition.Y + ((height - startPosition.Y) * t);
-            sun.Transform.LocalPosition = position;
-            if (tint)
-            {
-                if (level.Sky is not null)
-                {
-                    level.Sky.Color = Color.Lerp(startSky, skyColor, t);
-                }
-
-                if (sunMesh is not null)
-                {
-                    sunMesh.Color = Color.Lerp(startSun, sunColor, t);
-                }
-            }
-
-            if (t >= 1f)
-            {
-                break;
-            }
-
-            yield return null;
-            elapsed += Time.DeltaTime;
-        }
-
-        sunRoutine = null;
-    }
-
     /// <summary>Swings the camera along x to <paramref name="x"/> with an ease-in-out-cubic curve.</summary>
     private void MoveCameraX(float x)
     {
@@ -151,25 +118,7 @@ public sealed partial class GameLogicManager
             return;
         }
 
-        StopRoutine(cameraRoutine);
-        cameraRoutine = StartRoutine(MoveCamera(MainCamera.Transform, x));
-    }
-
-    private IEnumerator MoveCamera(Engine.Core.Transform camera, float x)
-    {
-        var from = camera.Position.X;
-        var elapsed = 0f;
-        while (elapsed < CameraMoveTime)
-        {
-            yield return null;
-            elapsed += Time.DeltaTime;
-            var t = Math.Min(1f, elapsed / CameraMoveTime);
-            var eased = t < 0.5f ? 4f * t * t * t : 1f - (MathF.Pow((-2f * t) + 2f, 3f) / 2f);
-            var position = camera.Position;
-            position.X = from + ((x - from) * eased);
-            camera.Position = position;
-        }
-
-        cameraRoutine = null;
+        Host.Tweens.Cancel(cameraTween);
+        cameraTween = Host.Tweens.MoveX(MainCamera.Transform, x, CameraMoveTime).SetEase(Ease.EaseInOutCubic);
     }
 }

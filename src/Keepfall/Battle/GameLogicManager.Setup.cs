@@ -4,6 +4,7 @@ using Keepfall.Content;
 using Keepfall.Engine.Core;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Meta.Profile;
 using Keepfall.UI;
 
 namespace Keepfall.Battle;
@@ -20,7 +21,7 @@ public sealed partial class GameLogicManager
     private void SetUpBattle()
     {
         var data = GameDataManager.Instance;
-        profile = BattleProfile.Current;
+        profile = PlayerDataManager.Instance;
         GameMode = data.GameMode;
         Player ??= FindPlayerSide() ?? throw new InvalidOperationException("A battle needs the player's side: set GameLogicManager.Player before adding it.");
 
@@ -80,6 +81,8 @@ public sealed partial class GameLogicManager
             SpawnCastleAt(Enemy, CurrentLevelObject.EnemyTowerPlace, -1f);
         }
 
+        SwitchOnSides();
+
         // 12-14: waves, start units, the enemy's mines and the mine slots.
         if (enemyAI is not null)
         {
@@ -90,6 +93,15 @@ public sealed partial class GameLogicManager
         SpawnStartUnits(Enemy, CurrentLevelData.StartEnemyUnits);
         Enemy.SetMines();
         CollectMineSlots();
+    }
+
+    /// <summary>Switches both sides on once their castles stand: their starts then come after their castles' starts.</summary>
+    private void SwitchOnSides()
+    {
+        if (Player.IsActiveAndEnabled || Enemy.IsActiveAndEnabled)
+        {
+            Host.Log.Warning("A battle side was switched on before its castle was spawned; its first stance may come before its castle listens to it.");
+        }
 
         Player.GameObject.SetActive(true);
         Enemy.GameObject.SetActive(true);
@@ -137,6 +149,11 @@ public sealed partial class GameLogicManager
         levelObject.GetComponentsInChildren(Walls, includeInactive: true);
         Enemy = CurrentLevelObject.Enemy
             ?? throw new InvalidOperationException($"The battlefield template '{CurrentLevelData.levelPrefab}' has no enemy side.");
+        if (CurrentLevelObject.WalkableArea is { } walkable)
+        {
+            levelBounds = walkable.Bounds;
+        }
+
         enemyAI = Enemy.GetComponent<EnemyAI>();
         enemyAI?.Setup(CurrentLevelData.Enemy);
         if (!CurrentLevelData.HasEnemyTower && CurrentLevelObject.EnemyTowerPlace is { } place)

@@ -1,9 +1,11 @@
 using Keepfall.AI;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
+using Keepfall.Engine.Physics;
 using Keepfall.Engine.Rendering;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Meta.Profile;
 using Keepfall.Services;
 using Keepfall.UI;
 using Keepfall.Units;
@@ -18,15 +20,16 @@ namespace Keepfall.Battle;
 /// runs the assault countdown, and decides victory and defeat and what they pay.
 ///
 /// <para>Set <see cref="Player"/> before the component is added: set-up runs in its creation step.
-/// The sides are switched on at the end of set-up, after their castles stand, so that each castle's
-/// start (which listens to its side's stance) runs before its side's start (which sets the first
-/// stance and so lets the start units out of the castle).</para>
+/// Both sides come switched off (the player's from the scene, the enemy's with the battlefield) and
+/// are switched on during set-up right after their castles are spawned, so each castle's start
+/// (which listens to its side's stance) runs before its side's start (which sets the first stance
+/// and so lets the sheltered start units out).</para>
 /// </summary>
 public sealed partial class GameLogicManager : Component
 {
     private UIManager hud = null!;
     private LevelManager? levelManager;
-    private IBattleProfile profile = null!;
+    private PlayerDataManager profile = null!;
     private PanZoomControl? panZoom;
     private SmoothFollow? follow;
     private EnemyAI? enemyAI;
@@ -60,6 +63,9 @@ public sealed partial class GameLogicManager : Component
     public Level CurrentLevelObject { get; private set; } = null!;
 
     public GameDataManager.GameModeType GameMode { get; private set; }
+
+    /// <summary>Bounds of the level's walkable area; units keep their movement inside it.</summary>
+    public Bounds levelBounds { get; private set; }
 
     public List<Wall> Walls { get; } = [];
 
@@ -101,6 +107,7 @@ public sealed partial class GameLogicManager : Component
 
     protected override void OnEnable()
     {
+        Host.Tweens.CancelAll();
         levelManager = ServiceLocator.GetService<LevelManager>();
         if (listening || Player is null)
         {

@@ -2,6 +2,7 @@ using Keepfall.Engine.Core;
 using Keepfall.Engine.Rendering;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Meta.Profile;
 using Keepfall.Services;
 
 namespace Keepfall.Battle;
@@ -91,14 +92,15 @@ public sealed class LevelManager : Component
     public void RestartLevel()
     {
         Host.Time.TimeScale = 1f;
-        BattleProfile.Current.SaveData();
+        Host.Tweens.CancelAll();
+        PlayerDataManager.Instance.SaveData();
         ScenesLoadingManager.Instance.ReloadActiveScene();
     }
 
     /// <summary>Goes on to the next campaign level; the last level restarts itself, since there is no level after it.</summary>
     public void NextLevel()
     {
-        var profile = BattleProfile.Current;
+        var profile = PlayerDataManager.Instance;
         var last = GameDataManager.Instance.CampaignLevelsData.Levels.Count - 1;
         profile.CurrentCampaignLevel = Math.Clamp(profile.CurrentCampaignLevel + 1, 0, Math.Max(0, last));
         RestartLevel();
@@ -106,7 +108,7 @@ public sealed class LevelManager : Component
 
     public void PreviousLevel()
     {
-        var profile = BattleProfile.Current;
+        var profile = PlayerDataManager.Instance;
         if (GameDataManager.Instance.GameMode == GameDataManager.GameModeType.Campaign)
         {
             profile.CurrentCampaignLevel = Math.Max(0, profile.CurrentCampaignLevel - 1);
@@ -122,7 +124,7 @@ public sealed class LevelManager : Component
     public void ToMenu()
     {
         Host.Time.TimeScale = 1f;
-        BattleProfile.Current.SaveData();
+        PlayerDataManager.Instance.SaveData();
         ScenesLoadingManager.Instance.LoadMainMenu();
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Keepfall.Battle;
 using Keepfall.Engine.Mathematics;
+using Keepfall.Engine.Physics;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.Scenes;
 using Keepfall.Foundations.Definitions;
@@ -24,7 +25,10 @@ public sealed partial class Templates
         var depth = WalkableMaxZ - WalkableMinZ;
         var height = 10f + (2f * level);
 
-        Shape(root, "Keep", PrimitiveShape.Box, new Vector3(-3f, height / 2f, centreZ), new Vector3(6f, height, depth - 2f), stone);
+        var keepCentre = new Vector3(-3f, height / 2f, centreZ);
+        var keepSize = new Vector3(6f, height, depth - 2f);
+        Shape(root, "Keep", PrimitiveShape.Box, keepCentre, keepSize, stone);
+        root.AddComponent(new BoxCollider { Center = keepCentre, Size = keepSize });
         for (var i = 0; i < 5; i++)
         {
             Shape(root, "Merlon " + (i + 1), PrimitiveShape.Box, new Vector3(-0.5f, height + 0.6f, WalkableMinZ + 2f + (i * (depth - 4f) / 4f)), new Vector3(1f, 1.2f, 1.2f), stone * 0.9f);

@@ -3,6 +3,7 @@ using Keepfall.AI;
 using Keepfall.Battle;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
+using Keepfall.Engine.Physics;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.Scenes;
 
@@ -72,8 +73,10 @@ public sealed partial class Templates
         sky.Color = look.Sky;
         sky.SortingOrder = -100;
 
+        // Only its bounds matter, so the area takes no part in contacts.
         var walkable = Point(root, "WalkableArea", new Vector3(middle, 1f, centreZ));
-        walkable.Transform.LocalScale = new Vector3(length + 20f, 2f, depth);
+        var walkableArea = walkable.AddComponent(new BoxCollider { Size = new Vector3(length + 20f, 2f, depth), IsTrigger = true });
+        walkableArea.Enabled = false;
 
         var playerPlace = Point(root, "PlayerTowerPlace", new Vector3(PlayerCastleX, 0f, 0f));
         var enemyPlace = Point(root, "EnemyTowerPlace", new Vector3(EnemyCastleX, 0f, 0f));
@@ -105,6 +108,7 @@ public sealed partial class Templates
             Sky = sky,
             SunEndColor = new Color(1f, 0.45f, 0.2f),
             SkyEndColor = new Color(0.2f, 0.15f, 0.35f),
+            WalkableArea = walkableArea,
             PlayerTowerPlace = playerPlace.Transform,
             EnemyTowerPlace = enemyPlace.Transform,
             Enemy = enemy,
@@ -121,7 +125,10 @@ public sealed partial class Templates
     private static void BuildWall(GameObject root, Vector3 position)
     {
         var wall = Point(root, "Wall", position);
-        Shape(wall, "Stones", PrimitiveShape.Box, new Vector3(0f, 2f, (WalkableMinZ + WalkableMaxZ) / 2f), new Vector3(1.5f, 4f, WalkableMaxZ - WalkableMinZ), new Color(0.55f, 0.5f, 0.45f));
+        var centre = new Vector3(0f, 2f, (WalkableMinZ + WalkableMaxZ) / 2f);
+        var size = new Vector3(1.5f, 4f, WalkableMaxZ - WalkableMinZ);
+        Shape(wall, "Stones", PrimitiveShape.Box, centre, size, new Color(0.55f, 0.5f, 0.45f));
+        wall.AddComponent(new BoxCollider { Center = centre, Size = size });
         wall.AddComponent(new Wall { MaxHitPoints = 600f });
     }
 

@@ -1,5 +1,6 @@
 using Keepfall.Battle;
 using Keepfall.Foundations;
+using Keepfall.Meta.Profile;
 using Keepfall.Services;
 
 namespace Keepfall.UI;
@@ -36,7 +37,7 @@ public sealed class GameResultPanel : UIPanel
         CoinsReward = coinsReward;
         UpgradePointsReward = upgradePointsReward;
         KeysReward = keysReward;
-        var profile = BattleProfile.Current;
+        var profile = PlayerDataManager.Instance;
         profile.Money += coinsReward;
         profile.UpgradePoints += upgradePointsReward;
         profile.Keys += keysReward;
