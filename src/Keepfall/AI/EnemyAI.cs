@@ -14,7 +14,7 @@ namespace Keepfall.AI;
 /// (<see cref="Setup"/>) and one difficulty number, <see cref="AILevel"/>. This first version sends
 /// the attack waves; training, stance, reinforcements, the assault army and boosters follow.
 /// </summary>
-public sealed class EnemyAI : Component
+public sealed class EnemyAI : Component, ISideController
 {
     private static readonly WaitForSeconds oneSecond = new(1f);
     private static readonly WaitForSeconds betweenWaveUnits = new(0.25f);
@@ -49,6 +49,8 @@ public sealed class EnemyAI : Component
     public AssaultArmy? assaultArmy { get; set; }
 
     public List<BoosterData> BoostersToUse { get; private set; } = [];
+
+    IReadOnlyList<AIUnitTraining> ISideController.TrainingRules => trainingRules;
 
     /// <summary>The enemy has no more units to send.</summary>
     public bool NoUnitsRemain { get; internal set; }

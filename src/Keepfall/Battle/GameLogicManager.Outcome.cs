@@ -36,10 +36,7 @@ public sealed partial class GameLogicManager
             unit.DefenseLine.RemoveUnitPoint(unit);
         }
 
-        if (unit.Hired)
-        {
-            owner.Population -= unit.Data.Population;
-        }
+        owner.FreePopulation(unit);
 
         if (GameMode == GameDataManager.GameModeType.Survival && owner.Tower is null)
         {

@@ -38,7 +38,12 @@ public sealed partial class GameLogicManager
             follow.Enabled = false;
         }
 
-        // 3-4: the autobattle, the player's units, the level, the booster button.
+        // 3-4: the autobattle, the player's units, the level, the booster button. The sides are
+        // told of the orchestrator, the level lifecycle and the profile rather than searching for them.
+        levelManager = ServiceLocator.GetService<LevelManager>();
+        Player.Orchestrator = this;
+        Player.LevelProgress = levelManager;
+        Player.Profile = new ProfileView(profile);
         PlayerAI = Player.GetComponent<PlayerAI>();
         ChooseAvailableUnits(data);
         CurrentLevelData = data.GetLevel(GameMode, profile.CurrentCampaignLevel);
@@ -154,6 +159,8 @@ public sealed partial class GameLogicManager
             levelBounds = walkable.Bounds;
         }
 
+        Enemy.Orchestrator = this;
+        Enemy.LevelProgress = levelManager;
         enemyAI = Enemy.GetComponent<EnemyAI>();
         enemyAI?.Setup(CurrentLevelData.Enemy);
         if (!CurrentLevelData.HasEnemyTower && CurrentLevelObject.EnemyTowerPlace is { } place)
@@ -229,6 +236,18 @@ public sealed partial class GameLogicManager
                 });
             }
         }
+    }
+
+    /// <summary>The profile values the player's side and castle read.</summary>
+    private sealed class ProfileView(PlayerDataManager profile) : ISideProfile
+    {
+        public bool[] UnitsLocked => profile.UnitsLocked;
+
+        public int[] UnitsLevels => profile.UnitsLevels;
+
+        public int[] UnitsUpgradesLevels => profile.UnitsUpgradesLevels;
+
+        public int TowerUpgradeLevel => profile.TowerUpgradeLevel;
     }
 
     private static HeroSkinData? SkinAt(List<HeroSkinData> skins, int index) =>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keepfall.Content;
+using Keepfall.Engine.Scenes;
 using Keepfall.Foundations.Definitions;
 using Keepfall.Units;
 
@@ -98,6 +99,12 @@ public sealed partial class GameLogicManager
         castles.Add(tower);
         return tower;
     }
+
+    BattleUnit? IBattleOrchestrator.SpawnUnit(GameActor owner, UnitData unitData, Vector3 position, Quaternion rotation) =>
+        SpawnUnit(owner, unitData, position, rotation);
+
+    /// <summary>The template registered under <paramref name="name"/>, or null.</summary>
+    public Template? FindTemplate(string name) => Templates.Current.TryGet(name, out var template) ? template : null;
 
     private GameActor? OppositeOf(GameActor side) => side == Player ? Enemy : Player;
 

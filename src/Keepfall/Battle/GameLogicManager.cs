@@ -25,7 +25,7 @@ namespace Keepfall.Battle;
 /// (which listens to its side's stance) runs before its side's start (which sets the first stance
 /// and so lets the sheltered start units out).</para>
 /// </summary>
-public sealed partial class GameLogicManager : Component
+public sealed partial class GameLogicManager : Component, IBattleOrchestrator
 {
     private UIManager hud = null!;
     private LevelManager? levelManager;
@@ -93,6 +93,12 @@ public sealed partial class GameLogicManager : Component
 
     /// <summary>The enemy side's controller.</summary>
     public EnemyAI? EnemyAI => enemyAI;
+
+    IReadOnlyList<UnitData> IBattleOrchestrator.AvailableUnits => AvailableUnits;
+
+    GameActor? IBattleOrchestrator.Player => Player;
+
+    GameActor? IBattleOrchestrator.Enemy => Enemy;
 
     /// <summary>Raised for every spawned unit.</summary>
     public event Action<BattleUnit> OnUnitSpawned = delegate { };

@@ -13,7 +13,7 @@ namespace Keepfall.Battle;
 /// clock, restarting the battle, returning to the menu). Victory and defeat are decided by the
 /// orchestrator, which tells it.
 /// </summary>
-public sealed class LevelManager : Component
+public sealed class LevelManager : Component, ILevelProgress
 {
     public bool Loaded { get; private set; }
 

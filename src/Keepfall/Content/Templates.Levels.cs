@@ -109,6 +109,8 @@ public sealed partial class Templates
             SunEndColor = new Color(1f, 0.45f, 0.2f),
             SkyEndColor = new Color(0.2f, 0.15f, 0.35f),
             WalkableArea = walkableArea,
+            WalkableCenter = walkable.Transform.Position,
+            WalkableSize = walkableArea.Size,
             PlayerTowerPlace = playerPlace.Transform,
             EnemyTowerPlace = enemyPlace.Transform,
             Enemy = enemy,

@@ -9,7 +9,7 @@ namespace Keepfall.UI;
 /// manager is created, so the battle can always drive them. It hides the battle controls when the
 /// level ends and shows the pause panel while the level is paused.
 /// </summary>
-public sealed class UIManager : Component
+public sealed class UIManager : Component, IAdBoosterOffer
 {
     private LevelManager? levelManager;
 
@@ -45,6 +45,13 @@ public sealed class UIManager : Component
 
     public UIPanel BoostersButton { get; set; } = null!;
 
+    /// <summary>The rewarded-advertisement booster offer, shown while the player's castle is under attack.</summary>
+    public UIPanel WatchAddForBoosterButton { get; set; } = null!;
+
+    public void ShowAdBoosterButton() => WatchAddForBoosterButton.Show();
+
+    public void HideAdBoosterButton() => WatchAddForBoosterButton.Hide();
+
     /// <summary>Hides every battle control, as at the end of a battle.</summary>
     public void HideAllElements()
     {
@@ -59,6 +66,7 @@ public sealed class UIManager : Component
         BoostersButton.Hide();
         GameSpeedButton.Hide();
         AutoBattleButton.Hide();
+        WatchAddForBoosterButton.Hide();
     }
 
     protected override void Awake()
@@ -79,6 +87,7 @@ public sealed class UIManager : Component
         GameSpeedButton ??= Make<GameSpeedButton>("GameSpeedButton");
         AutoBattleButton ??= Make<AutobattleButton>("AutoBattleButton", shown: false);
         BoostersButton ??= Make<UIPanel>("BoostersButton");
+        WatchAddForBoosterButton ??= Make<UIPanel>("WatchAddForBoosterButton", shown: false);
     }
 
     protected override void OnEnable() => ListenToLevel();
@@ -90,6 +99,7 @@ public sealed class UIManager : Component
         UnitControlsPanel.Hide();
         UnitButtonsPanel.Hide();
         TutorPanel.Hide();
+        WatchAddForBoosterButton.Hide();
     }
 
     protected override void OnDisable()
