@@ -25,6 +25,7 @@ public sealed class EnemyAI : Component, ISideController
     private int topUnitIndex = 1;
     private int infantryCount = 2;
     private int vehiclesCount = 1;
+    private bool sendPending;
 
     /// <summary>Difficulty; shortens the thinking delays.</summary>
     public int AILevel { get; set; } = 1;
@@ -127,7 +128,7 @@ public sealed class EnemyAI : Component, ISideController
                     yield break;
                 }
             }
-            else if (waveTimer > attackWaves[waveCounter].attackDelay && WaveMayStart())
+            else if (!sendPending && waveTimer > attackWaves[waveCounter].attackDelay && WaveMayStart())
             {
                 TriggerWave();
             }
@@ -218,9 +219,15 @@ public sealed class EnemyAI : Component, ISideController
         return false;
     }
 
+    /// <summary>
+    /// Triggers the wave at the counter; its send follows 3 seconds later (and, when announced, 5 more
+    /// after the pop-up). Until then no other wave is triggered: a wave with a shorter delay would
+    /// otherwise be triggered again before its own units are out.
+    /// </summary>
     private void TriggerWave()
     {
         waveTimer = 0;
+        sendPending = true;
         var announced = Mode == GameDataManager.GameModeType.Survival && waveCounter > 0;
         Invoke(announced ? AnnouncedSend : PlainSend, 3f);
         if (Mode == GameDataManager.GameModeType.Survival && waveCounter >= 3 && waveCounter % 3 == 0)
@@ -237,6 +244,7 @@ public sealed class EnemyAI : Component, ISideController
 
     private void PlainSend()
     {
+        sendPending = false;
         if (IsActiveAndEnabled && waveCounter < attackWaves.Count)
         {
             StartRoutine(SendWave(attackWaves[waveCounter]));
@@ -265,6 +273,7 @@ public sealed class EnemyAI : Component, ISideController
 
     private void SendAnnouncedWave()
     {
+        sendPending = false;
         if (IsActiveAndEnabled && waveCounter < attackWaves.Count)
         {
             StartRoutine(SendWave(attackWaves[waveCounter]));

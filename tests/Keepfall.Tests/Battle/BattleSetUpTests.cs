@@ -1,3 +1,4 @@
+using Keepfall.Battle;
 using Keepfall.Content;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
@@ -47,12 +48,12 @@ public sealed class BattleSetUpTests
     [Fact]
     public void Opening_popup_names_the_level_and_closing_it_starts_the_level()
     {
-        using var world = new BattleWorld(Mode.Campaign, campaignLevel: 1);
+        using var world = new BattleWorld(Mode.Campaign, campaignLevel: 2);
         world.Host.StepFixed();
         var popup = world.Hud.PopupPanel;
 
-        Assert.Equal("Level 2", popup.NameText);
-        Assert.Equal("Second Battle", popup.DescriptionText);
+        Assert.Equal("Level 3", popup.NameText);
+        Assert.Equal("Last Battle", popup.DescriptionText);
         Assert.Equal("Goal: Destroy the enemy castle", popup.GoalText);
         Assert.False(world.Level.Started);
 
@@ -105,12 +106,32 @@ public sealed class BattleSetUpTests
     [Fact]
     public void Castle_less_level_gives_the_enemy_no_castle_and_its_units_the_spawn_point()
     {
-        using var world = new BattleWorld(Mode.Campaign, campaignLevel: 2);
+        using var world = new BattleWorld(Mode.Campaign, campaignLevel: 1);
 
         Assert.Null(world.Enemy.Tower);
         Assert.Null(world.Logic.CurrentLevelObject.EnemyTowerPlace);
         Assert.Same(world.Enemy.UnitsSpawnPoint, world.Enemy.Units[0].DefensePoint);
         Assert.Same(world.Player.Tower, world.Enemy.Units[0].EnemyTower);
+    }
+
+    [Fact]
+    public void Sheltered_start_units_come_out_when_their_side_takes_its_first_stance()
+    {
+        using var world = new BattleWorld(Mode.Campaign);
+        var castle = world.Player.Tower!;
+        Assert.Equal(world.Player.Units, castle.CoveredUnits);
+        Assert.All(world.Player.Units, u => Assert.False(u.GameObject.ActiveSelf));
+
+        world.Begin();
+        world.Run(1.5f);
+
+        Assert.Empty(castle.CoveredUnits);
+        Assert.Empty(world.Enemy.Tower!.CoveredUnits);
+        Assert.All(world.Player.Units.Concat(world.Enemy.Units), u =>
+        {
+            Assert.True(u.IsActiveAndEnabled);
+            Assert.Equal(UnitBehaviour.Defense, u.Behaviour);
+        });
     }
 
     [Fact]

@@ -5,7 +5,7 @@ namespace Keepfall.Tests.Battle;
 
 /// <summary>
 /// Small definitions for battle tests: four unit kinds (miner, swordsman, archer, giant) at two unit
-/// levels, three castle levels, three campaign levels (the last without an enemy castle), the
+/// levels, three castle levels, three campaign levels (the middle one without an enemy castle), the
 /// survival and quick-match levels, two boosters and three hero looks.
 /// </summary>
 internal static class BattleTestDefinitions
@@ -61,16 +61,16 @@ internal static class BattleTestDefinitions
                     },
                     new LevelData
                     {
-                        Id = "second", Name = "Second Battle", Goal = "Destroy the enemy castle", VictoryMessage = "Won again", levelPrefab = "Levels/Forest",
-                        MoneyReward = 200, UpgradePointsReward = 6, KeysReward = 2, PlayerStartGold = 400, MaxPopulation = 20,
-                        AvailableUnits = [archer], StartPlayerUnits = [swordsman], StartEnemyUnits = [swordsman, archer],
+                        Id = "no-castle", Name = "Hold the Road", Goal = "Survive all attack waves", VictoryMessage = "The road is safe", levelPrefab = "Levels/Canyon",
+                        MoneyReward = 200, UpgradePointsReward = 6, KeysReward = 2, PlayerStartGold = 400, MaxPopulation = 20, HasEnemyTower = false,
+                        AvailableUnits = [archer], StartPlayerUnits = [swordsman], StartEnemyUnits = [swordsman],
+                        Enemy = new EnemySetupData { AttackWaves = [new AttackWave { attackDelay = 2f, Units = [swordsman] }] },
                     },
                     new LevelData
                     {
-                        Id = "no-castle", Name = "Last Stand", Goal = "Survive all attack waves", VictoryMessage = "The road is safe", levelPrefab = "Levels/Canyon",
-                        MoneyReward = 300, UpgradePointsReward = 8, KeysReward = 3, PlayerStartGold = 500, MaxPopulation = 30, HasEnemyTower = false,
-                        AvailableUnits = [giant], StartPlayerUnits = [swordsman], StartEnemyUnits = [swordsman],
-                        Enemy = new EnemySetupData { AttackWaves = [new AttackWave { attackDelay = 2f, Units = [swordsman] }] },
+                        Id = "last", Name = "Last Battle", Goal = "Destroy the enemy castle", VictoryMessage = "The war is won", levelPrefab = "Levels/Forest",
+                        MoneyReward = 300, UpgradePointsReward = 8, KeysReward = 3, PlayerStartGold = 500, MaxPopulation = 30,
+                        AvailableUnits = [giant], StartPlayerUnits = [swordsman], StartEnemyUnits = [swordsman, archer],
                     },
                 ],
             },

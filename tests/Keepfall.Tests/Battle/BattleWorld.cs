@@ -4,6 +4,7 @@ using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
 using Keepfall.Meta.Profile;
 using Keepfall.UI;
+using Keepfall.Units;
 
 namespace Keepfall.Tests.Battle;
 
@@ -62,6 +63,34 @@ internal sealed class BattleWorld : IDisposable
     }
 
     public static void Command(string text) => UserCommand.Send(text);
+
+    /// <summary>Deals exactly enough piercing damage to bring <paramref name="target"/> to zero.</summary>
+    public static void Kill(Damageable target) =>
+        target.ApplyDamage(target.CurrentHitPoints + 1f, target.Transform.Position, armorPierce: true);
+
+    /// <summary>Steps frames until <paramref name="condition"/> holds, closing pop-ups as a player would; false if it never held.</summary>
+    public bool RunUntil(Func<bool> condition, float maxGameSeconds = 120f, Action? eachFrame = null)
+    {
+        var end = Host.Time.TimeAsDouble + maxGameSeconds;
+        var frames = 0;
+        while (!condition())
+        {
+            if (Host.Time.TimeAsDouble > end || ++frames > 1_000_000)
+            {
+                return false;
+            }
+
+            if (Hud.PopupPanel.IsShown)
+            {
+                Hud.PopupPanel.Hide();
+            }
+
+            eachFrame?.Invoke();
+            Host.StepFixed();
+        }
+
+        return true;
+    }
 
     public void Dispose() => Host.Dispose();
 }
