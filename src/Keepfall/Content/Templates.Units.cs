@@ -13,10 +13,13 @@ public sealed partial class Templates
     public const string UnitsPrefix = "Units/";
 
     /// <summary>
-    /// A battle unit of one kind ("Units/Archer/2" is the archer at unit level 2): a figure of simple
-    /// shapes whose body takes the side's colour, sized for its kind, with the unit's behaviour.
+    /// A battle unit of one kind ("Units/Archer/2" is the archer at unit level 2): the kind's animated
+    /// figure (<see cref="Looks.UnitTemplates"/>); a kind without a look gets a plain stand-in.
     /// </summary>
-    private static Template BuildUnitTemplate(string name) => new(name, root =>
+    private static Template BuildUnitTemplate(string name) => Looks.UnitTemplates.Create(name) ?? BuildStandInUnitTemplate(name);
+
+    /// <summary>A figure of simple shapes whose body takes the side's colour, sized for its kind.</summary>
+    private static Template BuildStandInUnitTemplate(string name) => new(name, root =>
     {
         var kind = KindOf(name);
         var body = new Color(0.8f, 0.8f, 0.8f);
