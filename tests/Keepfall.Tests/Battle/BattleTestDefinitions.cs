@@ -76,7 +76,13 @@ internal static class BattleTestDefinitions
             },
             SurvivalLevel = new LevelData
             {
-                Id = "survival", Name = "Survival", Goal = "Survive", levelPrefab = "Levels/Arena", PlayerStartGold = 600, MaxPopulation = 50, HasEnemyTower = false,
+                Id = "survival",
+                Name = "Survival",
+                Goal = "Survive",
+                levelPrefab = "Levels/Arena",
+                PlayerStartGold = 600,
+                MaxPopulation = 50,
+                HasEnemyTower = false,
                 StartPlayerUnits = [miner, swordsman],
                 Enemy = new EnemySetupData
                 {
@@ -89,9 +95,19 @@ internal static class BattleTestDefinitions
             },
             OnlineLevel = new LevelData
             {
-                Id = "online", Name = "Quick Match", Goal = "Destroy the enemy castle", VictoryMessage = "Victory", levelPrefab = "Levels/Ruins",
-                MoneyReward = 250, UpgradePointsReward = 4, KeysReward = 1, PlayerStartGold = 300, EnemyStartGold = 300, MaxPopulation = 25,
-                StartPlayerUnits = [miner], StartEnemyUnits = [miner],
+                Id = "online",
+                Name = "Quick Match",
+                Goal = "Destroy the enemy castle",
+                VictoryMessage = "Victory",
+                levelPrefab = "Levels/Ruins",
+                MoneyReward = 250,
+                UpgradePointsReward = 4,
+                KeysReward = 1,
+                PlayerStartGold = 300,
+                EnemyStartGold = 300,
+                MaxPopulation = 25,
+                StartPlayerUnits = [miner],
+                StartEnemyUnits = [miner],
             },
         };
     }
