@@ -82,6 +82,26 @@ public sealed class OnlineOpponentTests
         Assert.Equal([8, 8, 4, 2], rules.Select(r => r.TargetCount));
     }
 
+    [Fact]
+    public void The_opponent_never_passes_the_upgrade_lines_of_a_unit()
+    {
+        var seen = new HashSet<int>();
+        for (var seed = 1; seed <= 40; seed++)
+        {
+            using var world = new BattleWorld(Mode.Online, seed: seed, profile: p => p.UnitsUpgradesLevels[1] = 2, definitions: () =>
+            {
+                var definitions = BattleTestDefinitions.Create();
+                definitions.MainUnitsData[0].Units[1].UpgradesData.Upgrades[0].BonusLevels = [10f, 20f];
+                return definitions;
+            });
+            var level = world.Enemy.UpgradesLevels[world.Data.MainUnitsData[0].Units[1]];
+            seen.Add(level);
+            Assert.InRange(level, 1, 2);
+        }
+
+        Assert.Equal([1, 2], seen.Order());
+    }
+
     private static BattleWorld QuickMatch(int seed)
     {
         return new BattleWorld(Mode.Online, seed: seed, profile: p =>
