@@ -16,7 +16,7 @@ namespace Keepfall.Battle;
 public sealed class HeadlessBattleSession : IDisposable
 {
     /// <summary>Frames the game clock may stand still (a frozen battle) before the run gives up.</summary>
-    private const int MaxFrozenFrames = 60 * 60 * 10;
+    private const int maxFrozenFrames = 60 * 60 * 10;
 
     private readonly HeadlessBattleOptions options;
     private readonly GameHost? previous;
@@ -147,7 +147,7 @@ public sealed class HeadlessBattleSession : IDisposable
             var before = Host.Time.TimeAsDouble;
             Step();
             frozen = Host.Time.TimeAsDouble > before ? 0 : frozen + 1;
-            if (frozen > MaxFrozenFrames)
+            if (frozen > maxFrozenFrames)
             {
                 return;
             }
