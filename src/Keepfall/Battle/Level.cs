@@ -28,12 +28,9 @@ public sealed class Level : Component
     public Color SkyEndColor { get; set; } = Color.White;
 
     /// <summary>Its bounds are the battle's walkable area.</summary>
-    public Collider? WalkableArea { get; set; }
+    public BoxCollider? WalkableArea { get; set; }
 
-    /// <summary>
-    /// Centre and full size of the walkable area in world space, for a walkable area without a box
-    /// volume; the battlefield looks set them.
-    /// </summary>
+    /// <summary>Centre and full size of the walkable area in world space, for a level without a <see cref="WalkableArea"/> box.</summary>
     public Vector3 WalkableCenter { get; set; }
 
     public Vector3 WalkableSize { get; set; }
@@ -47,6 +44,14 @@ public sealed class Level : Component
     /// <summary>The walkable area's box in world space; false when the level has none.</summary>
     public bool TryGetWalkableBounds(out Vector3 min, out Vector3 max)
     {
+        if (WalkableArea is not null && WalkableArea.IsAlive())
+        {
+            var bounds = WalkableArea.Bounds;
+            min = bounds.Min;
+            max = bounds.Max;
+            return true;
+        }
+
         var half = WalkableSize * 0.5f;
         min = WalkableCenter - half;
         max = WalkableCenter + half;

@@ -1,5 +1,5 @@
-using System.Collections;
 using Keepfall.Engine.Core;
+using Keepfall.Engine.Tweening;
 
 namespace Keepfall.Battle;
 
@@ -12,21 +12,10 @@ public static class Sinking
     /// <summary>Seconds of game time the sinking takes.</summary>
     public const float Duration = 2f;
 
-    /// <summary>Moves <paramref name="target"/> linearly to local height <paramref name="depth"/> over <paramref name="seconds"/>, then destroys it.</summary>
-    public static IEnumerator SinkAndDestroy(Transform target, float depth = Depth, float seconds = Duration)
+    /// <summary>Moves <paramref name="target"/> linearly to local height <see cref="Depth"/> over <see cref="Duration"/>, then destroys it.</summary>
+    public static Tween SinkAndDestroy(Transform target)
     {
         ArgumentNullException.ThrowIfNull(target);
-        var start = target.LocalPosition.Y;
-        var time = target.GameObject.Host.Time;
-        var elapsed = 0f;
-        while (elapsed < seconds)
-        {
-            yield return null;
-            elapsed += time.DeltaTime;
-            var t = Math.Clamp(elapsed / seconds, 0f, 1f);
-            target.LocalPosition = target.LocalPosition with { Y = start + ((depth - start) * t) };
-        }
-
-        GameObject.Destroy(target.GameObject);
+        return target.GameObject.Host.Tweens.MoveLocalY(target, Depth, Duration).OnComplete(() => GameObject.Destroy(target.GameObject));
     }
 }

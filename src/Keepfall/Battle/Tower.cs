@@ -212,7 +212,7 @@ public sealed partial class Tower : Damageable
 
         // The spawn point stays where it is while the castle sinks away.
         UnitSpawnPoint?.SetParent(Transform.Parent, worldPositionStays: true);
-        StartRoutine(Sinking.SinkAndDestroy(Transform));
+        Sinking.SinkAndDestroy(Transform);
     }
 
     protected override void Start()

@@ -26,7 +26,7 @@ public sealed class Wall : Damageable
     {
         base.OnDied();
         destroyedParticlesPrefab?.Instantiate(Host, Transform.Position, Quaternion.Identity);
-        StartRoutine(Sinking.SinkAndDestroy(Transform));
+        Sinking.SinkAndDestroy(Transform);
     }
 
     protected override void Start()

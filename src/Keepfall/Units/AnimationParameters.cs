@@ -1,3 +1,5 @@
+using Keepfall.Engine.Animation;
+
 namespace Keepfall.Units;
 
 /// <summary>
@@ -9,6 +11,9 @@ public sealed class AnimationParameters
     private readonly Dictionary<string, bool> bools = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
 
+    /// <summary>The controller the values are passed on to, when the unit has one.</summary>
+    public Animator? Target { get; set; }
+
     /// <summary>Raised for every bool written, so a controller can follow.</summary>
     public event Action<string, bool> BoolSet = delegate { };
 
@@ -18,12 +23,14 @@ public sealed class AnimationParameters
     public void SetBool(string name, bool value)
     {
         bools[name] = value;
+        Target?.SetBool(name, value);
         BoolSet(name, value);
     }
 
     public void SetFloat(string name, float value)
     {
         floats[name] = value;
+        Target?.SetFloat(name, value);
         FloatSet(name, value);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keepfall.Battle;
+using Keepfall.Engine.Animation;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.Physics;
@@ -92,10 +93,10 @@ public class BattleUnit : Damageable
             currentState = value;
             for (var i = 0; i < stateNames.Length; i++)
             {
-                Animator.SetBool(stateNames[i], false);
+                AnimationValues.SetBool(stateNames[i], false);
             }
 
-            Animator.SetBool(stateNames[(int)value], true);
+            AnimationValues.SetBool(stateNames[(int)value], true);
             StateChanged(value);
         }
     }
@@ -162,8 +163,8 @@ public class BattleUnit : Damageable
     /// <summary>Its side's upgrade level for its definition.</summary>
     public int upgradeLevel { get; private set; }
 
-    /// <summary>The animation parameters the unit drives; a controller or figure follows them.</summary>
-    public AnimationParameters Animator { get; } = new();
+    /// <summary>The animation parameters the unit drives; its animation controller, if any, follows them.</summary>
+    public AnimationParameters AnimationValues { get; } = new();
 
     public event Action<UnitState> StateChanged = delegate { };
 
@@ -256,7 +257,7 @@ public class BattleUnit : Damageable
     public void SetAttackAnimationSpeed(float speed)
     {
         CurrentAttackAnimationSpeed = speed;
-        Animator.SetFloat("AttackAnimationSpeed", speed);
+        AnimationValues.SetFloat("AttackAnimationSpeed", speed);
     }
 
     /// <summary>Explosions stun; the stun animation's end calls <see cref="OffStun"/>.</summary>
@@ -300,7 +301,7 @@ public class BattleUnit : Damageable
         }
 
         ApplyDamage(damage, hitPoint, armorPierce);
-        Animator.SetFloat("Health", CurrentHitPoints);
+        AnimationValues.SetFloat("Health", CurrentHitPoints);
 
         justAttacked = true;
         CancelInvoke(justAttackedClear);
@@ -360,7 +361,7 @@ public class BattleUnit : Damageable
             }
         }
 
-        Animator.SetBool("isAlive", false);
+        AnimationValues.SetBool("isAlive", false);
         if (!Stunned)
         {
             CurrentState = UnitState.Death;
@@ -372,6 +373,12 @@ public class BattleUnit : Damageable
     protected override void Awake()
     {
         base.Awake();
+        AnimationValues.Target = GameObject.GetComponentInChildren<Animator>(includeInactive: true);
+        if (HitBox is not null)
+        {
+            unitWidth = HitBox.Bounds.Extents.X;
+        }
+
         StateChanged += OnStateChanged;
         SelectionChanged += OnSelectionChanged;
         bodyParts.Clear();
@@ -389,9 +396,9 @@ public class BattleUnit : Damageable
         started = true;
         StartDamageable();
         Selected = false;
-        Animator.SetBool("isAlive", true);
-        Animator.SetFloat("MoveAnimationSpeed", MoveAnimationSpeed);
-        Animator.SetFloat("Health", CurrentHitPoints);
+        AnimationValues.SetBool("isAlive", true);
+        AnimationValues.SetFloat("MoveAnimationSpeed", MoveAnimationSpeed);
+        AnimationValues.SetFloat("Health", CurrentHitPoints);
         SetAttackAnimationSpeed(BaseAttackAnimationSpeed);
         if (Owner is not null)
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Keepfall.Engine.Audio;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.Physics;
@@ -26,11 +27,11 @@ public abstract class Damageable : Component
 
     public float MaxArmour { get; set; }
 
-    /// <summary>Clip names; one is picked at random for each accepted hit.</summary>
-    public List<string> hitSounds { get; set; } = [];
+    /// <summary>One is played at random on each accepted hit.</summary>
+    public List<AudioClip> hitSounds { get; set; } = [];
 
-    /// <summary>Clip names; one is picked at random on death.</summary>
-    public List<string> deathSounds { get; set; } = [];
+    /// <summary>One is played at random on death.</summary>
+    public List<AudioClip> deathSounds { get; set; } = [];
 
     /// <summary>Optional bar over the object.</summary>
     public HealthBar? healthBar { get; set; }
@@ -51,11 +52,14 @@ public abstract class Damageable : Component
     /// <summary>False from death on; never set back.</summary>
     public bool IsAlive { get; protected set; } = true;
 
-    /// <summary>The object's collision volume, found when created; weapons take their hit point on it.</summary>
-    public Collider? HitBox { get; private set; }
+    /// <summary>The object's box-shaped collision volume, found when created; weapons take their hit point on it.</summary>
+    public BoxCollider? HitBox { get; private set; }
 
-    /// <summary>The clip last chosen for playing (hit or death), for the audio front end and tests.</summary>
-    public string? LastSoundPlayed { get; private set; }
+    /// <summary>The object's sound emitter, found when created; plays hit and death sounds.</summary>
+    public AudioSource? SoundSource { get; private set; }
+
+    /// <summary>The clip last played for a hit or the death.</summary>
+    public AudioClip? LastSoundPlayed { get; private set; }
 
     /// <summary>Raised after every accepted hit with the dealt amount and this object.</summary>
     public event Action<float, Damageable> DamageTaken = delegate { };
@@ -67,7 +71,7 @@ public abstract class Damageable : Component
     public event Action<Damageable> Died = delegate { };
 
     /// <summary>The point of this object's volume nearest to <paramref name="from"/>; the object's position without a volume.</summary>
-    public virtual Vector3 ClosestPoint(Vector3 from) => Transform.Position;
+    public virtual Vector3 ClosestPoint(Vector3 from) => HitBox is not null ? HitBox.ClosestPoint(from) : Transform.Position;
 
     /// <summary>The base damage entry: armour, hit points, bar, pop-up, notifications and death.</summary>
     public virtual void ApplyDamage(float damage, Vector3 hitPoint, bool armorPierce)
@@ -137,7 +141,11 @@ public abstract class Damageable : Component
         return popup;
     }
 
-    protected override void Awake() => HitBox = GetComponent<Collider>();
+    protected override void Awake()
+    {
+        HitBox = GetComponent<BoxCollider>();
+        SoundSource = GetComponent<AudioSource>();
+    }
 
     protected override void Start() => StartDamageable();
 
@@ -159,12 +167,13 @@ public abstract class Damageable : Component
 
     protected void RaiseDied() => Died(this);
 
-    private void PlayOneOf(List<string> clips)
+    private void PlayOneOf(List<AudioClip> clips)
     {
-        if (clips.Count > 0)
+        if (SoundSource is not null && clips.Count > 0)
         {
             // Sounds are looks: they draw from the cosmetic source so they never shift a battle.
             LastSoundPlayed = clips[Host.CosmeticRandom.Range(0, clips.Count)];
+            SoundSource.PlayOneShot(LastSoundPlayed);
         }
     }
 }

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Keepfall.Engine.Audio;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
-using Keepfall.Units;
 using Keepfall.UI;
+using Keepfall.Units;
 
 namespace Keepfall.Tests.Units;
 
@@ -12,6 +13,8 @@ public sealed class DamageTests : IDisposable
     private readonly List<float> taken = [];
     private readonly List<string> popups = [];
     private readonly HashSet<Popup> seenPopups = [];
+    private readonly AudioClip hitClip = new("hit", 0.2f);
+    private readonly AudioClip deathClip = new("death", 0.5f);
 
     public void Dispose() => host.Dispose();
 
@@ -30,6 +33,7 @@ public sealed class DamageTests : IDisposable
         Assert.Equal(100f - dealt, unit.CurrentHitPoints, 4);
         Assert.Equal([text], popups);
         Assert.True(unit.healthBar!.IsShown);
+        Assert.Same(hitClip, unit.LastSoundPlayed);
     }
 
     [Theory]
@@ -93,9 +97,10 @@ public sealed class DamageTests : IDisposable
         Assert.Equal(UnitState.Idle, stateAtDeath);
         Assert.Equal([25f], taken);
         Assert.Equal(0f, unit.CurrentHitPoints);
+        Assert.Same(deathClip, unit.LastSoundPlayed);
         Assert.False(unit.IsAlive);
         Assert.Equal(UnitState.Death, unit.CurrentState);
-        Assert.False(unit.Animator.GetBool("isAlive"));
+        Assert.False(unit.AnimationValues.GetBool("isAlive"));
         Assert.False(unit.healthBar!.IsShown);
 
         host.RunFor(2.9f);
@@ -123,7 +128,6 @@ public sealed class DamageTests : IDisposable
     public void WhileInvulnerableNothingHappensAtAll()
     {
         var unit = MakeUnit();
-        unit.hitSounds.Add("hit");
         unit.Invulnerable = true;
         host.StepFixed();
 
@@ -168,14 +172,15 @@ public sealed class DamageTests : IDisposable
         Assert.Equal([UnitState.Attack, UnitState.Attack], seen);
         foreach (var state in Enum.GetValues<UnitState>())
         {
-            Assert.Equal(state == UnitState.Attack, unit.Animator.GetBool(state.ToString()));
+            Assert.Equal(state == UnitState.Attack, unit.AnimationValues.GetBool(state.ToString()));
         }
     }
 
     private BattleUnit MakeUnit(float hitPoints = 100f, float armour = 0f)
     {
         var go = new GameObject(host, "Unit");
-        var unit = go.AddComponent(new BattleUnit { MaxHitPoints = hitPoints, MaxArmour = armour, popupPrefab = Popup.DefaultTemplate });
+        go.AddComponent<AudioSource>();
+        var unit = go.AddComponent(new BattleUnit { MaxHitPoints = hitPoints, MaxArmour = armour, popupPrefab = Popup.DefaultTemplate, hitSounds = [hitClip], deathSounds = [deathClip] });
         unit.healthBar = HealthBar.Create(go.Transform, new Vector3(0f, 2f, 0f), 1f, Color.Green);
         unit.CurrentHitPoints = hitPoints;
         unit.CurrentArmour = armour;

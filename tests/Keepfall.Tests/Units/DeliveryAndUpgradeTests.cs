@@ -1,6 +1,7 @@
 using System.Numerics;
 using Keepfall.Battle;
 using Keepfall.Engine.Core;
+using Keepfall.Engine.Physics;
 using Keepfall.Engine.Scenes;
 using Keepfall.Foundations.Definitions;
 using Keepfall.Units;
@@ -38,6 +39,21 @@ public sealed class DeliveryAndUpgradeTests : IDisposable
         Assert.Equal(arrives < 0f ? [] : [arrives], dealt);
         Assert.Equal(ownHitEffect ? 1 : 0, hitEffects);
         Assert.Equal(sound, played);
+    }
+
+    [Fact]
+    public void TheHitPointIsTheClosestPointOfTheTargetsBox()
+    {
+        var go = new GameObject(host, "Boxed");
+        go.AddComponent(new BoxCollider { Size = new Vector3(1f, 2f, 1f) });
+        var unit = go.AddComponent(new BattleUnit { popupPrefab = UI.Popup.DefaultTemplate });
+        host.StepFixed();
+
+        DamageDelivery.Deliver(DamageSourceKind.Melee, unit, 10f, new Vector3(5f, 3f, 0f), null, false);
+
+        var popup = GameObject.FindObjectOfType<UI.Popup>()!;
+        Assert.Equal(new Vector3(0.5f, 1f, 0f), popup.Transform.Position);
+        Assert.Equal(0.5f, unit.unitWidth);
     }
 
     [Fact]
