@@ -161,13 +161,45 @@ public sealed partial class GameLogicManager
 
         Enemy.Orchestrator = this;
         Enemy.LevelProgress = levelManager;
-        enemyAI = Enemy.GetComponent<EnemyAI>();
-        enemyAI?.Setup(CurrentLevelData.Enemy);
+        ConfigureEnemy(CurrentLevelData.Enemy);
         if (!CurrentLevelData.HasEnemyTower && CurrentLevelObject.EnemyTowerPlace is { } place)
         {
             GameObject.Destroy(place.GameObject);
             CurrentLevelObject.EnemyTowerPlace = null;
         }
+    }
+
+    /// <summary>The level's opponent settings: its controller, its castle level and the upgrade level of its units.</summary>
+    private void ConfigureEnemy(EnemySetupData setup)
+    {
+        enemyAI = Enemy.GetComponent<EnemyAI>();
+        enemyAI?.Setup(setup);
+        if (setup.TowerData is not null)
+        {
+            Enemy.TowerData = setup.TowerData;
+        }
+
+        Enemy.TowerUpgradeLevel = setup.TowerUpgradeLevel;
+        if (setup.UnitsUpgradeLevel > 0)
+        {
+            var levels = new Dictionary<UnitData, int>();
+            foreach (var list in GameDataManager.Instance.MainUnitsData)
+            {
+                foreach (var unit in list.Units)
+                {
+                    levels[unit] = WithinUpgradeTop(unit, setup.UnitsUpgradeLevel);
+                }
+            }
+
+            Enemy.UpgradesLevels = levels;
+        }
+    }
+
+    /// <summary>An upgrade level no higher than the unit's upgrade lines go, since a level past them has no value to apply.</summary>
+    private static int WithinUpgradeTop(UnitData unit, int level)
+    {
+        var top = unit.UpgradesData.MaxLevel;
+        return top > 0 ? Math.Min(level, top) : level;
     }
 
     private void SetColours()
@@ -213,7 +245,7 @@ public sealed partial class GameLogicManager
         var enemyLevels = new Dictionary<UnitData, int>();
         foreach (var (unit, level) in Player.UpgradesLevels)
         {
-            enemyLevels[unit] = Math.Clamp(level + random.Range(-1, 2), 0, 3);
+            enemyLevels[unit] = WithinUpgradeTop(unit, Math.Clamp(level + random.Range(-1, 2), 0, 3));
         }
 
         Enemy.UpgradesLevels = enemyLevels;

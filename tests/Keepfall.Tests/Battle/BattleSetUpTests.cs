@@ -45,6 +45,44 @@ public sealed class BattleSetUpTests
         Assert.True(world.Player.IsActiveAndEnabled && world.Enemy.IsActiveAndEnabled);
     }
 
+    [Theory]
+    [InlineData(0, false, 3, true)]
+    [InlineData(2, true, 4, false)]
+    [InlineData(2, true, 10, true)]
+    public void The_start_step_sets_up_the_hud_for_the_battle(int level, bool boosters, int fightsPlayed, bool rateGame)
+    {
+        using var world = new BattleWorld(Mode.Campaign, level, p => p.FightsPlayed = fightsPlayed);
+        world.Host.StepFixed();
+
+        Assert.Equal(boosters, world.Hud.BoostersButton.IsShown);
+        Assert.Equal(rateGame, world.Hud.RateGamePanel.IsShown);
+        Assert.True(world.Hud.AutoBattleButton.IsShown);
+        Assert.Equal(UI.ButtonStatus.Active, world.Hud.AutoBattleButton.Status);
+        Assert.True(world.Logic.PlayerAI!.AutobattleEnabled);
+        Assert.Contains(Services.AnalyticsManager.Instance.Events, e => e.Kind == Services.AnalyticsEventKind.LevelStarted);
+    }
+
+    [Fact]
+    public void Dusk_sets_the_sun_and_turns_sky_and_sun_to_their_end_colours()
+    {
+        using var world = new BattleWorld(Mode.Online).Begin();
+        var level = world.Logic.CurrentLevelObject;
+        var sun = level.Sun!;
+
+        world.Logic.SunDusk(4f);
+        world.Run(2f);
+        Assert.InRange(sun.Transform.LocalPosition.Y, -0.5f, 2.5f);
+
+        world.Run(2.1f);
+        Assert.Equal(-1f, sun.Transform.LocalPosition.Y, 3);
+        Assert.Equal(level.SkyEndColor, level.Sky!.Color);
+        Assert.Equal(level.SunEndColor, sun.GetComponent<Engine.Rendering.MeshRenderer>()!.Color);
+
+        world.Logic.SunRise(1f);
+        world.Run(1.1f);
+        Assert.Equal(3f, sun.Transform.LocalPosition.Y, 3);
+    }
+
     [Fact]
     public void Opening_popup_names_the_level_and_closing_it_starts_the_level()
     {

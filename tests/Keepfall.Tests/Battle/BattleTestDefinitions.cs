@@ -112,11 +112,18 @@ internal static class BattleTestDefinitions
         };
     }
 
+    /// <summary>Five upgrade levels of health, so every upgrade level the tests use has a value.</summary>
+    private static UpgradesDataList Upgrades(string id) => new()
+    {
+        Id = id,
+        Upgrades = [new UpgradeData { Name = id + " health", Bonus = BonusParam.Health, ValueType = BonusValueType.Percent, BonusLevels = [10f, 20f, 30f, 40f, 50f] }],
+    };
+
     private static UnitData[] Level(int level) =>
     [
-        new() { Id = $"miner-{level}", Name = "Miner", Type = UnitType.Miner, Prefab = $"Units/Miner/{level}", MinePrefab = "Mines/GoldMine", Cost = 50, Population = 1, DefenseLine = 0 },
-        new() { Id = $"swordsman-{level}", Name = "Swordsman", Type = UnitType.Warrior, Prefab = $"Units/Swordsman/{level}", Cost = 100, Population = 1, DefenseLine = 1, AvailableButtons = new() { AttackButton = true } },
-        new() { Id = $"archer-{level}", Name = "Archer", Type = UnitType.Archer, Prefab = $"Units/Archer/{level}", Cost = 120, Population = 2, DefenseLine = 2, AvailableButtons = new() { ShootButton = true } },
-        new() { Id = $"giant-{level}", Name = "Giant", Type = UnitType.Giant, Prefab = $"Units/Giant/{level}", Cost = 300, Population = 3, DefenseLine = 1 },
+        new() { Id = $"miner-{level}", UpgradesData = Upgrades($"miner-{level}"), Name = "Miner", Type = UnitType.Miner, Prefab = $"Units/Miner/{level}", MinePrefab = "Mines/GoldMine", Cost = 50, Population = 1, DefenseLine = 0 },
+        new() { Id = $"swordsman-{level}", UpgradesData = Upgrades($"swordsman-{level}"), Name = "Swordsman", Type = UnitType.Warrior, Prefab = $"Units/Swordsman/{level}", Cost = 100, Population = 1, DefenseLine = 1, AvailableButtons = new() { AttackButton = true } },
+        new() { Id = $"archer-{level}", UpgradesData = Upgrades($"archer-{level}"), Name = "Archer", Type = UnitType.Archer, Prefab = $"Units/Archer/{level}", Cost = 120, Population = 2, DefenseLine = 2, AvailableButtons = new() { ShootButton = true } },
+        new() { Id = $"giant-{level}", UpgradesData = Upgrades($"giant-{level}"), Name = "Giant", Type = UnitType.Giant, Prefab = $"Units/Giant/{level}", Cost = 300, Population = 3, DefenseLine = 1 },
     ];
 }

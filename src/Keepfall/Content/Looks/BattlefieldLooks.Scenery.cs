@@ -74,7 +74,7 @@ public static partial class BattlefieldLooks
         for (var i = 0; i < 26; i++)
         {
             var x = -160f + (i * 12.5f) + random.Range(-4f, 4f);
-            var z = random.Range(-7.6f, -5.2f);
+            var z = random.Range(-12.5f, -9f);
             if (i % 3 == 0)
             {
                 Rock(t, new Vector3(x, 0f, z), random.Range(0.6f, 1.1f), p, random);
@@ -99,8 +99,8 @@ public static partial class BattlefieldLooks
                 }
 
                 var colour = i < 0 ? new Color(0.2f, 0.4f, 0.85f) : new Color(0.8f, 0.15f, 0.12f);
-                Parts.CylinderOn(t, "Banner Pole", new Vector3(i * 10f, 0f, -4.5f), 0.2f, 5f, new Color(0.4f, 0.3f, 0.2f));
-                Parts.Box(t, "Banner", new Vector3((i * 10f) + 0.9f * MathF.Sign(i), 3.8f, -4.5f), new Vector3(1.6f, 2.2f, 0.05f), colour);
+                Parts.CylinderOn(t, "Banner Pole", new Vector3(i * 10f, 0f, -7.5f), 0.2f, 5f, new Color(0.4f, 0.3f, 0.2f));
+                Parts.Box(t, "Banner", new Vector3((i * 10f) + (0.9f * MathF.Sign(i)), 3.8f, -7.5f), new Vector3(1.6f, 2.2f, 0.05f), colour);
             }
         }
     }
@@ -193,7 +193,7 @@ public static partial class BattlefieldLooks
         // Stakes across the enemy's end of the field, where its waves come from.
         for (var i = 0; i < 12; i++)
         {
-            Parts.Piece(t, "Stake", PrimitiveShape.Cone, new Vector3(68f + random.Range(-1f, 1f), 1.2f, (i * 1.9f) - 0.5f), new Vector3(0.5f, 2.6f, 0.5f), p.Trunk, new Vector3(0f, 0f, 25f));
+            Parts.Piece(t, "Stake", PrimitiveShape.Cone, new Vector3(EnemyCastleX - Middle + 8f + random.Range(-1f, 1f), 1.2f, WalkableMinZ + (i * 1.9f)), new Vector3(0.5f, 2.6f, 0.5f), p.Trunk, new Vector3(0f, 0f, 25f));
         }
     }
 }

@@ -14,14 +14,17 @@ namespace Keepfall.Content.Looks;
 
 /// <summary>
 /// Castle models for castle levels 1 to 4, built from primitives and facing +x (the battle mirrors
-/// the enemy's). Local layout: the gate side is +x, z runs from the camera side (−10) to the far
-/// side (+10), the ground is y = 0. Each castle carries its full, broken and destroyed pieces, a
+/// the enemy's). Local layout: the gate side is +x, the first unit lane is z = 0, the model spans the
+/// battlefield's depth (z −2 … 17) with its visor on the camera's side (+z), the ground is y = 0. Each castle carries its full, broken and destroyed pieces, a
 /// front rampart as its visor, defender slots on the curtain wall, a hero on the keep, its points,
 /// three defence lines and a health bar.
 /// </summary>
 public static class CastleLooks
 {
     public const int Levels = 4;
+
+    /// <summary>Depth of the model's centre: the castle place stands on the first unit lane, the model behind it.</summary>
+    public const float ModelDepth = 7.5f;
 
     /// <summary>Template names of the castle looks: "Castle 1" … "Castle 4".</summary>
     public static string TemplateName(int castleLevel) => $"Castle {Math.Clamp(castleLevel, 1, Levels)}";
@@ -36,7 +39,10 @@ public static class CastleLooks
         ArgumentNullException.ThrowIfNull(root);
         var level = Math.Clamp(castleLevel, 1, Levels);
         var style = new Style(level);
-        var t = root.Transform;
+        // Built with the camera side at −z, then turned about the depth axis so that it faces the camera at +z.
+        var model = Parts.Group(root.Transform, "Model", new Vector3(0f, 0f, ModelDepth));
+        model.Transform.LocalScale = new Vector3(1f, 1f, -1f);
+        var t = model.Transform;
         var look = new CastleLook();
 
         look.FullLook = Parts.Group(t, "Castle Full");
@@ -62,8 +68,8 @@ public static class CastleLooks
         smoke.AddComponent(new SmokePlume { Height = 5f });
         smoke.SetActive(false);
 
-        var spawn = Parts.Group(t, "Unit Spawn Point", new Vector3(7f, 0f, 0f), new Vector3(0f, 90f, 0f));
-        var reinforcements = Parts.Group(t, "Reinforcements Point", new Vector3(8f, 0f, -7.5f), new Vector3(0f, 90f, 0f));
+        var spawn = Parts.Group(root.Transform, "Unit Spawn Point", new Vector3(7f, 0f, ModelDepth), new Vector3(0f, 90f, 0f));
+        var reinforcements = Parts.Group(root.Transform, "Reinforcements Point", new Vector3(8f, 0f, 0f), new Vector3(0f, 90f, 0f));
         var tower = new Tower
         {
             Data = data ?? new TowerData { Name = TemplateName(level) },
@@ -82,7 +88,7 @@ public static class CastleLooks
 
         for (var i = 0; i < 3; i++)
         {
-            var line = Parts.Group(t, $"Defense Line {i + 1}", new Vector3(16f, 0f, 0f));
+            var line = Parts.Group(root.Transform, $"Defense Line {i + 1}", new Vector3(16f, 0f, 0f));
             tower.DefenseLines.Add(line.AddComponent<DefenseLine>());
         }
 
@@ -94,7 +100,7 @@ public static class CastleLooks
         tower.hero = Figure(t, "Hero", new Vector3(-4f, style.KeepHeight + 0.6f, 2f), bow: false);
 
         tower.healthBar = HealthBar.Create(t, new Vector3(-2.5f, style.TowerHeight + 5f, -2f), 8f, new Color(0.25f, 0.85f, 0.3f));
-        root.AddComponent(new BoxCollider { Center = new Vector3(-2.5f, style.TowerHeight * 0.5f, 0f), Size = new Vector3(18f, style.TowerHeight, 18f) });
+        root.AddComponent(new BoxCollider { Center = new Vector3(-2.5f, style.TowerHeight * 0.5f, ModelDepth), Size = new Vector3(18f, style.TowerHeight, 18f) });
         root.AddComponent(tower);
         root.AddComponent(look);
         return tower;

@@ -22,7 +22,10 @@ public static class MineLooks
     public static Mine Build(GameObject root, int slots = 3, int minersPerSlot = 1)
     {
         ArgumentNullException.ThrowIfNull(root);
-        var t = root.Transform;
+        // Built with the entrance toward −z, then turned to face the camera at +z.
+        var model = Parts.Group(root.Transform, "Model");
+        model.Transform.LocalScale = new Vector3(1f, 1f, -1f);
+        var t = model.Transform;
         var rock = new Color(0.45f, 0.4f, 0.36f);
         var gold = new Color(1f, 0.8f, 0.15f);
         Parts.Sphere(t, "Mound", new Vector3(0f, 0.8f, 1.5f), new Vector3(7f, 4.2f, 4.5f), rock);

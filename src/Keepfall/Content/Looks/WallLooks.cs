@@ -37,7 +37,7 @@ public static class WallLooks
 
         for (var i = 0; i < 6; i++)
         {
-            Parts.Box(t, "Stone Line", new Vector3(0f, 0.9f + (i * (height - 1.2f) / 6f), -depth * 0.5f - 0.01f), new Vector3(1.6f, 0.06f, 0.02f), Parts.Shade(stone, 0.75f));
+            Parts.Box(t, "Stone Line", new Vector3(0f, 0.9f + (i * (height - 1.2f) / 6f), (depth * 0.5f) + 0.01f), new Vector3(1.6f, 0.06f, 0.02f), Parts.Shade(stone, 0.75f));
         }
 
         var wall = new Wall
@@ -47,7 +47,7 @@ public static class WallLooks
             textColor = new Color(1f, 0.6f, 0.3f),
             hitParticlesPrefab = EffectLooks.Dust,
             destroyedParticlesPrefab = EffectLooks.Collapse,
-            healthBar = HealthBar.Create(t, new Vector3(0f, height + 2f, -depth * 0.5f), 4f, new Color(0.9f, 0.75f, 0.2f)),
+            healthBar = HealthBar.Create(t, new Vector3(0f, height + 2f, depth * 0.5f), 4f, new Color(0.9f, 0.75f, 0.2f)),
         };
         root.AddComponent(new BoxCollider { Center = new Vector3(0f, height * 0.5f, 0f), Size = new Vector3(1.6f, height, depth) });
         return root.AddComponent(wall);
