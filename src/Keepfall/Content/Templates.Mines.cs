@@ -25,8 +25,17 @@ public sealed partial class Templates
         }
 
         var mine = new Mine();
-        mine.Slots.Add(Point(root, "Slot 1", new Vector3(-1.8f, 0f, -1f)).AddComponent<MineSlot>());
-        mine.Slots.Add(Point(root, "Slot 2", new Vector3(-1.8f, 0f, 1f)).AddComponent<MineSlot>());
+        mine.Slots.Add(Slot(root, "Slot 1", new Vector3(-1.8f, 0f, -1f)));
+        mine.Slots.Add(Slot(root, "Slot 2", new Vector3(-1.8f, 0f, 1f)));
         root.AddComponent(mine);
     });
+
+    /// <summary>A slot facing the rock, with the trigger area (tagged "Mine") in which a miner's strikes count.</summary>
+    private static MineSlot Slot(Engine.Core.GameObject root, string name, Vector3 localPosition)
+    {
+        var slot = Point(root, name, localPosition, yaw: 90f);
+        slot.Tag = Units.Miner.MineTag;
+        slot.AddComponent(new Engine.Physics.BoxCollider { Size = new Vector3(1.2f, 2f, 1.2f), Center = new Vector3(0f, 1f, 0f), IsTrigger = true });
+        return slot.AddComponent<MineSlot>();
+    }
 }
