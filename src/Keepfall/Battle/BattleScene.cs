@@ -1,6 +1,6 @@
 using System.Numerics;
 using Keepfall.AI;
-using Keepfall.Content;
+using Keepfall.Content.Looks;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Rendering;
 using Keepfall.Services;
@@ -39,9 +39,10 @@ public static class BattleScene
     {
         ArgumentNullException.ThrowIfNull(host);
         var cameraObject = new GameObject(host, "Main Camera") { Tag = "MainCamera" };
-        cameraObject.Transform.Position = new Vector3(Templates.PlayerCastleX + 25f, 9f, -38f);
-        cameraObject.Transform.EulerAngles = new Vector3(8f, 0f, 0f);
-        cameraObject.AddComponent<Camera>().FieldOfView = 40f;
+        // On the near (+z) side looking back across the field, so the player's castle is on the left.
+        cameraObject.Transform.Position = new Vector3(BattlefieldLooks.PlayerCastleX + 25f, 9f, BattlefieldLooks.WalkableCenter.Z + 38f);
+        cameraObject.Transform.EulerAngles = new Vector3(8f, 180f, 0f);
+        cameraObject.AddComponent(new Camera { FieldOfView = 40f, FarClip = 800f });
         cameraObject.AddComponent<PanZoomControl>();
         cameraObject.AddComponent<SmoothFollow>();
 
@@ -56,7 +57,7 @@ public static class BattleScene
         var playerObject = new GameObject(host, "Player");
         playerObject.SetActive(false);
         var spawn = new GameObject(host, "Player Spawn Point", playerObject.Transform);
-        spawn.Transform.Position = new Vector3(Templates.PlayerCastleX + 4f, 0f, 0f);
+        spawn.Transform.Position = new Vector3(BattlefieldLooks.PlayerCastleX + 4f, 0f, 0f);
         var player = playerObject.AddComponent(new GameActor
         {
             isPlayer = true,

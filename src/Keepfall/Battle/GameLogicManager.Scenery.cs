@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Keepfall.Content.Looks;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.Timing;
@@ -60,9 +61,10 @@ public sealed partial class GameLogicManager
 
     /// <summary>
     /// Dresses the battlefield in the scenery of <paramref name="targetLevel"/>: the current sun, sky,
-    /// parallax layers and ground are hidden, and those of the target take their places as children of
-    /// the current battlefield, at their own template positions. The target's pieces are taken over,
-    /// so pass a copy made for the purpose.
+    /// parallax layers and ground are hidden, and those of the target take their places under the
+    /// current battlefield, at their own template positions (a piece hung under a holder, such as a
+    /// sun on its pivot, comes with its holder). The target's pieces are taken over, so pass a copy
+    /// made for the purpose.
     /// </summary>
     public void SetLevelEnvironment(Level targetLevel)
     {
@@ -74,24 +76,41 @@ public sealed partial class GameLogicManager
         current.FrontParallax?.SetActive(false);
         current.Ground?.SetActive(false);
 
-        current.Sun = Adopt(targetLevel.Sun);
-        current.Sky = Adopt(targetLevel.Sky?.GameObject)?.GetComponent<SpriteRenderer>();
-        current.BackParallax = Adopt(targetLevel.BackParallax);
-        current.FrontParallax = Adopt(targetLevel.FrontParallax);
-        current.Ground = Adopt(targetLevel.Ground);
+        var source = targetLevel.Transform;
+        current.Sun = Adopt(targetLevel.Sun, source);
+        current.Sky = Adopt(targetLevel.Sky?.GameObject, source)?.GetComponent<SpriteRenderer>();
+        current.BackParallax = Adopt(targetLevel.BackParallax, source);
+        current.FrontParallax = Adopt(targetLevel.FrontParallax, source);
+        current.Ground = Adopt(targetLevel.Ground, source);
         current.SunEndColor = targetLevel.SunEndColor;
         current.SkyEndColor = targetLevel.SkyEndColor;
+        if (current.GetComponent<Atmosphere>() is { } mood && targetLevel.GetComponent<Atmosphere>() is { } targetMood)
+        {
+            mood.Ambient = targetMood.Ambient;
+            mood.SkyColor = targetMood.SkyColor;
+        }
     }
 
-    private GameObject? Adopt(GameObject? piece)
+    /// <summary>Moves a scenery piece, with the holder it hangs under in its own battlefield, to the current battlefield.</summary>
+    private GameObject? Adopt(GameObject? piece, Engine.Core.Transform source)
     {
         if (piece is null)
         {
             return null;
         }
 
-        piece.Transform.SetParent(CurrentLevelObject.Transform, false);
-        piece.SetActive(true);
+        var branch = piece.Transform;
+        while (branch.Parent is not null && branch.Parent != source)
+        {
+            branch = branch.Parent;
+        }
+
+        branch.SetParent(CurrentLevelObject.Transform, false);
+        for (var t = piece.Transform; t != CurrentLevelObject.Transform && t is not null; t = t.Parent)
+        {
+            t.GameObject.SetActive(true);
+        }
+
         return piece;
     }
 

@@ -100,14 +100,9 @@ public sealed partial class GameLogicManager
         CollectMineSlots();
     }
 
-    /// <summary>Switches both sides on once their castles stand: their starts then come after their castles' starts.</summary>
+    /// <summary>Switches both sides on once their castles stand: the start of a side switched on now comes after its castle's start.</summary>
     private void SwitchOnSides()
     {
-        if (Player.IsActiveAndEnabled || Enemy.IsActiveAndEnabled)
-        {
-            Host.Log.Warning("A battle side was switched on before its castle was spawned; its first stance may come before its castle listens to it.");
-        }
-
         Player.GameObject.SetActive(true);
         Enemy.GameObject.SetActive(true);
     }

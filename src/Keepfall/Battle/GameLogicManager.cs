@@ -20,10 +20,12 @@ namespace Keepfall.Battle;
 /// runs the assault countdown, and decides victory and defeat and what they pay.
 ///
 /// <para>Set <see cref="Player"/> before the component is added: set-up runs in its creation step.
-/// Both sides come switched off (the player's from the scene, the enemy's with the battlefield) and
-/// are switched on during set-up right after their castles are spawned, so each castle's start
-/// (which listens to its side's stance) runs before its side's start (which sets the first stance
-/// and so lets the sheltered start units out).</para>
+/// Start units are spawned while both sides still shelter, so their castles take them in; they come
+/// out when the side's start sets its first stance, which the castle must hear. The battle scene
+/// therefore builds the player's side switched off, and set-up switches it on right after its castle
+/// is spawned, so the castle's start (where it begins to listen) comes first. A side that was on
+/// already (the enemy side of a battlefield) is covered by the castle's start, which lets its units
+/// out when the side has left the Shelter stance before the castle listened.</para>
 /// </summary>
 public sealed partial class GameLogicManager : Component, IBattleOrchestrator
 {

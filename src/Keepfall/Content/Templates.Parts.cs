@@ -9,6 +9,7 @@ public sealed partial class Templates
 {
     private void RegisterBuiltIn()
     {
+        RegisterLooks(this);
         RegisterFamily(LevelsPrefix, BuildLevelTemplate);
         RegisterFamily(TowersPrefix, BuildCastleTemplate);
         RegisterFamily(UnitsPrefix, BuildUnitTemplate);

@@ -111,6 +111,19 @@ public sealed class BattleCommandTests
         Assert.False(world.Logic.IsDestroyed);
     }
 
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(2, 2)]
+    public void Next_level_goes_on_but_the_last_level_has_none_after_it(int level, int expected)
+    {
+        using var world = new BattleWorld(Mode.Campaign, level).Begin();
+
+        world.Level.NextLevel();
+
+        Assert.Equal(expected, PlayerDataManager.Instance.CurrentCampaignLevel);
+        Assert.Same(world.Data.CampaignLevelsData.Levels[expected], world.Logic.CurrentLevelData);
+    }
+
     [Fact]
     public void Menu_passes_its_advertisement_saves_and_asks_for_the_main_menu()
     {

@@ -1,5 +1,5 @@
 using Keepfall.Battle;
-using Keepfall.Content;
+using Keepfall.Content.Looks;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
 using Mode = Keepfall.Foundations.Definitions.GameDataManager.GameModeType;
@@ -114,7 +114,13 @@ public sealed class BattleSetUpTests
         Assert.Same(level.Transform, level.Ground!.Transform.Parent);
         Assert.True(level.Ground.ActiveInHierarchy);
         Assert.Contains(level.Transform.Children, c => c.GameObject.Name == "Ground" && !c.GameObject.ActiveSelf);
+        Assert.Equal(2, level.Transform.Children.Count(c => c.GameObject.Name == "Ground"));
         Assert.True(level.Sky!.IsActiveAndEnabled);
+        Assert.True(level.Sun!.ActiveInHierarchy);
+
+        // The sun came with its pivot, so it still stands high over the far side of the field.
+        Assert.Same(level.Transform, level.Sun.Transform.Root.GameObject.GetComponent<Keepfall.Battle.Level>()?.Transform);
+        Assert.True(level.Sun.Transform.Position.Y > 10f);
     }
 
     [Theory]
@@ -175,13 +181,16 @@ public sealed class BattleSetUpTests
     [Fact]
     public void Walkable_area_walls_and_mine_slots_come_from_the_battlefield()
     {
-        using var world = new BattleWorld(Mode.Online);
+        using var world = new BattleWorld(Mode.Campaign, campaignLevel: 2);
         var bounds = world.Logic.levelBounds;
 
-        Assert.True(bounds.Min.X < Templates.PlayerCastleX && bounds.Max.X > Templates.EnemyCastleX);
-        Assert.Equal(Templates.WalkableMinZ, bounds.Min.Z, 3);
-        Assert.Equal(Templates.WalkableMaxZ, bounds.Max.Z, 3);
-        Assert.Single(world.Logic.Walls);
+        Assert.True(bounds.Min.X < BattlefieldLooks.PlayerCastleX && bounds.Max.X > BattlefieldLooks.EnemyCastleX);
+        Assert.Equal(BattlefieldLooks.WalkableMinZ, bounds.Min.Z, 3);
+        Assert.Equal(BattlefieldLooks.WalkableMaxZ, bounds.Max.Z, 3);
+        var walls = new List<Wall>();
+        world.Logic.CurrentLevelObject.GameObject.GetComponentsInChildren(walls, includeInactive: true);
+        Assert.NotEmpty(walls);
+        Assert.Equal(walls, world.Logic.Walls);
         Assert.All(world.Logic.Mines, slot => Assert.False(slot.GameObject.IsDestroying));
     }
 }
