@@ -51,7 +51,13 @@ public partial class BattleUnit
 
     protected override void Update()
     {
-        if (!IsAlive || Stunned)
+        if (!IsAlive)
+        {
+            return;
+        }
+
+        SummonTimer += Time.DeltaTime;
+        if (Stunned)
         {
             return;
         }
@@ -62,11 +68,6 @@ public partial class BattleUnit
         }
 
         Walk(Time.DeltaTime);
-    }
-
-    /// <summary>The selected unit follows the joystick and action buttons; kinds with manual control fill it in.</summary>
-    protected virtual void ManualControl()
-    {
     }
 
     /// <summary>One frame of walking; <paramref name="deltaTime"/> is the frame's game time.</summary>
