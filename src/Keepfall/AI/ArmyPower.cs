@@ -1,0 +1,44 @@
+using Keepfall.Foundations.Definitions;
+using Keepfall.Units;
+
+namespace Keepfall.AI;
+
+/// <summary>
+/// How strong a side's army is: the summed <see cref="UnitData.Population"/> of its living units that
+/// are not miners. Miners (and the workers built on them) gather gold and never count as fighters.
+/// </summary>
+public static class ArmyPower
+{
+    public static int Of(IReadOnlyList<BattleUnit> units)
+    {
+        ArgumentNullException.ThrowIfNull(units);
+        var power = 0;
+        for (var i = 0; i < units.Count; i++)
+        {
+            var unit = units[i];
+            if (unit is not null && unit.IsAlive && !IsMiner(unit))
+            {
+                power += unit.Data.Population;
+            }
+        }
+
+        return power;
+    }
+
+    public static bool IsMiner(BattleUnit unit) => IsMinerKind(unit.Data.Type);
+
+    public static bool IsMinerKind(UnitType type) => type is UnitType.Miner or UnitType.Worker;
+
+    /// <summary>The power an army reaches when every rule is at its target: the sum of Population × TargetCount.</summary>
+    public static int Target(IReadOnlyList<AIUnitTraining> rules)
+    {
+        ArgumentNullException.ThrowIfNull(rules);
+        var power = 0;
+        for (var i = 0; i < rules.Count; i++)
+        {
+            power += rules[i].UnitData.Population * rules[i].TargetCount;
+        }
+
+        return power;
+    }
+}
