@@ -194,8 +194,10 @@ public sealed class WaveScheduleTests
                     {
                         run.Sends.Add((now + 8, schedule.WaveCounter, true, wave));
                     }
-                }));
-            }));
+                }
+                ));
+            }
+            ));
         }
 
         return run;
