@@ -5,7 +5,7 @@ namespace Keepfall.AI;
 
 /// <summary>
 /// How strong a side's army is: the summed <see cref="UnitData.Population"/> of its living units that
-/// are not miners. Miners (and the workers built on them) gather gold and never count as fighters.
+/// are not miners. Miners gather gold and never count as fighters.
 /// </summary>
 public static class ArmyPower
 {
@@ -25,9 +25,8 @@ public static class ArmyPower
         return power;
     }
 
-    public static bool IsMiner(BattleUnit unit) => IsMinerKind(unit.Data.Type);
-
-    public static bool IsMinerKind(UnitType type) => type is UnitType.Miner or UnitType.Worker;
+    /// <summary>A miner is a unit of the <see cref="Miner"/> class (or one built on it), whatever its definition says.</summary>
+    public static bool IsMiner(BattleUnit unit) => unit is Miner;
 
     /// <summary>The power an army reaches when every rule is at its target: the sum of Population × TargetCount.</summary>
     public static int Target(IReadOnlyList<AIUnitTraining> rules)

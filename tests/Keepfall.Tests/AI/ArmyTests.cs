@@ -19,7 +19,8 @@ public sealed class ArmyTests : IDisposable
 
     [Theory]
     [InlineData("", 0)]
-    [InlineData("miner miner worker", 0)]
+    [InlineData("miner miner", 0)]
+    [InlineData("worker", 2)]
     [InlineData("swordsman", 1)]
     [InlineData("swordsman giant miner", 7)]
     [InlineData("swordsman giant dead-giant dead-swordsman", 7)]
@@ -60,7 +61,8 @@ public sealed class ArmyTests : IDisposable
         {
             var dead = word.StartsWith("dead-", StringComparison.Ordinal);
             var kind = Kind(dead ? word[5..] : word);
-            var unit = new GameObject(host, kind.Name).AddComponent<BattleUnit>();
+            var unitObject = new GameObject(host, kind.Name);
+            BattleUnit unit = kind.Type == UnitType.Miner ? unitObject.AddComponent<Miner>() : unitObject.AddComponent<Warrior>();
             unit.Data = kind;
             unit.Type = kind.Type;
             if (dead)
