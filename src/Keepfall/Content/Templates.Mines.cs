@@ -32,9 +32,6 @@ public sealed partial class Templates
     /// <summary>A slot facing the rock, with the trigger area (tagged "Mine") in which a miner's strikes count.</summary>
     private static MineSlot Slot(Engine.Core.GameObject root, string name, Vector3 localPosition)
     {
-        var slot = Point(root, name, localPosition, yaw: 90f);
-        slot.Tag = Units.Miner.MineTag;
-        slot.AddComponent(new Engine.Physics.BoxCollider { Size = new Vector3(1.2f, 2f, 1.2f), Center = new Vector3(0f, 1f, 0f), IsTrigger = true });
-        return slot.AddComponent<MineSlot>();
+        return MineSlot.Create(Point(root, name, localPosition, yaw: 90f));
     }
 }
