@@ -150,13 +150,17 @@ public static class DefinitionsValidator
         foreach (var level in definitions.CampaignLevelsData.Levels)
         {
             CheckLevel(definitions, files, files.Campaign, $"campaign level '{level.Id}'", level);
-            if (!level.HasEnemyTower && !(level.Enemy.AssaultArmy is { Units.Count: > 0 } || (level.Enemy.AttackWaves.Count > 0 && !level.Enemy.RandomUnits)))
+            // Nothing is left to send once the waves are spent and the assault army is placed, so
+            // endless generated waves would make such a level unwinnable even beside an assault army.
+            var enemy = level.Enemy;
+            var hasAssault = enemy.AssaultArmy is { Units.Count: > 0 };
+            if (!level.HasEnemyTower && ((enemy.AttackWaves.Count > 0 && enemy.RandomUnits) || (enemy.AttackWaves.Count == 0 && !hasAssault)))
             {
                 throw new ContentException(
                     files.Campaign,
                     $"campaign level '{level.Id}'",
                     "Enemy",
-                    "a campaign level without an enemy castle is won when the enemy has nothing left to send, so it needs a limited list of attack waves (RandomUnits off) or an assault army");
+                    "a campaign level without an enemy castle is won when the enemy has nothing left to send, so it needs a limited list of attack waves (RandomUnits off) or an assault army, and no endless waves");
             }
         }
 

@@ -91,6 +91,7 @@ public sealed class OpponentContentTests : IDisposable
     [InlineData("castleless-reinforced", "content/definitions/survival.json: survival level, enemy: field 'Reinforcements': reinforcements are called when the enemy's castle is damaged")]
     [InlineData("castle-without-miner", "content/definitions/campaign.json: campaign level 'arrows-at-dawn', enemy: field 'TrainingRules': the mines by the enemy's castle take the look of its miner")]
     [InlineData("online-waves", "content/definitions/online.json: online level, enemy: field 'AttackWaves': a quick-match opponent never sends attack waves")]
+    [InlineData("castleless-endless-beside-assault", "content/definitions/campaign.json: campaign level 'night-raid': field 'Enemy': a campaign level without an enemy castle is won when the enemy has nothing left to send")]
     [InlineData("assault-without-countdown", "content/definitions/campaign.json: campaign level 'night-raid', enemy, assault army: field 'attackDelay': an assault army is placed only with a countdown above 0")]
     public void AnOpponentThatWouldDoNothingStopsLoading(string breakage, string message)
     {
@@ -143,6 +144,15 @@ public sealed class OpponentContentTests : IDisposable
                 break;
             case "online-waves":
                 Edit(content, "online.json", j => j["Level"]!["Enemy"]!["AttackWaves"] = new JsonArray(new JsonObject { ["attackDelay"] = 10, ["Units"] = new JsonArray("swordsman-1") }));
+                break;
+            case "castleless-endless-beside-assault":
+                Edit(content, "campaign.json", j =>
+                {
+                    var enemy = Level(j, "night-raid")["Enemy"]!;
+                    enemy["RandomUnits"] = true;
+                    enemy["Infantry"] = new JsonArray("swordsman-1");
+                    enemy["Vehicles"] = new JsonArray("catapult-1");
+                });
                 break;
             case "assault-without-countdown":
                 Edit(content, "campaign.json", j => Level(j, "night-raid")["Enemy"]!["AssaultArmy"]!["attackDelay"] = 0);
