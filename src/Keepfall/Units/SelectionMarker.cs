@@ -12,7 +12,8 @@ namespace Keepfall.Units;
 /// </summary>
 public sealed class SelectionMarker : Component
 {
-    private static readonly Color markerColour = new(0.35f, 1f, 0.45f);
+    private static readonly Color markerColour = new(0.45f, 1f, 0.35f);
+    private static readonly Color arrowColour = new(1f, 0.92f, 0.25f);
 
     private Transform? ring;
     private Transform? arrow;
@@ -39,9 +40,12 @@ public sealed class SelectionMarker : Component
         inner.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Cylinder, Size = new Vector3(radius * 1.6f, 0.045f, radius * 1.6f), Color = new Color(0.1f, 0.3f, 0.12f, 0.55f), Unlit = true });
 
         var arrow = new GameObject(host, "Arrow", root.Transform);
-        arrow.Transform.LocalPosition = new Vector3(0f, height + 0.9f, 0f);
+        arrow.Transform.LocalPosition = new Vector3(0f, height + 1.6f, 0f);
         arrow.Transform.LocalEulerAngles = new Vector3(180f, 0f, 0f);
-        arrow.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Cone, Size = new Vector3(0.45f, 0.6f, 0.45f), Color = markerColour, Unlit = true });
+        arrow.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Cone, Size = new Vector3(0.7f, 0.9f, 0.7f), Color = arrowColour, Unlit = true });
+        var shaft = new GameObject(host, "Arrow Shaft", arrow.Transform);
+        shaft.Transform.LocalPosition = new Vector3(0f, -0.7f, 0f);
+        shaft.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Box, Size = new Vector3(0.25f, 0.6f, 0.25f), Color = arrowColour, Unlit = true });
 
         var marker = root.AddComponent(new SelectionMarker());
         marker.ring = ring.Transform;

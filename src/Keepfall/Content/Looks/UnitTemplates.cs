@@ -73,6 +73,7 @@ public static class UnitTemplates
         unit.skeleton = root.Transform.Find("Body")?.GameObject;
         unit.healthBar = bar;
         unit.popupPrefab = Popup.DefaultTemplate;
+        unit.textColor = new Color(1f, 0.95f, 0.82f);
         unit.Melee = true;
         return unit;
     }
