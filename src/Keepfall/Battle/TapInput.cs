@@ -10,8 +10,8 @@ namespace Keepfall.Battle;
 /// Turns taps on the battlefield into <see cref="ObjectButton"/> taps. On a press outside the
 /// interface it casts one ray from the camera through the pointer against <see cref="LayerMask"/> and
 /// remembers the nearest object button hit; on the release it casts again, and when the same button is
-/// under the pointer, the pointer moved less than <see cref="TapSlop"/> pixels (more is a camera drag)
-/// and the release is not over the interface, the button is tapped. One ray per press and release for
+/// under the pointer, the pointer never strayed more than <see cref="TapSlop"/> pixels from the press
+/// (more is a camera drag) and the release is not over the interface, the button is tapped. One ray per press and release for
 /// the whole scene, however many buttons there are.
 /// </summary>
 public sealed class TapInput : Component
@@ -19,6 +19,7 @@ public sealed class TapInput : Component
     private readonly List<RaycastHit> hits = [];
     private ObjectButton? pressed;
     private Vector2 pressPosition;
+    private bool movedAway;
 
     /// <summary>Layers whose colliders can be tapped; the units' layers in a battle.</summary>
     public int LayerMask { get; set; } = Engine.Physics.LayerMask.All;
@@ -60,16 +61,24 @@ public sealed class TapInput : Component
         {
             pressPosition = input.PointerPosition;
             pressed = Host.Ui.IsPointerCaptured ? null : ButtonAt(pressPosition);
+            movedAway = false;
         }
 
-        if (!input.PointerUp || pressed is null)
+        if (pressed is null)
+        {
+            return;
+        }
+
+        // A finger that wandered off and came back was dragging the camera, not tapping.
+        movedAway |= Vector2.Distance(input.PointerPosition, pressPosition) > TapSlop;
+        if (!input.PointerUp)
         {
             return;
         }
 
         var button = pressed;
         pressed = null;
-        if (Vector2.Distance(input.PointerPosition, pressPosition) <= TapSlop && button.IsAlive() && ButtonAt(input.PointerPosition) == button)
+        if (!movedAway && button.IsAlive() && ButtonAt(input.PointerPosition) == button)
         {
             button.Tap();
         }

@@ -6,8 +6,9 @@ namespace Keepfall.Battle;
 
 /// <summary>
 /// The battle scene's touch-drag detector. A touch that begins outside the interface starts a drag;
-/// while it is held, every frame whose movement since the last report reaches
-/// <see cref="minDragDelta"/> reports <see cref="Touching"/>; a release outside the interface ends it.
+/// while it is held, every frame whose movement reaches <see cref="minDragDelta"/> reports
+/// <see cref="Touching"/> (a slow drag reports nothing, however far it goes); a release outside the
+/// interface ends it.
 /// Movement is in screen pixels, or with <see cref="relativeToScreenSize"/> in pixels of a
 /// 1080-pixel-wide screen, so a drag feels the same on every screen. A touch that ends over the
 /// interface raises no <see cref="TouchFinished"/> and the drag stays in progress until a release
@@ -38,11 +39,13 @@ public sealed class TouchController : Component, ITouchController
 
     public bool IsDragging { get; private set; }
 
-    /// <summary>Movement since the last report, in the unit of <see cref="minDragDelta"/>.</summary>
+    /// <summary>Movement of the last frame, in the unit of <see cref="minDragDelta"/>.</summary>
     public float Delta { get; private set; }
 
     /// <summary>Seconds of game time since the drag began.</summary>
     public float DragTime { get; private set; }
+
+    private Vector2 lastFramePosition;
 
     public event Action<StartTouchParams> TouchStarted = delegate { };
 
@@ -59,6 +62,7 @@ public sealed class TouchController : Component, ITouchController
             FirstPosition = pointer;
             PreviousPosition = pointer;
             SecondPosition = pointer;
+            lastFramePosition = pointer;
             IsDragging = true;
             DragTime = 0f;
             TouchStarted(new StartTouchParams(FirstPosition));
@@ -75,7 +79,8 @@ public sealed class TouchController : Component, ITouchController
             TouchFinished(new EndTouchParams(FirstPosition, SecondPosition, DragTime));
         }
 
-        Delta = Vector2.Distance(SecondPosition, PreviousPosition);
+        Delta = Vector2.Distance(SecondPosition, lastFramePosition);
+        lastFramePosition = SecondPosition;
         if (relativeToScreenSize && Host.Screen.Width > 0)
         {
             Delta /= Host.Screen.Width / ReferenceScreenWidth;
