@@ -21,6 +21,9 @@ public partial class BattleUnit
     /// </summary>
     public const float JoystickDepthSign = -1f;
 
+    /// <summary>Arrival tolerance of a selected unit, well inside the shortest step the stick asks for.</summary>
+    public const float ManualArrivalThreshold = 0.05f;
+
     private ManualControlKind? manualKind;
     private bool wasSelected;
 
@@ -63,8 +66,9 @@ public partial class BattleUnit
     }
 
     /// <summary>
-    /// Standing, walking or running, a stick pushed past the dead zone sets the walk point one step
-    /// ahead, kept inside the level's walkable area, and walks; otherwise the unit stands. Written
+    /// Standing, walking or running, a stick pushed past the dead zone sets the walk point as far ahead
+    /// as the stick is pushed (so a half-pushed stick walks at half speed), kept inside the level's
+    /// walkable area, and walks; otherwise the unit stands. Written
     /// every frame, so it stops the moment the stick is let go; any other state (a swing) is left alone.
     /// </summary>
     protected void SteerByJoystick(Vector2 stick)

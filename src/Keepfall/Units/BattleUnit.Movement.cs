@@ -83,7 +83,9 @@ public partial class BattleUnit
             var position = Transform.Position;
             var d = PointToMove - position;
             var lengthSquared = d.LengthSquared();
-            if (lengthSquared > positionThreshold * positionThreshold)
+            // The stick's walk point is as near as the stick is pushed, so a selected unit arrives only when it is there.
+            var threshold = Selected ? MathF.Min(positionThreshold, ManualArrivalThreshold) : positionThreshold;
+            if (lengthSquared > threshold * threshold)
             {
                 MoveDirection = lengthSquared > 1f ? d / MathF.Sqrt(lengthSquared) : d;
                 currentMoveAnimationSpeed = MoveAnimationSpeed * MoveDirection.Length();
