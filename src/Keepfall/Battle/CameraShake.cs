@@ -93,8 +93,8 @@ public sealed class CameraShake : Component
             curShakeDuration = 0f;
             if (isShaking)
             {
+                // The frame's start already took the last offset off; whatever moved the camera since stays.
                 RestoreIfOffset();
-                cameraTransform.LocalPosition = remembered;
                 isShaking = false;
             }
         }
