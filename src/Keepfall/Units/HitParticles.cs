@@ -13,7 +13,7 @@ namespace Keepfall.Units;
 /// </summary>
 public sealed class HitParticles : Component
 {
-    private const int defaultCount = 7;
+    private const int defaultCount = 5;
 
     private readonly List<MeshRenderer> chips = [];
     private Vector3[] velocities = [];
