@@ -1,6 +1,7 @@
 using Keepfall.Engine.Core;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
+using Keepfall.UI;
 using Keepfall.UI.Hud;
 
 namespace Keepfall.Tests.UI;

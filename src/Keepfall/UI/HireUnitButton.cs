@@ -3,8 +3,9 @@ using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.UI;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
+using Keepfall.UI.Hud;
 
-namespace Keepfall.UI.Hud;
+namespace Keepfall.UI;
 
 /// <summary>
 /// One hire card: the unit kind's picture and cost, how many of it wait in the queue, a small button
