@@ -1,0 +1,234 @@
+using System.Globalization;
+
+namespace Keepfall.Desktop;
+
+/// <summary>
+/// Reads the command line. Options take their value as the next argument or after '=' ("--frames 60",
+/// "--frames=60"); an option given twice, an unknown option, a stray argument or a value out of range
+/// is an error, so a typo in a script fails loudly instead of being ignored.
+/// </summary>
+public static class DesktopOptionParser
+{
+    public const int MinimumWidth = 320;
+    public const int MinimumHeight = 240;
+    public const int MaximumSize = 16384;
+
+    public static string Usage { get; } = string.Join(
+        Environment.NewLine,
+        "Usage: Keepfall.Desktop [options]",
+        string.Empty,
+        "Options:",
+        "  --windowed            open in a window (the default)",
+        "  --fullscreen          open full screen (F11 or Alt+Enter toggles)",
+        $"  --width W             window width in pixels (default {DesktopOptions.DefaultWidth})",
+        $"  --height H            window height in pixels (default {DesktopOptions.DefaultHeight})",
+        "  --no-vsync            do not wait for the display's refresh",
+        "  --data-dir DIR        folder for settings, saves and logs",
+        "  --seed N              seed of the battle's random numbers",
+        "  --frames N            quit after N frames",
+        "  --screenshot FILE     save the last frame as a PNG file before quitting",
+        "  --help                show this help",
+        string.Empty,
+        "Exit codes: 0 done, 1 error, 2 bad options, 3 no display, 4 window library missing.");
+
+    /// <summary>Reads <paramref name="args"/>; on failure <paramref name="error"/> says what is wrong in one line.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        options = new DesktopOptions();
+        error = string.Empty;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (!arg.StartsWith("--", StringComparison.Ordinal) && arg != "-h")
+            {
+                error = $"unexpected argument '{arg}'";
+                return false;
+            }
+
+            var name = arg;
+            string? inlineValue = null;
+            var equals = arg.IndexOf('=', StringComparison.Ordinal);
+            if (equals > 0)
+            {
+                name = arg[..equals];
+                inlineValue = arg[(equals + 1)..];
+            }
+
+            if (name == "-h")
+            {
+                name = "--help";
+            }
+
+            if (!seen.Add(name) && name != "--help")
+            {
+                error = $"option '{name}' is given more than once";
+                return false;
+            }
+
+            if (IsFlag(name))
+            {
+                if (inlineValue is not null)
+                {
+                    error = $"option '{name}' takes no value";
+                    return false;
+                }
+
+                options = ApplyFlag(options, name);
+                continue;
+            }
+
+            if (!TakesValue(name))
+            {
+                error = $"unknown option '{name}'";
+                return false;
+            }
+
+            var value = inlineValue;
+            if (value is null)
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    error = $"option '{name}' needs a value";
+                    return false;
+                }
+
+                value = args[++i];
+            }
+
+            if (!TryApplyValue(options, name, value, out options, out error))
+            {
+                return false;
+            }
+        }
+
+        if (seen.Contains("--windowed") && seen.Contains("--fullscreen"))
+        {
+            error = "options '--windowed' and '--fullscreen' exclude each other";
+            return false;
+        }
+
+        return true;
+    }
+
+    private static bool IsFlag(string name) => name is "--help" or "--windowed" or "--fullscreen" or "--no-vsync";
+
+    private static bool TakesValue(string name) => name is "--frames" or "--screenshot" or "--data-dir" or "--width" or "--height" or "--seed";
+
+    private static DesktopOptions ApplyFlag(DesktopOptions options, string name) => name switch
+    {
+        "--help" => options with { ShowHelp = true },
+        "--windowed" => options with { Fullscreen = false },
+        "--fullscreen" => options with { Fullscreen = true },
+        "--no-vsync" => options with { VSync = false },
+        _ => throw new ArgumentOutOfRangeException(nameof(name), name, "not a flag"),
+    };
+
+    private static bool TryApplyValue(DesktopOptions current, string name, string value, out DesktopOptions options, out string error)
+    {
+        options = current;
+        error = string.Empty;
+        switch (name)
+        {
+            case "--frames":
+                if (!TryReadInt(name, value, 1, int.MaxValue, out var frames, out error))
+                {
+                    return false;
+                }
+
+                options = current with { Frames = frames };
+                return true;
+            case "--width":
+                if (!TryReadInt(name, value, MinimumWidth, MaximumSize, out var width, out error))
+                {
+                    return false;
+                }
+
+                options = current with { Width = width };
+                return true;
+            case "--height":
+                if (!TryReadInt(name, value, MinimumHeight, MaximumSize, out var height, out error))
+                {
+                    return false;
+                }
+
+                options = current with { Height = height };
+                return true;
+            case "--seed":
+                if (!TryReadInt(name, value, int.MinValue, int.MaxValue, out var seed, out error))
+                {
+                    return false;
+                }
+
+                options = current with { Seed = seed };
+                return true;
+            case "--screenshot":
+                if (!TryReadPath(name, value, out var screenshot, out error))
+                {
+                    return false;
+                }
+
+                if (!string.Equals(Path.GetExtension(screenshot), ".png", StringComparison.OrdinalIgnoreCase))
+                {
+                    error = $"option '--screenshot' needs a file name ending in .png, not '{value}'";
+                    return false;
+                }
+
+                options = current with { ScreenshotPath = screenshot };
+                return true;
+            case "--data-dir":
+                if (!TryReadPath(name, value, out var dataDirectory, out error))
+                {
+                    return false;
+                }
+
+                options = current with { DataDirectory = dataDirectory };
+                return true;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(name), name, "not an option with a value");
+        }
+    }
+
+    private static bool TryReadInt(string name, string value, int minimum, int maximum, out int result, out string error)
+    {
+        error = string.Empty;
+        if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out result))
+        {
+            error = $"option '{name}' needs a whole number, not '{value}'";
+            return false;
+        }
+
+        if (result < minimum || result > maximum)
+        {
+            error = maximum == int.MaxValue
+                ? $"option '{name}' needs a number of at least {minimum}, not {result}"
+                : $"option '{name}' needs a number from {minimum} to {maximum}, not {result}";
+            return false;
+        }
+
+        return true;
+    }
+
+    private static bool TryReadPath(string name, string value, out string path, out string error)
+    {
+        path = string.Empty;
+        error = string.Empty;
+        if (string.IsNullOrWhiteSpace(value))
+        {
+            error = $"option '{name}' needs a path";
+            return false;
+        }
+
+        try
+        {
+            path = Path.GetFullPath(value);
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            error = $"option '{name}' has an unusable path '{value}': {e.Message}";
+            return false;
+        }
+    }
+}

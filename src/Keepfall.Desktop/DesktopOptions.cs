@@ -1,0 +1,33 @@
+namespace Keepfall.Desktop;
+
+/// <summary>The command-line options of the desktop program, as read by <see cref="DesktopOptionParser"/>.</summary>
+public sealed record DesktopOptions
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    public RunMode Mode { get; init; } = RunMode.Window;
+
+    /// <summary>Print the usage and exit.</summary>
+    public bool ShowHelp { get; init; }
+
+    /// <summary>Quit after this many frames; null runs until the window is closed.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Full path of a PNG to save the last frame to before quitting.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Folder for settings, saves and logs; null uses the user's data folder.</summary>
+    public string? DataDirectory { get; init; }
+
+    public bool Fullscreen { get; init; }
+
+    public int Width { get; init; } = DefaultWidth;
+
+    public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>Seed of the simulation; null picks a fresh one for each run.</summary>
+    public int? Seed { get; init; }
+
+    public bool VSync { get; init; } = true;
+}

@@ -1,0 +1,304 @@
+using System.Numerics;
+using System.Text;
+using Keepfall.Engine.UI;
+using Raylib_cs;
+
+namespace Keepfall.Desktop.Rendering;
+
+/// <summary>
+/// Draws UTF-8-correct text with the game's font: each distinct string is turned into codepoints once
+/// and kept, so drawing the same texts every frame allocates nothing. Lines are split at '\n' and each
+/// is aligned on its own.
+/// </summary>
+public sealed unsafe class TextPainter
+{
+    /// <summary>Distinct strings kept before the cache is emptied, so ever-changing texts (counters) cannot grow it without bound.</summary>
+    private const int cacheLimit = 4096;
+
+    private readonly Dictionary<string, int[]> codepoints = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, float> advances = [];
+    private (int Start, int Count)[] lines = new (int Start, int Count)[16];
+    private readonly float missingAdvance;
+    private readonly bool builtIn;
+
+    public TextPainter(FontLibrary fonts)
+    {
+        ArgumentNullException.ThrowIfNull(fonts);
+        Font = fonts.Font;
+        builtIn = fonts.IsBuiltIn;
+        for (var i = 0; i < Font.GlyphCount; i++)
+        {
+            var glyph = Font.Glyphs[i];
+            advances[glyph.Value] = glyph.AdvanceX != 0 ? glyph.AdvanceX : Font.Recs[i].Width;
+        }
+
+        missingAdvance = advances.TryGetValue('?', out var question) ? question : Font.BaseSize * 0.5f;
+    }
+
+    public Font Font { get; }
+
+    /// <summary>Distance between the tops of two lines of text of <paramref name="size"/> pixels.</summary>
+    public static float LineHeight(float size) => size * 1.2f;
+
+    /// <summary>Width of the widest line and height of all lines, in pixels.</summary>
+    public Vector2 Measure(string text, float size)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var cps = CodepointsOf(text);
+        var widest = 0f;
+        var lines = 1;
+        var start = 0;
+        for (var i = 0; i <= cps.Length; i++)
+        {
+            if (i == cps.Length || cps[i] == '\n')
+            {
+                widest = MathF.Max(widest, LineWidth(cps, start, i - start, size));
+                if (i < cps.Length)
+                {
+                    lines++;
+                }
+
+                start = i + 1;
+            }
+        }
+
+        return new Vector2(widest, size + ((lines - 1) * LineHeight(size)));
+    }
+
+    /// <summary>
+    /// Draws <paramref name="text"/> with its top at <paramref name="anchor"/>.Y; each line's left edge,
+    /// centre or right edge (by <paramref name="alignment"/>) at <paramref name="anchor"/>.X.
+    /// </summary>
+    public void Draw(string text, Vector2 anchor, float size, Color color, TextAlignment alignment)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (text.Length == 0 || size < 1f || color.A == 0)
+        {
+            return;
+        }
+
+        var cps = CodepointsOf(text);
+        var spacing = Spacing(size);
+        var y = anchor.Y;
+        var start = 0;
+        fixed (int* all = cps)
+        {
+            for (var i = 0; i <= cps.Length; i++)
+            {
+                if (i < cps.Length && cps[i] != '\n')
+                {
+                    continue;
+                }
+
+                var count = i - start;
+                if (count > 0)
+                {
+                    var width = LineWidth(cps, start, count, size);
+                    var x = alignment switch
+                    {
+                        TextAlignment.Center => anchor.X - (width * 0.5f),
+                        TextAlignment.Right => anchor.X - width,
+                        _ => anchor.X,
+                    };
+                    Raylib.DrawTextCodepoints(Font, all + start, count, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, color);
+                }
+
+                y += LineHeight(size);
+                start = i + 1;
+            }
+        }
+    }
+
+    /// <summary>Draws the text over a soft dark copy one pixel step down-right, so it reads on any background.</summary>
+    public void DrawWithShadow(string text, Vector2 anchor, float size, Color color, TextAlignment alignment)
+    {
+        var offset = MathF.Max(1f, size / 24f);
+        var shadow = new Color(0, 0, 0, (int)(color.A * 0.55f));
+        Draw(text, anchor + new Vector2(offset, offset), size, shadow, alignment);
+        Draw(text, anchor, size, color, alignment);
+    }
+
+    /// <summary>
+    /// Sets <paramref name="text"/> inside <paramref name="rect"/>: lines broken at '\n' and, with word
+    /// wrap, at spaces (or inside a word longer than the width), each aligned on its own, the block
+    /// placed top, middle or bottom; shadow first, then outline, then the letters.
+    /// </summary>
+    public void DrawInRect(string text, Rectangle rect, in TextStyle style)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (text.Length == 0 || style.Size < 1f)
+        {
+            return;
+        }
+
+        var cps = CodepointsOf(text);
+        var count = BreakLines(cps, style.Size, style.WordWrap ? rect.Width : float.PositiveInfinity);
+        var height = style.Size + ((count - 1) * LineHeight(style.Size));
+        var top = style.Vertical switch
+        {
+            VerticalAlignment.Middle => rect.Y + ((rect.Height - height) * 0.5f),
+            VerticalAlignment.Bottom => rect.Y + rect.Height - height,
+            _ => rect.Y,
+        };
+        if (style.ShadowOffset != Vector2.Zero && style.ShadowColor.A > 0)
+        {
+            DrawLines(cps, count, rect, top, style.ShadowOffset, style, style.ShadowColor);
+        }
+
+        if (style.OutlineWidth > 0f && style.OutlineColor.A > 0)
+        {
+            // Eight copies around the letters make an outline that reads at any size.
+            var w = style.OutlineWidth;
+            var d = w * 0.7071f;
+            DrawLines(cps, count, rect, top, new Vector2(w, 0f), style, style.OutlineColor);
+            DrawLines(cps, count, rect, top, new Vector2(-w, 0f), style, style.OutlineColor);
+            DrawLines(cps, count, rect, top, new Vector2(0f, w), style, style.OutlineColor);
+            DrawLines(cps, count, rect, top, new Vector2(0f, -w), style, style.OutlineColor);
+            DrawLines(cps, count, rect, top, new Vector2(d, d), style, style.OutlineColor);
+            DrawLines(cps, count, rect, top, new Vector2(-d, d), style, style.OutlineColor);
+            DrawLines(cps, count, rect, top, new Vector2(d, -d), style, style.OutlineColor);
+            DrawLines(cps, count, rect, top, new Vector2(-d, -d), style, style.OutlineColor);
+        }
+
+        DrawLines(cps, count, rect, top, Vector2.Zero, style, style.Color);
+    }
+
+    /// <summary>Number of lines <paramref name="text"/> takes at <paramref name="size"/> pixels in a box <paramref name="width"/> wide (wrapping at spaces).</summary>
+    public int CountLines(string text, float size, float width)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return BreakLines(CodepointsOf(text), size, width);
+    }
+
+    private float Spacing(float size) => builtIn ? size / 10f : 0f;
+
+    private void DrawLines(int[] cps, int count, Rectangle rect, float top, Vector2 offset, in TextStyle style, Color color)
+    {
+        var spacing = Spacing(style.Size);
+        fixed (int* all = cps)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var (start, length) = lines[i];
+                if (length == 0)
+                {
+                    continue;
+                }
+
+                var width = LineWidth(cps, start, length, style.Size);
+                var x = style.Alignment switch
+                {
+                    TextAlignment.Center => rect.X + ((rect.Width - width) * 0.5f),
+                    TextAlignment.Right => rect.X + rect.Width - width,
+                    _ => rect.X,
+                };
+                var y = top + (i * LineHeight(style.Size));
+                Raylib.DrawTextCodepoints(Font, all + start, length, new Vector2(MathF.Round(x + offset.X), MathF.Round(y + offset.Y)), style.Size, spacing, color);
+            }
+        }
+    }
+
+    /// <summary>Splits the codepoints into lines in <see cref="lines"/>; returns how many. Spaces at a wrap point are dropped.</summary>
+    private int BreakLines(int[] cps, float size, float maxWidth)
+    {
+        var count = 0;
+        var lineStart = 0;
+        var lineWidth = 0f;
+        var lastSpace = -1;
+        var scale = size / Font.BaseSize;
+        var spacing = Spacing(size);
+        for (var i = 0; i < cps.Length; i++)
+        {
+            var c = cps[i];
+            if (c == '\n')
+            {
+                AddLine(ref count, lineStart, i - lineStart);
+                lineStart = i + 1;
+                lineWidth = 0f;
+                lastSpace = -1;
+                continue;
+            }
+
+            var advance = ((advances.TryGetValue(c, out var a) ? a : missingAdvance) * scale) + (i > lineStart ? spacing : 0f);
+            if (lineWidth + advance > maxWidth && i > lineStart && c != ' ')
+            {
+                if (lastSpace > lineStart)
+                {
+                    AddLine(ref count, lineStart, lastSpace - lineStart);
+                    lineStart = lastSpace + 1;
+                }
+                else
+                {
+                    AddLine(ref count, lineStart, i - lineStart);
+                    lineStart = i;
+                }
+
+                lastSpace = -1;
+                lineWidth = LineWidth(cps, lineStart, i - lineStart + 1, size);
+                continue;
+            }
+
+            if (c == ' ')
+            {
+                lastSpace = i;
+            }
+
+            lineWidth += advance;
+        }
+
+        AddLine(ref count, lineStart, cps.Length - lineStart);
+        return count;
+    }
+
+    private void AddLine(ref int count, int start, int length)
+    {
+        if (count == lines.Length)
+        {
+            Array.Resize(ref lines, lines.Length * 2);
+        }
+
+        lines[count++] = (start, Math.Max(0, length));
+    }
+
+    private float LineWidth(int[] cps, int start, int count, float size)
+    {
+        if (count <= 0)
+        {
+            return 0f;
+        }
+
+        var sum = 0f;
+        for (var i = start; i < start + count; i++)
+        {
+            sum += advances.TryGetValue(cps[i], out var a) ? a : missingAdvance;
+        }
+
+        return (sum * size / Font.BaseSize) + ((count - 1) * Spacing(size));
+    }
+
+    private int[] CodepointsOf(string text)
+    {
+        if (codepoints.TryGetValue(text, out var cached))
+        {
+            return cached;
+        }
+
+        if (codepoints.Count >= cacheLimit)
+        {
+            codepoints.Clear();
+        }
+
+        var list = new List<int>(text.Length);
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value == '\n' || !Rune.IsControl(rune))
+            {
+                list.Add(rune.Value);
+            }
+        }
+
+        var result = list.ToArray();
+        codepoints[text] = result;
+        return result;
+    }
+}

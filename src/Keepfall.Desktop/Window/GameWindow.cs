@@ -1,0 +1,125 @@
+using Keepfall.Engine.Platform;
+using Raylib_cs;
+
+namespace Keepfall.Desktop.Window;
+
+/// <summary>The one native window of the process: opening, full-screen switching, frame pacing and screenshots.</summary>
+public sealed class GameWindow : IDisposable
+{
+    public const string Title = "Keepfall";
+
+    private readonly Log log;
+    private int targetFrameRate = -1;
+    private bool disposed;
+
+    private GameWindow(Log log)
+    {
+        this.log = log;
+    }
+
+    public int RenderWidth => Raylib.GetRenderWidth();
+
+    public int RenderHeight => Raylib.GetRenderHeight();
+
+    /// <summary>True once the player has asked to close the window (its close button or the system's shortcut).</summary>
+    public static bool CloseRequested => Raylib.WindowShouldClose();
+
+    public static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Opens the window; null when no window could be made (no usable display or GL driver).</summary>
+    public static GameWindow? Open(DesktopOptions options, Log log)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(log);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            return null;
+        }
+
+        // Escape belongs to the game (back, pause); only the window's close button and signals end the loop.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(DesktopOptionParser.MinimumWidth, DesktopOptionParser.MinimumHeight);
+        var window = new GameWindow(log);
+        if (options.Fullscreen)
+        {
+            window.ToggleFullscreen();
+        }
+
+        log.Info($"Window open{(IsFullscreen ? ", full screen" : string.Empty)}, vsync {(options.VSync ? "on" : "off")}");
+        return window;
+    }
+
+    /// <summary>
+    /// Full screen is a borderless window over the whole monitor: it switches instantly and never
+    /// changes the monitor's video mode.
+    /// </summary>
+    public void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        log.Info(IsFullscreen ? "Full screen" : "Windowed");
+    }
+
+    /// <summary>F11 or Alt+Enter switch between window and full screen.</summary>
+    public void HandleShortcuts()
+    {
+        var altEnter = (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
+            && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt));
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || altEnter)
+        {
+            ToggleFullscreen();
+        }
+    }
+
+    /// <summary>Paces frames at the engine's target frame rate; zero or less runs as fast as possible.</summary>
+    public void ApplyFrameRate(int framesPerSecond)
+    {
+        var fps = Math.Max(0, framesPerSecond);
+        if (fps != targetFrameRate)
+        {
+            targetFrameRate = fps;
+            Raylib.SetTargetFPS(fps);
+        }
+    }
+
+    /// <summary>Saves what has been drawn so far this frame as a PNG. Call before EndDrawing.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        Rlgl.DrawRenderBatchActive();
+        var directory = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(directory))
+        {
+            Directory.CreateDirectory(directory);
+        }
+
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            return Raylib.ExportImage(image, path);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        Raylib.CloseWindow();
+    }
+}

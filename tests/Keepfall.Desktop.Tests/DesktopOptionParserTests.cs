@@ -1,0 +1,79 @@
+namespace Keepfall.Desktop.Tests;
+
+public sealed class DesktopOptionParserTests
+{
+    public static TheoryData<string[], Func<DesktopOptions, bool>> ValidCommandLines => new()
+    {
+        { [], o => o == new DesktopOptions() && !o.Fullscreen && o.VSync && o.Width == 1280 && o.Height == 720 && o.Frames is null && o.Seed is null },
+        { ["--frames", "60"], o => o.Frames == 60 },
+        { ["--frames=7"], o => o.Frames == 7 },
+        { ["--width", "1920", "--height", "1080"], o => o.Width == 1920 && o.Height == 1080 },
+        { ["--width=800"], o => o.Width == 800 && o.Height == 720 },
+        { ["--seed", "-42"], o => o.Seed == -42 },
+        { ["--seed", "2147483647"], o => o.Seed == int.MaxValue },
+        { ["--fullscreen"], o => o.Fullscreen },
+        { ["--windowed"], o => !o.Fullscreen },
+        { ["--no-vsync"], o => !o.VSync },
+        { ["--help"], o => o.ShowHelp },
+        { ["-h", "--help"], o => o.ShowHelp },
+        { ["--screenshot", "shots/a.PNG"], o => o.ScreenshotPath == Path.GetFullPath("shots/a.PNG") },
+        { ["--data-dir", "save data"], o => o.DataDirectory == Path.GetFullPath("save data") },
+        { ["--data-dir=/tmp/k=f"], o => o.DataDirectory == Path.GetFullPath("/tmp/k=f") },
+        {
+            ["--frames", "1", "--screenshot", "/tmp/x.png", "--data-dir", "/tmp/d", "--windowed", "--width", "640", "--height", "480", "--seed", "3", "--no-vsync"],
+            o => o.Frames == 1 && o.ScreenshotPath == Path.GetFullPath("/tmp/x.png") && o.DataDirectory == Path.GetFullPath("/tmp/d")
+                && o.Width == 640 && o.Height == 480 && o.Seed == 3 && !o.VSync && !o.Fullscreen && o.Mode == RunMode.Window
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(ValidCommandLines))]
+    public void ReadsValidCommandLines(string[] args, Func<DesktopOptions, bool> expected)
+    {
+        Assert.True(DesktopOptionParser.TryParse(args, out var options, out var error), error);
+        Assert.Equal(string.Empty, error);
+        Assert.True(expected(options), $"unexpected options for [{string.Join(' ', args)}]: {options}");
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
+    [InlineData(new[] { "--frames" }, "'--frames' needs a value")]
+    [InlineData(new[] { "--frames", "--fullscreen" }, "'--frames' needs a value")]
+    [InlineData(new[] { "--frames", "ten" }, "'--frames' needs a whole number, not 'ten'")]
+    [InlineData(new[] { "--frames", "1.5" }, "'--frames' needs a whole number")]
+    [InlineData(new[] { "--frames", "0" }, "'--frames' needs a number of at least 1, not 0")]
+    [InlineData(new[] { "--frames", "99999999999" }, "'--frames' needs a whole number")]
+    [InlineData(new[] { "--width", "100" }, "'--width' needs a number from 320 to 16384, not 100")]
+    [InlineData(new[] { "--height", "20000" }, "'--height' needs a number from 240 to 16384, not 20000")]
+    [InlineData(new[] { "--frames", "5", "--frames", "6" }, "'--frames' is given more than once")]
+    [InlineData(new[] { "--windowed", "--fullscreen" }, "'--windowed' and '--fullscreen' exclude each other")]
+    [InlineData(new[] { "--fullscreen=yes" }, "'--fullscreen' takes no value")]
+    [InlineData(new[] { "game.sav" }, "unexpected argument 'game.sav'")]
+    [InlineData(new[] { "-frames", "5" }, "unexpected argument '-frames'")]
+    [InlineData(new[] { "--screenshot", "shot.jpg" }, "needs a file name ending in .png, not 'shot.jpg'")]
+    [InlineData(new[] { "--screenshot=" }, "'--screenshot' needs a path")]
+    [InlineData(new[] { "--data-dir", " " }, "'--data-dir' needs a path")]
+    public void RejectsBadCommandLinesNamingTheFault(string[] args, string expectedError)
+    {
+        Assert.False(DesktopOptionParser.TryParse(args, out _, out var error));
+        Assert.Contains(expectedError, error, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', error);
+    }
+
+    [Fact]
+    public void UsageListsEveryOption()
+    {
+        foreach (var option in new[] { "--frames", "--screenshot", "--data-dir", "--windowed", "--fullscreen", "--width", "--height", "--seed", "--no-vsync", "--help" })
+        {
+            Assert.Contains(option, DesktopOptionParser.Usage, StringComparison.Ordinal);
+            var args = option switch
+            {
+                "--frames" or "--width" or "--height" or "--seed" => new[] { option, "640" },
+                "--screenshot" => [option, "a.png"],
+                "--data-dir" => [option, "dir"],
+                _ => [option],
+            };
+            Assert.True(DesktopOptionParser.TryParse(args, out _, out var error), $"{option}: {error}");
+        }
+    }
+}
