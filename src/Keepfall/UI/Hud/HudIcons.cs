@@ -43,6 +43,27 @@ public static class HudIcons
         c.Circle(26, 10, 7, HudTheme.Gold);
     }
 
+    /// <summary>An upgrade point: a five-pointed star made of five points around a disc.</summary>
+    public static void Star(IconCanvas c)
+    {
+        var blue = new Color(0.55f, 0.85f, 1f);
+        c.Point(50, 4, 40, FillOrigin.Bottom, 20, blue);
+        c.Point(8, 38, 40, FillOrigin.Right, 24, blue);
+        c.Point(92, 38, 40, FillOrigin.Left, 24, blue);
+        c.Point(22, 94, 42, FillOrigin.Top, 22, blue);
+        c.Point(78, 94, 42, FillOrigin.Top, 22, blue);
+        c.Circle(50, 54, 24, blue);
+        c.Circle(44, 46, 6, new Color(0.9f, 0.97f, 1f));
+    }
+
+    public static void Key(IconCanvas c)
+    {
+        c.Ring(30, 50, 20, 10, HudTheme.Gold);
+        c.Rect(48, 45, 92, 55, HudTheme.Gold, 2);
+        c.Rect(72, 55, 80, 70, HudTheme.Gold, 1);
+        c.Rect(84, 55, 92, 66, HudTheme.Gold, 1);
+    }
+
     public static void Hourglass(IconCanvas c)
     {
         c.Rect(20, 6, 80, 16, HudTheme.Wood, 4);
