@@ -6,4 +6,17 @@ namespace Keepfall.Battle;
 public sealed class Mine : Component
 {
     public List<MineSlot> Slots { get; } = [];
+
+    /// <summary>A mine built without a slot list takes the slots found below it.</summary>
+    protected override void Awake() => CollectSlots();
+
+    protected override void Start() => CollectSlots();
+
+    private void CollectSlots()
+    {
+        if (Slots.Count == 0)
+        {
+            GameObject.GetComponentsInChildren(Slots, includeInactive: true);
+        }
+    }
 }

@@ -1,8 +1,37 @@
+using System.Numerics;
+using Keepfall.Engine.Core;
+using Keepfall.Engine.Scenes;
 using Keepfall.Units;
 
 namespace Keepfall.Battle;
 
-/// <summary>A damageable obstacle on the battlefield. (Contract; the castle work completes it.)</summary>
+/// <summary>A damageable obstacle on the battlefield that units attack on their way.</summary>
 public sealed class Wall : Damageable
 {
+    /// <summary>Effect created at each hit point.</summary>
+    public Template? hitParticlesPrefab { get; set; }
+
+    /// <summary>Effect created when destroyed.</summary>
+    public Template? destroyedParticlesPrefab { get; set; }
+
+    /// <summary>The wall's entry for weapons and arrows: the base damage, then the hit effect.</summary>
+    public void ApplyDamage(float damage, Vector3 hitPoint, BattleUnit? attackingUnit, bool armorPierce)
+    {
+        _ = attackingUnit;
+        ApplyDamage(damage, hitPoint, armorPierce);
+        hitParticlesPrefab?.Instantiate(Host, hitPoint, Quaternion.Identity);
+    }
+
+    public override void OnDied()
+    {
+        base.OnDied();
+        destroyedParticlesPrefab?.Instantiate(Host, Transform.Position, Quaternion.Identity);
+        Sinking.SinkAndDestroy(Transform);
+    }
+
+    protected override void Start()
+    {
+        StartDamageable();
+        HealthBarMirror.Apply(healthBar, Transform);
+    }
 }

@@ -1,61 +1,478 @@
 using System.Numerics;
 using Keepfall.Battle;
+using Keepfall.Engine.Animation;
+using Keepfall.Engine.Core;
+using Keepfall.Engine.Mathematics;
+using Keepfall.Engine.Physics;
+using Keepfall.Engine.Rendering;
+using Keepfall.Engine.Scenes;
+using Keepfall.Engine.Timing;
 using Keepfall.Foundations.Definitions;
 
 namespace Keepfall.Units;
 
-/// <summary>Every fighting figure on the battlefield. (Contract; the unit work completes it.)</summary>
+/// <summary>
+/// Every fighting figure on the battlefield: a damageable with its side, definition and upgrades,
+/// its state with the animation parameters it drives, blocking, stun and death. The decision step,
+/// movement and strikes of the unit kinds build on this core.
+/// </summary>
 public class BattleUnit : Damageable
 {
+    /// <summary>Seconds after the latest hit during which <see cref="justAttacked"/> stays up.</summary>
+    public const float JustAttackedTime = 3f;
+
+    /// <summary>Seconds between death and removal.</summary>
+    public const float RemovalDelay = 3f;
+
+    private static readonly string[] stateNames = Enum.GetNames<UnitState>();
+
+    private UnitState currentState;
+    private bool selected;
+    private TimerHandle justAttackedClear;
+    private TimerHandle aiTick;
+    private bool started;
+
+    /// <summary>Selection marker, shown while selected.</summary>
+    public GameObject? selection { get; set; }
+
+    /// <summary>The rig.</summary>
+    public GameObject? skeleton { get; set; }
+
+    /// <summary>Body centre; ranged weapons aim at it.</summary>
+    public Transform? Center { get; set; }
+
+    /// <summary>Effect created at each hit taken.</summary>
+    public Template? damageParticlesPrefab { get; set; }
+
     public UnitData Data { get; set; } = new();
 
     public UnitType Type { get; set; }
 
     public GameActor Owner { get; set; } = null!;
 
+    /// <summary>The other side's castle; none when that side has no castle.</summary>
     public Tower? EnemyTower { get; set; }
+
+    public float MoveSpeed { get; set; } = 1f;
+
+    public float MoveAnimationSpeed { get; set; } = 1f;
+
+    public float BaseAttackAnimationSpeed { get; set; } = 1f;
+
+    public float AttackDamage { get; set; } = 10f;
+
+    /// <summary>How far the unit looks for enemies and walls, and turns on who hit it.</summary>
+    public float SelfDefenseRange { get; set; } = 20f;
+
+    public float AttackRange { get; set; } = 1f;
+
+    /// <summary>Percentage (0–100) chance to block a blockable hit.</summary>
+    public float BlockChance { get; set; }
+
+    public bool Melee { get; set; } = true;
+
+    public bool ImmuneToStun { get; set; }
+
+    public bool ImmuneToToss { get; set; }
 
     public bool ActiveDefense { get; set; } = true;
 
     public bool ActiveAttack { get; set; } = true;
 
-    public float AttackDamage { get; set; } = 10f;
+    /// <summary>Last colour given by <see cref="SetColor"/>.</summary>
+    public Color BodyColor { get; set; } = Color.Black;
 
-    public float BlockChance { get; set; }
+    public float CurrentAttackAnimationSpeed { get; private set; } = 1f;
 
-    public float MoveSpeed { get; set; } = 1f;
+    /// <summary>Writing it stores the state, sets the state bools and raises <see cref="StateChanged"/>, also for the same value.</summary>
+    public UnitState CurrentState
+    {
+        get => currentState;
+        set
+        {
+            currentState = value;
+            for (var i = 0; i < stateNames.Length; i++)
+            {
+                AnimationValues.SetBool(stateNames[i], false);
+            }
 
-    public float SelfDefenseRange { get; set; } = 20f;
+            AnimationValues.SetBool(stateNames[(int)value], true);
+            StateChanged(value);
+        }
+    }
 
-    public float AttackRange { get; set; } = 1f;
+    /// <summary>Current target: a unit, wall or castle.</summary>
+    public Damageable? TargetToAttack { get; set; }
+
+    public Vector3 PointToMove { get; set; }
+
+    public DefenseLine? DefenseLine { get; set; }
+
+    /// <summary>Its own place in its line (or its castle or spawn point), with a facing.</summary>
+    public Transform? DefensePoint { get; set; }
+
+    /// <summary>Under the player's manual control; writing it raises <see cref="SelectionChanged"/>.</summary>
+    public bool Selected
+    {
+        get => selected;
+        set
+        {
+            selected = value;
+            SelectionChanged(this, value);
+        }
+    }
+
+    /// <summary>The side's stance as last given to this unit.</summary>
+    public UnitBehaviour Behaviour { get; set; }
+
+    public bool Stunned { get; private set; }
+
+    /// <summary>A unit kind has taken over control; the decision step leaves it alone.</summary>
+    public bool OverrideControl { get; set; }
 
     /// <summary>Trained through the queue; counts toward population.</summary>
     public bool Hired { get; set; }
 
-    public bool Selected { get; set; }
+    /// <summary>Hit within the last <see cref="JustAttackedTime"/> seconds.</summary>
+    public bool justAttacked { get; private set; }
 
-    public UnitBehaviour Behaviour { get; set; }
+    public BattleUnit? lastAttackingUnit { get; private set; }
 
-    public UnitState CurrentState { get; set; }
+    public Vector3 pointWhereLastAttacked { get; private set; }
 
-    public DefenseLine? DefenseLine { get; set; }
+    public BattleUnit? closestEnemyUnit { get; set; }
 
-    public Engine.Core.Transform? DefensePoint { get; set; }
+    public Wall? closestWall { get; set; }
 
-    public Vector3 PointToMove { get; set; }
+    /// <summary>Last movement direction, length ≤ 1.</summary>
+    public Vector3 MoveDirection { get; set; }
 
-    public virtual void SetLayers()
+    /// <summary>Half the x extent of the hit box.</summary>
+    public float unitWidth { get; protected set; } = 0.5f;
+
+    public float positionThreshold { get; set; } = 0.5f;
+
+    public float currentMoveAnimationSpeed { get; set; } = 1f;
+
+    /// <summary>The body meshes directly under the unit's object, tinted with the side colour.</summary>
+    public List<MeshRenderer> bodyParts { get; } = [];
+
+    /// <summary>Index of its definition within its units list.</summary>
+    public int unitIndex { get; private set; } = -1;
+
+    /// <summary>Its side's upgrade level for its definition.</summary>
+    public int upgradeLevel { get; private set; }
+
+    /// <summary>The animation parameters the unit drives; its animation controller, if any, follows them.</summary>
+    public AnimationParameters AnimationValues { get; } = new();
+
+    public event Action<UnitState> StateChanged = delegate { };
+
+    public event Action<BattleUnit, bool> SelectionChanged = delegate { };
+
+    /// <summary>Raised by miners entering a mine slot.</summary>
+    public event Action<BattleUnit, object> MovedCloseToObject = delegate { };
+
+    /// <summary>Raised by miners leaving a mine slot.</summary>
+    public event Action<BattleUnit, object> MovedAwayFromObject = delegate { };
+
+    /// <summary>Derives the unit's values from its definition and its side's upgrade level for it.</summary>
+    public virtual void ApplyUpgrades()
     {
+        var registry = GameDataManager.Instance;
+        foreach (var list in registry.MainUnitsData)
+        {
+            var index = list.Units.IndexOf(Data);
+            if (index < 0)
+            {
+                continue;
+            }
+
+            unitIndex = index;
+            upgradeLevel = Owner is not null && Owner.UpgradesLevels.TryGetValue(Data, out var level) ? level : 0;
+
+            var value = 0f;
+            ApplyParamUpgrade(BonusParam.Health, Data.HitPoints, ref value);
+            MaxHitPoints = value;
+            CurrentHitPoints = MaxHitPoints;
+            ApplyParamUpgrade(BonusParam.Armour, Data.Armour, ref value);
+            MaxArmour = value;
+            CurrentArmour = MaxArmour;
+            ApplyParamUpgrade(BonusParam.MoveSpeed, Data.MoveSpeed, ref value);
+            MoveSpeed = value;
+            ApplyParamUpgrade(BonusParam.Damage, Data.AttackPower, ref value);
+            AttackDamage = value;
+            ApplyParamUpgrade(BonusParam.AgrRange, Data.AgrRange, ref value);
+            SelfDefenseRange = value;
+            ApplyParamUpgrade(BonusParam.AttackRange, Data.AttackRange, ref value);
+            AttackRange = value;
+            ApplyParamUpgrade(BonusParam.BlockChance, Data.BlockChance, ref value);
+            BlockChance = value;
+        }
     }
 
+    /// <summary>The upgrade rule for one parameter: the last matching upgrade line at this unit's level wins.</summary>
+    public virtual void ApplyParamUpgrade(BonusParam bonus, float baseValue, ref float value) =>
+        value = UpgradeRule.Apply(baseValue, bonus, upgradeLevel, Data.UpgradesData);
+
+    /// <summary>Kind-specific equipment set-up; nothing in the base.</summary>
     public virtual void SetItems()
     {
     }
 
-    public virtual void ApplyUpgrades()
+    /// <summary>The unit and all its descendants take the side's units layer.</summary>
+    public virtual void SetLayers()
+    {
+        if (Owner is null)
+        {
+            return;
+        }
+
+        SetLayerRecursive(Transform, Owner.UnitsLayer);
+    }
+
+    /// <summary>Tints the body parts with the side colour when the side tints its units.</summary>
+    public virtual void SetColor(Color color)
+    {
+        BodyColor = color;
+        if (Owner is null || !Owner.SetUnitsColor || color == Color.Clear)
+        {
+            return;
+        }
+
+        foreach (var part in bodyParts)
+        {
+            part.Color = color;
+        }
+    }
+
+    public void SetPointToMove(Vector3 position) => PointToMove = position;
+
+    /// <summary>Sets the current target; the decision step builds its approach on this.</summary>
+    public virtual void SetTargetToAttack(Damageable? target) => TargetToAttack = target;
+
+    /// <summary>Damage booster: the unit's damage per strike.</summary>
+    public virtual void SetDamage(float damage) => AttackDamage = damage;
+
+    public void SetAttackAnimationSpeed(float speed)
+    {
+        CurrentAttackAnimationSpeed = speed;
+        AnimationValues.SetFloat("AttackAnimationSpeed", speed);
+    }
+
+    /// <summary>Explosions stun; the stun animation's end calls <see cref="OffStun"/>.</summary>
+    public void Stun()
+    {
+        if (ImmuneToStun || Stunned || !IsAlive)
+        {
+            return;
+        }
+
+        Stunned = true;
+        CurrentState = UnitState.Stun;
+    }
+
+    public void OffStun()
+    {
+        if (!IsAlive)
+        {
+            return;
+        }
+
+        Stunned = false;
+        CurrentState = UnitState.Idle;
+    }
+
+    /// <summary>
+    /// The unit damage entry: block roll, the base entry, then the unit's reactions (hit flag,
+    /// attacker, hit effect, self-defence). A blocked hit goes through every step with 0 damage.
+    /// </summary>
+    public virtual void ApplyDamage(float damage, Vector3 hitPoint, BattleUnit? attackingUnit, bool canBlock, bool armorPierce)
+    {
+        if (Invulnerable || !IsAlive)
+        {
+            return;
+        }
+
+        // A half-open draw: 100 % always blocks and 0 % never does.
+        if (canBlock && Host.Random.NextFloat() < BlockChance / 100f)
+        {
+            damage = 0f;
+        }
+
+        ApplyDamage(damage, hitPoint, armorPierce);
+        AnimationValues.SetFloat("Health", CurrentHitPoints);
+
+        justAttacked = true;
+        CancelInvoke(justAttackedClear);
+        justAttackedClear = Invoke(ClearJustAttacked, JustAttackedTime);
+
+        lastAttackingUnit = attackingUnit;
+        pointWhereLastAttacked = Transform.Position;
+        damageParticlesPrefab?.Instantiate(Host, hitPoint, Quaternion.Identity);
+
+        if (IsAlive && (TargetToAttack is null || closestEnemyUnit is null))
+        {
+            SelfDefense();
+        }
+    }
+
+    /// <summary>Turns on the last attacker when it stands within the self-defence range.</summary>
+    public virtual void SelfDefense()
+    {
+        var attacker = lastAttackingUnit;
+        if (attacker is not null && ObjectExtensions.IsAlive(attacker) && attacker.IsAlive && Vector3.Distance(attacker.Transform.Position, Transform.Position) <= SelfDefenseRange)
+        {
+            SetTargetToAttack(attacker);
+        }
+    }
+
+    /// <summary>Called as the castle takes the unit in, before it is hidden; a miner unloads its gold here.</summary>
+    public virtual void OnSheltered()
     {
     }
 
-    public virtual void ApplyDamage(float damage, Vector3 hitPoint, BattleUnit? attackingUnit, bool canBlock, bool armorPierce) =>
-        ApplyDamage(damage, hitPoint, armorPierce);
+    /// <summary>The decision step, four times per game second; the unit kinds fill it in.</summary>
+    public virtual void MainAIControl()
+    {
+    }
+
+    public override void OnDied()
+    {
+        base.OnDied();
+        var colliders = new List<Collider>();
+        GameObject.GetComponentsInChildren(colliders, includeInactive: true);
+        foreach (var c in colliders)
+        {
+            c.Enabled = false;
+        }
+
+        if (Selected)
+        {
+            var orchestrator = Owner?.Orchestrator;
+            if (orchestrator is not null)
+            {
+                orchestrator.DeselectUnit();
+            }
+
+            if (Selected)
+            {
+                Selected = false;
+            }
+        }
+
+        AnimationValues.SetBool("isAlive", false);
+        if (!Stunned)
+        {
+            CurrentState = UnitState.Death;
+        }
+
+        GameObject.Destroy(GameObject, RemovalDelay);
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        AnimationValues.Target = GameObject.GetComponentInChildren<Animator>(includeInactive: true);
+        if (HitBox is not null)
+        {
+            unitWidth = HitBox.Bounds.Extents.X;
+        }
+
+        StateChanged += OnStateChanged;
+        SelectionChanged += OnSelectionChanged;
+        bodyParts.Clear();
+        foreach (var child in Transform.Children)
+        {
+            if (child.GameObject.GetComponent<MeshRenderer>() is { } mesh)
+            {
+                bodyParts.Add(mesh);
+            }
+        }
+    }
+
+    protected override void Start()
+    {
+        started = true;
+        StartDamageable();
+        Selected = false;
+        AnimationValues.SetBool("isAlive", true);
+        AnimationValues.SetFloat("MoveAnimationSpeed", MoveAnimationSpeed);
+        AnimationValues.SetFloat("Health", CurrentHitPoints);
+        SetAttackAnimationSpeed(BaseAttackAnimationSpeed);
+        if (Owner is not null)
+        {
+            SetColor(Owner.UnitsColor);
+        }
+
+        ScheduleAiTick();
+    }
+
+    /// <summary>Also runs when the castle lets the unit out again; timers of a disabled unit are gone, so they are set up anew.</summary>
+    protected override void OnEnable()
+    {
+        SetAttackAnimationSpeed(BaseAttackAnimationSpeed);
+        if (started)
+        {
+            ScheduleAiTick();
+        }
+
+        if (justAttacked)
+        {
+            justAttackedClear = Invoke(ClearJustAttacked, JustAttackedTime);
+        }
+    }
+
+    protected virtual void OnStateChanged(UnitState state)
+    {
+    }
+
+    protected virtual void OnSelectionChanged(BattleUnit unit, bool isSelected) => selection?.SetActive(isSelected);
+
+    protected void RaiseMovedCloseToObject(object target) => MovedCloseToObject(this, target);
+
+    protected void RaiseMovedAwayFromObject(object target) => MovedAwayFromObject(this, target);
+
+    protected override void OnDestroy()
+    {
+        CancelInvoke();
+        StateChanged -= OnStateChanged;
+        SelectionChanged -= OnSelectionChanged;
+    }
+
+    private static void SetLayerRecursive(Transform t, int layer)
+    {
+        t.GameObject.Layer = layer;
+        foreach (var child in t.Children)
+        {
+            SetLayerRecursive(child, layer);
+        }
+    }
+
+    private void ScheduleAiTick()
+    {
+        CancelInvoke(aiTick);
+        aiTick = InvokeRepeating(AiTick, 0.05f, 0.25f);
+    }
+
+    private void AiTick()
+    {
+        if (!IsAlive)
+        {
+            // Dead units keep re-asserting their death pose (unless they died stunned).
+            if (!Stunned && currentState != UnitState.Death)
+            {
+                CurrentState = UnitState.Death;
+            }
+
+            return;
+        }
+
+        if (!Stunned)
+        {
+            MainAIControl();
+        }
+    }
+
+    private void ClearJustAttacked() => justAttacked = false;
 }

@@ -1,45 +1,179 @@
+using System.Globalization;
 using System.Numerics;
+using Keepfall.Engine.Audio;
 using Keepfall.Engine.Core;
+using Keepfall.Engine.Mathematics;
+using Keepfall.Engine.Physics;
+using Keepfall.Engine.Scenes;
+using Keepfall.UI;
 
 namespace Keepfall.Units;
 
-/// <summary>Base of everything that can be hurt: units, castles, walls. (Contract; the damage work completes it.)</summary>
+/// <summary>
+/// Base of everything that can be hurt: units, castles, walls. Owns hit points and armour, the
+/// armour rule, invulnerability, the damage pop-up, healing and the one-time death.
+/// </summary>
 public abstract class Damageable : Component
 {
+    /// <summary>The pop-up text of a hit that dealt nothing (blocked, or absorbed by armour).</summary>
+    public const string BlockedText = "Blocked";
+
+    private bool dying;
+
+    /// <summary>While true, all damage is ignored.</summary>
     public bool Invulnerable { get; set; }
 
     public float MaxHitPoints { get; set; } = 100f;
 
     public float MaxArmour { get; set; }
 
+    /// <summary>One is played at random on each accepted hit.</summary>
+    public List<AudioClip> hitSounds { get; set; } = [];
+
+    /// <summary>One is played at random on death.</summary>
+    public List<AudioClip> deathSounds { get; set; } = [];
+
+    /// <summary>Optional bar over the object.</summary>
+    public HealthBar? healthBar { get; set; }
+
+    /// <summary>Optional template of the floating damage text; it should carry a <see cref="Popup"/>.</summary>
+    public Template? popupPrefab { get; set; }
+
+    public float textSize { get; set; } = 1f;
+
+    public Color textColor { get; set; } = Color.White;
+
+    /// <summary>Always within 0 … <see cref="MaxHitPoints"/>.</summary>
     public float CurrentHitPoints { get; set; }
 
+    /// <summary>Subtracted from every hit that does not pierce armour.</summary>
     public float CurrentArmour { get; set; }
 
+    /// <summary>False from death on; never set back.</summary>
     public bool IsAlive { get; protected set; } = true;
+
+    /// <summary>The object's box-shaped collision volume, found when created; weapons take their hit point on it.</summary>
+    public BoxCollider? HitBox { get; private set; }
+
+    /// <summary>The object's sound emitter, found when created; plays hit and death sounds.</summary>
+    public AudioSource? SoundSource { get; private set; }
+
+    /// <summary>The clip last played for a hit or the death.</summary>
+    public AudioClip? LastSoundPlayed { get; private set; }
 
     /// <summary>Raised after every accepted hit with the dealt amount and this object.</summary>
     public event Action<float, Damageable> DamageTaken = delegate { };
 
+    /// <summary>Raised after every heal with the requested amount and this object.</summary>
     public event Action<float, Damageable> Healed = delegate { };
 
     /// <summary>Raised once, when hit points reach 0.</summary>
     public event Action<Damageable> Died = delegate { };
 
+    /// <summary>The point of this object's volume nearest to <paramref name="from"/>; the object's position without a volume.</summary>
+    public virtual Vector3 ClosestPoint(Vector3 from) => HitBox is not null ? HitBox.ClosestPoint(from) : Transform.Position;
+
+    /// <summary>The base damage entry: armour, hit points, bar, pop-up, notifications and death.</summary>
     public virtual void ApplyDamage(float damage, Vector3 hitPoint, bool armorPierce)
     {
-        _ = damage;
-        _ = hitPoint;
-        _ = armorPierce;
+        if (CurrentHitPoints <= 0f || Invulnerable)
+        {
+            return;
+        }
+
+        PlayOneOf(hitSounds);
+        if (!armorPierce)
+        {
+            damage = Math.Clamp(damage - CurrentArmour, 0f, Math.Max(damage, 0f));
+        }
+
+        CurrentHitPoints = Math.Clamp(CurrentHitPoints - damage, 0f, MaxHitPoints);
+        if (healthBar is not null)
+        {
+            healthBar.Show();
+            healthBar.UpdateValue(CurrentHitPoints);
+        }
+
+        if (popupPrefab is not null)
+        {
+            ShowPopup(popupPrefab, hitPoint, DamageText(damage), textSize, textColor);
+        }
+
+        DamageTaken(damage, this);
+        if (CurrentHitPoints == 0f && !dying)
+        {
+            dying = true;
+            PlayOneOf(deathSounds);
+            Died(this);
+            OnDied();
+        }
     }
 
-    public virtual void Heal(float healValue) => _ = healValue;
+    /// <summary>Restores hit points up to the maximum; there is no test of being alive, callers heal the living.</summary>
+    public virtual void Heal(float healValue)
+    {
+        CurrentHitPoints = Math.Clamp(CurrentHitPoints + healValue, 0f, MaxHitPoints);
+        if (healthBar is not null)
+        {
+            healthBar.Show();
+            healthBar.UpdateValue(CurrentHitPoints);
+        }
 
-    public virtual void OnDied() => IsAlive = false;
+        Healed(healValue, this);
+    }
+
+    public virtual void OnDied()
+    {
+        IsAlive = false;
+        healthBar?.Hide();
+    }
+
+    /// <summary>The pop-up text for a hit: the damage as a whole number, or "Blocked" when nothing got through.</summary>
+    public static string DamageText(float damage) =>
+        damage > 0f ? damage.ToString("0", CultureInfo.InvariantCulture) : BlockedText;
+
+    /// <summary>Creates a pop-up from <paramref name="template"/> at <paramref name="position"/> and gives it its text.</summary>
+    public Popup? ShowPopup(Template template, Vector3 position, string text, float size, Color color)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var popup = template.Instantiate(Host, position, Quaternion.Identity).GetComponent<Popup>();
+        popup?.SetText(text, size, color);
+        return popup;
+    }
+
+    protected override void Awake()
+    {
+        HitBox = GetComponent<BoxCollider>();
+        SoundSource = GetComponent<AudioSource>();
+    }
+
+    protected override void Start() => StartDamageable();
+
+    /// <summary>The start hook: full hit points and armour, health bar filled.</summary>
+    protected void StartDamageable()
+    {
+        CurrentHitPoints = MaxHitPoints;
+        CurrentArmour = MaxArmour;
+        if (healthBar is not null)
+        {
+            healthBar.SetMaxValue(MaxHitPoints);
+            healthBar.UpdateValue(CurrentHitPoints);
+        }
+    }
 
     protected void RaiseDamageTaken(float amount) => DamageTaken(amount, this);
 
     protected void RaiseHealed(float amount) => Healed(amount, this);
 
     protected void RaiseDied() => Died(this);
+
+    private void PlayOneOf(List<AudioClip> clips)
+    {
+        if (SoundSource is not null && clips.Count > 0)
+        {
+            // Sounds are looks: they draw from the cosmetic source so they never shift a battle.
+            LastSoundPlayed = clips[Host.CosmeticRandom.Range(0, clips.Count)];
+            SoundSource.PlayOneShot(LastSoundPlayed);
+        }
+    }
 }

@@ -40,7 +40,7 @@ public sealed class UnitData
 
     public float Armour { get; set; }
 
-    /// <summary>Base chance (0..1) to block a hit.</summary>
+    /// <summary>Base chance to block a blockable hit, as a percentage 0–100.</summary>
     public float BlockChance { get; set; }
 
     public float MoveSpeed { get; set; } = 3f;

@@ -1,0 +1,45 @@
+using Keepfall.Engine.Core;
+using Keepfall.Engine.Rendering;
+
+namespace Keepfall.Content.Looks;
+
+/// <summary>A short-lived cloud (dust, debris): it swells, drifts up, fades and goes.</summary>
+public sealed class Puff : Component
+{
+    private readonly List<MeshRenderer> parts = [];
+    private readonly List<float> alphas = [];
+    private float age;
+
+    public float LifeTime { get; set; } = 0.8f;
+
+    public float Growth { get; set; } = 1.8f;
+
+    public float Rise { get; set; } = 1.2f;
+
+    protected override void Start()
+    {
+        GameObject.GetComponentsInChildren(parts);
+        foreach (var p in parts)
+        {
+            alphas.Add(p.Color.A);
+        }
+    }
+
+    protected override void Update()
+    {
+        var dt = Time.DeltaTime;
+        age += dt;
+        var t = LifeTime > 0f ? Math.Clamp(age / LifeTime, 0f, 1f) : 1f;
+        Transform.LocalScale = new System.Numerics.Vector3(1f + ((Growth - 1f) * t));
+        Transform.Position += new System.Numerics.Vector3(0f, Rise * dt, 0f);
+        for (var i = 0; i < parts.Count; i++)
+        {
+            parts[i].Color = parts[i].Color.WithAlpha(alphas[i] * (1f - t));
+        }
+
+        if (age >= LifeTime)
+        {
+            GameObject.Destroy(GameObject);
+        }
+    }
+}
