@@ -4,7 +4,7 @@ using Keepfall.Foundations.Definitions;
 using Keepfall.UI;
 using Keepfall.UI.Hud;
 
-namespace Keepfall.Tests.UI;
+namespace Keepfall.Tests.Hud;
 
 public sealed class HireUnitButtonTests : IDisposable
 {

@@ -4,7 +4,7 @@ using Keepfall.Engine.Input;
 using Keepfall.Engine.UI;
 using Keepfall.Foundations;
 
-namespace Keepfall.Tests.UI;
+namespace Keepfall.Tests.Hud;
 
 /// <summary>A fresh host with a 1920 x 1080 window and one canvas, and a finger and keyboard that go through the interface's input path.</summary>
 internal sealed class HudWorld : IDisposable
