@@ -30,31 +30,42 @@ internal sealed class HudWorld : IDisposable
 
     public void Frames(int count) => Host.StepFrames(count);
 
-    /// <summary>Presses and releases the pointer over the middle of <paramref name="control"/>, one frame each.</summary>
-    public void Tap(Component control)
+    public void Tap(Component control) => Tap(Host, control);
+
+    public void Key(Key key) => Key(Host, key);
+
+    /// <summary>Presses and releases the pointer over the middle of <paramref name="control"/>, one frame each, as a finger would.</summary>
+    public static void Tap(GameHost host, Component control)
     {
-        var rect = control.GetComponent<RectTransform>()!.ScreenRect;
-        var centre = new Vector2(rect.X + (rect.Width * 0.5f), rect.Y + (rect.Height * 0.5f));
-        Pointer(centre, true);
-        Pointer(centre, false);
+        var centre = Centre(host, control);
+        Pointer(host, centre, true);
+        Pointer(host, centre, false);
     }
 
-    public void Pointer(Vector2 position, bool held)
+    /// <summary>The middle of a control as laid out now (a layout pass first places rows made since the last frame).</summary>
+    public static Vector2 Centre(GameHost host, Component control)
     {
-        Host.Input.BeginFrame();
-        Host.Input.SetPointer(position, held);
-        Host.StepFixed();
+        host.Ui.Raycast(Vector2.Zero);
+        var rect = control.GetComponent<RectTransform>()!.ScreenRect;
+        return new Vector2(rect.X + (rect.Width * 0.5f), rect.Y + (rect.Height * 0.5f));
+    }
+
+    public static void Pointer(GameHost host, Vector2 position, bool held)
+    {
+        host.Input.BeginFrame();
+        host.Input.SetPointer(position, held);
+        host.StepFixed();
     }
 
     /// <summary>Presses and releases a key, one frame each.</summary>
-    public void Key(Key key)
+    public static void Key(GameHost host, Key key)
     {
-        Host.Input.BeginFrame();
-        Host.Input.SetKey(key, true);
-        Host.StepFixed();
-        Host.Input.BeginFrame();
-        Host.Input.SetKey(key, false);
-        Host.StepFixed();
+        host.Input.BeginFrame();
+        host.Input.SetKey(key, true);
+        host.StepFixed();
+        host.Input.BeginFrame();
+        host.Input.SetKey(key, false);
+        host.StepFixed();
     }
 
     public List<UiDrawItem> Draw()

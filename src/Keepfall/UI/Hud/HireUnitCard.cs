@@ -54,8 +54,8 @@ public static class HireUnitCard
         HudIcons.Coin(coin);
         var cost = UiKit.Text(costRow.Transform, "Unit Cost", string.Empty, 34f, HudTheme.Gold).Outlined(2.5f).Filling(44f, 0f, 6f, 0f);
 
-        var hotkey = UiKit.Text(face.Transform, "Hotkey", string.Empty, 24f, HudTheme.TextMuted, TextAlignment.Left).Outlined(2f);
-        UiKit.RectOf(hotkey).Place(new Vector2(0f, 0f), new Vector2(18f, wellSide - 22f), new Vector2(40f, 28f), new Vector2(0f, 0f));
+        var hotkey = UiKit.Text(face.Transform, "Hotkey", string.Empty, 24f, HudTheme.TextMuted, TextAlignment.Right).Outlined(2f);
+        UiKit.RectOf(hotkey).Place(new Vector2(1f, 0f), new Vector2(-18f, wellSide - 22f), new Vector2(40f, 28f), new Vector2(1f, 0f));
 
         var badge = UiKit.Box(face.Transform, "Queue Badge", HudTheme.Accent, 24f);
         badge.OutlineWidth = 3f;

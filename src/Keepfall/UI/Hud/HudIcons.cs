@@ -26,13 +26,13 @@ public static class HudIcons
 
     public static void Population(IconCanvas c)
     {
-        var back = new Color(0.62f, 0.72f, 0.86f);
+        var back = new Color(0.55f, 0.70f, 0.95f);
         c.Circle(28, 34, 13, back);
         c.Rect(10, 50, 46, 84, back, 14);
         c.Circle(72, 34, 13, back);
         c.Rect(54, 50, 90, 84, back, 14);
-        c.Circle(50, 28, 17, HudTheme.Text);
-        c.Rect(26, 50, 74, 92, HudTheme.Text, 18);
+        c.Circle(50, 28, 17, Color.White);
+        c.Rect(26, 50, 74, 92, Color.White, 18);
     }
 
     public static void Wave(IconCanvas c)
@@ -43,17 +43,16 @@ public static class HudIcons
         c.Circle(26, 10, 7, HudTheme.Gold);
     }
 
-    /// <summary>An upgrade point: a five-pointed star made of five points around a disc.</summary>
+    /// <summary>An upgrade point: a four-pointed sparkle.</summary>
     public static void Star(IconCanvas c)
     {
         var blue = new Color(0.55f, 0.85f, 1f);
-        c.Point(50, 4, 40, FillOrigin.Bottom, 20, blue);
-        c.Point(8, 38, 40, FillOrigin.Right, 24, blue);
-        c.Point(92, 38, 40, FillOrigin.Left, 24, blue);
-        c.Point(22, 94, 42, FillOrigin.Top, 22, blue);
-        c.Point(78, 94, 42, FillOrigin.Top, 22, blue);
-        c.Circle(50, 54, 24, blue);
-        c.Circle(44, 46, 6, new Color(0.9f, 0.97f, 1f));
+        c.Point(50, 2, 48, FillOrigin.Bottom, 16, blue);
+        c.Point(50, 98, 48, FillOrigin.Top, 16, blue);
+        c.Point(2, 50, 48, FillOrigin.Right, 16, blue);
+        c.Point(98, 50, 48, FillOrigin.Left, 16, blue);
+        c.Circle(50, 50, 16, blue);
+        c.Circle(50, 50, 7, new Color(0.92f, 0.98f, 1f));
     }
 
     public static void Key(IconCanvas c)
