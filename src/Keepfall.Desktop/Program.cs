@@ -12,6 +12,11 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (Headless.HeadlessCommand.Matches(args))
+        {
+            return Headless.HeadlessCommand.Run(args, Console.Out, Console.Error);
+        }
+
         if (!DesktopOptionParser.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"Keepfall: {error}");

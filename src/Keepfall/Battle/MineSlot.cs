@@ -1,4 +1,6 @@
+using System.Numerics;
 using Keepfall.Engine.Core;
+using Keepfall.Engine.Physics;
 using Keepfall.Units;
 
 namespace Keepfall.Battle;
@@ -13,6 +15,18 @@ public sealed class MineSlot : Component
 
     /// <summary>Miners working the slot.</summary>
     public List<BattleUnit> miners { get; } = [];
+
+    /// <summary>
+    /// Makes <paramref name="slotObject"/> a slot: the trigger area (tagged for miners) in which a
+    /// miner's strikes count, and the slot itself.
+    /// </summary>
+    public static MineSlot Create(GameObject slotObject, int maxMiners = 1)
+    {
+        ArgumentNullException.ThrowIfNull(slotObject);
+        slotObject.Tag = Miner.MineTag;
+        slotObject.AddComponent(new BoxCollider { Size = new Vector3(1.2f, 2f, 1.2f), Center = new Vector3(0f, 1f, 0f), IsTrigger = true });
+        return slotObject.AddComponent(new MineSlot { maxMiners = maxMiners });
+    }
 
     public bool TryAddMiner(BattleUnit miner)
     {

@@ -96,7 +96,7 @@ internal sealed partial class DefinitionsParser
             NumberOfWeapons = r.Int("NumberOfWeapons", 1, min: 0),
             HitPoints = r.Float("HitPoints", 100f, min: 1f),
             Armour = r.Float("Armour", 0f, min: 0f),
-            BlockChance = r.Float("BlockChance", 0f, min: 0f, max: 1f),
+            BlockChance = r.Float("BlockChance", 0f, min: 0f, max: 100f),
             MoveSpeed = r.Float("MoveSpeed", 3f, min: 0f),
             AgrRange = r.Float("AgrRange", 20f, min: 0f),
             AttackRange = r.Float("AttackRange", 10f, min: 0f),

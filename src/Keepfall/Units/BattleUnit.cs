@@ -16,7 +16,7 @@ namespace Keepfall.Units;
 /// its state with the animation parameters it drives, blocking, stun and death. The decision step,
 /// movement and strikes of the unit kinds build on this core.
 /// </summary>
-public class BattleUnit : Damageable
+public partial class BattleUnit : Damageable
 {
     /// <summary>Seconds after the latest hit during which <see cref="justAttacked"/> stays up.</summary>
     public const float JustAttackedTime = 3f;
@@ -40,6 +40,12 @@ public class BattleUnit : Damageable
 
     /// <summary>Body centre; ranged weapons aim at it.</summary>
     public Transform? Center { get; set; }
+
+    /// <summary>The unit's weapon; found among its parts when created if not given.</summary>
+    public Weapon? Weapon { get; set; }
+
+    /// <summary>Equipment pieces, found among its parts when created.</summary>
+    public List<UnitItem> Items { get; } = [];
 
     /// <summary>Effect created at each hit taken.</summary>
     public Template? damageParticlesPrefab { get; set; }
@@ -229,6 +235,10 @@ public class BattleUnit : Damageable
         }
 
         SetLayerRecursive(Transform, Owner.UnitsLayer);
+        if (Weapon is not null)
+        {
+            Weapon.GameObject.Layer = Owner.WeaponsLayer;
+        }
     }
 
     /// <summary>Tints the body parts with the side colour when the side tints its units.</summary>
@@ -248,11 +258,12 @@ public class BattleUnit : Damageable
 
     public void SetPointToMove(Vector3 position) => PointToMove = position;
 
-    /// <summary>Sets the current target; the decision step builds its approach on this.</summary>
-    public virtual void SetTargetToAttack(Damageable? target) => TargetToAttack = target;
-
-    /// <summary>Damage booster: the unit's damage per strike.</summary>
-    public virtual void SetDamage(float damage) => AttackDamage = damage;
+    /// <summary>Damage booster: the unit's damage per strike, and its weapon's.</summary>
+    public virtual void SetDamage(float damage)
+    {
+        AttackDamage = damage;
+        Weapon?.SetDamage(damage);
+    }
 
     public void SetAttackAnimationSpeed(float speed)
     {
@@ -332,11 +343,6 @@ public class BattleUnit : Damageable
     {
     }
 
-    /// <summary>The decision step, four times per game second; the unit kinds fill it in.</summary>
-    public virtual void MainAIControl()
-    {
-    }
-
     public override void OnDied()
     {
         base.OnDied();
@@ -382,13 +388,26 @@ public class BattleUnit : Damageable
         StateChanged += OnStateChanged;
         SelectionChanged += OnSelectionChanged;
         bodyParts.Clear();
-        foreach (var child in Transform.Children)
+        if (GetComponent<UnitBody>() is { } body)
         {
-            if (child.GameObject.GetComponent<MeshRenderer>() is { } mesh)
+            // A built figure names its cloth; gear, skin and wood keep their own colours.
+            bodyParts.AddRange(body.TintedParts);
+            Center ??= body.Center;
+        }
+        else
+        {
+            foreach (var child in Transform.Children)
             {
-                bodyParts.Add(mesh);
+                if (child.GameObject.GetComponent<MeshRenderer>() is { } mesh)
+                {
+                    bodyParts.Add(mesh);
+                }
             }
         }
+
+        Weapon ??= GameObject.GetComponentInChildren<Weapon>(includeInactive: true);
+        Items.Clear();
+        GameObject.GetComponentsInChildren(Items, includeInactive: true);
     }
 
     protected override void Start()
@@ -400,6 +419,13 @@ public class BattleUnit : Damageable
         AnimationValues.SetFloat("MoveAnimationSpeed", MoveAnimationSpeed);
         AnimationValues.SetFloat("Health", CurrentHitPoints);
         SetAttackAnimationSpeed(BaseAttackAnimationSpeed);
+        if (Weapon is not null)
+        {
+            Weapon.SetColliderEnabled(false);
+            Weapon.Damage = AttackDamage;
+            Weapon.Unit = this;
+        }
+
         if (Owner is not null)
         {
             SetColor(Owner.UnitsColor);
@@ -455,24 +481,7 @@ public class BattleUnit : Damageable
         aiTick = InvokeRepeating(AiTick, 0.05f, 0.25f);
     }
 
-    private void AiTick()
-    {
-        if (!IsAlive)
-        {
-            // Dead units keep re-asserting their death pose (unless they died stunned).
-            if (!Stunned && currentState != UnitState.Death)
-            {
-                CurrentState = UnitState.Death;
-            }
-
-            return;
-        }
-
-        if (!Stunned)
-        {
-            MainAIControl();
-        }
-    }
+    private void AiTick() => MainAIControl();
 
     private void ClearJustAttacked() => justAttacked = false;
 }

@@ -35,7 +35,7 @@ public sealed class BrokenContentTests : IDisposable
         { "prefab-missing", "content/definitions/units.json: unit level 1, unit 'swordsman-1': field 'Prefab': missing; expected a text" },
         { "field-misspelt", "content/definitions/units.json: unit level 1, unit 'archer-1': field 'Cots': unknown field" },
         { "type-unknown", "content/definitions/units.json: unit level 1, unit 'archer-1': field 'Type': expected one of Miner, Warrior," },
-        { "block-chance-range", "content/definitions/units.json: unit level 1, unit 'swordsman-1': field 'BlockChance': must be from 0 to 1, found 1.5" },
+        { "block-chance-range", "content/definitions/units.json: unit level 1, unit 'swordsman-1': field 'BlockChance': must be from 0 to 100, found 150" },
         { "upgrade-line-short", "content/definitions/upgrades.json: upgrade list 'archer-1', line 2 'Attack range': field 'BonusLevels': has 2 levels, but the list goes up to level 5" },
         { "kind-out-of-position", "content/definitions/units.json: unit level 2, unit 'swordsman-2': field 'Type': position 1 holds the Miner kind in unit level 1" },
         { "heroes-empty", "content/definitions/heroes.json: field 'HeroSkins': needs at least one hero skin" },
@@ -147,7 +147,7 @@ public sealed class BrokenContentTests : IDisposable
                 Edit("units.json", j => Unit(j, 0, "archer-1")["Type"] = "Archr");
                 break;
             case "block-chance-range":
-                Edit("units.json", j => Unit(j, 0, "swordsman-1")["BlockChance"] = 1.5);
+                Edit("units.json", j => Unit(j, 0, "swordsman-1")["BlockChance"] = 150);
                 break;
             case "upgrade-line-short":
                 Edit("upgrades.json", j => j["UpgradeLists"]!.AsArray().First(l => (string?)l!["Id"] == "archer-1")!["Upgrades"]![1]!["BonusLevels"] = new JsonArray(1, 2));

@@ -69,10 +69,10 @@ public static partial class BattlefieldLooks
             level.EnemyTowerPlace = Parts.Group(t, "Enemy Tower Place", new Vector3(EnemyCastleX, 0f, 0f)).Transform;
         }
 
-        MineLooks.Placeholder.Instantiate(root.Host, new Vector3(PlayerCastleX + 14f, 0f, WalkableMaxZ - 1f), Quaternion.Identity, t);
+        MineLooks.Placeholder.Instantiate(root.Host, new Vector3(PlayerCastleX + 14f, 0f, WalkableMinZ + 1f), Quaternion.Identity, t);
         if (style != BattlefieldStyle.SurvivalWastes)
         {
-            MineLooks.Placeholder.Instantiate(root.Host, new Vector3(EnemyCastleX - 14f, 0f, WalkableMaxZ - 1f), Quaternion.Identity, t);
+            MineLooks.Placeholder.Instantiate(root.Host, new Vector3(EnemyCastleX - 14f, 0f, WalkableMinZ + 1f), Quaternion.Identity, t);
         }
 
         foreach (var x in palette.Walls)

@@ -50,7 +50,7 @@ public static class MineLooks
         for (var i = 0; i < slots; i++)
         {
             var slot = Parts.Group(t, $"Mine Slot {i + 1}", new Vector3((i - ((slots - 1) * 0.5f)) * 1.8f, 0f, -1.8f));
-            mine.Slots.Add(slot.AddComponent(new MineSlot { maxMiners = minersPerSlot }));
+            mine.Slots.Add(MineSlot.Create(slot, minersPerSlot));
         }
 
         return root.AddComponent(mine);

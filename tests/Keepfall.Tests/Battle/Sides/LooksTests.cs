@@ -77,6 +77,17 @@ public sealed class LooksTests : IDisposable
         var mines = new List<Mine>();
         GameObject.FindObjectsOfType(mines);
         Assert.Contains(mines, m => Vector3.Distance(m.Transform.Position, level.PlayerTowerPlace.Position) < GameActor.MineRadius);
+
+        // Miners must be able to stand at every slot of the mine look that replaces a placeholder.
+        foreach (var placeholder in mines)
+        {
+            var look = MineLooks.Template.Instantiate(host, placeholder.Transform.Position, placeholder.Transform.Rotation, placeholder.Transform.Parent);
+            foreach (var slot in look.GetComponent<Mine>()!.Slots)
+            {
+                Assert.InRange(slot.Transform.Position.Z, min.Z, max.Z);
+                Assert.InRange(slot.Transform.Position.X, min.X, max.X);
+            }
+        }
     }
 
     [Fact]

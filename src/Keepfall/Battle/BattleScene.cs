@@ -1,0 +1,72 @@
+using System.Numerics;
+using Keepfall.AI;
+using Keepfall.Content.Looks;
+using Keepfall.Engine.Core;
+using Keepfall.Engine.Rendering;
+using Keepfall.Services;
+using Keepfall.UI;
+
+namespace Keepfall.Battle;
+
+/// <summary>
+/// Assembles the battle scene: the side-view camera with its pan-and-zoom control and follower, the
+/// light, the level lifecycle, the HUD, the player's side and, last, the orchestrator, whose creation
+/// sets the battle up for the current game mode.
+/// </summary>
+public static class BattleScene
+{
+    public const string Name = ScenesLoadingManager.BattleScene;
+
+    /// <summary>Registers the battle scene with the host's scene manager (once).</summary>
+    public static void Register(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        if (!host.Scenes.IsRegistered(Name))
+        {
+            host.Scenes.Register(Name, _ => Build(host));
+        }
+    }
+
+    /// <summary>Registers the scene if needed and loads it in place of everything else.</summary>
+    public static void Load(GameHost host)
+    {
+        Register(host);
+        host.Scenes.LoadScene(Name);
+    }
+
+    /// <summary>Builds the battle into the host's active scene and returns its orchestrator.</summary>
+    public static GameLogicManager Build(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var cameraObject = new GameObject(host, "Main Camera") { Tag = "MainCamera" };
+        // On the near (+z) side looking back across the field, so the player's castle is on the left.
+        cameraObject.Transform.Position = new Vector3(BattlefieldLooks.PlayerCastleX + 25f, 9f, BattlefieldLooks.WalkableCenter.Z + 38f);
+        cameraObject.Transform.EulerAngles = new Vector3(8f, 180f, 0f);
+        cameraObject.AddComponent(new Camera { FieldOfView = 40f, FarClip = 800f });
+        cameraObject.AddComponent<PanZoomControl>();
+        cameraObject.AddComponent<SmoothFollow>();
+
+        var light = new GameObject(host, "Sun Light");
+        light.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
+        light.AddComponent<Light>();
+
+        new GameObject(host, "Level Manager").AddComponent<LevelManager>();
+        new GameObject(host, "HUD").AddComponent<UIManager>();
+
+        // Switched on by the set-up once its castle stands (see GameLogicManager).
+        var playerObject = new GameObject(host, "Player");
+        playerObject.SetActive(false);
+        var spawn = new GameObject(host, "Player Spawn Point", playerObject.Transform);
+        spawn.Transform.Position = new Vector3(BattlefieldLooks.PlayerCastleX + 4f, 0f, 0f);
+        var player = playerObject.AddComponent(new GameActor
+        {
+            isPlayer = true,
+            UnitsSpawnPoint = spawn.Transform,
+            UnitsLayer = BattleSceneLayers.PlayerUnits,
+            WeaponsLayer = BattleSceneLayers.PlayerWeapons,
+        });
+        playerObject.AddComponent<PlayerAI>();
+
+        return new GameObject(host, "Game Logic").AddComponent(new GameLogicManager { Player = player });
+    }
+}

@@ -1,0 +1,211 @@
+using Keepfall.Engine.Core;
+using Keepfall.Engine.Tweening;
+using Keepfall.Foundations;
+using Keepfall.Foundations.Definitions;
+using Keepfall.Services;
+using Keepfall.Units;
+
+namespace Keepfall.Battle;
+
+public sealed partial class GameLogicManager
+{
+    public const string RestartPlacement = "restart";
+    public const string MenuPlacement = "to_menu";
+
+    private readonly Dictionary<int, Tween> boosterReloads = [];
+
+    /// <summary>Queues a unit for the player when the population limit and the gold allow it; a refusal flashes the balance half that failed.</summary>
+    public bool TryAddUnitToPlayerQueue(UnitData unitData)
+    {
+        ArgumentNullException.ThrowIfNull(unitData);
+        if (CurrentLevelData.MaxPopulation < Player.Population + unitData.Population)
+        {
+            hud.BalancePanel.PopulationOverflow();
+            return false;
+        }
+
+        if (Player.Gold >= unitData.Cost)
+        {
+            Player.AddUnitToQueue(unitData);
+            return true;
+        }
+
+        hud.BalancePanel.NotEnoughGold();
+        return false;
+    }
+
+    /// <summary>Takes one queued unit of this kind out of the player's queue, refunding it; a kind that is not queued changes nothing.</summary>
+    public void RemoveUnitFromPlayerQueue(UnitData unitData)
+    {
+        if (Player is not null && unitData is not null && Player.UnitsInQueue.Contains(unitData))
+        {
+            Player.RemoveUnitFromQueue(unitData);
+        }
+    }
+
+    /// <summary>
+    /// Casts one of the player's boosters: one fewer in stock (saved), then the effect for the player
+    /// side, then, while some are left, the reload that makes its button usable again.
+    /// </summary>
+    public void UsePlayerBooster(BoosterData booster)
+    {
+        ArgumentNullException.ThrowIfNull(booster);
+        var b = GameDataManager.Instance.BoosterIndexOf(booster);
+        if (b < 0 || b >= profile.BoostersCount.Length || profile.BoostersCount[b] <= 0)
+        {
+            return;
+        }
+
+        profile.BoostersCount[b]--;
+        profile.SaveData();
+        SharedValues.BoostersCount.SetElement(b + 1, profile.BoostersCount[b]);
+        Player.UseBooster(booster);
+        if (profile.BoostersCount[b] > 0)
+        {
+            // The reload rises from 0 to exactly 1 over the reloading time; "1" makes the button usable again.
+            if (boosterReloads.TryGetValue(b, out var running))
+            {
+                Host.Tweens.Cancel(running);
+            }
+
+            var cell = SharedValues.BoostersReloading;
+            var element = b + 1;
+            cell.SetElement(element, 0f);
+            boosterReloads[b] = Host.Tweens.TweenValue(0f, 1f, booster.ReloadingTime, value => cell.SetElement(element, value));
+        }
+    }
+
+    /// <summary>Puts a unit of the player's under manual control; ignored while another unit is selected.</summary>
+    public void SelectUnit(BattleUnit unit)
+    {
+        if (SelectedUnit is not null || unit is null)
+        {
+            return;
+        }
+
+        SelectedUnit = unit;
+        unit.Selected = true;
+        hud.UnitControlsPanel.Show();
+        hud.UnitButtonsPanel.Show(unit.Data);
+        FocusCameraOnObject(unit.GameObject, true);
+    }
+
+    public void DeselectUnit()
+    {
+        if (SelectedUnit is null)
+        {
+            return;
+        }
+
+        SelectedUnit.Selected = false;
+        SelectedUnit = null;
+        CancelCameraFocus();
+        hud.UnitControlsPanel.Hide();
+        hud.UnitButtonsPanel.Hide();
+    }
+
+    public void FocusCameraOnObject(GameObject target, bool disableCameraControl)
+    {
+        if (disableCameraControl && panZoom is not null)
+        {
+            panZoom.HorizontalEnabled = false;
+        }
+
+        if (follow is not null)
+        {
+            follow.Enabled = true;
+            follow.Target = target;
+        }
+    }
+
+    public void CancelCameraFocus()
+    {
+        if (panZoom is not null)
+        {
+            panZoom.HorizontalEnabled = true;
+        }
+
+        if (follow is not null)
+        {
+            follow.Enabled = false;
+        }
+    }
+
+    private void OnUserCommand(ValueCell cell)
+    {
+        switch (cell.Value)
+        {
+            case CommandStrings.DeselectButtonUp:
+                DeselectUnit();
+                break;
+            case CommandStrings.ArmyShelterToggleOn:
+                Player.UnitsBehaviour = UnitBehaviour.Shelter;
+                break;
+            case CommandStrings.ArmyDefenseToggleOn:
+                Player.UnitsBehaviour = UnitBehaviour.Defense;
+                break;
+            case CommandStrings.ArmyAttackToggleOn:
+                Player.UnitsBehaviour = UnitBehaviour.Attack;
+                break;
+            case CommandStrings.PauseButtonUp:
+                levelManager?.Pause();
+                break;
+            case CommandStrings.ContinueButtonUp:
+                levelManager?.Unpause();
+                break;
+            case CommandStrings.RestartButtonUp:
+                AdsManager.Instance.ShowInterstitialAd(RestartPlacement, () => levelManager?.RestartLevel());
+                break;
+            case CommandStrings.MenuButtonUp:
+                AdsManager.Instance.ShowInterstitialAd(MenuPlacement, () => levelManager?.ToMenu());
+                break;
+            case CommandStrings.ShopButtonUp:
+                ScenesLoadingManager.Instance.OpenBoostersShop();
+                break;
+        }
+    }
+
+    /// <summary>A new speed applies only to a running level; otherwise it waits in the cell for un-pausing or the pop-up's closing.</summary>
+    private void OnGameSpeedChanged(ValueCell cell)
+    {
+        if (levelManager is { Started: true, Paused: false })
+        {
+            Time.TimeScale = Math.Max(0f, cell.FloatValue);
+        }
+    }
+
+    private void OnPlayerGoldChanged(int gold) => SharedValues.PlayerGold.IntValue = gold;
+
+    private void OnPlayerPopulationChanged(int population) => SharedValues.PlayerPopulation.IntValue = population;
+
+    private void OnPlayerMaxPopulationChanged(int maxPopulation) => SharedValues.PlayerMaxPopulation.IntValue = maxPopulation;
+
+    private void OnPlayerQueueChanged(IReadOnlyList<UnitData> queue)
+    {
+        var cell = SharedValues.UnitsQueues;
+        cell.SetLength(AvailableUnits.Count + 1);
+        for (var i = 0; i < AvailableUnits.Count; i++)
+        {
+            var count = 0;
+            foreach (var queued in queue)
+            {
+                if (queued == AvailableUnits[i])
+                {
+                    count++;
+                }
+            }
+
+            cell.SetElement(i + 1, count);
+        }
+    }
+
+    private void OnPlayerTrainingValueChanged(float value)
+    {
+        var training = Player.CurrentUnitInQueue;
+        var index = training is null ? -1 : AvailableUnits.IndexOf(training);
+        if (index >= 0)
+        {
+            SharedValues.UnitsTrainingValues.SetElement(index + 1, value);
+        }
+    }
+}

@@ -1,0 +1,208 @@
+using Keepfall.AI;
+using Keepfall.Engine.Core;
+using Keepfall.Engine.Mathematics;
+using Keepfall.Engine.Physics;
+using Keepfall.Engine.Rendering;
+using Keepfall.Foundations;
+using Keepfall.Foundations.Definitions;
+using Keepfall.Meta.Profile;
+using Keepfall.Services;
+using Keepfall.UI;
+using Keepfall.Units;
+
+namespace Keepfall.Battle;
+
+/// <summary>
+/// The one orchestrator of a battle scene. When it is created it sets the battle up: the level of
+/// the game mode, its battlefield, both castles (the enemy's mirrored), the start units and, in a
+/// quick match, the opponent. While the battle runs it turns the player side's events into the HUD's
+/// cells, handles the interface's commands, spawns every unit, keeps the books on deaths and waves,
+/// runs the assault countdown, and decides victory and defeat and what they pay.
+///
+/// <para>Set <see cref="Player"/> before the component is added: set-up runs in its creation step.
+/// Start units are spawned while both sides still shelter, so their castles take them in; they come
+/// out when the side's start sets its first stance, which the castle must hear. The battle scene
+/// therefore builds the player's side switched off, and set-up switches it on right after its castle
+/// is spawned, so the castle's start (where it begins to listen) comes first. A side that was on
+/// already (the enemy side of a battlefield) is covered by the castle's start, which lets its units
+/// out when the side has left the Shelter stance before the castle listened.</para>
+/// </summary>
+public sealed partial class GameLogicManager : Component, IBattleOrchestrator
+{
+    private UIManager hud = null!;
+    private LevelManager? levelManager;
+    private PlayerDataManager profile = null!;
+    private PanZoomControl? panZoom;
+    private SmoothFollow? follow;
+    private EnemyAI? enemyAI;
+    private bool listening;
+
+    /// <summary>The player's side, a scene object.</summary>
+    public GameActor Player { get; set; } = null!;
+
+    /// <summary>The enemy's side; set-up replaces it by the side that comes with the level.</summary>
+    public GameActor Enemy { get; set; } = null!;
+
+    /// <summary>The player's autobattle controller, found on the player side.</summary>
+    public PlayerAI? PlayerAI { get; private set; }
+
+    /// <summary>Depth-movement factor of the units.</summary>
+    public float zMoveSpeedCoef { get; set; } = 5f;
+
+    /// <summary>Enemy unit colour when the level sets none.</summary>
+    public Color enemyColor { get; set; } = Color.Red;
+
+    public string? EnemyHealthBarMaterial { get; set; } = "Materials/EnemyHealthBar";
+
+    /// <summary>Material of tinted units and castle heroes whose colour is translucent.</summary>
+    public string? TransparentMaterial { get; set; } = "Materials/Transparent";
+
+    /// <summary>The player's unit kinds for this battle in unit-kind order; position i is available unit i of the hire buttons and cells.</summary>
+    public List<UnitData> AvailableUnits { get; } = [];
+
+    public LevelData CurrentLevelData { get; private set; } = null!;
+
+    public Level CurrentLevelObject { get; private set; } = null!;
+
+    public GameDataManager.GameModeType GameMode { get; private set; }
+
+    /// <summary>Bounds of the level's walkable area; units keep their movement inside it.</summary>
+    public Bounds levelBounds { get; private set; }
+
+    public List<Wall> Walls { get; } = [];
+
+    /// <summary>Every mine slot present right after set-up; users skip slots that no longer exist.</summary>
+    public List<MineSlot> Mines { get; } = [];
+
+    public BattleUnit? SelectedUnit { get; private set; }
+
+    public Camera? MainCamera { get; private set; }
+
+    /// <summary>Attack waves the enemy has sent so far.</summary>
+    public int CurrentWave { get; private set; }
+
+    /// <summary>Survival: money earned, the summed population of the enemy units killed.</summary>
+    public int TotalReward { get; private set; }
+
+    /// <summary>Survival: enemy units killed.</summary>
+    public int TotalKilledUnits { get; private set; }
+
+    /// <summary>Seconds left on the assault countdown.</summary>
+    public float TimerValue { get; private set; }
+
+    /// <summary>What the ended battle pays; zero until the battle is decided.</summary>
+    public BattleReward Reward { get; private set; }
+
+    /// <summary>The enemy side's controller.</summary>
+    public EnemyAI? EnemyAI => enemyAI;
+
+    IReadOnlyList<UnitData> IBattleOrchestrator.AvailableUnits => AvailableUnits;
+
+    GameActor? IBattleOrchestrator.Player => Player;
+
+    GameActor? IBattleOrchestrator.Enemy => Enemy;
+
+    /// <summary>Raised for every spawned unit.</summary>
+    public event Action<BattleUnit> OnUnitSpawned = delegate { };
+
+    /// <summary>Raised for every spawned unit that died, after the books were kept.</summary>
+    public event Action<BattleUnit> UnitDied = delegate { };
+
+    protected override void Awake()
+    {
+        SetUpBattle();
+    }
+
+    protected override void OnEnable()
+    {
+        Host.Tweens.CancelAll();
+        levelManager = ServiceLocator.GetService<LevelManager>();
+        if (listening || Player is null)
+        {
+            return;
+        }
+
+        listening = true;
+        levelManager!.LevelCompleted += OnLevelCompleted;
+        levelManager.LevelFailed += OnLevelFailed;
+        Player.GoldChanged += OnPlayerGoldChanged;
+        Player.PopulationChanged += OnPlayerPopulationChanged;
+        Player.MaxPopulationChanged += OnPlayerMaxPopulationChanged;
+        Player.QueueChanged += OnPlayerQueueChanged;
+        Player.CurrentUnitTrainingValueChanged += OnPlayerTrainingValueChanged;
+        SharedValues.UserCommand.Changed += OnUserCommand;
+        SharedValues.GameSpeed.Changed += OnGameSpeedChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        if (listening)
+        {
+            listening = false;
+            if (levelManager is not null)
+            {
+                levelManager.LevelCompleted -= OnLevelCompleted;
+                levelManager.LevelFailed -= OnLevelFailed;
+            }
+
+            Player.GoldChanged -= OnPlayerGoldChanged;
+            Player.PopulationChanged -= OnPlayerPopulationChanged;
+            Player.MaxPopulationChanged -= OnPlayerMaxPopulationChanged;
+            Player.QueueChanged -= OnPlayerQueueChanged;
+            Player.CurrentUnitTrainingValueChanged -= OnPlayerTrainingValueChanged;
+            SharedValues.UserCommand.Changed -= OnUserCommand;
+            SharedValues.GameSpeed.Changed -= OnGameSpeedChanged;
+            StopListeningToCastles();
+            if (enemyAI is not null)
+            {
+                enemyAI.WaveSent -= OnWaveSent;
+            }
+        }
+
+        profile?.SaveData();
+    }
+
+    /// <summary>The start step: start values of both sides, the opening pop-up, autobattle and the start report.</summary>
+    protected override void Start()
+    {
+        var level = CurrentLevelData;
+        Player.Population = 0;
+        Player.MaxPopulation = level.MaxPopulation;
+        Player.Gold = level.PlayerStartGold;
+        Enemy.Population = 0;
+        Enemy.MaxPopulation = level.MaxPopulation;
+        Enemy.Gold = level.EnemyStartGold;
+
+        var training = SharedValues.UnitsTrainingValues;
+        training.SetLength(AvailableUnits.Count + 1);
+        for (var i = 1; i <= AvailableUnits.Count; i++)
+        {
+            training.SetElement(i, "0");
+        }
+
+        if (GameMode != GameDataManager.GameModeType.Online)
+        {
+            var name = Translations.GetWord("Level") + " " + (profile.CurrentCampaignLevel + 1);
+            var description = GameMode == GameDataManager.GameModeType.Survival
+                ? Translations.GetWord("Wave") + " 1"
+                : Translations.GetWord(level.Name);
+            var goal = Translations.GetWord("Goal") + ": " + Translations.GetWord(level.Goal);
+            hud.PopupPanel.Show(name, description, goal);
+        }
+
+        if (PlayerAI is not null)
+        {
+            PlayerAI.AutobattleEnabled = true;
+        }
+
+        hud.AutoBattleButton.Show();
+        hud.AutoBattleButton.Status = ButtonStatus.Active;
+        AnalyticsManager.Instance.OnLevelStarted();
+        if (profile.FightsPlayed is 3 or 10 or 20)
+        {
+            hud.RateGamePanel.Show();
+        }
+    }
+
+    protected override void Update() => CheckVictoryWithoutCastle();
+}

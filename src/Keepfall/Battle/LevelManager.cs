@@ -1,0 +1,138 @@
+using Keepfall.Engine.Core;
+using Keepfall.Engine.Rendering;
+using Keepfall.Foundations;
+using Keepfall.Foundations.Definitions;
+using Keepfall.Meta.Profile;
+using Keepfall.Services;
+
+namespace Keepfall.Battle;
+
+/// <summary>
+/// The state of one battle scene: loaded, started, paused, completed or failed. It announces each of
+/// these moments and does the scene-level work that goes with them (freezing and restoring the game
+/// clock, restarting the battle, returning to the menu). Victory and defeat are decided by the
+/// orchestrator, which tells it.
+/// </summary>
+public sealed class LevelManager : Component, ILevelProgress
+{
+    public bool Loaded { get; private set; }
+
+    public bool Started { get; private set; }
+
+    public bool Failed { get; private set; }
+
+    public bool Completed { get; private set; }
+
+    public bool Paused { get; private set; }
+
+    /// <summary>The battle has ended one way or the other.</summary>
+    public bool Finished => Completed || Failed;
+
+    /// <summary>The scene's main camera, remembered at the first frame.</summary>
+    public Camera? MainCamera { get; private set; }
+
+    public event Action LevelLoaded = delegate { };
+
+    public event Action LevelStarted = delegate { };
+
+    public event Action LevelFailed = delegate { };
+
+    /// <summary>Raised with the stars earned.</summary>
+    public event Action<int> LevelCompleted = delegate { };
+
+    public event Action LevelPaused = delegate { };
+
+    public event Action LevelUnpaused = delegate { };
+
+    public void LoadLevel()
+    {
+        Loaded = true;
+        LevelLoaded();
+    }
+
+    /// <summary>Starts the level; callers guard against starting it twice.</summary>
+    public void StartLevel()
+    {
+        Started = true;
+        LevelStarted();
+    }
+
+    public void CompleteLevel(int stars)
+    {
+        Completed = true;
+        LevelCompleted(stars);
+    }
+
+    public void FailLevel()
+    {
+        Failed = true;
+        LevelFailed();
+    }
+
+    /// <summary>Pauses the level. A quick match is not frozen: its pause panel shows while the battle goes on.</summary>
+    public void Pause()
+    {
+        Paused = true;
+        if (GameDataManager.Instance.GameMode != GameDataManager.GameModeType.Online)
+        {
+            Host.Time.TimeScale = 0f;
+        }
+
+        LevelPaused();
+    }
+
+    public void Unpause()
+    {
+        Paused = false;
+        LevelUnpaused();
+        Host.Time.TimeScale = Math.Max(0f, SharedValues.GameSpeed.FloatValue);
+    }
+
+    /// <summary>Saves the profile, then loads the battle scene again.</summary>
+    public void RestartLevel()
+    {
+        Host.Time.TimeScale = 1f;
+        Host.Tweens.CancelAll();
+        PlayerDataManager.Instance.SaveData();
+        ScenesLoadingManager.Instance.ReloadActiveScene();
+    }
+
+    /// <summary>Goes on to the next campaign level; the last level restarts itself, since there is no level after it.</summary>
+    public void NextLevel()
+    {
+        var profile = PlayerDataManager.Instance;
+        var last = GameDataManager.Instance.CampaignLevelsData.Levels.Count - 1;
+        profile.CurrentCampaignLevel = Math.Clamp(profile.CurrentCampaignLevel + 1, 0, Math.Max(0, last));
+        RestartLevel();
+    }
+
+    public void PreviousLevel()
+    {
+        var profile = PlayerDataManager.Instance;
+        if (GameDataManager.Instance.GameMode == GameDataManager.GameModeType.Campaign)
+        {
+            profile.CurrentCampaignLevel = Math.Max(0, profile.CurrentCampaignLevel - 1);
+        }
+        else
+        {
+            profile.CurrentSimpleLevel = Math.Max(0, profile.CurrentSimpleLevel - 1);
+        }
+
+        RestartLevel();
+    }
+
+    public void ToMenu()
+    {
+        Host.Time.TimeScale = 1f;
+        PlayerDataManager.Instance.SaveData();
+        ScenesLoadingManager.Instance.LoadMainMenu();
+    }
+
+    protected override void OnEnable() => Started = false;
+
+    protected override void Start()
+    {
+        MainCamera = Host.Render.MainCamera;
+        LoadLevel();
+    }
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Keepfall.Engine.Animation;
+using Keepfall.Engine.Core;
+using Keepfall.Engine.Mathematics;
+using Keepfall.Engine.Physics;
+using Keepfall.Engine.Rendering;
+using Keepfall.Engine.Scenes;
+using Keepfall.Foundations.Definitions;
+using Keepfall.UI;
+using Keepfall.Units;
+using static Keepfall.Content.Looks.LookParts;
+
+namespace Keepfall.Content.Looks;
+
+/// <summary>
+/// The battle-unit templates "Units/&lt;Kind&gt;/&lt;1..3&gt;": the kind's body (<see cref="UnitLooks.Build"/>),
+/// its weapon, selection marker, health bar, sound source and, last, the unit component of the kind,
+/// so that the unit's creation hook finds everything else already there.
+/// </summary>
+public static class UnitTemplates
+{
+    public const string Prefix = UnitLooks.TemplatePrefix;
+
+    /// <summary>The template for a unit template name; null when the name is no unit kind this game knows.</summary>
+    public static Template? Create(string name)
+    {
+        if (!UnitLooks.TryParseTemplateName(name, out var look, out var level, out var variant))
+        {
+            return null;
+        }
+
+        return new Template(name, root => Build(root, look, level, variant));
+    }
+
+    /// <summary>Builds a unit of <paramref name="type"/> at unit level <paramref name="level"/> (1..3) on <paramref name="root"/>.</summary>
+    public static BattleUnit Build(GameObject root, UnitType type, int level) => Build(root, UnitLooks.ForType(type), level);
+
+    /// <summary>Builds the unit of <paramref name="look"/> on <paramref name="root"/> and returns its unit component.</summary>
+    public static BattleUnit Build(GameObject root, UnitLook look, int level, string variant = "")
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(look);
+        var body = UnitLooks.Build(root, look, level, variant);
+        root.AddComponent<Engine.Audio.AudioSource>();
+        if (body.WeaponObject is { } weaponObject)
+        {
+            weaponObject.AddComponent<Weapon>();
+        }
+
+        var selection = Part(root, "Selection", new Vector3(0f, 0.03f, 0f));
+        Mesh(selection, PrimitiveShape.Cylinder, new Vector3(1.3f * look.Scale, 0.02f, 1.3f * look.Scale), Vector3.Zero, new Color(0.3f, 1f, 0.4f), unlit: true);
+        selection.SetActive(false);
+        var bar = HealthBar.Create(root.Transform, new Vector3(0f, body.Height + 0.4f, 0f), 1.1f, new Color(0.25f, 0.9f, 0.3f));
+
+        BattleUnit unit;
+        if (look.Type == UnitType.Miner)
+        {
+            var cart = BuildCart(root);
+            Part(root, "CartLeavedPoint", new Vector3(0f, 0f, -1.1f));
+
+            // Mine areas are static triggers; a kinematic body lets the miner feel them.
+            root.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
+            unit = root.AddComponent(new Miner { Cart = cart, goldPopupPrefab = Popup.DefaultTemplate });
+        }
+        else
+        {
+            unit = root.AddComponent(new Warrior());
+        }
+
+        unit.selection = selection;
+        unit.skeleton = root.Transform.Find("Body")?.GameObject;
+        unit.healthBar = bar;
+        unit.popupPrefab = Popup.DefaultTemplate;
+        unit.Melee = true;
+        return unit;
+    }
+
+    /// <summary>The miner's cart: a tray on two wheels pushed in front of it, with the gold heap inside.</summary>
+    private static Cart BuildCart(GameObject root)
+    {
+        var cartObject = Part(root, "Cart", new Vector3(0f, 0f, 0.95f));
+        Piece(cartObject, "Tray", PrimitiveShape.Box, new Vector3(0f, 0.55f, 0f), new Vector3(0.8f, 0.4f, 0.8f), Wood);
+        Piece(cartObject, "Handles", PrimitiveShape.Box, new Vector3(0f, 0.72f, -0.5f), new Vector3(0.6f, 0.05f, 0.45f), Wood * 0.8f);
+        foreach (var (name, x) in new[] { ("CartWheelL", -0.45f), ("CartWheelR", 0.45f) })
+        {
+            var wheel = Part(cartObject, name, new Vector3(x, 0.28f, 0.1f));
+            Piece(wheel, name + "Rim", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.5f, 0.08f, 0.5f), Rubber, new Vector3(0f, 0f, 90f));
+            Piece(wheel, name + "Spoke", PrimitiveShape.Box, Vector3.Zero, new Vector3(0.1f, 0.45f, 0.06f), Steel);
+        }
+
+        var heap = Part(cartObject, "CollectedGold", new Vector3(0f, 0.8f, 0f));
+        Mesh(heap, PrimitiveShape.Box, new Vector3(0.7f, 0.22f, 0.7f), Vector3.Zero, Gold);
+        heap.Transform.LocalScale = new Vector3(1f, 1f, 0f);
+        var sparkle = Part(cartObject, "GoldParticles", new Vector3(0f, 1.05f, 0f));
+        Piece(sparkle, "SparkA", PrimitiveShape.Sphere, new Vector3(-0.2f, 0f, 0.1f), new Vector3(0.1f), new Color(1f, 1f, 0.6f), unlit: true);
+        Piece(sparkle, "SparkB", PrimitiveShape.Sphere, new Vector3(0.15f, 0.12f, -0.1f), new Vector3(0.08f), new Color(1f, 1f, 0.6f), unlit: true);
+        sparkle.SetActive(false);
+        var bar = HealthBar.Create(cartObject.Transform, new Vector3(0f, 1.5f, 0f), 0.8f, Gold);
+
+        var animator = cartObject.AddComponent<Animator>();
+        animator.Controller = root.Host.Global<CartClips>().Controller;
+        return cartObject.AddComponent(new Cart { CollectedGold = heap.Transform, GoldParticles = sparkle, FullnessBar = bar });
+    }
+
+    /// <summary>The wheels of every cart of a host turn by one shared controller.</summary>
+    internal sealed class CartClips
+    {
+        public CartClips()
+        {
+            var roll = new AnimationClip("Roll", 0.6f) { SpeedParameter = "MoveSpeed" };
+            foreach (var wheel in new[] { "CartWheelL", "CartWheelR" })
+            {
+                for (var i = 0; i <= 4; i++)
+                {
+                    roll.AddRotationKey(wheel, i * 0.15f, new Vector3(90f * i, 0f, 0f));
+                }
+            }
+
+            Controller = new AnimatorController("Cart").AddFloat("MoveSpeed", 0f);
+            Controller.AddState("Roll", roll);
+        }
+
+        public AnimatorController Controller { get; }
+    }
+}

@@ -1,0 +1,61 @@
+using Keepfall.Battle;
+using Keepfall.Foundations;
+using Keepfall.Foundations.Definitions;
+using Keepfall.Services;
+
+namespace Keepfall.UI;
+
+/// <summary>
+/// The pop-up that opens a battle and announces survival waves. While it is open the game clock is
+/// frozen; closing it starts the level if it has not started and gives the clock the chosen speed.
+/// </summary>
+public sealed class PopupPanel : UIPanel
+{
+    public const string SurvivalWavePlacement = "survival_new_wave";
+
+    public PopupPanel() => IsShown = false;
+
+    public string NameText { get; private set; } = string.Empty;
+
+    public string DescriptionText { get; private set; } = string.Empty;
+
+    public string GoalText { get; private set; } = string.Empty;
+
+    /// <summary>How many times the pop-up was opened.</summary>
+    public int ShowCount { get; private set; }
+
+    public void Show(string name, string description, string goal)
+    {
+        NameText = name ?? string.Empty;
+        DescriptionText = description ?? string.Empty;
+        GoalText = goal ?? string.Empty;
+        ShowCount++;
+        Host.Time.TimeScale = 0f;
+        Show();
+    }
+
+    /// <summary>The close control. In survival every third pop-up (the opening one included) first passes an interstitial point.</summary>
+    public override void Hide()
+    {
+        var logic = ServiceLocator.GetService<GameLogicManager>(false);
+        if (GameDataManager.Instance.GameMode == GameDataManager.GameModeType.Survival && logic is not null && logic.CurrentWave % 3 == 0)
+        {
+            AdsManager.Instance.ShowInterstitialAd(SurvivalWavePlacement, Continue);
+            return;
+        }
+
+        Continue();
+    }
+
+    private void Continue()
+    {
+        var level = ServiceLocator.GetService<LevelManager>(false);
+        if (level is not null && !level.Started)
+        {
+            level.StartLevel();
+        }
+
+        Host.Time.TimeScale = Math.Max(0f, SharedValues.GameSpeed.FloatValue);
+        base.Hide();
+    }
+}

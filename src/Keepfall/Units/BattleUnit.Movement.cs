@@ -1,0 +1,111 @@
+using System.Numerics;
+using Keepfall.Battle;
+using Keepfall.Engine.Core;
+using Keepfall.Engine.Mathematics;
+using Keepfall.Foundations;
+
+namespace Keepfall.Units;
+
+/// <summary>
+/// The per-frame walk toward <see cref="PointToMove"/>: x at the unit's speed, depth at the
+/// orchestrator's depth factor times it, height never, turned to face along x, kept inside the
+/// level's walkable area. Arriving changes nothing by itself; the decision step notices it.
+/// </summary>
+public partial class BattleUnit
+{
+    /// <summary>The orchestrator's depth factor used when the unit fights outside a battle scene.</summary>
+    public const float DefaultZMoveSpeedCoef = 5f;
+
+    private static readonly Quaternion facePlusX = MathUtil.Euler(0f, 90f, 0f);
+    private static readonly Quaternion faceMinusX = MathUtil.Euler(0f, -90f, 0f);
+
+    private GameLogicManager? logic;
+    private float facing;
+
+    /// <summary>The battle's orchestrator when there is one: walls, mines, the depth factor and the walkable area.</summary>
+    protected GameLogicManager? Logic
+    {
+        get
+        {
+            if (logic is not null && logic.IsAlive())
+            {
+                return logic;
+            }
+
+            logic = Owner?.Orchestrator as GameLogicManager ?? ServiceLocator.GetService<GameLogicManager>(false);
+            return logic;
+        }
+    }
+
+    /// <summary>Turns the unit to face +x (<paramref name="sign"/> &gt; 0) or −x.</summary>
+    public void FaceAlongX(float sign)
+    {
+        // Only a change of direction is written, so walking does not dirty the figure's parts every frame.
+        sign = sign > 0f ? 1f : -1f;
+        if (sign != facing)
+        {
+            facing = sign;
+            Transform.Rotation = sign > 0f ? facePlusX : faceMinusX;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!IsAlive || Stunned)
+        {
+            return;
+        }
+
+        if (Selected)
+        {
+            ManualControl();
+        }
+
+        Walk(Time.DeltaTime);
+    }
+
+    /// <summary>The selected unit follows the joystick and action buttons; kinds with manual control fill it in.</summary>
+    protected virtual void ManualControl()
+    {
+    }
+
+    /// <summary>One frame of walking; <paramref name="deltaTime"/> is the frame's game time.</summary>
+    protected void Walk(float deltaTime)
+    {
+        if (CurrentState is not (UnitState.Move or UnitState.Run))
+        {
+            MoveDirection = Vector3.Zero;
+            currentMoveAnimationSpeed = MoveAnimationSpeed;
+        }
+        else
+        {
+            var position = Transform.Position;
+            var d = PointToMove - position;
+            var lengthSquared = d.LengthSquared();
+            if (lengthSquared > positionThreshold * positionThreshold)
+            {
+                MoveDirection = lengthSquared > 1f ? d / MathF.Sqrt(lengthSquared) : d;
+                currentMoveAnimationSpeed = MoveAnimationSpeed * MoveDirection.Length();
+                FaceAlongX(MoveDirection.X > 0f ? 1f : -1f);
+                var orchestrator = Logic;
+                var zCoef = orchestrator?.zMoveSpeedCoef ?? DefaultZMoveSpeedCoef;
+                var next = new Vector3(
+                    position.X + (MoveDirection.X * MoveSpeed * deltaTime),
+                    position.Y,
+                    position.Z + (MoveDirection.Z * zCoef * MoveSpeed * deltaTime));
+                if (orchestrator is not null && orchestrator.levelBounds.Size != Vector3.Zero)
+                {
+                    var min = orchestrator.levelBounds.Min;
+                    var max = orchestrator.levelBounds.Max;
+                    next.X = Math.Clamp(next.X, min.X, max.X);
+                    next.Z = Math.Clamp(next.Z, min.Z, max.Z);
+                }
+
+                Transform.Position = next;
+                UnitSpatialIndex.NoteMoved(Host);
+            }
+        }
+
+        AnimationValues.SetFloat("MoveAnimationSpeed", currentMoveAnimationSpeed);
+    }
+}
