@@ -1,3 +1,4 @@
+using Keepfall.Battle;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.UI;
@@ -103,9 +104,10 @@ public sealed class HireUnitButton : Component
     /// <summary>The card's click: asks the battle to queue the kind, then tells listeners, whatever the answer.</summary>
     public void OnHireUnitButtonClick()
     {
-        if (UnitData is not null)
+        var logic = ServiceLocator.GetService<GameLogicManager>(false);
+        if (UnitData is not null && logic is not null && logic.TryAddUnitToPlayerQueue(UnitData))
         {
-            Hiring?.Invoke(UnitData);
+            OnUnitAddedInQueue();
         }
 
         HireButtonClicked(this);
@@ -116,7 +118,7 @@ public sealed class HireUnitButton : Component
     {
         if (UnitData is not null)
         {
-            Removing?.Invoke(UnitData);
+            ServiceLocator.GetService<GameLogicManager>(false)?.RemoveUnitFromPlayerQueue(UnitData);
         }
 
         RemoveUnitButtonClicked(this);
@@ -161,10 +163,6 @@ public sealed class HireUnitButton : Component
             SetFill(1f);
         }
     }
-
-    internal Func<UnitData, bool>? Hiring { get; set; }
-
-    internal Action<UnitData>? Removing { get; set; }
 
     protected override void Awake()
     {
