@@ -9,13 +9,13 @@ namespace Keepfall.UI.Hud;
 
 public static partial class HudBuilder
 {
-    private const WindowTransition Modal = WindowTransition.Fade | WindowTransition.Scale;
+    private const WindowTransition modal = WindowTransition.Fade | WindowTransition.Scale;
 
     /// <summary>A hidden full-screen panel with a shade and a framed box of <paramref name="size"/> in its middle.</summary>
     private static T ModalPanel<T>(Transform root, string name, Vector2 size, out Transform box)
         where T : Component, new()
     {
-        var panel = Panel<T>(root, name, Modal, false);
+        var panel = Panel<T>(root, name, modal, false);
         UiKit.RectOf(panel).Fill();
         Shade(panel.Transform);
         var frame = Plate(panel.Transform, "Box", 34f, 5f);
