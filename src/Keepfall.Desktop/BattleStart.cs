@@ -32,6 +32,7 @@ public static class BattleStart
             profile.CurrentCampaignLevel = Math.Clamp(level - 1, 0, Math.Max(0, data.CampaignLevelsData.Levels.Count - 1));
         }
 
+        host.Log.Info($"Battle: {data.GameMode.ToString().ToLowerInvariant()}, campaign level {profile.CurrentCampaignLevel + 1}");
         BattleScene.Register(host);
         if (!host.Scenes.IsRegistered(ScenesLoadingManager.MainMenuScene))
         {

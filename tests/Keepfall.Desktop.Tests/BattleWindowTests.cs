@@ -5,21 +5,32 @@ using Xunit.Abstractions;
 namespace Keepfall.Desktop.Tests;
 
 /// <summary>
-/// The battle HUD in the real window, at two window sizes: the program opens straight into a battle,
-/// and its screenshots must show the HUD's plates, texts and cards where the layout puts them, in
+/// The window opening into a battle: its options, and the battle HUD in the real window at two window
+/// sizes, whose screenshots must show the HUD's plates, texts and cards where the layout puts them in
 /// the same proportions at both sizes (the HUD is designed for 1920 x 1080 and scales with the height).
 /// </summary>
-public sealed class HudWindowTests : IDisposable
+public sealed class BattleWindowTests : IDisposable
 {
     private readonly TempFolder temp = new();
     private readonly ITestOutputHelper output;
+    private string lastLog = string.Empty;
 
-    public HudWindowTests(ITestOutputHelper output)
+    public BattleWindowTests(ITestOutputHelper output)
     {
         this.output = output;
     }
 
     public void Dispose() => temp.Dispose();
+
+    [Theory]
+    [InlineData(new[] { "--mode", "arcade" }, "option '--mode' needs campaign, survival or online, not 'arcade'")]
+    [InlineData(new[] { "--level", "0" }, "option '--level'")]
+    [InlineData(new[] { "--skip-intro=yes" }, "takes no value")]
+    public void Bad_battle_options_are_refused_with_a_reason(string[] args, string reason)
+    {
+        Assert.False(DesktopOptionParser.TryParse(args, out _, out var error));
+        Assert.Contains(reason, error, StringComparison.Ordinal);
+    }
 
     [Theory]
     [InlineData(1280, 720)]
@@ -53,10 +64,13 @@ public sealed class HudWindowTests : IDisposable
         Assert.True(field.Share(IsPanel) < 0.1, $"the middle of the screen is {field.Share(IsPanel):P0} panel");
     }
 
-    [Fact]
-    public void The_battle_opens_with_its_popup_over_a_shaded_field()
+    [Theory]
+    [InlineData(new[] { "--level", "2" }, "Battle: campaign, campaign level 2")]
+    [InlineData(new[] { "--mode", "survival" }, "Battle: survival, campaign level 1")]
+    public void The_battle_opens_with_its_popup_over_a_shaded_field(string[] options, string logLine)
     {
-        var image = Screenshot("hud-popup.png", 1280, 720);
+        var image = Screenshot("hud-popup-" + string.Concat(options).Replace("-", string.Empty, StringComparison.Ordinal) + ".png", 1280, 720, options);
+        Assert.Contains(logLine, lastLog, StringComparison.Ordinal);
         var s = 720 / 1080f;
         var box = Region(image, s, 560, 320, 1360, 760);
         Assert.True(box.Share(IsPanel) > 0.4, $"pop-up box dark {box.Share(IsPanel):P0}");
@@ -92,6 +106,7 @@ public sealed class HudWindowTests : IDisposable
         File.Copy(shot, Path.Combine(folder, name), overwrite: true);
         output.WriteLine($"screenshot: {Path.Combine(folder, name)}");
         var log = File.ReadAllText(Path.Combine(data, FileLogSink.FileName));
+        lastLog = log;
         Assert.DoesNotContain("ERROR", log, StringComparison.Ordinal);
         var image = PngImage.Load(shot);
         Assert.Equal((width, height), (image.Width, image.Height));
