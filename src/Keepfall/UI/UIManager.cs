@@ -93,6 +93,22 @@ public sealed class UIManager : Component
         _ => DefenseButton,
     };
 
+    /// <summary>The booster button's click: opens the booster bar, or closes it when it is open.</summary>
+    public void ToggleBoostersPanel()
+    {
+        if (BoostersPanel is { } bar)
+        {
+            if (bar.IsShown)
+            {
+                bar.Hide();
+            }
+            else
+            {
+                bar.Show();
+            }
+        }
+    }
+
     /// <summary>Hides every battle control, as at the end of a battle: only the result panels stay.</summary>
     public void HideAllElements()
     {

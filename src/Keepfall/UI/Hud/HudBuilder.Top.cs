@@ -144,6 +144,7 @@ public static partial class HudBuilder
             boosters.Filling();
             Rim(face);
             HudIcons.Lightning(HudIcons.Square(face.Transform, "Icon", 62f), HudTheme.Gold);
+            boosters.Clicked += manager.ToggleBoostersPanel;
             manager.BoostersButton = holder;
         }
     }
