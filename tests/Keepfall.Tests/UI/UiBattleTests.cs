@@ -73,6 +73,32 @@ public sealed class UiBattleTests
         Assert.Contains(SceneRequest.MainMenu, ScenesLoadingManager.Instance.Requests);
     }
 
+    [Fact]
+    public void Restart_from_the_pause_panel_brings_a_fresh_battle_with_a_fresh_hud()
+    {
+        using var world = new BattleWorld(GameDataManager.GameModeType.Campaign, definitions: Definitions).Begin();
+        var host = world.Host;
+        var before = world.Hud;
+        HudWorld.Tap(host, before.HireUnitsPanel.Buttons[1]);
+        HudWorld.Tap(host, before.PauseControl!);
+        host.StepFrames(20);
+
+        HudWorld.Tap(host, before.PausePanel.RestartButton!);
+        host.StepFixed();
+
+        var after = world.Hud;
+        Assert.NotSame(before, after);
+        Assert.True(after.PopupPanel.IsShown);
+        Assert.Equal(0f, host.Time.TimeScale);
+        HudWorld.Tap(host, after.PopupPanel.CloseButton!);
+        Assert.Equal(1f, host.Time.TimeScale);
+        host.StepFrames(40);
+        Assert.Equal("300", after.BalancePanel.moneyCounter!.Text!.Text);
+        Assert.All(after.HireUnitsPanel.Buttons, b => Assert.Equal(string.Empty, b.QueueLengthText!.Text));
+        HudWorld.Tap(host, after.HireUnitsPanel.Buttons[1]);
+        Assert.Equal("1", after.HireUnitsPanel.Buttons[1].QueueLengthText!.Text);
+    }
+
     /// <summary>Steps frames (no pop-up is closed for the player) until the condition holds.</summary>
     private static bool RunUntil(BattleWorld world, Func<bool> condition, float maxGameSeconds)
     {
