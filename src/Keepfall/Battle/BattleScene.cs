@@ -2,6 +2,7 @@ using System.Numerics;
 using Keepfall.AI;
 using Keepfall.Content.Looks;
 using Keepfall.Engine.Core;
+using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.Physics;
 using Keepfall.Engine.Rendering;
 using Keepfall.Services;
@@ -75,6 +76,9 @@ public static class BattleScene
             UnitsSpawnPoint = spawn.Transform,
             UnitsLayer = BattleSceneLayers.PlayerUnits,
             WeaponsLayer = BattleSceneLayers.PlayerWeapons,
+
+            // The player's army colour; a level or a hero skin may replace it at set-up.
+            UnitsColor = new Color(0.2f, 0.42f, 0.9f),
         });
         playerObject.AddComponent<PlayerAI>();
 
