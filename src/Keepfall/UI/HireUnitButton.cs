@@ -65,9 +65,6 @@ public sealed class HireUnitButton : Component
     /// <summary>Raised after every click of the remove button.</summary>
     public event Action<HireUnitButton> RemoveUnitButtonClicked = delegate { };
 
-    /// <summary>Queue count shown, 0 when none.</summary>
-    public int ShownQueueLength => int.TryParse(QueueLengthText?.Text, out var n) ? n : 0;
-
     /// <summary>Remembers the kind and shows its picture and cost.</summary>
     public void SetUnitData(UnitData unitData)
     {
