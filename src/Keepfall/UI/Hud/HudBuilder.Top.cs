@@ -153,7 +153,7 @@ public static partial class HudBuilder
 
     /// <summary>A tooltip under a button of the top bar, kept inside the screen's right edge.</summary>
     private static void Below(Selectable control, string text) =>
-        HudControls.Tip(control, text, Vector2.One, Vector2.One, new Vector2(0f, 12f));
+        HudControls.Tip(control, text, Vector2.One, new Vector2(1f, 0f), new Vector2(0f, 10f));
 
     private static void Rim(RectTransform face)
     {
