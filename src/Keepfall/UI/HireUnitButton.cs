@@ -4,6 +4,7 @@ using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.UI;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Services;
 using Keepfall.UI.Hud;
 
 namespace Keepfall.UI;
@@ -43,6 +44,9 @@ public sealed class HireUnitButton : Component
     /// <summary>The round badge behind <see cref="QueueLengthText"/>, shown only while some are queued.</summary>
     public GameObject? QueueBadge { get; set; }
 
+    /// <summary>The kind's name, in the bubble shown while the pointer rests on the card.</summary>
+    public Label? NameText { get; set; }
+
     /// <summary>The number key that hires this kind, shown in a corner of the card.</summary>
     public Label? HotkeyText { get; set; }
 
@@ -65,9 +69,6 @@ public sealed class HireUnitButton : Component
     /// <summary>Raised after every click of the remove button.</summary>
     public event Action<HireUnitButton> RemoveUnitButtonClicked = delegate { };
 
-    /// <summary>Queue count shown, 0 when none.</summary>
-    public int ShownQueueLength => int.TryParse(QueueLengthText?.Text, out var n) ? n : 0;
-
     /// <summary>Remembers the kind and shows its picture and cost.</summary>
     public void SetUnitData(UnitData unitData)
     {
@@ -76,6 +77,11 @@ public sealed class HireUnitButton : Component
         if (UnitCostText is not null)
         {
             UnitCostText.Text = CellText.Format(unitData.Cost);
+        }
+
+        if (NameText is not null)
+        {
+            NameText.Text = Translations.GetWord(unitData.Name);
         }
 
         if (UnitIcon is not null)

@@ -134,6 +134,28 @@ public sealed class HudPanelTests
         Assert.Equal("1", cards[1].QueueLengthText!.Text);
     }
 
+    [Fact]
+    public void Resting_the_pointer_on_a_hire_card_names_its_kind_and_lifts_the_card()
+    {
+        using var world = new BattleWorld(Mode.Campaign).Begin();
+        var card = world.Hud.HireUnitsPanel.Buttons[1];
+        var bubble = card.NameText!.Transform.Parent!.GameObject;
+        Assert.False(bubble.ActiveSelf);
+
+        var centre = HudWorld.Centre(world.Host, card);
+        HudWorld.Pointer(world.Host, centre, false);
+        world.Host.StepFrames(10);
+
+        Assert.True(bubble.ActiveSelf);
+        Assert.Equal("Swordsman", card.NameText.Text);
+        Assert.Equal(Engine.UI.SelectionState.Hover, card.HireButton!.State);
+        Assert.True(card.Transform.Find("Face")!.GameObject.GetComponent<Engine.UI.RectTransform>()!.Scale.X > 1.02f);
+
+        HudWorld.Pointer(world.Host, new System.Numerics.Vector2(5f, 400f), false);
+        world.Host.StepFixed();
+        Assert.False(bubble.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

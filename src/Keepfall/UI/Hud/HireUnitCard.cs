@@ -68,6 +68,9 @@ public static class HireUnitCard
         var minus = HudIcons.Square(removeFace.Transform, "Minus", 40f);
         HudIcons.Minus(minus, HudTheme.Text);
 
+        var name = HudControls.Tip(click, string.Empty, new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0f, -14f));
+        UiKit.RectOf(name.Transform.Parent!.GameObject.GetComponent<RectTransform>()!).SizeDelta = new Vector2(240f, 48f);
+
         // The parts are given before the component wakes, since waking sets their first state.
         return root.AddComponent(new HireUnitButton
         {
@@ -78,6 +81,7 @@ public static class HireUnitCard
             QueueBadge = badge.GameObject,
             RemoveUnitButton = remove,
             HotkeyText = hotkey,
+            NameText = name,
         });
     }
 }

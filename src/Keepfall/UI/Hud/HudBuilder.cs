@@ -25,7 +25,10 @@ public static partial class HudBuilder
         CommandRelay.Ensure(host);
         var canvas = manager.GetComponent<Canvas>() ?? manager.GameObject.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(1920f, 1080f);
-        canvas.MatchWidthOrHeight = 1f;
+        if (manager.GetComponent<CanvasFit>() is null)
+        {
+            manager.GameObject.AddComponent<CanvasFit>();
+        }
         var root = canvas.Transform;
         var cells = SharedValues.For(host);
 

@@ -57,6 +57,23 @@ public static class HudControls
         return button;
     }
 
+    /// <summary>
+    /// Gives a control a bubble with <paramref name="text"/> that shows while the pointer rests on it,
+    /// placed at <paramref name="anchor"/> of the control (its pivot on the opposite side) and moved by <paramref name="offset"/>.
+    /// </summary>
+    public static Label Tip(Selectable control, string text, Vector2 anchor, Vector2 pivot, Vector2 offset)
+    {
+        ArgumentNullException.ThrowIfNull(control);
+        var bubble = UiKit.Box(control.Transform, "Tooltip", new Color(0.05f, 0.06f, 0.10f, 0.92f), 14f);
+        bubble.OutlineWidth = 2f;
+        bubble.OutlineColor = HudTheme.PanelEdge;
+        var width = MathF.Max(120f, (text.Length * 16f) + 40f);
+        UiKit.RectOf(bubble).Place(anchor, offset, new Vector2(width, 48f), pivot);
+        var label = UiKit.Text(bubble.Transform, "Text", text, 28f, HudTheme.Text).Outlined(2f).Filling(10f, 0f, 10f, 2f);
+        control.GameObject.AddComponent(new Tooltip { Control = control, Bubble = bubble.GameObject });
+        return label;
+    }
+
     private static T Make<T>(Transform parent, string name, Vector2 size, Color color, float cornerRadius, out RectTransform face)
         where T : Selectable, new()
     {
