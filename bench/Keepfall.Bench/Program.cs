@@ -31,6 +31,9 @@ public static class Program
         Console.WriteLine($"fixed step 1/60 s, seed {options.Seed}, warm-up {options.Warmup:0.#} s, measured {options.Seconds:0.#} s per size");
         Console.WriteLine();
 
+        // A throwaway battle first, so the sizes are measured on optimised code rather than on the JIT's first tiers.
+        SimulationBench.Run(Math.Min(options.Sizes.Max(), 200), options with { Seconds = Math.Min(options.Seconds, 3f), Warmup = 1f });
+
         var results = new List<SizeResult>();
         foreach (var size in options.Sizes)
         {

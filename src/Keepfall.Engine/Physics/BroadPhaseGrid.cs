@@ -104,12 +104,25 @@ internal sealed class BroadPhaseGrid(float cellSize)
 
         foreach (var list in g.Cells)
         {
-            list.Remove(collider);
+            RemoveFrom(list, collider);
         }
 
         g.Cells.Clear();
         g.Placed = false;
         g.Oversized = false;
+    }
+
+    /// <summary>Removes by reference and keeps the order of the others, which decides the order pairs are found in.</summary>
+    private static void RemoveFrom(List<Collider> list, Collider collider)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i], collider))
+            {
+                list.RemoveAt(i);
+                return;
+            }
+        }
     }
 
     /// <summary>

@@ -103,6 +103,10 @@ public sealed partial class PhysicsWorld
 
             var s = NextStamp();
             a.Stamp = s;
+
+            // Two solids without a rigid body never form a pair, however close they stand; in a crowd
+            // that is nearly every neighbour, so it is ruled out before anything is read from the shapes.
+            var aCanPair = a.IsTrigger || a.Body is not null;
             var cells = a.Grid.Cells;
             for (var k = 0; k < cells.Count; k++)
             {
@@ -116,7 +120,7 @@ public sealed partial class PhysicsWorld
                     }
 
                     b.Stamp = s;
-                    if (b.PhysicsId > a.PhysicsId)
+                    if (b.PhysicsId > a.PhysicsId && (aCanPair || b.IsTrigger || b.Body is not null))
                     {
                         ConsiderPair(a, b);
                     }
