@@ -83,6 +83,7 @@ public sealed partial class PhysicsWorld
     private void FindPairs()
     {
         var count = colliders.Count;
+        MarkPairableCells(count);
         for (var i = 0; i < count; i++)
         {
             var a = colliders[i];
@@ -108,6 +109,11 @@ public sealed partial class PhysicsWorld
             // that is nearly every neighbour, so it is ruled out before anything is read from the shapes.
             var aCanPair = a.IsTrigger || a.Body is not null;
             var cells = a.Grid.Cells;
+            if (!aCanPair && !AnyPairable(cells))
+            {
+                continue;
+            }
+
             for (var k = 0; k < cells.Count; k++)
             {
                 var list = cells[k];
@@ -127,6 +133,37 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
+    }
+
+    /// <summary>Marks, for this step, every cell that holds a trigger or a collider with a rigid body.</summary>
+    private void MarkPairableCells(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var c = colliders[i];
+            if ((c.IsTrigger || c.Body is not null) && !c.Grid.Oversized)
+            {
+                var cells = c.Grid.Cells;
+                for (var k = 0; k < cells.Count; k++)
+                {
+                    cells[k].PairableStep = contactStep;
+                }
+            }
+        }
+    }
+
+    /// <summary>Whether a pairable collider shares one of these cells this step; without one a plain solid has no partner here.</summary>
+    private bool AnyPairable(List<GridCell> cells)
+    {
+        for (var k = 0; k < cells.Count; k++)
+        {
+            if (cells[k].PairableStep == contactStep)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void ConsiderPair(Collider x, Collider y)

@@ -28,7 +28,7 @@ public sealed class StressBattle
     public const string FieldTemplate = "Levels/Stress Field";
 
     /// <summary>Castles and units take this many times their content's hit points.</summary>
-    public const float Sturdiness = 1000f;
+    public const float Sturdiness = 10_000f;
 
     /// <summary>The unit kinds of the army in the order they are handed out; one unit in <see cref="minerEvery"/> is a miner.</summary>
     private static readonly string[] fighterIds = ["swordsman-1", "archer-1", "spearman-1", "swordsman-1", "magician-1", "archer-1"];
