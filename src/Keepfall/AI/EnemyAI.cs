@@ -4,63 +4,42 @@ using Keepfall.Engine.Core;
 using Keepfall.Engine.Timing;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
-using Keepfall.Services;
 using Keepfall.UI;
+using GameModeType = Keepfall.Foundations.Definitions.GameDataManager.GameModeType;
 
 namespace Keepfall.AI;
 
 /// <summary>
 /// The computer opponent on the enemy side's object. It plays from its level's opponent settings
-/// (<see cref="Setup"/>) and one difficulty number, <see cref="AILevel"/>. This first version sends
-/// the attack waves; training, stance, reinforcements, the assault army and boosters follow.
+/// (<see cref="Setup"/>) with up to six routines on game time: training by rules, choosing the army
+/// stance from both armies' power, reinforcements when the castle is damaged, attack waves, a placed
+/// assault army with a countdown, and a slow list of boosters. <see cref="AILevel"/> shortens its
+/// thinking delays. On the player's side it does nothing.
 /// </summary>
-public sealed class EnemyAI : Component, ISideController
+public sealed partial class EnemyAI : Component, ISideController
 {
-    private static readonly WaitForSeconds oneSecond = new(1f);
-    private static readonly WaitForSeconds betweenWaveUnits = new(0.25f);
-
+    private readonly WaitForSeconds ruleAtTarget = new(ThinkingDelays.RuleAtTarget);
     private GameActor? actor;
-    private int waveTimer;
-    private int waveCounter;
-    private int topUnitIndex = 1;
-    private int infantryCount = 2;
-    private int vehiclesCount = 1;
-    private bool sendPending;
+    private GameLogicManager? logic;
+    private GameModeType mode;
+    private WaitForSeconds trainingDelay = new(ThinkingDelays.Training(1));
+    private WaitForSeconds stanceDelay = new(ThinkingDelays.Stance(1));
 
-    /// <summary>Difficulty; shortens the thinking delays.</summary>
+    /// <summary>Difficulty; shortens the thinking delays. The quick match sets it at random.</summary>
     public int AILevel { get; set; } = 1;
 
+    /// <summary>Stance temperament.</summary>
     public AIGameStyle gameStyle { get; set; } = AIGameStyle.Passive;
 
-    /// <summary>What to train, highest priority first; the quick match appends rules after set-up.</summary>
+    /// <summary>What to train, highest priority first; the quick match appends rules after set-up, which keep their place.</summary>
     public List<AIUnitTraining> trainingRules { get; private set; } = [];
-
-    public List<Reinforcement> reinforcements { get; private set; } = [];
-
-    /// <summary>The wave schedule; it grows while the battle runs.</summary>
-    public List<AttackWave> attackWaves { get; private set; } = [];
-
-    /// <summary>Campaign: keep generating waves after the list is used up.</summary>
-    public bool RandomUnits { get; set; }
-
-    public UnitsDataList Infantry { get; set; } = new();
-
-    public UnitsDataList Vehicles { get; set; } = new();
-
-    public AssaultArmy? assaultArmy { get; set; }
-
-    public List<BoosterData> BoostersToUse { get; private set; } = [];
 
     IReadOnlyList<AIUnitTraining> ISideController.TrainingRules => trainingRules;
 
-    /// <summary>The enemy has no more units to send.</summary>
-    public bool NoUnitsRemain { get; internal set; }
+    /// <summary>The side this controller plays; null until the controller is created on a side's object.</summary>
+    public GameActor? Actor => actor;
 
-    /// <summary>Waves sent so far.</summary>
-    public int WavesSent { get; private set; }
-
-    /// <summary>Raised once per sent wave, before its boosters and units.</summary>
-    public event Action<AttackWave> WaveSent = delegate { };
+    protected override void Awake() => actor = GetComponent<GameActor>();
 
     /// <summary>
     /// Takes the level's opponent settings. The lists are copied, since waves and rules grow during a
@@ -71,7 +50,7 @@ public sealed class EnemyAI : Component, ISideController
         ArgumentNullException.ThrowIfNull(setup);
         AILevel = setup.AILevel;
         gameStyle = setup.GameStyle;
-        trainingRules = [.. setup.TrainingRules.OrderByDescending(r => r.Priority)];
+        trainingRules = TrainingPlanner.Order(setup.TrainingRules);
         reinforcements = [.. setup.Reinforcements];
         attackWaves = [.. setup.AttackWaves];
         RandomUnits = setup.RandomUnits;
@@ -81,226 +60,116 @@ public sealed class EnemyAI : Component, ISideController
         BoostersToUse = [.. setup.BoostersToUse];
     }
 
-    protected override void Awake() => actor = GetComponent<GameActor>();
-
     protected override void Start()
     {
+        actor ??= GetComponent<GameActor>();
         if (actor is null || actor.isPlayer)
         {
             return;
+        }
+
+        logic = ServiceLocator.GetService<GameLogicManager>(false);
+        mode = GameDataManager.Instance.GameMode;
+
+        // The difficulty is read here: the quick match sets it during the battle's set-up.
+        trainingDelay = new WaitForSeconds(ThinkingDelays.Training(AILevel));
+        stanceDelay = new WaitForSeconds(ThinkingDelays.Stance(AILevel));
+        boostersDelay = new WaitForSeconds(ThinkingDelays.Boosters(AILevel));
+        StartRoutine(StartRoutinesAfterFirstFrame());
+    }
+
+    /// <summary>
+    /// The routines start one frame late: the engine runs the first frame's start steps in no set
+    /// order, and the battle's start step gives the side its gold and population limit, and the
+    /// side's own start step its first stance, which the first decisions must see and not be undone by.
+    /// </summary>
+    private IEnumerator StartRoutinesAfterFirstFrame()
+    {
+        yield return null;
+        var side = actor!;
+        if (side.Tower is not null && trainingRules.Count > 0)
+        {
+            StartRoutine(AITrainingCoroutine());
+            StartRoutine(AIUnitsBehaviourCoroutine());
+            if (reinforcements.Count > 0)
+            {
+                StartRoutine(AIReinforcementsCoroutine());
+            }
         }
 
         if (attackWaves.Count > 0)
         {
             StartRoutine(AIAttackWavesCoroutine());
         }
-    }
 
-    private static GameDataManager.GameModeType Mode => GameDataManager.Instance.GameMode;
+        if (AssaultPlanner.IsPlaced(assaultArmy))
+        {
+            StartRoutine(AIAssaultCoroutine());
+        }
+
+        if (BoostersToUse.Count > 0)
+        {
+            StartRoutine(AIBoostersCoroutine());
+        }
+    }
 
     private bool SideEnabled => actor is not null && actor.IsActiveAndEnabled;
 
-    private IEnumerator AIAttackWavesCoroutine()
+    /// <summary>
+    /// Walks the rules in order and queues at most one unit per visit of a rule below its target,
+    /// within the side's gold and population. A rule below target is tried once per pass.
+    /// </summary>
+    private IEnumerator AITrainingCoroutine()
     {
-        var logic = ServiceLocator.GetService<GameLogicManager>(false);
-        actor!.UnitsBehaviour = UnitBehaviour.Attack;
-
-        // The first wave's delay counts twice: the sky has darkened when the last wave is due.
-        var duskTime = attackWaves[0].attackDelay + attackWaves.Sum(w => w.attackDelay);
-        if (Mode == GameDataManager.GameModeType.Campaign && logic?.CurrentLevelObject is { DuskOn: true })
+        var side = actor!;
+        while (SideEnabled)
         {
-            logic.SunDusk(duskTime);
-        }
-
-        while (true)
-        {
-            yield return oneSecond;
-            if (!SideEnabled || NoUnitsRemain)
+            // Indexed: the quick match may still append rules.
+            for (var i = 0; i < trainingRules.Count; i++)
             {
-                yield break;
-            }
-
-            waveTimer++;
-            if (waveCounter >= attackWaves.Count)
-            {
-                if (!ExtendWaves())
+                var rule = trainingRules[i];
+                var count = TrainingPlanner.CountOf(rule.UnitData, side.UnitsInQueue, side.Units);
+                var step = TrainingPlanner.Decide(rule, count, side.Gold, side.Population, side.MaxPopulation);
+                if (step == TrainingStep.AtTarget)
                 {
-                    yield break;
+                    yield return ruleAtTarget;
+                    continue;
                 }
-            }
-            else if (!sendPending && waveTimer > attackWaves[waveCounter].attackDelay && WaveMayStart())
-            {
-                TriggerWave();
-            }
-        }
-    }
 
-    /// <summary>Adds the next wave once the list is used up; false when the enemy has nothing more to send.</summary>
-    private bool ExtendWaves()
-    {
-        switch (Mode)
-        {
-            case GameDataManager.GameModeType.Campaign when RandomUnits:
-                attackWaves.Add(GenerateWave());
-                return true;
-            case GameDataManager.GameModeType.Campaign:
-                NoUnitsRemain = true;
-                return false;
-            case GameDataManager.GameModeType.Survival:
-                attackWaves.Add(GrowLastWave());
-                return true;
-            default:
-                return true;
-        }
-    }
+                if (step == TrainingStep.Queue && SideEnabled)
+                {
+                    side.AddUnitToQueue(rule.UnitData);
+                }
 
-    private AttackWave GenerateWave()
-    {
-        var wave = new AttackWave { attackDelay = attackWaves[^1].attackDelay + 1f };
-        var random = Host.Random;
-        if (Infantry.Units.Count > 0)
-        {
-            var infantry = Infantry.Units[random.Range(0, Infantry.Units.Count)];
-            for (var i = 0; i < infantryCount; i++)
-            {
-                wave.Units.Add(infantry);
+                yield return trainingDelay;
             }
         }
-
-        if (Vehicles.Units.Count > 0)
-        {
-            var vehicle = Vehicles.Units[random.Range(0, Vehicles.Units.Count)];
-            for (var i = 0; i < vehiclesCount; i++)
-            {
-                wave.Units.Add(vehicle);
-            }
-        }
-
-        infantryCount++;
-        if (waveCounter % 3 == 0)
-        {
-            vehiclesCount++;
-            wave.attackDelay += 5f;
-        }
-
-        return wave;
-    }
-
-    private AttackWave GrowLastWave()
-    {
-        var previous = attackWaves[^1];
-        var wave = new AttackWave { attackDelay = previous.attackDelay, Units = [.. previous.Units] };
-        var firstLevel = GameDataManager.Instance.MainUnitsData;
-        if (firstLevel.Count > 0 && topUnitIndex < firstLevel[0].Units.Count)
-        {
-            wave.Units.Add(firstLevel[0].Units[topUnitIndex]);
-        }
-
-        return wave;
-    }
-
-    private bool WaveMayStart() => Mode switch
-    {
-        GameDataManager.GameModeType.Campaign => true,
-        GameDataManager.GameModeType.Survival => !HasLivingUnits(),
-        _ => false,
-    };
-
-    private bool HasLivingUnits()
-    {
-        foreach (var unit in actor!.Units)
-        {
-            if (unit.IsAlive)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     /// <summary>
-    /// Triggers the wave at the counter; its send follows 3 seconds later (and, when announced, 5 more
-    /// after the pop-up). Until then no other wave is triggered: a wave with a shorter delay would
-    /// otherwise be triggered again before its own units are out.
+    /// Compares the armies and sets the stance. The first cycle runs at once; the wave routine's first
+    /// step overrules it when there are waves.
     /// </summary>
-    private void TriggerWave()
+    private IEnumerator AIUnitsBehaviourCoroutine()
     {
-        waveTimer = 0;
-        sendPending = true;
-        var announced = Mode == GameDataManager.GameModeType.Survival && waveCounter > 0;
-        Invoke(announced ? AnnouncedSend : PlainSend, 3f);
-        if (Mode == GameDataManager.GameModeType.Survival && waveCounter >= 3 && waveCounter % 3 == 0)
+        var side = actor!;
+        var targetPower = ArmyPower.Target(trainingRules);
+        while (SideEnabled)
         {
-            topUnitIndex++;
-        }
+            var own = ArmyPower.Of(side.Units);
+            var player = PlayerSide is { } p ? ArmyPower.Of(p.Units) : 0;
+            var nearby = side.Tower is { EnemyNearby: true };
+            var stance = StanceChooser.Choose(gameStyle, own, player, targetPower, nearby);
+            if (StanceChooser.ShouldSet(stance, side.UnitsBehaviour))
+            {
+                side.UnitsBehaviour = stance;
+            }
 
-        var units = GameDataManager.Instance.MainUnitsData;
-        if (units.Count > 0 && topUnitIndex >= units[0].Units.Count)
-        {
-            topUnitIndex = 1;
+            yield return stanceDelay;
         }
     }
 
-    private void PlainSend()
-    {
-        sendPending = false;
-        if (IsActiveAndEnabled && waveCounter < attackWaves.Count)
-        {
-            StartRoutine(SendWave(attackWaves[waveCounter]));
-        }
+    private GameActor? PlayerSide => logic is not null && logic.Player is { } player ? player : actor?.Opponent;
 
-        waveCounter++;
-    }
-
-    private void AnnouncedSend()
-    {
-        waveCounter++;
-        var logic = ServiceLocator.GetService<GameLogicManager>(false);
-        var level = logic?.CurrentLevelData;
-        var popup = ServiceLocator.GetService<UIManager>(false)?.PopupPanel;
-        if (level is not null && popup is not null)
-        {
-            popup.Show(
-                Translations.GetWord(level.Name),
-                Translations.GetWord("Wave") + " " + waveCounter,
-                Translations.GetWord("Goal") + ": " + Translations.GetWord(level.Goal));
-        }
-
-        // The pop-up holds the clock, so the five seconds count from its closing.
-        Invoke(SendAnnouncedWave, 5f);
-    }
-
-    private void SendAnnouncedWave()
-    {
-        sendPending = false;
-        if (IsActiveAndEnabled && waveCounter < attackWaves.Count)
-        {
-            StartRoutine(SendWave(attackWaves[waveCounter]));
-        }
-    }
-
-    private IEnumerator SendWave(AttackWave wave)
-    {
-        WavesSent++;
-        WaveSent(wave);
-        foreach (var booster in wave.BoostersToUse)
-        {
-            actor!.UseBooster(booster);
-        }
-
-        var logic = ServiceLocator.GetService<GameLogicManager>(false);
-        var spawn = actor!.UnitsSpawnPoint;
-        if (logic is null || spawn is null)
-        {
-            yield break;
-        }
-
-        for (var k = 0; k < wave.Units.Count; k++)
-        {
-            var unit = logic.SpawnUnit(actor, wave.Units[k], spawn.Position + new System.Numerics.Vector3(0f, 0f, k % 4 * 5f), spawn.Rotation);
-            unit.Behaviour = UnitBehaviour.Attack;
-            yield return betweenWaveUnits;
-        }
-    }
+    private UIManager? Hud => ServiceLocator.GetService<UIManager>(false);
 }

@@ -150,13 +150,17 @@ public static class DefinitionsValidator
         foreach (var level in definitions.CampaignLevelsData.Levels)
         {
             CheckLevel(definitions, files, files.Campaign, $"campaign level '{level.Id}'", level);
-            if (!level.HasEnemyTower && !(level.Enemy.AssaultArmy is { Units.Count: > 0 } || (level.Enemy.AttackWaves.Count > 0 && !level.Enemy.RandomUnits)))
+            // Nothing is left to send once the waves are spent and the assault army is placed, so
+            // endless generated waves would make such a level unwinnable even beside an assault army.
+            var enemy = level.Enemy;
+            var hasAssault = enemy.AssaultArmy is { Units.Count: > 0 };
+            if (!level.HasEnemyTower && ((enemy.AttackWaves.Count > 0 && enemy.RandomUnits) || (enemy.AttackWaves.Count == 0 && !hasAssault)))
             {
                 throw new ContentException(
                     files.Campaign,
                     $"campaign level '{level.Id}'",
                     "Enemy",
-                    "a campaign level without an enemy castle is won when the enemy has nothing left to send, so it needs a limited list of attack waves (RandomUnits off) or an assault army");
+                    "a campaign level without an enemy castle is won when the enemy has nothing left to send, so it needs a limited list of attack waves (RandomUnits off) or an assault army, and no endless waves");
             }
         }
 
@@ -215,6 +219,41 @@ public static class DefinitionsValidator
         if (enemy.AssaultArmy is { } army && army.Units.Count > army.Points.Count)
         {
             throw new ContentException(file, record + ", enemy, assault army", "Points", $"has {army.Points.Count} points for {army.Units.Count} units");
+        }
+
+        CheckOpponent(definitions, file, record, level);
+    }
+
+    /// <summary>What the enemy controller can actually play: parts that would silently do nothing are errors.</summary>
+    private static void CheckOpponent(GameDefinitions definitions, string file, string record, LevelData level)
+    {
+        var enemy = level.Enemy;
+        var isOnline = ReferenceEquals(level, definitions.OnlineLevel);
+        if (!level.HasEnemyTower)
+        {
+            if (enemy.TrainingRules.Count > 0)
+            {
+                throw new ContentException(file, record + ", enemy", "TrainingRules", "an enemy without a castle cannot train units; its army comes in attack waves or an assault army");
+            }
+
+            if (enemy.Reinforcements.Count > 0)
+            {
+                throw new ContentException(file, record + ", enemy", "Reinforcements", "reinforcements are called when the enemy's castle is damaged, and this enemy has no castle");
+            }
+        }
+        else if (!isOnline && !enemy.TrainingRules.Any(r => r.UnitData.Type == UnitType.Miner))
+        {
+            throw new ContentException(file, record + ", enemy", "TrainingRules", "the mines by the enemy's castle take the look of its miner, so an enemy with a castle needs a training rule for a Miner");
+        }
+
+        if (isOnline && enemy.AttackWaves.Count > 0)
+        {
+            throw new ContentException(file, record + ", enemy", "AttackWaves", "a quick-match opponent never sends attack waves");
+        }
+
+        if (enemy.AssaultArmy is { } army && army.Units.Any(u => u is not null) && army.attackDelay <= 0f)
+        {
+            throw new ContentException(file, record + ", enemy, assault army", "attackDelay", "an assault army is placed only with a countdown above 0");
         }
     }
 

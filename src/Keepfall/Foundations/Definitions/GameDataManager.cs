@@ -22,47 +22,107 @@ public sealed class GameDataManager : GenericSingletonClass<GameDataManager>
     public bool IsLoaded { get; private set; }
 
     /// <summary>Data version written into a new profile; a stored profile of another version is converted.</summary>
-    public int PlayerDataVersion { get; set; } = 1;
+    public int PlayerDataVersion
+    {
+        get => Definitions.PlayerDataVersion;
+        set => Definitions.PlayerDataVersion = value;
+    }
 
     /// <summary>A new profile starts with everything unlocked and large balances, and loading lists the definitions in the log.</summary>
-    public bool TestBuild { get; set; }
+    public bool TestBuild
+    {
+        get => Definitions.TestBuild;
+        set => Definitions.TestBuild = value;
+    }
 
     /// <summary>Chest keys needed to open one chest.</summary>
-    public int KeysForChest { get; set; } = 10;
+    public int KeysForChest
+    {
+        get => Definitions.KeysForChest;
+        set => Definitions.KeysForChest = value;
+    }
 
-    public LevelData SurvivalLevel { get; set; } = new();
+    public LevelData SurvivalLevel
+    {
+        get => Definitions.SurvivalLevel;
+        set => Definitions.SurvivalLevel = value;
+    }
 
-    public LevelData OnlineLevel { get; set; } = new();
+    public LevelData OnlineLevel
+    {
+        get => Definitions.OnlineLevel;
+        set => Definitions.OnlineLevel = value;
+    }
 
     /// <summary>Campaign levels in map order.</summary>
-    public LevelsData CampaignLevelsData { get; set; } = new();
+    public LevelsData CampaignLevelsData
+    {
+        get => Definitions.CampaignLevelsData;
+        set => Definitions.CampaignLevelsData = value;
+    }
 
     /// <summary>Unit definitions by unit level: list t holds, at position k, unit kind k at unit level t.</summary>
-    public List<UnitsDataList> MainUnitsData { get; set; } = [];
+    public List<UnitsDataList> MainUnitsData
+    {
+        get => Definitions.MainUnitsData;
+        set => Definitions.MainUnitsData = value;
+    }
 
     /// <summary>Castle definitions by castle level.</summary>
-    public TowersData TowersData { get; set; } = new();
+    public TowersData TowersData
+    {
+        get => Definitions.TowersData;
+        set => Definitions.TowersData = value;
+    }
 
     /// <summary>Boosters; a booster's position is its booster index everywhere (profile counts, cells).</summary>
-    public BoostersDataList BoostersData { get; set; } = new();
+    public BoostersDataList BoostersData
+    {
+        get => Definitions.BoostersData;
+        set => Definitions.BoostersData = value;
+    }
 
     /// <summary>Hero looks for the quick match.</summary>
-    public HeroSkinsDataList HeroSkinsData { get; set; } = new();
+    public HeroSkinsDataList HeroSkinsData
+    {
+        get => Definitions.HeroSkinsData;
+        set => Definitions.HeroSkinsData = value;
+    }
 
     /// <summary>One reward per day of the daily bonus.</summary>
-    public BonusesDataList DailyBonusesData { get; set; } = new();
+    public BonusesDataList DailyBonusesData
+    {
+        get => Definitions.DailyBonusesData;
+        set => Definitions.DailyBonusesData = value;
+    }
 
     /// <summary>Alternative looks of the robot unit kind.</summary>
-    public UnitsDataList RobotSkins { get; set; } = new();
+    public UnitsDataList RobotSkins
+    {
+        get => Definitions.RobotSkins;
+        set => Definitions.RobotSkins = value;
+    }
 
     /// <summary>Alternative looks of the armoured-vehicle unit kind.</summary>
-    public UnitsDataList AFVSkins { get; set; } = new();
+    public UnitsDataList AFVSkins
+    {
+        get => Definitions.AFVSkins;
+        set => Definitions.AFVSkins = value;
+    }
 
     /// <summary>Converting an older profile: old index of the last completed campaign level to its new index.</summary>
-    public Dictionary<int, int> LevelsAccordanceTable { get; set; } = [];
+    public Dictionary<int, int> LevelsAccordanceTable
+    {
+        get => Definitions.LevelsAccordanceTable;
+        set => Definitions.LevelsAccordanceTable = value;
+    }
 
     /// <summary>Converting an older profile: old unit level (and castle level) to the new one.</summary>
-    public Dictionary<int, int> UnitsAccordanceTable { get; set; } = [];
+    public Dictionary<int, int> UnitsAccordanceTable
+    {
+        get => Definitions.UnitsAccordanceTable;
+        set => Definitions.UnitsAccordanceTable = value;
+    }
 
     /// <summary>Mode of the next or current battle; set by the main menu and the campaign map, read by battle set-up.</summary>
     public GameModeType GameMode { get; set; } = GameModeType.Campaign;
@@ -108,21 +168,6 @@ public sealed class GameDataManager : GenericSingletonClass<GameDataManager>
     {
         ArgumentNullException.ThrowIfNull(definitions);
         Definitions = definitions;
-        PlayerDataVersion = definitions.PlayerDataVersion;
-        TestBuild = definitions.TestBuild;
-        KeysForChest = definitions.KeysForChest;
-        SurvivalLevel = definitions.SurvivalLevel;
-        OnlineLevel = definitions.OnlineLevel;
-        CampaignLevelsData = definitions.CampaignLevelsData;
-        MainUnitsData = definitions.MainUnitsData;
-        TowersData = definitions.TowersData;
-        BoostersData = definitions.BoostersData;
-        HeroSkinsData = definitions.HeroSkinsData;
-        DailyBonusesData = definitions.DailyBonusesData;
-        RobotSkins = definitions.RobotSkins;
-        AFVSkins = definitions.AFVSkins;
-        LevelsAccordanceTable = definitions.LevelsAccordanceTable;
-        UnitsAccordanceTable = definitions.UnitsAccordanceTable;
         RobotSkin = null;
         AFVSkin = null;
         IsLoaded = true;

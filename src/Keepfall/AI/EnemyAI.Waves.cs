@@ -1,0 +1,181 @@
+using System.Collections;
+using System.Numerics;
+using Keepfall.Battle;
+using Keepfall.Engine.Timing;
+using Keepfall.Foundations.Definitions;
+using Keepfall.Services;
+using GameModeType = Keepfall.Foundations.Definitions.GameDataManager.GameModeType;
+
+namespace Keepfall.AI;
+
+public sealed partial class EnemyAI
+{
+    /// <summary>Depth between the four lanes that wave units come out in.</summary>
+    public const float LaneSpacing = 5f;
+
+    private readonly WaitForSeconds waveTick = new(ThinkingDelays.WaveTick);
+    private readonly WaitForSeconds betweenWaveUnits = new(ThinkingDelays.BetweenWaveUnits);
+    private WaveSchedule? schedule;
+
+    // Triggered waves whose units are not all out yet: from the trigger to the last unit.
+    private int wavesUnderway;
+
+    /// <summary>The wave schedule; it grows while the battle runs.</summary>
+    public List<AttackWave> attackWaves { get; private set; } = [];
+
+    /// <summary>Campaign: keep generating waves from <see cref="Infantry"/> and <see cref="Vehicles"/> after the list is used up.</summary>
+    public bool RandomUnits { get; set; }
+
+    public UnitsDataList Infantry { get; set; } = new();
+
+    public UnitsDataList Vehicles { get; set; } = new();
+
+    /// <summary>Ticks since the last wave was triggered.</summary>
+    public int waveTimer => schedule?.WaveTimer ?? 0;
+
+    /// <summary>Index of the next wave definition.</summary>
+    public int WaveCounter => schedule?.WaveCounter ?? 0;
+
+    /// <summary>Infantry units in the next generated wave.</summary>
+    public int infantryCount => schedule?.InfantryCount ?? 2;
+
+    /// <summary>Vehicle units in the next generated wave.</summary>
+    public int vehiclesCount => schedule?.VehiclesCount ?? 1;
+
+    /// <summary>Waves sent so far.</summary>
+    public int WavesSent { get; private set; }
+
+    /// <summary>
+    /// The enemy has nothing more to send: its limited waves are spent and its assault army is placed
+    /// (whichever of the two it has). Never true for an enemy that has neither, or whose waves are endless.
+    /// </summary>
+    public bool NoUnitsRemain { get; private set; }
+
+    /// <summary>Raised once per sent wave, before its boosters and units.</summary>
+    public event Action<AttackWave> WaveSent = delegate { };
+
+    private IEnumerator AIAttackWavesCoroutine()
+    {
+        var side = actor!;
+        var firstLevel = GameDataManager.Instance.MainUnitsData;
+        schedule = new WaveSchedule(
+            attackWaves,
+            mode,
+            RandomUnits,
+            Infantry.Units,
+            Vehicles.Units,
+            firstLevel.Count > 0 ? firstLevel[0].Units : [],
+            Host.Random);
+
+        side.UnitsBehaviour = UnitBehaviour.Attack;
+        if (mode == GameModeType.Campaign && logic?.CurrentLevelObject is { DuskOn: true })
+        {
+            logic.SunDusk(WaveSchedule.DuskTime(attackWaves));
+        }
+
+        while (SideEnabled && !schedule.Spent)
+        {
+            yield return waveTick;
+            if (!SideEnabled)
+            {
+                yield break;
+            }
+
+            switch (schedule.Tick(HasLivingUnits(side), wavesUnderway > 0))
+            {
+                case WaveTick.Triggered:
+                    wavesUnderway++;
+                    Invoke(schedule.TriggeredAnnounced ? AnnouncedSend : PlainSend, ThinkingDelays.WaveSendDelay);
+                    break;
+                case WaveTick.Spent:
+                    UpdateNoUnitsRemain();
+                    yield break;
+            }
+        }
+    }
+
+    private static bool HasLivingUnits(GameActor side)
+    {
+        foreach (var unit in side.Units)
+        {
+            if (unit.IsAlive)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void PlainSend()
+    {
+        StartSend(schedule!.WaveAtCounter);
+        schedule.Advance();
+    }
+
+    /// <summary>
+    /// Survival from the second wave on: the counter moves first, so the pop-up shows the wave's number
+    /// and the wave brings the definition at the new counter. The pop-up holds the game clock, so the
+    /// wave comes five seconds of play after it closes.
+    /// </summary>
+    private void AnnouncedSend()
+    {
+        schedule!.Advance();
+        var level = logic?.CurrentLevelData;
+        if (level is not null && Hud?.PopupPanel is { } popup)
+        {
+            popup.Show(
+                Translations.GetWord(level.Name),
+                Translations.GetWord("Wave") + " " + schedule.WaveCounter,
+                Translations.GetWord("Goal") + ": " + Translations.GetWord(level.Goal));
+        }
+
+        Invoke(SendAnnouncedWave, ThinkingDelays.AnnouncedWaveDelay);
+    }
+
+    private void SendAnnouncedWave() => StartSend(schedule!.WaveAtCounter);
+
+    private void StartSend(AttackWave? wave)
+    {
+        if (IsActiveAndEnabled && wave is not null)
+        {
+            StartRoutine(SendWave(wave));
+        }
+        else
+        {
+            wavesUnderway--;
+        }
+    }
+
+    private IEnumerator SendWave(AttackWave wave)
+    {
+        var side = actor!;
+        WavesSent++;
+        WaveSent(wave);
+        foreach (var booster in wave.BoostersToUse)
+        {
+            side.UseBooster(booster);
+        }
+
+        if (logic is not null && side.UnitsSpawnPoint is { } spawn)
+        {
+            for (var k = 0; k < wave.Units.Count; k++)
+            {
+                var unit = logic.SpawnUnit(side, wave.Units[k], spawn.Position + new Vector3(0f, 0f, k % 4 * LaneSpacing), spawn.Rotation);
+                unit.Behaviour = UnitBehaviour.Attack;
+                yield return betweenWaveUnits;
+            }
+        }
+
+        wavesUnderway--;
+    }
+
+    private void UpdateNoUnitsRemain()
+    {
+        var hasWaves = attackWaves.Count > 0;
+        var hasAssault = AssaultPlanner.IsPlaced(assaultArmy);
+        var wavesSpent = !hasWaves || schedule is { Spent: true };
+        var assaultPlaced = !hasAssault || assaultArmyPlaced;
+        NoUnitsRemain = (hasWaves || hasAssault) && wavesSpent && assaultPlaced;
+    }
+}
