@@ -28,6 +28,9 @@ public sealed class Popup : Component
 
     public Color TextColor => faceColor;
 
+    /// <summary>Called instead of removing the object when the text is gone, by a pool that shows it again later.</summary>
+    public Action<Popup>? Expired { get; set; }
+
     /// <summary>A template of a plain pop-up, for objects whose own template has none.</summary>
     public static Template DefaultTemplate { get; } = new("Popup", root =>
     {
@@ -49,6 +52,9 @@ public sealed class Popup : Component
         text.Color = textColor;
     }
 
+    /// <summary>Rises and fades from the start again: a pooled pop-up shown anew.</summary>
+    public void Restart() => age = 0f;
+
     protected override void Awake() => text = GetComponent<TextMesh>();
 
     protected override void Update()
@@ -65,7 +71,14 @@ public sealed class Popup : Component
 
         if (age >= LifeTime)
         {
-            GameObject.Destroy(GameObject);
+            if (Expired is { } expired)
+            {
+                expired(this);
+            }
+            else
+            {
+                GameObject.Destroy(GameObject);
+            }
         }
     }
 }
