@@ -104,11 +104,8 @@ public sealed class TransformTrack
 
     public Vector3 SampleScale(float time) => SampleVector(scales, time);
 
-    internal void AddRotation(RotationKey key)
-    {
-        InsertSorted(rotations, key);
-        memoTimes?.AsSpan().Fill(noTime);
-    }
+    // Keys are only added while a clip is built, before any animator samples it (a played clip is frozen).
+    internal void AddRotation(RotationKey key) => InsertSorted(rotations, key);
 
     internal void AddPosition(VectorKey key) => InsertSorted(positions, key);
 

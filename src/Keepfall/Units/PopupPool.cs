@@ -11,16 +11,17 @@ namespace Keepfall.Units;
 /// The pop-ups of one host, kept for reuse: a battle shows a damage number at every hit, and a pop-up
 /// whose time is up is switched off and shown again for a later hit instead of being made anew. A
 /// reused pop-up starts as a new one from its template would: at its place, unturned, with the
-/// template's text size unless the caller gives one. Also keeps the texts of damage numbers.
+/// template's text size unless the caller gives one. Also keeps the texts of damage numbers and gold gains.
 /// </summary>
 public sealed class PopupPool
 {
-    /// <summary>Most different damage texts kept; past that they are made each time.</summary>
+    /// <summary>Most different texts of each kind kept; past that they are made each time.</summary>
     private const int maxTexts = 4096;
 
     private readonly Dictionary<Template, Stack<Entry>> spare = [];
     private readonly Dictionary<Popup, Entry> entries = [];
     private readonly Dictionary<uint, string> damageTexts = [];
+    private readonly Dictionary<int, string> gainTexts = [];
     private readonly Action<Popup> takeBack;
     private readonly List<Popup> gone = [];
     private GameHost? watched;
@@ -103,6 +104,23 @@ public sealed class PopupPool
         if (damageTexts.Count < maxTexts)
         {
             damageTexts.Add(key, text);
+        }
+
+        return text;
+    }
+
+    /// <summary>The text of a gold gain, "+" and the whole amount, made once per amount.</summary>
+    public string GainText(int amount)
+    {
+        if (gainTexts.TryGetValue(amount, out var text))
+        {
+            return text;
+        }
+
+        text = "+" + amount.ToString(CultureInfo.InvariantCulture);
+        if (gainTexts.Count < maxTexts)
+        {
+            gainTexts.Add(amount, text);
         }
 
         return text;
