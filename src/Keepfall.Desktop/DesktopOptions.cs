@@ -30,4 +30,7 @@ public sealed record DesktopOptions
     public int? Seed { get; init; }
 
     public bool VSync { get; init; } = true;
+
+    /// <summary>Units of the render benchmark's battle (<see cref="RunMode.BenchRender"/>).</summary>
+    public int BenchUnits { get; init; }
 }
