@@ -1,4 +1,5 @@
 using System.Globalization;
+using Keepfall.Foundations.Definitions;
 
 namespace Keepfall.Desktop;
 
@@ -27,6 +28,10 @@ public static class DesktopOptionParser
         "  --no-vsync            do not wait for the display's refresh",
         "  --data-dir DIR        folder for settings, saves and logs",
         "  --seed N              seed of the battle's random numbers",
+        "  --mode MODE           battle to open: campaign (the default), survival or online",
+        "  --level N             campaign level to open, counting from 1",
+        "  --skip-intro          start the battle without waiting on its opening pop-up",
+        "  --showcase            open the engine showcase instead of a battle",
         "  --frames N            quit after N frames",
         "  --screenshot FILE     save the last frame as a PNG file before quitting",
         "  --bench-render UNITS  draw a stress battle of UNITS units without vsync and print frame rate,",
@@ -123,9 +128,9 @@ public static class DesktopOptionParser
         return true;
     }
 
-    private static bool IsFlag(string name) => name is "--help" or "--windowed" or "--fullscreen" or "--no-vsync";
+    private static bool IsFlag(string name) => name is "--help" or "--windowed" or "--fullscreen" or "--no-vsync" or "--showcase" or "--skip-intro";
 
-    private static bool TakesValue(string name) => name is "--frames" or "--screenshot" or "--data-dir" or "--width" or "--height" or "--seed" or "--bench-render";
+    private static bool TakesValue(string name) => name is "--frames" or "--screenshot" or "--data-dir" or "--width" or "--height" or "--seed" or "--mode" or "--level" or "--bench-render";
 
     private static DesktopOptions ApplyFlag(DesktopOptions options, string name) => name switch
     {
@@ -133,6 +138,8 @@ public static class DesktopOptionParser
         "--windowed" => options with { Fullscreen = false },
         "--fullscreen" => options with { Fullscreen = true },
         "--no-vsync" => options with { VSync = false },
+        "--showcase" => options with { Showcase = true },
+        "--skip-intro" => options with { SkipIntro = true },
         _ => throw new ArgumentOutOfRangeException(nameof(name), name, "not a flag"),
     };
 
@@ -182,6 +189,23 @@ public static class DesktopOptionParser
 
                 options = current with { Seed = seed };
                 return true;
+            case "--level":
+                if (!TryReadInt(name, value, 1, 9999, out var level, out error))
+                {
+                    return false;
+                }
+
+                options = current with { Level = level };
+                return true;
+            case "--mode":
+                if (!TryReadMode(value, out var mode))
+                {
+                    error = $"option '--mode' needs campaign, survival or online, not '{value}'";
+                    return false;
+                }
+
+                options = current with { GameMode = mode };
+                return true;
             case "--screenshot":
                 if (!TryReadPath(name, value, out var screenshot, out error))
                 {
@@ -207,6 +231,18 @@ public static class DesktopOptionParser
             default:
                 throw new ArgumentOutOfRangeException(nameof(name), name, "not an option with a value");
         }
+    }
+
+    private static bool TryReadMode(string value, out GameDataManager.GameModeType mode)
+    {
+        mode = value switch
+        {
+            "campaign" => GameDataManager.GameModeType.Campaign,
+            "survival" => GameDataManager.GameModeType.Survival,
+            "online" => GameDataManager.GameModeType.Online,
+            _ => (GameDataManager.GameModeType)(-1),
+        };
+        return Enum.IsDefined(mode);
     }
 
     private static bool TryReadInt(string name, string value, int minimum, int maximum, out int result, out string error)

@@ -1,3 +1,5 @@
+using Keepfall.Foundations.Definitions;
+
 namespace Keepfall.Desktop;
 
 /// <summary>The command-line options of the desktop program, as read by <see cref="DesktopOptionParser"/>.</summary>
@@ -33,4 +35,16 @@ public sealed record DesktopOptions
 
     /// <summary>Units of the render benchmark's battle (<see cref="RunMode.BenchRender"/>).</summary>
     public int BenchUnits { get; init; }
+
+    /// <summary>Opens the engine showcase instead of a battle.</summary>
+    public bool Showcase { get; init; }
+
+    /// <summary>Game mode of the battle the window opens into.</summary>
+    public GameDataManager.GameModeType GameMode { get; init; } = GameDataManager.GameModeType.Campaign;
+
+    /// <summary>Closes the battle's opening pop-up at once, as if its button had been pressed.</summary>
+    public bool SkipIntro { get; init; }
+
+    /// <summary>Campaign level number of that battle, counting from 1 as the screen does; null keeps the profile's current level.</summary>
+    public int? Level { get; init; }
 }

@@ -56,7 +56,8 @@ public static class Program
 
     private static int RunWindow(DesktopOptions options)
     {
-        var app = new DesktopApp(options) { Setup = ShowcaseScene.Setup };
+        Action<DesktopSetup> setup = options.Showcase ? ShowcaseScene.Setup : s => BattleStart.Setup(s, options);
+        var app = new DesktopApp(options) { Setup = setup };
         app.Quitting += SaveOnQuit;
         return app.Run();
     }

@@ -26,7 +26,7 @@ public sealed class WindowTests : IDisposable
         var shot = Path.Combine(temp.Path, "showcase.png");
         var data = Path.Combine(temp.Path, "data");
 
-        var result = DesktopProcess.Run(["--frames", "60", "--screenshot", shot, "--data-dir", data, "--width", "1280", "--height", "720", "--seed", "7"]);
+        var result = DesktopProcess.Run(["--showcase", "--frames", "60", "--screenshot", shot, "--data-dir", data, "--width", "1280", "--height", "720", "--seed", "7"]);
 
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.True(File.Exists(shot), $"no screenshot was written{Environment.NewLine}{result}");

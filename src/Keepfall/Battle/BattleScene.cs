@@ -2,6 +2,7 @@ using System.Numerics;
 using Keepfall.AI;
 using Keepfall.Content.Looks;
 using Keepfall.Engine.Core;
+using Keepfall.Engine.Physics;
 using Keepfall.Engine.Rendering;
 using Keepfall.Services;
 using Keepfall.UI;
@@ -43,8 +44,18 @@ public static class BattleScene
         cameraObject.Transform.Position = new Vector3(BattlefieldLooks.PlayerCastleX + 25f, 9f, BattlefieldLooks.WalkableCenter.Z + 38f);
         cameraObject.Transform.EulerAngles = new Vector3(8f, 180f, 0f);
         cameraObject.AddComponent(new Camera { FieldOfView = 40f, FarClip = 800f });
+
+        // The shake first: it puts the camera back at the start of each frame before the others move it.
+        cameraObject.AddComponent(new CameraShake { shakeEffectDuration = 0.3f, shakeAmount = 0.35f });
         cameraObject.AddComponent<PanZoomControl>();
         cameraObject.AddComponent<SmoothFollow>();
+        cameraObject.AddComponent(new TapInput { LayerMask = LayerMask.FromLayers(BattleSceneLayers.PlayerUnits, BattleSceneLayers.EnemyUnits) });
+
+        var input = new GameObject(host, "Touch Input");
+        input.AddComponent<TouchController>();
+        input.AddComponent<KeyboardSteering>();
+        input.AddComponent<BattleFeedback>();
+        input.AddComponent<SlowMo>();
 
         var light = new GameObject(host, "Sun Light");
         light.Transform.EulerAngles = new Vector3(50f, -30f, 0f);

@@ -1,7 +1,9 @@
 using Keepfall.Battle;
+using Keepfall.Engine.UI;
 using Keepfall.Foundations;
 using Keepfall.Meta.Profile;
 using Keepfall.Services;
+using Keepfall.UI.Hud;
 
 namespace Keepfall.UI;
 
@@ -14,7 +16,21 @@ public sealed class GameResultPanel : UIPanel
 {
     public const string ClosePlacement = "victory_ok";
 
-    public GameResultPanel() => IsShown = false;
+    private bool closing;
+
+    public Image? Ribbon { get; set; }
+
+    public Label? CaptionLabel { get; set; }
+
+    public Label? DescriptionLabel { get; set; }
+
+    public Label? CoinsLabel { get; set; }
+
+    public Label? UpgradePointsLabel { get; set; }
+
+    public Label? KeysLabel { get; set; }
+
+    public PressButton? CloseButton { get; set; }
 
     public bool Victory { get; private set; }
 
@@ -42,13 +58,57 @@ public sealed class GameResultPanel : UIPanel
         profile.UpgradePoints += upgradePointsReward;
         profile.Keys += keysReward;
         profile.SaveData();
+        Write(CaptionLabel, Caption);
+        Write(DescriptionLabel, Description);
+        Write(CoinsLabel, "+" + CellText.Format(coinsReward));
+        Write(UpgradePointsLabel, "+" + CellText.Format(upgradePointsReward));
+        Write(KeysLabel, "+" + CellText.Format(keysReward));
+        if (Ribbon is not null)
+        {
+            Ribbon.Color = victory ? HudTheme.ConfirmDark : HudTheme.DangerDark;
+        }
+
+        closing = false;
         Show();
     }
 
-    public override void Hide() =>
+    /// <summary>The close control: after its advertisement point, back to the main menu (once, however often it is pressed).</summary>
+    public override void Hide()
+    {
+        if (closing)
+        {
+            return;
+        }
+
+        closing = true;
         AdsManager.Instance.ShowInterstitialAd(ClosePlacement, () =>
         {
             base.Hide();
             ServiceLocator.GetService<LevelManager>(false)?.ToMenu();
         });
+    }
+
+    protected override void OnEnable()
+    {
+        if (CloseButton is not null)
+        {
+            CloseButton.Clicked += Hide;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (CloseButton is not null)
+        {
+            CloseButton.Clicked -= Hide;
+        }
+    }
+
+    private static void Write(Label? label, string text)
+    {
+        if (label is not null)
+        {
+            label.Text = text;
+        }
+    }
 }

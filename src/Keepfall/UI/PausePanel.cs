@@ -1,13 +1,30 @@
+using Keepfall.Engine.UI;
 using Keepfall.Foundations.Definitions;
 
 namespace Keepfall.UI;
 
-/// <summary>Shown while the battle is paused: continue, restart and menu.</summary>
+/// <summary>Shown while the battle is paused: continue, restart and menu. A quick match cannot be restarted.</summary>
 public sealed class PausePanel : UIPanel
 {
-    /// <summary>A quick match cannot be restarted, so its pause panel offers no restart.</summary>
-    public bool RestartButtonShown { get; private set; } = true;
+    public Label? Caption { get; set; }
 
-    protected override void Start() =>
-        RestartButtonShown = GameDataManager.Instance.GameMode != GameDataManager.GameModeType.Online;
+    public PressButton? ContinueButton { get; set; }
+
+    public PressButton? RestartButton { get; set; }
+
+    public PressButton? MenuButton { get; set; }
+
+    /// <summary>Whether the panel offers the restart: in every mode but the quick match.</summary>
+    public bool RestartButtonShown => GameDataManager.Instance.GameMode != GameDataManager.GameModeType.Online;
+
+    /// <summary>The panel starts hidden, so the restart button is set when it first shows as well as at start.</summary>
+    public override void Show()
+    {
+        ApplyMode();
+        base.Show();
+    }
+
+    protected override void Start() => ApplyMode();
+
+    private void ApplyMode() => RestartButton?.GameObject.SetActive(RestartButtonShown);
 }

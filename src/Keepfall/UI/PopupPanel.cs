@@ -1,4 +1,5 @@
 using Keepfall.Battle;
+using Keepfall.Engine.UI;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
 using Keepfall.Services;
@@ -13,7 +14,16 @@ public sealed class PopupPanel : UIPanel
 {
     public const string SurvivalWavePlacement = "survival_new_wave";
 
-    public PopupPanel() => IsShown = false;
+    private bool closing;
+
+    public Label? NameLabel { get; set; }
+
+    public Label? DescriptionLabel { get; set; }
+
+    public Label? GoalLabel { get; set; }
+
+    /// <summary>The close control.</summary>
+    public PressButton? CloseButton { get; set; }
 
     public string NameText { get; private set; } = string.Empty;
 
@@ -29,14 +39,28 @@ public sealed class PopupPanel : UIPanel
         NameText = name ?? string.Empty;
         DescriptionText = description ?? string.Empty;
         GoalText = goal ?? string.Empty;
+        Write(NameLabel, NameText);
+        Write(DescriptionLabel, DescriptionText);
+        Write(GoalLabel, GoalText);
         ShowCount++;
+        closing = false;
         Host.Time.TimeScale = 0f;
         Show();
     }
 
-    /// <summary>The close control. In survival every third pop-up (the opening one included) first passes an interstitial point.</summary>
+    /// <summary>
+    /// The close control. In survival every third pop-up (the opening one included) first passes an
+    /// interstitial point. Closing a pop-up that is not open changes nothing, so a stray close never
+    /// restarts a frozen clock.
+    /// </summary>
     public override void Hide()
     {
+        if (!IsShown || closing)
+        {
+            return;
+        }
+
+        closing = true;
         var logic = ServiceLocator.GetService<GameLogicManager>(false);
         if (GameDataManager.Instance.GameMode == GameDataManager.GameModeType.Survival && logic is not null && logic.CurrentWave % 3 == 0)
         {
@@ -47,8 +71,38 @@ public sealed class PopupPanel : UIPanel
         Continue();
     }
 
+    protected override void OnEnable()
+    {
+        if (CloseButton is not null)
+        {
+            CloseButton.Clicked += Hide;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (CloseButton is not null)
+        {
+            CloseButton.Clicked -= Hide;
+        }
+    }
+
+    private static void Write(Label? label, string text)
+    {
+        if (label is not null)
+        {
+            label.Text = text;
+        }
+    }
+
     private void Continue()
     {
+        if (!closing)
+        {
+            return;
+        }
+
+        closing = false;
         var level = ServiceLocator.GetService<LevelManager>(false);
         if (level is not null && !level.Started)
         {

@@ -1,17 +1,21 @@
 using Keepfall.Battle;
 using Keepfall.Engine.Core;
+using Keepfall.Engine.UI;
 using Keepfall.Foundations;
+using Keepfall.UI.Hud;
 
 namespace Keepfall.UI;
 
 /// <summary>
-/// The battle scene's registry of HUD elements. Elements the scene did not provide are made when the
-/// manager is created, so the battle can always drive them. It hides the battle controls when the
-/// level ends and shows the pause panel while the level is paused.
+/// The battle scene's registry of HUD elements; other parts of the game reach an element through it.
+/// Elements the scene did not provide are built when the manager is created (see
+/// <see cref="HudBuilder"/>), so the battle can always drive them. It hides the battle controls when
+/// the level ends and shows the pause panel while the level is paused.
 /// </summary>
-public sealed class UIManager : Component, IAdBoosterOffer
+public sealed class UIManager : Component
 {
     private LevelManager? levelManager;
+    private GameLogicManager? gameLogic;
 
     public GameResultPanel VictoryPanel { get; set; } = null!;
 
@@ -19,11 +23,16 @@ public sealed class UIManager : Component, IAdBoosterOffer
 
     public PausePanel PausePanel { get; set; } = null!;
 
+    public CounterPanel CounterPanel { get; set; } = null!;
+
+    /// <summary>The booster bar; its own part of the game provides it.</summary>
+    public UIPanel? BoostersPanel { get; set; }
+
     public UIPanel RateGamePanel { get; set; } = null!;
 
     public UIPanel UnitControlsPanel { get; set; } = null!;
 
-    public UIPanel HireUnitsPanel { get; set; } = null!;
+    public HireUnitsPanel HireUnitsPanel { get; set; } = null!;
 
     public UnitButtonsPanel UnitButtonsPanel { get; set; } = null!;
 
@@ -37,7 +46,15 @@ public sealed class UIManager : Component, IAdBoosterOffer
 
     public UIPanel TutorPanel { get; set; } = null!;
 
+    public SurvivalPanel SurvivalPanel { get; set; } = null!;
+
+    public LevelNumberPanel LevelNumberPanel { get; set; } = null!;
+
+    /// <summary>The pause button's panel (shown and hidden with the battle controls).</summary>
     public UIPanel PauseButton { get; set; } = null!;
+
+    /// <summary>The pause button itself, which sends "Pause Button Up".</summary>
+    public PressButton? PauseControl { get; set; }
 
     public GameSpeedButton GameSpeedButton { get; set; } = null!;
 
@@ -45,50 +62,73 @@ public sealed class UIManager : Component, IAdBoosterOffer
 
     public UIPanel BoostersButton { get; set; } = null!;
 
-    /// <summary>The rewarded-advertisement booster offer, shown while the player's castle is under attack.</summary>
-    public UIPanel WatchAddForBoosterButton { get; set; } = null!;
+    /// <summary>The rewarded-advertisement booster offer; its own part of the game provides it.</summary>
+    public GameObject? WatchAddForBoosterButton { get; set; }
 
-    public void ShowAdBoosterButton() => WatchAddForBoosterButton.Show();
+    public Toggle ShelterButton { get; set; } = null!;
 
-    public void HideAdBoosterButton() => WatchAddForBoosterButton.Hide();
+    public Toggle DefenseButton { get; set; } = null!;
 
-    /// <summary>Hides every battle control, as at the end of a battle.</summary>
+    public Toggle AttackButton { get; set; } = null!;
+
+    public Joystick? Joystick { get; set; }
+
+    /// <summary>Tutorial pointers; the tutorials provide them.</summary>
+    public GameObject? TutorHand { get; set; }
+
+    public GameObject? TutorArrow { get; set; }
+
+    public GameObject? TutorHandAnimationTarget { get; set; }
+
+    /// <summary>The battle's level lifecycle, found when the HUD is enabled; none in a scene without one.</summary>
+    public LevelManager? LevelManager => levelManager;
+
+    public GameLogicManager? GameLogic => gameLogic ??= ServiceLocator.GetService<GameLogicManager>(false);
+
+    /// <summary>The stance toggle of a stance.</summary>
+    public Toggle StanceButton(UnitBehaviour stance) => stance switch
+    {
+        UnitBehaviour.Shelter => ShelterButton,
+        UnitBehaviour.Attack => AttackButton,
+        _ => DefenseButton,
+    };
+
+    /// <summary>The booster button's click: opens the booster bar, or closes it when it is open.</summary>
+    public void ToggleBoostersPanel()
+    {
+        if (BoostersPanel is { } bar)
+        {
+            if (bar.IsShown)
+            {
+                bar.Hide();
+            }
+            else
+            {
+                bar.Show();
+            }
+        }
+    }
+
+    /// <summary>Hides every battle control, as at the end of a battle: only the result panels stay.</summary>
     public void HideAllElements()
     {
-        HireUnitsPanel.Hide();
-        UnitControlsPanel.Hide();
-        UnitButtonsPanel.Hide();
-        UnitsBehaviourPanel.Hide();
-        BalancePanel.Hide();
-        TimerPanel.Hide();
-        TutorPanel.Hide();
-        PauseButton.Hide();
-        BoostersButton.Hide();
-        GameSpeedButton.Hide();
-        AutoBattleButton.Hide();
-        WatchAddForBoosterButton.Hide();
+        HireUnitsPanel?.Hide();
+        UnitControlsPanel?.Hide();
+        UnitButtonsPanel?.Hide();
+        UnitsBehaviourPanel?.Hide();
+        BalancePanel?.Hide();
+        TimerPanel?.Hide();
+        TutorPanel?.Hide();
+        BoostersPanel?.GameObject.SetActive(false);
+        TutorHand?.SetActive(false);
+        PauseButton?.Hide();
+        BoostersButton?.Hide();
+        GameSpeedButton?.Hide();
+        AutoBattleButton?.Hide();
+        WatchAddForBoosterButton?.SetActive(false);
     }
 
-    protected override void Awake()
-    {
-        VictoryPanel ??= Make<GameResultPanel>("VictoryPanel");
-        LosePanel ??= Make<UIPanel>("LosePanel", shown: false);
-        PausePanel ??= Make<PausePanel>("PausePanel", shown: false);
-        RateGamePanel ??= Make<UIPanel>("RateGamePanel", shown: false);
-        UnitControlsPanel ??= Make<UIPanel>("UnitControlsPanel");
-        HireUnitsPanel ??= Make<UIPanel>("HireUnitsPanel");
-        UnitButtonsPanel ??= Make<UnitButtonsPanel>("UnitButtonsPanel");
-        UnitsBehaviourPanel ??= Make<UIPanel>("UnitsBehaviourPanel");
-        BalancePanel ??= Make<BalancePanel>("BalancePanel");
-        PopupPanel ??= Make<PopupPanel>("PopupPanel");
-        TimerPanel ??= Make<UIPanel>("TimerPanel", shown: false);
-        TutorPanel ??= Make<UIPanel>("TutorPanel");
-        PauseButton ??= Make<UIPanel>("PauseButton");
-        GameSpeedButton ??= Make<GameSpeedButton>("GameSpeedButton");
-        AutoBattleButton ??= Make<AutobattleButton>("AutoBattleButton", shown: false);
-        BoostersButton ??= Make<UIPanel>("BoostersButton");
-        WatchAddForBoosterButton ??= Make<UIPanel>("WatchAddForBoosterButton", shown: false);
-    }
+    protected override void Awake() => HudBuilder.Build(this);
 
     protected override void OnEnable() => ListenToLevel();
 
@@ -96,16 +136,21 @@ public sealed class UIManager : Component, IAdBoosterOffer
     {
         // The level manager may have been created after this manager was enabled.
         ListenToLevel();
-        UnitControlsPanel.Hide();
-        UnitButtonsPanel.Hide();
-        TutorPanel.Hide();
-        WatchAddForBoosterButton.Hide();
+        gameLogic ??= ServiceLocator.GetService<GameLogicManager>(false);
+        UnitControlsPanel?.Hide();
+        UnitButtonsPanel?.Hide();
+        TutorPanel?.Hide();
+        TutorHand?.SetActive(false);
+        TutorArrow?.SetActive(false);
+        WatchAddForBoosterButton?.SetActive(false);
     }
 
     protected override void OnDisable()
     {
         if (levelManager is not null)
         {
+            levelManager.LevelLoaded -= OnLevelLoaded;
+            levelManager.LevelStarted -= OnLevelStarted;
             levelManager.LevelFailed -= OnLevelFailed;
             levelManager.LevelCompleted -= OnLevelCompleted;
             levelManager.LevelPaused -= OnLevelPaused;
@@ -124,6 +169,8 @@ public sealed class UIManager : Component, IAdBoosterOffer
         levelManager = ServiceLocator.GetService<LevelManager>(false);
         if (levelManager is not null)
         {
+            levelManager.LevelLoaded += OnLevelLoaded;
+            levelManager.LevelStarted += OnLevelStarted;
             levelManager.LevelFailed += OnLevelFailed;
             levelManager.LevelCompleted += OnLevelCompleted;
             levelManager.LevelPaused += OnLevelPaused;
@@ -131,23 +178,19 @@ public sealed class UIManager : Component, IAdBoosterOffer
         }
     }
 
-    private T Make<T>(string name, bool shown = true)
-        where T : UIPanel, new()
+    private void OnLevelLoaded()
     {
-        var panel = new GameObject(Host, name, Transform).AddComponent<T>();
-        if (!shown)
-        {
-            panel.Hide();
-        }
+    }
 
-        return panel;
+    private void OnLevelStarted()
+    {
     }
 
     private void OnLevelFailed() => HideAllElements();
 
     private void OnLevelCompleted(int stars) => HideAllElements();
 
-    private void OnLevelPaused() => PausePanel.Show();
+    private void OnLevelPaused() => PausePanel?.Show();
 
-    private void OnLevelUnpaused() => PausePanel.Hide();
+    private void OnLevelUnpaused() => PausePanel?.Hide();
 }

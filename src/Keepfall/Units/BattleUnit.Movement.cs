@@ -51,7 +51,13 @@ public partial class BattleUnit
 
     protected override void Update()
     {
-        if (!IsAlive || Stunned)
+        if (!IsAlive)
+        {
+            return;
+        }
+
+        SummonTimer += Time.DeltaTime;
+        if (Stunned)
         {
             return;
         }
@@ -62,11 +68,6 @@ public partial class BattleUnit
         }
 
         Walk(Time.DeltaTime);
-    }
-
-    /// <summary>The selected unit follows the joystick and action buttons; kinds with manual control fill it in.</summary>
-    protected virtual void ManualControl()
-    {
     }
 
     /// <summary>One frame of walking; <paramref name="deltaTime"/> is the frame's game time.</summary>
@@ -82,7 +83,9 @@ public partial class BattleUnit
             var position = Transform.Position;
             var d = PointToMove - position;
             var lengthSquared = d.LengthSquared();
-            if (lengthSquared > positionThreshold * positionThreshold)
+            // The stick's walk point is as near as the stick is pushed, so a selected unit arrives only when it is there.
+            var threshold = Selected ? MathF.Min(positionThreshold, ManualArrivalThreshold) : positionThreshold;
+            if (lengthSquared > threshold * threshold)
             {
                 MoveDirection = lengthSquared > 1f ? d / MathF.Sqrt(lengthSquared) : d;
                 currentMoveAnimationSpeed = MoveAnimationSpeed * MoveDirection.Length();

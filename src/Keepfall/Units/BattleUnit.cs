@@ -454,7 +454,7 @@ public partial class BattleUnit : Damageable
     {
     }
 
-    protected virtual void OnSelectionChanged(BattleUnit unit, bool isSelected) => selection?.SetActive(isSelected);
+    protected virtual void OnSelectionChanged(BattleUnit unit, bool isSelected) => ReactToSelection(isSelected);
 
     protected void RaiseMovedCloseToObject(object target) => MovedCloseToObject(this, target);
 

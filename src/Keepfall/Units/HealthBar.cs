@@ -8,7 +8,8 @@ namespace Keepfall.Units;
 
 /// <summary>
 /// The bar over a damageable object. It turns to the camera, starts hidden, and after each
-/// <see cref="Show"/> stays visible for <see cref="autoHideDelay"/> seconds of game time.
+/// <see cref="Show"/> stays visible for <see cref="autoHideDelay"/> seconds of game time, fading out
+/// over the last <see cref="FadeTime"/> of them.
 /// </summary>
 public sealed class HealthBar : Component
 {
@@ -20,6 +21,10 @@ public sealed class HealthBar : Component
     private Camera? camera;
     private float fill = 1f;
     private Vector3 fullSize = new(1f, 0.15f, 0.05f);
+    private Color barColour = Color.White;
+    private Color backgroundColour = Color.Black;
+    private float hideAt = float.PositiveInfinity;
+    private float shownAlpha = 1f;
 
     public MeshRenderer? backgroundRenderer { get; set; }
 
@@ -33,6 +38,9 @@ public sealed class HealthBar : Component
     public float autoHideDelay { get; set; } = 3f;
 
     public float maxValue { get; set; } = 100f;
+
+    /// <summary>Seconds of game time over which a bar fades before its hide.</summary>
+    public float FadeTime { get; set; } = 0.5f;
 
     /// <summary>Fraction shown, 0 … 1.</summary>
     public float Fill => fill;
@@ -70,13 +78,27 @@ public sealed class HealthBar : Component
 
     public void Show()
     {
+        if (shownAlpha >= 1f)
+        {
+            // Colours given after creation (a side's bar colour) are the ones to fade from.
+            barColour = barRenderer?.Color ?? barColour;
+            backgroundColour = backgroundRenderer?.Color ?? backgroundColour;
+        }
+
         SetVisible(true);
         CancelInvoke(hideHandle);
         // One delegate for the bar's life: a bar is shown at every hit.
         hideHandle = Invoke(hide ??= Hide, autoHideDelay);
+        hideAt = Time.Time + autoHideDelay;
+        SetAlpha(1f);
     }
 
-    public void Hide() => SetVisible(false);
+    public void Hide()
+    {
+        CancelInvoke(hideHandle);
+        hideAt = float.PositiveInfinity;
+        SetVisible(false);
+    }
 
     protected override void Awake()
     {
@@ -85,7 +107,12 @@ public sealed class HealthBar : Component
         {
             fullSize = barRenderer.Size;
         }
+
+        barColour = barRenderer?.Color ?? barColour;
+        backgroundColour = backgroundRenderer?.Color ?? backgroundColour;
     }
+
+    protected override void OnDestroy() => CancelInvoke(hideHandle);
 
     protected override void Start()
     {
@@ -97,7 +124,17 @@ public sealed class HealthBar : Component
 
     protected override void LateUpdate()
     {
-        if (!alignToCamera || !IsShown)
+        if (!IsShown)
+        {
+            return;
+        }
+
+        if (FadeTime > 0f && float.IsFinite(hideAt))
+        {
+            SetAlpha(Math.Clamp((hideAt - Time.Time) / FadeTime, 0f, 1f));
+        }
+
+        if (!alignToCamera)
         {
             return;
         }
@@ -117,6 +154,25 @@ public sealed class HealthBar : Component
         forward = Vector3.Normalize(forward);
         var up = Vector3.Cross(forward, camera.Transform.Right);
         Transform.Rotation = MathUtil.LookRotation(forward, up);
+    }
+
+    private void SetAlpha(float alpha)
+    {
+        if (alpha == shownAlpha)
+        {
+            return;
+        }
+
+        shownAlpha = alpha;
+        if (barRenderer is not null)
+        {
+            barRenderer.Color = barColour.WithAlpha(barColour.A * alpha);
+        }
+
+        if (backgroundRenderer is not null)
+        {
+            backgroundRenderer.Color = backgroundColour.WithAlpha(backgroundColour.A * alpha);
+        }
     }
 
     private void SetVisible(bool visible)

@@ -280,6 +280,9 @@ public sealed class Miner : BattleUnit
         }
     }
 
+    /// <summary>The mine button: a selected miner works where it stands, taking no room in a slot.</summary>
+    protected override void StartMining() => Mine();
+
     protected override void OnSelectionChanged(BattleUnit unit, bool isSelected)
     {
         base.OnSelectionChanged(unit, isSelected);

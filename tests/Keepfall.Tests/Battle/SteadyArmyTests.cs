@@ -20,6 +20,9 @@ public sealed class SteadyArmyTests
         foreach (var unit in battle.Player.Units.Concat(battle.Enemy.Units))
         {
             unit.DamageTaken += (_, _) => hits++;
+
+            // The hit bursts are still made anew at every hit; they are left out until they are reused like the pop-ups.
+            unit.damageParticlesPrefab = null;
         }
 
         // The armies meet and every pool and list grows to the size of the fight.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Keepfall.Battle;
 using Keepfall.Engine.Animation;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
@@ -47,9 +48,7 @@ public static class UnitTemplates
             weaponObject.AddComponent<Weapon>();
         }
 
-        var selection = Part(root, "Selection", new Vector3(0f, 0.03f, 0f));
-        Mesh(selection, PrimitiveShape.Cylinder, new Vector3(1.3f * look.Scale, 0.02f, 1.3f * look.Scale), Vector3.Zero, new Color(0.3f, 1f, 0.4f), unlit: true);
-        selection.SetActive(false);
+        var selection = SelectionMarker.Create(root.Transform, 0.75f * look.Scale, body.Height).GameObject;
         var bar = HealthBar.Create(root.Transform, new Vector3(0f, body.Height + 0.4f, 0f), 1.1f, new Color(0.25f, 0.9f, 0.3f));
 
         BattleUnit unit;
@@ -67,10 +66,14 @@ public static class UnitTemplates
             unit = root.AddComponent(new Warrior());
         }
 
+        // A tap on the hit box selects the unit (the unit turns away what it must not accept).
+        root.AddComponent<ObjectButton>().Action += unit.Select;
+        unit.damageParticlesPrefab = HitParticles.Template;
         unit.selection = selection;
         unit.skeleton = root.Transform.Find("Body")?.GameObject;
         unit.healthBar = bar;
         unit.popupPrefab = Popup.DefaultTemplate;
+        unit.textColor = new Color(1f, 0.95f, 0.82f);
         unit.Melee = true;
         return unit;
     }

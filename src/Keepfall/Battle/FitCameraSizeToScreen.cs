@@ -1,0 +1,24 @@
+using Keepfall.Engine.Core;
+using Keepfall.Engine.Rendering;
+
+namespace Keepfall.Battle;
+
+/// <summary>
+/// Keeps an orthographic camera's visible width that of a screen of <see cref="defaultScreenAspectRatio"/>
+/// on every screen: at its start the size is scaled by that aspect over the screen's (on a 16:9 screen
+/// a camera made for 2:1 grows by 1.125).
+/// </summary>
+public sealed class FitCameraSizeToScreen : Component
+{
+    public float defaultScreenAspectRatio { get; set; } = 2f;
+
+    protected override void Start()
+    {
+        var camera = GetComponent<Camera>();
+        var aspect = Host.Screen.Aspect;
+        if (camera is not null && aspect > 0f)
+        {
+            camera.OrthographicSize = camera.OrthographicSize * defaultScreenAspectRatio / aspect;
+        }
+    }
+}

@@ -1,0 +1,190 @@
+using System.Numerics;
+using Keepfall.Engine.Core;
+using Keepfall.Engine.Mathematics;
+using Keepfall.Engine.UI;
+using Keepfall.Foundations;
+using Keepfall.UI.Widgets;
+
+namespace Keepfall.UI.Hud;
+
+public static partial class HudBuilder
+{
+    private const WindowTransition modal = WindowTransition.Fade | WindowTransition.Scale;
+
+    /// <summary>A hidden full-screen panel with a shade and a framed box of <paramref name="size"/> in its middle.</summary>
+    private static T ModalPanel<T>(Transform root, string name, Vector2 size, out Transform box)
+        where T : Component, new()
+    {
+        var panel = Panel<T>(root, name, modal, false);
+        UiKit.RectOf(panel).Fill();
+        Shade(panel.Transform);
+        var frame = Plate(panel.Transform, "Box", 34f, 5f);
+        UiKit.RectOf(frame).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        UiKit.Box(frame.Transform, "Inner", new Color(1f, 1f, 1f, 0.04f), 26f).Filling(14f, 14f, 14f, 14f);
+        box = frame.Transform;
+        return panel;
+    }
+
+    private static Image Ribbon(Transform box, Color color, Vector2 size)
+    {
+        var ribbon = UiKit.Box(box, "Ribbon", color, 30f);
+        ribbon.OutlineWidth = 4f;
+        ribbon.OutlineColor = HudTheme.PanelEdge;
+        UiKit.RectOf(ribbon).Place(new Vector2(0.5f, 0f), new Vector2(0f, -size.Y * 0.5f), size, new Vector2(0.5f, 0f));
+        return ribbon;
+    }
+
+    private static void BuildPopup(UIManager manager, Transform root)
+    {
+        if (manager.PopupPanel is not null)
+        {
+            return;
+        }
+
+        var popup = ModalPanel<PopupPanel>(root, "Popup Panel", new Vector2(920f, 540f), out var box);
+        var ribbon = Ribbon(box, HudTheme.AccentDark, new Vector2(560f, 96f));
+        popup.NameLabel = Caption(ribbon.Transform, "Name", string.Empty, 60f, HudTheme.Gold).Filling(0f, 0f, 0f, 4f);
+        popup.DescriptionLabel = Caption(box, "Description", string.Empty, 50f, HudTheme.Text).Filling(50f, 90f, 50f, 330f);
+        popup.DescriptionLabel.WordWrap = true;
+        popup.GoalLabel = Caption(box, "Goal", string.Empty, 38f, HudTheme.TextMuted).Filling(60f, 220f, 60f, 170f);
+        popup.GoalLabel.WordWrap = true;
+        var close = HudControls.Captioned(box, "Popup Close Button", Word("OK"), new Vector2(340f, 110f), HudTheme.Confirm);
+        UiKit.RectOf(close).Place(new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(340f, 110f), new Vector2(0.5f, 1f));
+        popup.CloseButton = close;
+        manager.PopupPanel = popup;
+    }
+
+    private static void BuildPause(UIManager manager, Transform root)
+    {
+        if (manager.PausePanel is not null)
+        {
+            return;
+        }
+
+        var pause = ModalPanel<PausePanel>(root, "Pause Panel", new Vector2(640f, 660f), out var box);
+        pause.Caption = Caption(box, "Caption", Word("PAUSE"), 76f, HudTheme.Gold);
+        UiKit.RectOf(pause.Caption).Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(560f, 100f), new Vector2(0.5f, 0f));
+        var buttons = UiKit.Node(box, "Buttons");
+        buttons.Place(new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(460f, 450f), new Vector2(0.5f, 0f));
+        buttons.GameObject.AddComponent(new LayoutGroup { Axis = UiAxis.Vertical, Spacing = 26f, Alignment = LayoutAlignment.Start });
+        var size = new Vector2(440f, 120f);
+        pause.ContinueButton = HudControls.Captioned(buttons.Transform, "Continue Button", Word("CONTINUE"), size, HudTheme.Confirm, c => HudIcons.Play(c, HudTheme.Text));
+        pause.RestartButton = HudControls.Captioned(buttons.Transform, "Restart Button", Word("RESTART"), size, HudTheme.Warm, c => HudIcons.Restart(c, HudTheme.Text, HudTheme.Warm));
+        pause.MenuButton = HudControls.Captioned(buttons.Transform, "Menu Button", Word("MENU"), size, HudTheme.Accent, c => HudIcons.Menu(c, HudTheme.Text));
+        manager.PausePanel = pause;
+    }
+
+    private static void BuildResults(UIManager manager, Transform root)
+    {
+        if (manager.VictoryPanel is null)
+        {
+            var result = ModalPanel<GameResultPanel>(root, "Victory Panel", new Vector2(860f, 640f), out var box);
+            var ribbon = Ribbon(box, HudTheme.ConfirmDark, new Vector2(620f, 116f));
+            result.Ribbon = ribbon;
+            result.CaptionLabel = Caption(ribbon.Transform, "Caption", string.Empty, 78f, HudTheme.Gold).Filling(0f, 0f, 0f, 6f);
+            result.DescriptionLabel = Caption(box, "Description", string.Empty, 42f, HudTheme.Text).Filling(50f, 90f, 50f, 420f);
+            result.DescriptionLabel.WordWrap = true;
+
+            var rewards = UiKit.Node(box, "Rewards");
+            rewards.Place(new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(760f, 130f), new Vector2(0.5f, 0f));
+            rewards.GameObject.AddComponent(new LayoutGroup { Axis = UiAxis.Horizontal, Spacing = 24f, Alignment = LayoutAlignment.Center });
+            result.CoinsLabel = Reward(rewards.Transform, "Coins", HudIcons.Coin);
+            result.UpgradePointsLabel = Reward(rewards.Transform, "Upgrade Points", HudIcons.Star);
+            result.KeysLabel = Reward(rewards.Transform, "Keys", HudIcons.Key);
+            var ok = HudControls.Captioned(box, "Result Close Button", Word("OK"), new Vector2(340f, 110f), HudTheme.Confirm);
+            UiKit.RectOf(ok).Place(new Vector2(0.5f, 1f), new Vector2(0f, -46f), new Vector2(340f, 110f), new Vector2(0.5f, 1f));
+            result.CloseButton = ok;
+            manager.VictoryPanel = result;
+        }
+
+        if (manager.LosePanel is null)
+        {
+            var lose = ModalPanel<UIPanel>(root, "Lose Panel", new Vector2(760f, 620f), out var box);
+            var ribbon = Ribbon(box, HudTheme.DangerDark, new Vector2(560f, 116f));
+            Caption(ribbon.Transform, "Caption", Word("DEFEAT"), 78f, HudTheme.Text).Filling(0f, 0f, 0f, 6f);
+            Caption(box, "Message", Word("Your castle has fallen"), 44f, HudTheme.TextMuted).Filling(50f, 90f, 50f, 420f).WordWrap = true;
+            var buttons = UiKit.Node(box, "Buttons");
+            buttons.Place(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(460f, 266f), new Vector2(0.5f, 1f));
+            buttons.GameObject.AddComponent(new LayoutGroup { Axis = UiAxis.Vertical, Spacing = 26f, Alignment = LayoutAlignment.End });
+            var size = new Vector2(440f, 120f);
+            HudControls.Captioned(buttons.Transform, "Restart Button", Word("RESTART"), size, HudTheme.Warm, c => HudIcons.Restart(c, HudTheme.Text, HudTheme.Warm));
+            HudControls.Captioned(buttons.Transform, "Menu Button", Word("MENU"), size, HudTheme.Accent, c => HudIcons.Menu(c, HudTheme.Text));
+            manager.LosePanel = lose;
+        }
+
+        if (manager.RateGamePanel is null)
+        {
+            var rate = ModalPanel<UIPanel>(root, "Rate Game Panel", new Vector2(700f, 420f), out var box);
+            Caption(box, "Caption", Word("Do you enjoy the game?"), 52f, HudTheme.Gold).Filling(40f, 50f, 40f, 250f).WordWrap = true;
+            var later = HudControls.Captioned(box, "Rate Later Button", Word("LATER"), new Vector2(300f, 100f), HudTheme.Accent);
+            UiKit.RectOf(later).Place(new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(300f, 100f), new Vector2(0.5f, 1f));
+            later.Clicked += rate.Hide;
+            manager.RateGamePanel = rate;
+        }
+    }
+
+    private static Label Reward(Transform parent, string name, Action<IconCanvas> icon)
+    {
+        var plate = UiKit.Box(parent, name, HudTheme.PanelInner, 24f);
+        UiKit.RectOf(plate).SizeDelta = new Vector2(230f, 120f);
+        var picture = HudIcons.Square(plate.Transform, "Icon", 72f);
+        picture.RootRect.Place(new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(72f, 72f), new Vector2(0f, 0.5f));
+        icon(picture);
+        return UiKit.Text(plate.Transform, "Amount", "0", 50f, HudTheme.Text, TextAlignment.Left).Outlined(3f).Filling(100f, 0f, 10f, 4f);
+    }
+
+    private static void BuildSmallPanels(UIManager manager, Transform root, SharedValues cells)
+    {
+        if (manager.TutorPanel is null)
+        {
+            var tutor = Panel<UIPanel>(root, "Tutor Panel", WindowTransition.Fade | WindowTransition.Slide, false, new Vector2(0f, -60f));
+            UiKit.RectOf(tutor).Place(new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(1000f, 150f), new Vector2(0.5f, 0f));
+            Paint(UiKit.RectOf(tutor), 30f, 4f);
+            var text = Caption(tutor.Transform, "Tutor Text", string.Empty, 40f, HudTheme.Text).Filling(40f, 16f, 40f, 16f);
+            text.WordWrap = true;
+            text.GameObject.AddComponent(new CellLabel { Cell = cells.GetCell(nameof(SharedValues.CurrentTutorText)) });
+            manager.TutorPanel = tutor;
+        }
+
+        if (manager.CounterPanel is null)
+        {
+            var counterPanel = Panel<CounterPanel>(root, "Counter Panel", WindowTransition.Fade, false);
+            UiKit.RectOf(counterPanel).Place(new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(600f, 300f));
+            var number = Caption(counterPanel.Transform, "Count", string.Empty, 200f, HudTheme.Gold).Filling();
+            number.OutlineWidth = 8f;
+            counterPanel.counter = number.GameObject.AddComponent(new Counter { endMessage = Word("FIGHT!") });
+            manager.CounterPanel = counterPanel;
+        }
+
+        if (manager.SurvivalPanel is null)
+        {
+            var survival = Panel<SurvivalPanel>(root, "Survival Panel", WindowTransition.Fade | WindowTransition.Scale, false);
+            UiKit.RectOf(survival).Place(new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(760f, 230f), new Vector2(0.5f, 0f));
+            Paint(UiKit.RectOf(survival), 30f, 4f);
+            var rows = UiKit.Node(survival.Transform, "Rows");
+            rows.Fill(30f, 20f, 30f, 20f);
+            rows.GameObject.AddComponent(new LayoutGroup { Axis = UiAxis.Vertical, Spacing = 8f, StretchAcross = true });
+            survival.RewardText = Line(rows.Transform, "Reward", HudTheme.Gold);
+            survival.KilledUnitsText = Line(rows.Transform, "Killed Units", HudTheme.Text);
+            survival.KilledUnitsText.GameObject.AddComponent(new CellLabel
+            {
+                Cell = cells.GetCell(nameof(SharedValues.KilledUnits)),
+                Format = c => Word("Enemies killed") + ": " + CellText.Format(c.IntValue),
+            });
+            survival.WaveRecordText = Line(rows.Transform, "Wave Record", HudTheme.Text);
+            survival.WaveRecordText.GameObject.AddComponent(new CellLabel
+            {
+                Cell = cells.GetCell(nameof(SharedValues.WaveRecord)),
+                Format = c => Word("Best wave") + ": " + CellText.Format(c.IntValue),
+            });
+            manager.SurvivalPanel = survival;
+        }
+    }
+
+    private static Label Line(Transform parent, string name, Color color)
+    {
+        var label = Caption(parent, name, string.Empty, 42f, color);
+        UiKit.RectOf(label).SizeDelta = new Vector2(0f, 56f);
+        return label;
+    }
+}

@@ -1,0 +1,98 @@
+using Keepfall.Engine.Core;
+using Keepfall.Engine.Input;
+using Keepfall.Engine.UI;
+
+namespace Keepfall.UI.Hud;
+
+/// <summary>
+/// Keyboard shortcuts for the battle HUD. Each key clicks a control of the HUD, so it sends exactly
+/// what a click would: Esc or P pauses and continues, 1 to 9 hire the first nine kinds, Z, X and C
+/// set shelter, defence and attack. While the opening pop-up or a result is open, Enter, Space or
+/// Esc close it and the other keys wait. W, A, S, D and the arrows are left to the battlefield.
+/// </summary>
+public sealed class HudKeys : Component
+{
+    private static readonly Key[] hireKeys =
+        [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6, Key.Digit7, Key.Digit8, Key.Digit9];
+
+    public UIManager? Manager { get; set; }
+
+    protected override void Update()
+    {
+        var input = Host.Input;
+        var hud = Manager;
+        if (hud is null || !input.AnyKeyDown)
+        {
+            return;
+        }
+
+        var confirm = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Escape);
+        if (hud.PopupPanel is { IsShown: true } popup)
+        {
+            if (confirm)
+            {
+                popup.CloseButton?.Click();
+            }
+
+            return;
+        }
+
+        if (hud.VictoryPanel is { IsShown: true } result)
+        {
+            if (confirm)
+            {
+                result.CloseButton?.Click();
+            }
+
+            return;
+        }
+
+        var pauseKey = input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.P);
+        if (hud.PausePanel is { IsShown: true } pause)
+        {
+            if (pauseKey)
+            {
+                pause.ContinueButton?.Click();
+            }
+
+            return;
+        }
+
+        if (hud.LosePanel is { IsShown: true })
+        {
+            return;
+        }
+
+        if (pauseKey && hud.PauseButton is { IsShown: true })
+        {
+            hud.PauseControl?.Click();
+        }
+
+        if (hud.UnitsBehaviourPanel is { IsShown: true })
+        {
+            Click(input, Key.Z, hud.ShelterButton);
+            Click(input, Key.X, hud.DefenseButton);
+            Click(input, Key.C, hud.AttackButton);
+        }
+
+        if (hud.HireUnitsPanel is { IsShown: true } hire)
+        {
+            var buttons = hire.Buttons;
+            for (var i = 0; i < hireKeys.Length && i < buttons.Count; i++)
+            {
+                if (input.GetKeyDown(hireKeys[i]))
+                {
+                    buttons[i].HireButton?.Click();
+                }
+            }
+        }
+    }
+
+    private static void Click(InputState input, Key key, Toggle? toggle)
+    {
+        if (toggle is not null && input.GetKeyDown(key))
+        {
+            toggle.Click();
+        }
+    }
+}

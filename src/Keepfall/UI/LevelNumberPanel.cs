@@ -1,0 +1,55 @@
+using Keepfall.Engine.Core;
+using Keepfall.Engine.UI;
+using Keepfall.Foundations;
+using Keepfall.Foundations.Definitions;
+using Keepfall.Meta.Profile;
+
+namespace Keepfall.UI;
+
+/// <summary>"LEVEL n" for the battle: the campaign level in the campaign, the simple level in the other modes, counted from 1.</summary>
+public sealed class LevelNumberPanel : Component
+{
+    private Window? window;
+
+    public Label? LevelNumberText { get; set; }
+
+    public Window? Window => window ??= GetComponent<Window>();
+
+    public void Show()
+    {
+        if (Window is { } w)
+        {
+            w.Show();
+        }
+        else
+        {
+            GameObject.SetActive(true);
+        }
+    }
+
+    public void Hide()
+    {
+        if (Window is { } w)
+        {
+            w.Hide();
+        }
+        else
+        {
+            GameObject.SetActive(false);
+        }
+    }
+
+    protected override void Start()
+    {
+        if (LevelNumberText is null)
+        {
+            return;
+        }
+
+        var profile = PlayerDataManager.Instance;
+        var level = GameDataManager.Instance.GameMode == GameDataManager.GameModeType.Campaign
+            ? profile.CurrentCampaignLevel
+            : profile.CurrentSimpleLevel;
+        LevelNumberText.Text = "LEVEL " + CellText.Format(level + 1);
+    }
+}

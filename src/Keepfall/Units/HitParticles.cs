@@ -1,0 +1,84 @@
+using System.Numerics;
+using Keepfall.Engine.Core;
+using Keepfall.Engine.Mathematics;
+using Keepfall.Engine.Rendering;
+using Keepfall.Engine.Scenes;
+
+namespace Keepfall.Units;
+
+/// <summary>
+/// A small burst at a hit point: a handful of chips fly out, fall, shrink and fade, then the burst
+/// removes itself. Directions and speeds come from the host's cosmetic random source, so a burst
+/// never shifts a battle's outcome.
+/// </summary>
+public sealed class HitParticles : Component
+{
+    private const int defaultCount = 5;
+
+    private readonly List<MeshRenderer> chips = [];
+    private Vector3[] velocities = [];
+    private Vector3[] sizes = [];
+    private float age;
+
+    /// <summary>Seconds of game time the burst lasts.</summary>
+    public float LifeTime { get; set; } = 0.55f;
+
+    /// <summary>Fastest chip speed, world units per second.</summary>
+    public float Speed { get; set; } = 4.5f;
+
+    public float Gravity { get; set; } = 14f;
+
+    public Color Color { get; set; } = new(0.85f, 0.12f, 0.1f);
+
+    /// <summary>The burst units show at each hit they take.</summary>
+    public static Template Template { get; } = Burst("Hit Particles", defaultCount, new Color(0.85f, 0.12f, 0.1f), 0.14f);
+
+    /// <summary>A template of a burst of <paramref name="count"/> chips of one colour and size.</summary>
+    public static Template Burst(string name, int count, Color color, float chipSize) => new(name, root =>
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var chip = new GameObject(root.Host, "Chip", root.Transform);
+            chip.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Box, Size = new Vector3(chipSize), Color = i % 3 == 0 ? Color.Lerp(color, Color.White, 0.6f) : color, Unlit = true });
+        }
+
+        root.AddComponent(new HitParticles { Color = color });
+    });
+
+    protected override void Start()
+    {
+        GameObject.GetComponentsInChildren(chips);
+        velocities = new Vector3[chips.Count];
+        sizes = new Vector3[chips.Count];
+        var random = Host.CosmeticRandom;
+        for (var i = 0; i < chips.Count; i++)
+        {
+            // Mostly up and outward, across the view more than toward it, so the chips read from the side.
+            var angle = random.Range(0f, MathF.Tau);
+            var speed = Speed * random.Range(0.35f, 1f);
+            velocities[i] = new Vector3(MathF.Cos(angle) * speed, random.Range(0.4f, 1.2f) * speed, MathF.Sin(angle) * speed * 0.4f);
+            sizes[i] = chips[i].Size * random.Range(0.6f, 1.2f);
+            chips[i].Size = sizes[i];
+        }
+    }
+
+    protected override void Update()
+    {
+        var dt = Time.DeltaTime;
+        age += dt;
+        var t = LifeTime > 0f ? Math.Clamp(age / LifeTime, 0f, 1f) : 1f;
+        for (var i = 0; i < chips.Count; i++)
+        {
+            velocities[i].Y -= Gravity * dt;
+            var chip = chips[i].Transform;
+            chip.LocalPosition += velocities[i] * dt;
+            chips[i].Size = sizes[i] * (1f - (0.7f * t));
+            chips[i].Color = chips[i].Color.WithAlpha(1f - (t * t));
+        }
+
+        if (age >= LifeTime)
+        {
+            GameObject.Destroy(GameObject);
+        }
+    }
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Keepfall.Battle;
+using Keepfall.Engine.Core;
+using Keepfall.Foundations;
+using Keepfall.Foundations.Definitions;
+using Keepfall.UI;
+using Keepfall.Units;
+
+namespace Keepfall.Tools.BattleViewer;
+
+/// <summary>
+/// Stages the look: closes the opening pop-up, puts two small armies face to face in the middle of
+/// the field in the Attack stance, selects one of the player's units and sets off an explosion in
+/// the enemy's ranks at the given game seconds, and keeps the camera on the fight.
+/// </summary>
+public sealed class ViewerScript : Component
+{
+    private GameLogicManager? logic;
+    private bool staged;
+    private bool selected;
+    private bool exploded;
+    private BattleUnit? chosen;
+
+    public float SelectAt { get; init; } = 2f;
+
+    public float ExplodeAt { get; init; } = 3f;
+
+    public float CameraX { get; init; } = 60f;
+
+    /// <summary>World units the camera moves in from its start.</summary>
+    public float Zoom { get; init; }
+
+    protected override void Update()
+    {
+        logic ??= ServiceLocator.GetService<GameLogicManager>(false);
+        var hud = ServiceLocator.GetService<UIManager>(false);
+        if (logic is null || hud is null)
+        {
+            return;
+        }
+
+        if (hud.PopupPanel.IsShown)
+        {
+            hud.PopupPanel.Hide();
+        }
+
+        if (!staged)
+        {
+            Stage(logic);
+            staged = true;
+        }
+
+        var t = Time.Time;
+        if (!selected && SelectAt >= 0f && t >= SelectAt)
+        {
+            selected = true;
+            chosen?.Select();
+            Host.Log.Info($"Selected {chosen?.Name}: {chosen?.Selected}, marker {chosen?.selection?.ActiveInHierarchy}");
+            SharedValues.UserCommand.Value = CommandStrings.AttackButtonDown;
+        }
+
+        if (!exploded && ExplodeAt >= 0f && t >= ExplodeAt)
+        {
+            exploded = true;
+            Host.Log.Info($"Explosion at {Time.Time:0.00} s, frame {Time.FrameCount}");
+            var target = logic.Enemy.Units.Find(u => u.IsAlive && u.IsActiveAndEnabled && MathF.Abs(u.Transform.Position.X - CameraX) < 20f);
+            if (target is not null)
+            {
+                var e = Explosion.Create(Host, target.Transform.Position + new Vector3(0f, 0.5f, 0f), 2.5f, 30f, null, BattleSceneLayers.PlayerWeapons);
+                e.explosionForce = 3f;
+            }
+        }
+    }
+
+    private void Stage(GameLogicManager battle)
+    {
+        var data = GameDataManager.Instance;
+        var middle = CameraX;
+        UnitType[] kinds = [UnitType.Warrior, UnitType.HeavyWarrior, UnitType.Warrior, UnitType.Archer, UnitType.Giant];
+        for (var i = 0; i < kinds.Length; i++)
+        {
+            var unit = FirstOf(data, kinds[i]);
+            if (unit is null)
+            {
+                continue;
+            }
+
+            var z = 2f + (4f * (i % 4));
+            var mine = battle.SpawnUnit(battle.Player, unit, new Vector3(middle - 4f - (i * 1.5f), 0f, z), Engine.Mathematics.MathUtil.Euler(0f, 90f, 0f));
+            battle.SpawnUnit(battle.Enemy, unit, new Vector3(middle + 4f + (i * 1.5f), 0f, z), Engine.Mathematics.MathUtil.Euler(0f, -90f, 0f));
+            chosen ??= mine;
+        }
+
+        battle.Player.UnitsBehaviour = UnitBehaviour.Attack;
+        battle.Enemy.UnitsBehaviour = UnitBehaviour.Attack;
+        var camera = battle.MainCamera;
+        var control = camera?.GetComponent<PanZoomControl>();
+        control?.PanTo(middle);
+        control?.ZoomBy(Zoom);
+    }
+
+    private static UnitData? FirstOf(GameDataManager data, UnitType type)
+    {
+        foreach (var unit in data.MainUnitsData[0].Units)
+        {
+            if (unit.Type == type)
+            {
+                return unit;
+            }
+        }
+
+        return null;
+    }
+}
