@@ -1,10 +1,49 @@
+using System.Globalization;
+using System.Runtime;
+
 namespace Keepfall.Bench;
 
+/// <summary>
+/// The headless simulation benchmark: stress battles of several sizes on the fixed step, with the
+/// frame cost, its 99th percentile, what a frame allocates, how the cost per unit grows with the
+/// army, and the decision step's target lookup against the plain search. It prints figures and
+/// never fails on time.
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        _ = args;
+        if (!BenchOptions.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(BenchOptions.Usage);
+            return 2;
+        }
+
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(BenchOptions.Usage);
+            return 0;
+        }
+
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        Console.WriteLine($"Keepfall simulation benchmark: {Environment.ProcessorCount} processors, {GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1 << 20)} MiB, .NET {Environment.Version}, {(GCSettings.IsServerGC ? "server" : "workstation")} GC");
+        Console.WriteLine($"fixed step 1/60 s, seed {options.Seed}, warm-up {options.Warmup:0.#} s, measured {options.Seconds:0.#} s per size");
+        Console.WriteLine();
+
+        // A throwaway battle first, so the sizes are measured on optimised code rather than on the JIT's first tiers.
+        SimulationBench.Run(Math.Min(options.Sizes.Max(), 200), options with { Seconds = Math.Min(options.Seconds, 3f), Warmup = 1f });
+
+        var results = new List<SizeResult>();
+        foreach (var size in options.Sizes)
+        {
+            var result = SimulationBench.Run(size, options);
+            results.Add(result);
+            Console.WriteLine($"{result.Units} units: set up in {result.SetupMilliseconds:0} ms, {result.Frames} frames measured");
+        }
+
+        Console.WriteLine();
+        Report.Print(results, Console.Out);
         return 0;
     }
 }

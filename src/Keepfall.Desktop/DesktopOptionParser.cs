@@ -13,6 +13,8 @@ public static class DesktopOptionParser
     public const int MinimumWidth = 320;
     public const int MinimumHeight = 240;
     public const int MaximumSize = 16384;
+    public const int DefaultBenchFrames = 600;
+    public const int MaximumBenchUnits = 20000;
 
     public static string Usage { get; } = string.Join(
         Environment.NewLine,
@@ -32,6 +34,9 @@ public static class DesktopOptionParser
         "  --showcase            open the engine showcase instead of a battle",
         "  --frames N            quit after N frames",
         "  --screenshot FILE     save the last frame as a PNG file before quitting",
+        "  --bench-render UNITS  draw a stress battle of UNITS units without vsync and print frame rate,",
+        "                        the frame time of simulation, scene and interface, and peak memory",
+        $"                        (--frames sets the frames measured, default {DefaultBenchFrames})",
         "  --help                show this help",
         string.Empty,
         "Exit codes: 0 done, 1 error, 2 bad options, 3 no display, 4 window library missing.");
@@ -114,12 +119,18 @@ public static class DesktopOptionParser
             return false;
         }
 
+        if (options.Mode == RunMode.BenchRender)
+        {
+            // A benchmark measures how fast frames can be drawn, so it never waits for the display.
+            options = options with { VSync = false, Frames = options.Frames ?? DefaultBenchFrames };
+        }
+
         return true;
     }
 
     private static bool IsFlag(string name) => name is "--help" or "--windowed" or "--fullscreen" or "--no-vsync" or "--showcase" or "--skip-intro";
 
-    private static bool TakesValue(string name) => name is "--frames" or "--screenshot" or "--data-dir" or "--width" or "--height" or "--seed" or "--mode" or "--level";
+    private static bool TakesValue(string name) => name is "--frames" or "--screenshot" or "--data-dir" or "--width" or "--height" or "--seed" or "--mode" or "--level" or "--bench-render";
 
     private static DesktopOptions ApplyFlag(DesktopOptions options, string name) => name switch
     {
@@ -161,6 +172,14 @@ public static class DesktopOptionParser
                 }
 
                 options = current with { Height = height };
+                return true;
+            case "--bench-render":
+                if (!TryReadInt(name, value, 2, MaximumBenchUnits, out var units, out error))
+                {
+                    return false;
+                }
+
+                options = current with { Mode = RunMode.BenchRender, BenchUnits = units };
                 return true;
             case "--seed":
                 if (!TryReadInt(name, value, int.MinValue, int.MaxValue, out var seed, out error))

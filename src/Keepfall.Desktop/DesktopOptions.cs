@@ -33,6 +33,9 @@ public sealed record DesktopOptions
 
     public bool VSync { get; init; } = true;
 
+    /// <summary>Units of the render benchmark's battle (<see cref="RunMode.BenchRender"/>).</summary>
+    public int BenchUnits { get; init; }
+
     /// <summary>Opens the engine showcase instead of a battle.</summary>
     public bool Showcase { get; init; }
 

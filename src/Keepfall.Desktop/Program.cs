@@ -37,6 +37,7 @@ public static class Program
             return options.Mode switch
             {
                 RunMode.Window => RunWindow(options),
+                RunMode.BenchRender => Bench.RenderBench.Run(options, Console.Out),
                 _ => throw new InvalidOperationException($"No runner for mode {options.Mode}."),
             };
         }

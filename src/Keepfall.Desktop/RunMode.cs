@@ -5,4 +5,7 @@ public enum RunMode
 {
     /// <summary>Opens the game window.</summary>
     Window,
+
+    /// <summary>Draws a stress battle of a given size unpaced and reports frame rate and where the frame time goes.</summary>
+    BenchRender,
 }

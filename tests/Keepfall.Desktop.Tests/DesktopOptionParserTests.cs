@@ -19,6 +19,8 @@ public sealed class DesktopOptionParserTests
         { ["--screenshot", "shots/a.PNG"], o => o.ScreenshotPath == Path.GetFullPath("shots/a.PNG") },
         { ["--data-dir", "save data"], o => o.DataDirectory == Path.GetFullPath("save data") },
         { ["--data-dir=/tmp/k=f"], o => o.DataDirectory == Path.GetFullPath("/tmp/k=f") },
+        { ["--bench-render", "300"], o => o.Mode == RunMode.BenchRender && o.BenchUnits == 300 && !o.VSync && o.Frames == DesktopOptionParser.DefaultBenchFrames },
+        { ["--bench-render=100", "--frames", "50"], o => o.Mode == RunMode.BenchRender && o.BenchUnits == 100 && o.Frames == 50 && !o.VSync },
         {
             ["--frames", "1", "--screenshot", "/tmp/x.png", "--data-dir", "/tmp/d", "--windowed", "--width", "640", "--height", "480", "--seed", "3", "--no-vsync"],
             o => o.Frames == 1 && o.ScreenshotPath == Path.GetFullPath("/tmp/x.png") && o.DataDirectory == Path.GetFullPath("/tmp/d")
@@ -53,6 +55,8 @@ public sealed class DesktopOptionParserTests
     [InlineData(new[] { "--screenshot", "shot.jpg" }, "needs a file name ending in .png, not 'shot.jpg'")]
     [InlineData(new[] { "--screenshot=" }, "'--screenshot' needs a path")]
     [InlineData(new[] { "--data-dir", " " }, "'--data-dir' needs a path")]
+    [InlineData(new[] { "--bench-render" }, "'--bench-render' needs a value")]
+    [InlineData(new[] { "--bench-render", "1" }, "'--bench-render' needs a number from 2 to 20000, not 1")]
     public void RejectsBadCommandLinesNamingTheFault(string[] args, string expectedError)
     {
         Assert.False(DesktopOptionParser.TryParse(args, out _, out var error));
@@ -63,12 +67,12 @@ public sealed class DesktopOptionParserTests
     [Fact]
     public void UsageListsEveryOption()
     {
-        foreach (var option in new[] { "--frames", "--screenshot", "--data-dir", "--windowed", "--fullscreen", "--width", "--height", "--seed", "--no-vsync", "--help" })
+        foreach (var option in new[] { "--frames", "--screenshot", "--data-dir", "--windowed", "--fullscreen", "--width", "--height", "--seed", "--no-vsync", "--help", "--bench-render" })
         {
             Assert.Contains(option, DesktopOptionParser.Usage, StringComparison.Ordinal);
             var args = option switch
             {
-                "--frames" or "--width" or "--height" or "--seed" => new[] { option, "640" },
+                "--frames" or "--width" or "--height" or "--seed" or "--bench-render" => new[] { option, "640" },
                 "--screenshot" => [option, "a.png"],
                 "--data-dir" => [option, "dir"],
                 _ => [option],

@@ -8,31 +8,83 @@ namespace Keepfall.Desktop.Rendering;
 /// The primitive meshes, built once on the GPU. Each comes with a base matrix that brings Raylib's
 /// generated mesh to the engine's unit shape (size 1 centred on the origin), applied before the
 /// renderer's shape matrix. A capsule has no mesh of its own: it is drawn as a cylinder and two spheres
-/// so its ends stay round however it is stretched.
+/// so its ends stay round however it is stretched. Round shapes also come in coarser versions for
+/// shapes that cover few pixels (<see cref="LevelOfDetail"/>); a head a few pixels high needs no 600
+/// triangles, and a software renderer spends its time on exactly those.
 /// </summary>
 public sealed class MeshLibrary : IDisposable
 {
-    private const int roundSlices = 24;
-    private const int sphereRings = 14;
+    /// <summary>Number of versions of each shape, 0 the finest.</summary>
+    public const int LevelsOfDetail = 4;
 
-    private readonly Mesh[] meshes = new Mesh[Enum.GetValues<PrimitiveShape>().Length];
-    private readonly Matrix4x4[] baseMatrices = new Matrix4x4[Enum.GetValues<PrimitiveShape>().Length];
+    /// <summary>Slices around (and sphere rings) of each level; boxes and planes have one version.</summary>
+    private static readonly (int Slices, int Rings)[] roundDetail = [(24, 14), (16, 10), (10, 6), (6, 3)];
+
+    /// <summary>Smallest on-screen diameter in pixels of each level but the last.</summary>
+    private static readonly float[] levelPixels = [96f, 32f, 10f];
+
+    private static readonly int shapeCount = Enum.GetValues<PrimitiveShape>().Length;
+
+    private readonly Mesh[] meshes = new Mesh[shapeCount * LevelsOfDetail];
+    private readonly Matrix4x4[] baseMatrices = new Matrix4x4[shapeCount];
     private bool disposed;
 
     public MeshLibrary()
     {
         var centreOnY = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
-        Add(PrimitiveShape.Box, Raylib.GenMeshCube(1f, 1f, 1f), Matrix4x4.Identity);
-        Add(PrimitiveShape.Sphere, Raylib.GenMeshSphere(0.5f, sphereRings, roundSlices), Matrix4x4.Identity);
-        // Raylib's cylinder and cone stand on the origin; the engine's are centred on it.
-        Add(PrimitiveShape.Cylinder, Raylib.GenMeshCylinder(0.5f, 1f, roundSlices), centreOnY);
-        Add(PrimitiveShape.Cone, Raylib.GenMeshCone(0.5f, 1f, roundSlices), centreOnY);
-        Add(PrimitiveShape.Plane, Raylib.GenMeshPlane(1f, 1f, 1, 1), Matrix4x4.Identity);
-        meshes[(int)PrimitiveShape.Capsule] = meshes[(int)PrimitiveShape.Cylinder];
+        for (var level = 0; level < LevelsOfDetail; level++)
+        {
+            var (slices, rings) = roundDetail[level];
+            if (level == 0)
+            {
+                Add(PrimitiveShape.Box, level, Raylib.GenMeshCube(1f, 1f, 1f));
+                Add(PrimitiveShape.Plane, level, Raylib.GenMeshPlane(1f, 1f, 1, 1));
+            }
+            else
+            {
+                Share(PrimitiveShape.Box, level);
+                Share(PrimitiveShape.Plane, level);
+            }
+
+            // The finest are Raylib's own; the coarser ones share their vertices, which a software renderer shades one by one.
+            // Raylib's cylinder and cone stand on the origin; the engine's are centred on it.
+            Add(PrimitiveShape.Sphere, level, level == 0 ? Raylib.GenMeshSphere(0.5f, rings, slices) : IndexedShapes.Sphere(rings, slices));
+            Add(PrimitiveShape.Cylinder, level, level == 0 ? Raylib.GenMeshCylinder(0.5f, 1f, slices) : IndexedShapes.Cylinder(slices));
+            Add(PrimitiveShape.Cone, level, level == 0 ? Raylib.GenMeshCone(0.5f, 1f, slices) : IndexedShapes.Cone(slices));
+            meshes[Index(PrimitiveShape.Capsule, level)] = meshes[Index(PrimitiveShape.Cylinder, level)];
+        }
+
+        baseMatrices[(int)PrimitiveShape.Box] = Matrix4x4.Identity;
+        baseMatrices[(int)PrimitiveShape.Plane] = Matrix4x4.Identity;
+        baseMatrices[(int)PrimitiveShape.Sphere] = Matrix4x4.Identity;
+        baseMatrices[(int)PrimitiveShape.Cylinder] = centreOnY;
+        baseMatrices[(int)PrimitiveShape.Cone] = centreOnY;
         baseMatrices[(int)PrimitiveShape.Capsule] = centreOnY;
     }
 
-    public Mesh Get(PrimitiveShape shape) => meshes[(int)shape];
+    /// <summary>The finest version of a shape.</summary>
+    public Mesh Get(PrimitiveShape shape) => meshes[Index(shape, 0)];
+
+    public Mesh Get(PrimitiveShape shape, int level) => meshes[Index(shape, level)];
+
+    /// <summary>A number for each shape and level, 0 .. <see cref="MeshCount"/> − 1, for grouping draws by mesh.</summary>
+    public static int Index(PrimitiveShape shape, int level) => ((int)shape * LevelsOfDetail) + level;
+
+    public static int MeshCount => shapeCount * LevelsOfDetail;
+
+    /// <summary>The level for a shape whose bounding sphere is <paramref name="pixels"/> across on screen.</summary>
+    public static int LevelOfDetail(float pixels)
+    {
+        for (var level = 0; level < levelPixels.Length; level++)
+        {
+            if (pixels >= levelPixels[level])
+            {
+                return level;
+            }
+        }
+
+        return LevelsOfDetail - 1;
+    }
 
     public ref readonly Matrix4x4 BaseMatrix(PrimitiveShape shape) => ref baseMatrices[(int)shape];
 
@@ -44,18 +96,18 @@ public sealed class MeshLibrary : IDisposable
         }
 
         disposed = true;
-        foreach (PrimitiveShape shape in Enum.GetValues<PrimitiveShape>())
+        var unloaded = new HashSet<uint>();
+        foreach (var mesh in meshes)
         {
-            if (shape != PrimitiveShape.Capsule && meshes[(int)shape].VaoId != 0)
+            // Capsules share the cylinders, and boxes and planes one mesh for every level.
+            if (mesh.VaoId != 0 && unloaded.Add(mesh.VaoId))
             {
-                Raylib.UnloadMesh(meshes[(int)shape]);
+                Raylib.UnloadMesh(mesh);
             }
         }
     }
 
-    private void Add(PrimitiveShape shape, Mesh mesh, Matrix4x4 baseMatrix)
-    {
-        meshes[(int)shape] = mesh;
-        baseMatrices[(int)shape] = baseMatrix;
-    }
+    private void Add(PrimitiveShape shape, int level, Mesh mesh) => meshes[Index(shape, level)] = mesh;
+
+    private void Share(PrimitiveShape shape, int level) => meshes[Index(shape, level)] = meshes[Index(shape, 0)];
 }

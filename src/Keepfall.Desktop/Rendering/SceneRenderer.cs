@@ -12,14 +12,24 @@ namespace Keepfall.Desktop.Rendering;
 /// scene's texts on top. Uses the engine's own view and projection, so what is drawn where matches the
 /// engine's screen-point and picking math exactly. Drawing a frame allocates nothing once the working
 /// lists have grown to the scene's size.
+///
+/// <para>Where the driver allows, the primitives go through a <see cref="MeshBatch"/>: one draw call per
+/// mesh for all its copies, each round shape in the coarsest version that still looks round at its
+/// size on screen. Otherwise each shape is drawn on its own with the full meshes.</para>
 /// </summary>
-public sealed unsafe class SceneRenderer
+public sealed unsafe class SceneRenderer : IDisposable
 {
     /// <summary>Shader value that mixes a shape toward white (a hit flash), 0..1.</summary>
     public const string FlashValue = "Flash";
 
     /// <summary>Shader value that turns a shape into a dark silhouette (a locked kind), 0..1.</summary>
     public const string SilhouetteValue = "Silhouette";
+
+    /// <summary>Shapes smaller than this on screen, every way, are left out.</summary>
+    private const float smallestPixels = 0.75f;
+
+    /// <summary>Capsules thinner than this on screen are drawn without their round ends.</summary>
+    private const float roundEndPixels = 3f;
 
     private const int cullFront = 0;
     private const int cullBack = 1;
@@ -36,6 +46,12 @@ public sealed unsafe class SceneRenderer
     private TextMesh[] textOrder = new TextMesh[16];
     private double[] textKeys = new double[16];
     private int cullFace = cullBack;
+    private MeshBatch? batch;
+    private float pixelsPerUnit;
+    private bool perspective;
+    private Vector3 lightDirection;
+    private Vector3 lightColor;
+    private Vector3 ambientColor;
 
     public SceneRenderer(MeshLibrary meshes, LitShader shader, SpriteLibrary sprites, TextPainter text)
     {
@@ -48,10 +64,24 @@ public sealed unsafe class SceneRenderer
         {
             opaque[i] = [];
         }
+
+        batch = shader.IsLit ? MeshBatch.TryCreate(meshes) : null;
     }
 
-    /// <summary>Number of mesh draw calls in the last frame (a capsule is three).</summary>
+    /// <summary>Number of mesh draw calls in the last frame.</summary>
     public int LastDrawCalls { get; private set; }
+
+    /// <summary>Number of meshes drawn in the last frame (a capsule is three).</summary>
+    public int LastMeshes { get; private set; }
+
+    /// <summary>True when shapes are drawn in batches, one call per mesh.</summary>
+    public bool Batched => batch is not null;
+
+    public void Dispose()
+    {
+        batch?.Dispose();
+        batch = null;
+    }
 
     /// <summary>Draws one frame of <paramref name="world"/>. Call between BeginDrawing and EndDrawing.</summary>
     public void Draw(RenderWorld world, ScreenInfo screen)
@@ -59,6 +89,7 @@ public sealed unsafe class SceneRenderer
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(screen);
         LastDrawCalls = 0;
+        LastMeshes = 0;
         var camera = world.MainCamera;
         if (camera is null)
         {
@@ -69,9 +100,21 @@ public sealed unsafe class SceneRenderer
         DrawSky(camera.BackgroundColor, screen);
         var view = camera.ViewMatrix;
         var projection = RaylibMath.ToOpenGlProjection(camera.ProjectionMatrix(screen.Aspect));
+        perspective = camera.Projection == Projection.Perspective;
+        pixelsPerUnit = perspective
+            ? screen.Height / (2f * MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f))
+            : screen.Height / (2f * camera.OrthographicSize);
         Begin3D(view, projection);
         SetLight(world);
-        DrawMeshes(world, view);
+        if (batch is not null)
+        {
+            DrawMeshesBatched(world, view, view * projection, batch);
+        }
+        else
+        {
+            DrawMeshes(world, view);
+        }
+
         DrawSprites(world, view);
         End3D();
         DrawTexts(world, camera, view, screen);
@@ -137,7 +180,141 @@ public sealed unsafe class SceneRenderer
 
         var direction = sun?.Direction ?? -Vector3.UnitY;
         var color = sun is null ? Vector3.Zero : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
-        shader.SetLight(direction, color, new Vector3(ambient.R, ambient.G, ambient.B));
+        lightDirection = direction;
+        lightColor = color;
+        ambientColor = new Vector3(ambient.R, ambient.G, ambient.B);
+        shader.SetLight(direction, color, ambientColor);
+    }
+
+    /// <summary>
+    /// The batched way: every shape becomes copies of meshes (a capsule three), opaque ones grouped by
+    /// mesh, see-through ones from far to near as in <see cref="DrawMeshes"/>.
+    /// </summary>
+    private void DrawMeshesBatched(RenderWorld world, in Matrix4x4 view, in Matrix4x4 viewProjection, MeshBatch meshBatch)
+    {
+        var seeThroughCount = 0;
+        var all = world.Meshes;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var renderer = all[i];
+            var alpha = renderer.Color.A;
+            if (alpha <= 0f)
+            {
+                continue;
+            }
+
+            if (alpha < 1f)
+            {
+                Grow(ref seeThrough, ref seeThroughKeys, seeThroughCount + 1);
+                seeThrough[seeThroughCount] = renderer;
+                seeThroughKeys[seeThroughCount] = -ViewDepth(view, renderer.Transform.Position);
+                seeThroughCount++;
+            }
+            else
+            {
+                AddToBatch(meshBatch, renderer, view, ordered: false);
+            }
+        }
+
+        if (seeThroughCount > 0)
+        {
+            Array.Sort(seeThroughKeys, seeThrough, 0, seeThroughCount);
+            for (var i = 0; i < seeThroughCount; i++)
+            {
+                AddToBatch(meshBatch, seeThrough[i], view, ordered: true);
+            }
+
+            Array.Clear(seeThrough, 0, seeThroughCount);
+        }
+
+        meshBatch.Flush(viewProjection, lightDirection, lightColor, ambientColor);
+        LastDrawCalls += meshBatch.LastDrawCalls;
+        LastMeshes += meshBatch.LastInstances;
+        cullFace = cullBack;
+    }
+
+    private void AddToBatch(MeshBatch meshBatch, MeshRenderer renderer, in Matrix4x4 view, bool ordered)
+    {
+        var shape = renderer.Shape;
+        var matrix = renderer.ShapeMatrix;
+        var c = RaylibMath.ToRaylib(renderer.Color);
+        var color = new Vector4(c.R, c.G, c.B, c.A) / 255f;
+        var look = new Vector4(
+            Math.Clamp(renderer.GetShaderValue(FlashValue), 0f, 1f),
+            Math.Clamp(renderer.GetShaderValue(SilhouetteValue), 0f, 1f),
+            renderer.Unlit ? 1f : 0f,
+            0f);
+        var axisX = new Vector3(matrix.M11, matrix.M12, matrix.M13);
+        var axisY = new Vector3(matrix.M21, matrix.M22, matrix.M23);
+        var axisZ = new Vector3(matrix.M31, matrix.M32, matrix.M33);
+
+        // Round shapes are as fine as their width on screen needs: for a cylinder, cone or capsule
+        // that is across its axis, for a sphere its widest extent.
+        var across = MathF.Max(axisX.Length(), axisZ.Length());
+        var height = axisY.Length();
+        var scale = ScreenSize(view, matrix.Translation, 1f);
+        if (MathF.Max(across, height) * scale < smallestPixels)
+        {
+            // Smaller than a pixel whichever way it lies: an eye of a far figure.
+            return;
+        }
+
+        var width = shape == PrimitiveShape.Sphere ? MathF.Max(across, height) : across;
+        var level = MeshLibrary.LevelOfDetail(width * scale);
+        var radius = 0.5f * MathF.Min(axisX.Length(), axisZ.Length());
+        if (shape != PrimitiveShape.Capsule || (2f * radius * scale < roundEndPixels && radius * 2f < height))
+        {
+            // A capsule this thin on screen shows no round ends: its cylinder alone covers the same pixels.
+            var shapeDrawn = shape == PrimitiveShape.Capsule ? PrimitiveShape.Cylinder : shape;
+            Add(meshBatch, shapeDrawn, level, meshes.BaseMatrix(shapeDrawn) * matrix, color, look, ordered);
+            return;
+        }
+
+        var body = height - (2f * radius);
+        if (body <= 1e-4f || height <= 1e-6f)
+        {
+            Add(meshBatch, PrimitiveShape.Sphere, level, matrix, color, look, ordered);
+            return;
+        }
+
+        var up = axisY / height;
+        var centre = matrix.Translation;
+        var bodyAxis = up * body;
+        var capAxis = up * (2f * radius);
+        var cylinder = new Matrix4x4(
+            axisX.X, axisX.Y, axisX.Z, 0f,
+            bodyAxis.X, bodyAxis.Y, bodyAxis.Z, 0f,
+            axisZ.X, axisZ.Y, axisZ.Z, 0f,
+            centre.X, centre.Y, centre.Z, 1f);
+        Add(meshBatch, PrimitiveShape.Cylinder, level, meshes.BaseMatrix(PrimitiveShape.Cylinder) * cylinder, color, look, ordered);
+        var cap = cylinder with { M21 = capAxis.X, M22 = capAxis.Y, M23 = capAxis.Z };
+        var half = up * (body * 0.5f);
+        Add(meshBatch, PrimitiveShape.Sphere, level, cap with { M41 = centre.X + half.X, M42 = centre.Y + half.Y, M43 = centre.Z + half.Z }, color, look, ordered);
+        Add(meshBatch, PrimitiveShape.Sphere, level, cap with { M41 = centre.X - half.X, M42 = centre.Y - half.Y, M43 = centre.Z - half.Z }, color, look, ordered);
+    }
+
+    private static void Add(MeshBatch meshBatch, PrimitiveShape shape, int level, in Matrix4x4 world, Vector4 color, Vector4 look, bool ordered)
+    {
+        if (ordered)
+        {
+            meshBatch.AddOrdered(shape, level, world, color, look);
+        }
+        else
+        {
+            meshBatch.AddOpaque(shape, level, world, color, look);
+        }
+    }
+
+    /// <summary>How many pixels across <paramref name="size"/> world units at <paramref name="position"/> cover.</summary>
+    private float ScreenSize(in Matrix4x4 view, Vector3 position, float size)
+    {
+        if (!perspective)
+        {
+            return size * pixelsPerUnit;
+        }
+
+        var depth = ViewDepth(view, position);
+        return depth > 1e-3f ? size * pixelsPerUnit / depth : float.MaxValue;
     }
 
     private void DrawMeshes(RenderWorld world, in Matrix4x4 view)
@@ -220,6 +397,7 @@ public sealed unsafe class SceneRenderer
         SetCullFace(full.GetDeterminant() < 0f ? cullFront : cullBack);
         Raylib.DrawMesh(meshes.Get(shape), shader.Material, RaylibMath.ToRaylib(full));
         LastDrawCalls++;
+        LastMeshes++;
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Keepfall.Desktop.Audio;
 using Keepfall.Desktop.Input;
 using Keepfall.Desktop.Rendering;
@@ -29,6 +30,13 @@ public sealed class DesktopApp
 
     /// <summary>Builds the first scene.</summary>
     public required Action<DesktopSetup> Setup { get; init; }
+
+    /// <summary>
+    /// When set, each frame's phases are timed into it, and frames are neither paced nor driven by the
+    /// clock: every frame is one fixed step, so a run of frames simulates the same game time on any
+    /// machine (the render benchmark).
+    /// </summary>
+    public FrameTimings? Timings { get; init; }
 
     /// <summary>Runs the game and returns the process exit code.</summary>
     public int Run()
@@ -97,7 +105,7 @@ public sealed class DesktopApp
         Setup(setup);
         using var fonts = FontLibrary.Load(TextsToBake(host, setup), host.Log);
         var painter = new TextPainter(fonts);
-        var renderer = new SceneRenderer(meshes, shader, sprites, painter);
+        using var renderer = new SceneRenderer(meshes, shader, sprites, painter);
         var ui = new UiRenderer(sprites, painter);
         var input = new RaylibInput();
         var screenshotSaved = false;
@@ -105,17 +113,22 @@ public sealed class DesktopApp
         var exitCode = ExitCodes.Success;
         while (!shutdown.Requested && !GameWindow.CloseRequested && !host.QuitRequested)
         {
+            var frameStart = Stopwatch.GetTimestamp();
             window.HandleShortcuts();
-            window.ApplyFrameRate(host.Time.TargetFrameRate);
+            window.ApplyFrameRate(Timings is null ? host.Time.TargetFrameRate : 0);
             host.Screen.Width = window.RenderWidth;
             host.Screen.Height = window.RenderHeight;
             input.Feed(host.Input);
-            host.Step(Raylib.GetFrameTime());
+            host.Step(Timings is null ? Raylib.GetFrameTime() : host.Options.FixedStep);
             audio?.Update();
             frames++;
             var last = options.Frames is int limit && frames >= limit;
+            var simulated = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
-            DrawFrame(host, renderer, ui);
+            renderer.Draw(host.Render, host.Screen);
+            var sceneDrawn = Stopwatch.GetTimestamp();
+            ui.Draw(host.Ui);
+            var interfaceDrawn = Stopwatch.GetTimestamp();
             if (last && options.ScreenshotPath is not null)
             {
                 screenshotSaved = true;
@@ -123,6 +136,7 @@ public sealed class DesktopApp
             }
 
             Raylib.EndDrawing();
+            Timings?.Add(simulated - frameStart, sceneDrawn - simulated, interfaceDrawn - sceneDrawn, Stopwatch.GetTimestamp() - interfaceDrawn, renderer.LastDrawCalls, renderer.LastMeshes);
             if (frames == 1)
             {
                 host.Log.Info($"First frame drawn ({host.Screen.Width}x{host.Screen.Height})");

@@ -11,7 +11,16 @@ namespace Keepfall.Engine.Animation;
 /// </summary>
 public sealed class TransformTrack
 {
+    /// <summary>The remembered rotations: 2^memoBits slots, chosen by the sample time's bits.</summary>
+    private const int memoBits = 6;
+
+    /// <summary>The bits of a NaN no clip time has: marks an empty slot.</summary>
+    private const uint noTime = 0xFFFF_FFFFu;
+
     private readonly List<RotationKey> rotations = [];
+    private int memoThread;
+    private uint[]? memoTimes;
+    private Quaternion[]? memoValues;
     private readonly List<VectorKey> positions = [];
     private readonly List<VectorKey> scales = [];
 
@@ -47,6 +56,43 @@ public sealed class TransformTrack
             return rotations[n - 1].Value;
         }
 
+        // Figures that began a clip on the same frame (a whole army deciding on the same tick) sample
+        // it at the same times, so recent answers are kept; only the game's own thread uses them.
+        if (float.IsNaN(time))
+        {
+            return Interpolate(time);
+        }
+
+        var bits = BitConverter.SingleToUInt32Bits(time);
+        var thread = Environment.CurrentManagedThreadId;
+        var slot = (int)((bits * 2654435769u) >> (32 - memoBits));
+        if (memoThread == thread && memoTimes![slot] == bits)
+        {
+            return memoValues![slot];
+        }
+
+        var value = Interpolate(time);
+        if (memoThread == 0 && Interlocked.CompareExchange(ref memoThread, thread, 0) == 0)
+        {
+            memoTimes = new uint[1 << memoBits];
+            memoValues = new Quaternion[1 << memoBits];
+            Array.Fill(memoTimes, noTime);
+        }
+
+        if (memoThread == thread)
+        {
+            memoTimes![slot] = bits;
+            memoValues![slot] = value;
+        }
+
+        return value;
+    }
+
+    public Vector3 SamplePosition(float time) => SampleVector(positions, time);
+
+    /// <summary>The rotation between the two keys around <paramref name="time"/>; the caller has ruled out both ends.</summary>
+    private Quaternion Interpolate(float time)
+    {
         var i = FindSegment(rotations, time);
         var a = rotations[i];
         var b = rotations[i + 1];
@@ -56,10 +102,9 @@ public sealed class TransformTrack
             : Quaternion.Slerp(a.Value, b.Value, t);
     }
 
-    public Vector3 SamplePosition(float time) => SampleVector(positions, time);
-
     public Vector3 SampleScale(float time) => SampleVector(scales, time);
 
+    // Keys are only added while a clip is built, before any animator samples it (a played clip is frozen).
     internal void AddRotation(RotationKey key) => InsertSorted(rotations, key);
 
     internal void AddPosition(VectorKey key) => InsertSorted(positions, key);

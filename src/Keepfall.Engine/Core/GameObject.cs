@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Keepfall.Engine.Scenes;
 
@@ -261,22 +262,51 @@ public sealed class GameObject
             return;
         }
 
-        foreach (var c in components.ToArray())
+        // Hooks may add or remove components and children, so each list is walked as it was at the
+        // start; the copies are borrowed, since pooled objects are switched on and off all battle long.
+        var count = components.Count;
+        var own = ArrayPool<Component>.Shared.Rent(count);
+        components.CopyTo(own);
+        try
         {
-            if (isActive)
+            for (var i = 0; i < count; i++)
             {
-                c.RunAwake();
-            }
+                var c = own[i];
+                if (isActive)
+                {
+                    c.RunAwake();
+                }
 
-            c.RefreshEnabledState();
+                c.RefreshEnabledState();
+            }
+        }
+        finally
+        {
+            ArrayPool<Component>.Shared.Return(own, clearArray: true);
         }
 
-        foreach (var child in Transform.Children.ToArray())
+        var children = Transform.Children;
+        count = children.Count;
+        var below = ArrayPool<Transform>.Shared.Rent(count);
+        for (var i = 0; i < count; i++)
         {
-            if (child.GameObject.activeSelf)
+            below[i] = children[i];
+        }
+
+        try
+        {
+            for (var i = 0; i < count; i++)
             {
-                child.GameObject.PropagateActive(isActive);
+                var child = below[i];
+                if (child.GameObject.activeSelf)
+                {
+                    child.GameObject.PropagateActive(isActive);
+                }
             }
+        }
+        finally
+        {
+            ArrayPool<Transform>.Shared.Return(below, clearArray: true);
         }
     }
 

@@ -13,7 +13,7 @@ internal sealed class BroadPhaseGrid(float cellSize)
     /// <summary>Bounds are widened by this much so a point on a cell border is found from either side.</summary>
     private const float margin = 1e-3f;
 
-    private readonly Dictionary<long, List<Collider>> cells = [];
+    private readonly Dictionary<long, GridCell> cells = [];
     private readonly float inverseCellSize = 1f / cellSize;
 
     public float CellSize { get; } = cellSize;
@@ -104,12 +104,25 @@ internal sealed class BroadPhaseGrid(float cellSize)
 
         foreach (var list in g.Cells)
         {
-            list.Remove(collider);
+            RemoveFrom(list, collider);
         }
 
         g.Cells.Clear();
         g.Placed = false;
         g.Oversized = false;
+    }
+
+    /// <summary>Removes by reference and keeps the order of the others, which decides the order pairs are found in.</summary>
+    private static void RemoveFrom(GridCell list, Collider collider)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i], collider))
+            {
+                list.RemoveAt(i);
+                return;
+            }
+        }
     }
 
     /// <summary>

@@ -15,7 +15,7 @@ internal sealed class GridMembership
 
     public int MaxZ { get; set; }
 
-    public List<List<Collider>> Cells { get; } = [];
+    public List<GridCell> Cells { get; } = [];
 
     public bool SameRange(int minX, int maxX, int minZ, int maxZ) =>
         MinX == minX && MaxX == maxX && MinZ == minZ && MaxZ == maxZ;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Keepfall.Engine.Core;
@@ -83,6 +84,7 @@ public sealed partial class PhysicsWorld
     private void FindPairs()
     {
         var count = colliders.Count;
+        MarkPairableCells(count);
         for (var i = 0; i < count; i++)
         {
             var a = colliders[i];
@@ -103,7 +105,16 @@ public sealed partial class PhysicsWorld
 
             var s = NextStamp();
             a.Stamp = s;
+
+            // Two solids without a rigid body never form a pair, however close they stand; in a crowd
+            // that is nearly every neighbour, so it is ruled out before anything is read from the shapes.
+            var aCanPair = a.IsTrigger || a.Body is not null;
             var cells = a.Grid.Cells;
+            if (!aCanPair && !AnyPairable(cells))
+            {
+                continue;
+            }
+
             for (var k = 0; k < cells.Count; k++)
             {
                 var list = cells[k];
@@ -116,13 +127,44 @@ public sealed partial class PhysicsWorld
                     }
 
                     b.Stamp = s;
-                    if (b.PhysicsId > a.PhysicsId)
+                    if (b.PhysicsId > a.PhysicsId && (aCanPair || b.IsTrigger || b.Body is not null))
                     {
                         ConsiderPair(a, b);
                     }
                 }
             }
         }
+    }
+
+    /// <summary>Marks, for this step, every cell that holds a trigger or a collider with a rigid body.</summary>
+    private void MarkPairableCells(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var c = colliders[i];
+            if ((c.IsTrigger || c.Body is not null) && !c.Grid.Oversized)
+            {
+                var cells = c.Grid.Cells;
+                for (var k = 0; k < cells.Count; k++)
+                {
+                    cells[k].PairableStep = contactStep;
+                }
+            }
+        }
+    }
+
+    /// <summary>Whether a pairable collider shares one of these cells this step; without one a plain solid has no partner here.</summary>
+    private bool AnyPairable(List<GridCell> cells)
+    {
+        for (var k = 0; k < cells.Count; k++)
+        {
+            if (cells[k].PairableStep == contactStep)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void ConsiderPair(Collider x, Collider y)
@@ -247,8 +289,8 @@ public sealed partial class PhysicsWorld
         var b = entry.B;
         if (entry.IsTrigger)
         {
-            Notify(a, b, null, true);
-            Notify(b, a, null, true);
+            Notify(a, b, true, default, default, true);
+            Notify(b, a, true, default, default, true);
             return;
         }
 
@@ -257,8 +299,8 @@ public sealed partial class PhysicsWorld
         entry.Normal = normal;
 
         // Handlers may change the pair table, so the entry is not touched after this point.
-        Notify(a, b, new Collision(b, point, normal), true);
-        Notify(b, a, new Collision(a, point, -normal), true);
+        Notify(a, b, false, point, normal, true);
+        Notify(b, a, false, point, -normal, true);
     }
 
     private static void AnnounceExit(in ContactEvent e)
@@ -267,27 +309,32 @@ public sealed partial class PhysicsWorld
         var b = e.B!;
         if (e.ToA)
         {
-            Notify(a, b, e.IsTrigger ? null : new Collision(b, e.Point, e.Normal), false);
+            Notify(a, b, e.IsTrigger, e.Point, e.Normal, false);
         }
 
         if (e.ToB)
         {
-            Notify(b, a, e.IsTrigger ? null : new Collision(a, e.Point, -e.Normal), false);
+            Notify(b, a, e.IsTrigger, e.Point, -e.Normal, false);
         }
     }
 
-    private static void Notify(Collider self, Collider other, Collision? collision, bool enter)
+    /// <summary>
+    /// Tells the receiver's object (and its body's object) of the pair. A contact's <see cref="Collision"/>
+    /// is made only when some component there handles contacts, and then once for both objects.
+    /// </summary>
+    private static void Notify(Collider self, Collider other, bool isTrigger, Vector3 point, Vector3 normal, bool enter)
     {
+        Collision? collision = null;
         var own = self.GameObject;
-        NotifyObject(own, other, collision, enter);
+        NotifyObject(own, other, isTrigger, point, normal, enter, ref collision);
         var bodyObject = self.Body?.GameObject;
         if (bodyObject is not null && bodyObject != own)
         {
-            NotifyObject(bodyObject, other, collision, enter);
+            NotifyObject(bodyObject, other, isTrigger, point, normal, enter, ref collision);
         }
     }
 
-    private static void NotifyObject(GameObject target, Collider other, Collision? collision, bool enter)
+    private static void NotifyObject(GameObject target, Collider other, bool isTrigger, Vector3 point, Vector3 normal, bool enter, ref Collision? collision)
     {
         var components = target.Components;
         for (var i = 0; i < components.Count; i++)
@@ -298,7 +345,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            if (collision is null)
+            if (isTrigger)
             {
                 if (enter)
                 {
@@ -309,13 +356,17 @@ public sealed partial class PhysicsWorld
                     c.RaiseTriggerExit(other);
                 }
             }
-            else if (enter)
+            else if (CollisionHooks.Handles(c.GetType()))
             {
-                c.RaiseCollisionEnter(collision);
-            }
-            else
-            {
-                c.RaiseCollisionExit(collision);
+                collision ??= new Collision(other, point, normal);
+                if (enter)
+                {
+                    c.RaiseCollisionEnter(collision);
+                }
+                else
+                {
+                    c.RaiseCollisionExit(collision);
+                }
             }
         }
     }

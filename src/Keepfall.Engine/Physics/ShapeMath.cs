@@ -189,7 +189,9 @@ internal static class ShapeMath
     {
         if (a.IsBox && b.IsBox)
         {
-            return BoxBoxPenetration(a, b, out _, out _);
+            // A box whose centre lies well inside the other overlaps it (every unit inside the walkable
+            // area does, every frame); the full separating-axis test is left for the close calls.
+            return DeepInside(a, b.Center) || DeepInside(b, a.Center) || BoxBoxPenetration(a, b, out _, out _);
         }
 
         if (!a.IsBox && !b.IsBox)
@@ -357,6 +359,20 @@ internal static class ShapeMath
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// True when <paramref name="point"/> lies inside <paramref name="box"/> by more than a thousandth
+    /// of each half extent, a margin far above the rounding of the separating-axis test, so the two
+    /// never disagree.
+    /// </summary>
+    private static bool DeepInside(in WorldShape box, Vector3 point)
+    {
+        const float inner = 0.999f;
+        var d = point - box.Center;
+        return MathF.Abs(Vector3.Dot(d, box.AxisX)) < inner * box.Half.X
+            && MathF.Abs(Vector3.Dot(d, box.AxisY)) < inner * box.Half.Y
+            && MathF.Abs(Vector3.Dot(d, box.AxisZ)) < inner * box.Half.Z;
     }
 
     private static float ProjectedRadius(in WorldShape box, Vector3 axis) =>

@@ -14,6 +14,11 @@ public sealed class RoutineScheduler
     private readonly GameTime time;
     private readonly List<Routine> routines = [];
     private readonly List<Timer> timers = [];
+    private readonly Dictionary<long, Timer> timersById = [];
+
+    // Finished timers are kept for reuse: units set and cancel short calls at every hit, and a
+    // battle should not make garbage for each of them.
+    private readonly Stack<Timer> spareTimers = new();
     private long nextTimerId = 1;
     private bool routinesDirty;
     private bool timersDirty;
@@ -70,19 +75,19 @@ public sealed class RoutineScheduler
         }
 
         var now = realtime ? time.RealTimeAsDouble : time.TimeAsDouble;
-        timers.Add(new Timer(id, owner, action, now + Math.Max(0f, delay), interval, realtime));
+        var timer = spareTimers.Count > 0 ? spareTimers.Pop() : new Timer();
+        timer.Set(id, owner, action, now + Math.Max(0f, delay), interval, realtime);
+        timers.Add(timer);
+        timersById.Add(id, timer);
         return new TimerHandle(id);
     }
 
     internal void Cancel(TimerHandle handle)
     {
-        foreach (var t in timers)
+        if (timersById.TryGetValue(handle.Id, out var t))
         {
-            if (t.Id == handle.Id)
-            {
-                t.Done = true;
-                timersDirty = true;
-            }
+            t.Done = true;
+            timersDirty = true;
         }
     }
 
@@ -157,9 +162,30 @@ public sealed class RoutineScheduler
 
         if (timersDirty)
         {
-            timers.RemoveAll(static t => t.Done);
+            RemoveDoneTimers();
             timersDirty = false;
         }
+    }
+
+    /// <summary>Closes up the timer list in order and keeps the finished timers for reuse.</summary>
+    private void RemoveDoneTimers()
+    {
+        var write = 0;
+        for (var read = 0; read < timers.Count; read++)
+        {
+            var t = timers[read];
+            if (!t.Done)
+            {
+                timers[write++] = t;
+                continue;
+            }
+
+            timersById.Remove(t.Id);
+            t.Clear();
+            spareTimers.Push(t);
+        }
+
+        timers.RemoveRange(write, timers.Count - write);
     }
 
     private bool IsReady(Routine r) => r.Kind switch
@@ -224,20 +250,38 @@ public sealed class RoutineScheduler
         }
     }
 
-    private sealed class Timer(long id, Component owner, Action action, double due, float interval, bool realtime)
+    private sealed class Timer
     {
-        public long Id { get; } = id;
+        public long Id { get; private set; }
 
-        public Component Owner { get; } = owner;
+        public Component? Owner { get; private set; }
 
-        public Action Action { get; } = action;
+        public Action Action { get; private set; } = static () => { };
 
-        public double Due { get; set; } = due;
+        public double Due { get; set; }
 
-        public float Interval { get; } = interval;
+        public float Interval { get; private set; }
 
-        public bool Realtime { get; } = realtime;
+        public bool Realtime { get; private set; }
 
         public bool Done { get; set; }
+
+        public void Set(long id, Component owner, Action action, double due, float interval, bool realtime)
+        {
+            Id = id;
+            Owner = owner;
+            Action = action;
+            Due = due;
+            Interval = interval;
+            Realtime = realtime;
+            Done = false;
+        }
+
+        /// <summary>Lets go of the owner and the call, so a spare timer keeps nothing alive.</summary>
+        public void Clear()
+        {
+            Owner = null;
+            Action = static () => { };
+        }
     }
 }

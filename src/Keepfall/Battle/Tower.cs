@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
@@ -390,7 +389,7 @@ public sealed partial class Tower : Damageable
             if (goldPopupPrefab is not null)
             {
                 var at = visorRenderer is not null ? visorRenderer.Transform.Position : Transform.Position + new Vector3(0f, 6f, 0f);
-                ShowPopup(popupPrefab ?? goldPopupPrefab, at, "+" + amount.ToString("0", CultureInfo.InvariantCulture), goldTextSize, goldTextColor);
+                ShowPopup(popupPrefab ?? goldPopupPrefab, at, PopupPool.For(Host).GainText(amount), goldTextSize, goldTextColor);
             }
         }
     }

@@ -48,6 +48,9 @@ public sealed class Popup : Component
     /// <summary>Seconds the text has been up.</summary>
     public float Age => age;
 
+    /// <summary>Called instead of removing the object when the text is gone, by a pool that shows it again later.</summary>
+    public Action<Popup>? Expired { get; set; }
+
     /// <summary>A template of a plain pop-up, for objects whose own template has none.</summary>
     public static Template DefaultTemplate { get; } = new("Popup", root =>
     {
@@ -70,6 +73,15 @@ public sealed class Popup : Component
         text.Color = textColor;
     }
 
+    /// <summary>Rises, pops and fades from the start again, from where it now stands: a pooled pop-up shown anew.</summary>
+    public void Restart()
+    {
+        age = 0f;
+        start = Transform.Position;
+        drift = Host.CosmeticRandom.Range(-Drift, Drift);
+        Animate();
+    }
+
     protected override void Awake() => text = GetComponent<TextMesh>();
 
     protected override void Start()
@@ -85,7 +97,14 @@ public sealed class Popup : Component
         Animate();
         if (age >= LifeTime)
         {
-            GameObject.Destroy(GameObject);
+            if (Expired is { } expired)
+            {
+                expired(this);
+            }
+            else
+            {
+                GameObject.Destroy(GameObject);
+            }
         }
     }
 

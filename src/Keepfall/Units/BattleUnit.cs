@@ -29,6 +29,7 @@ public partial class BattleUnit : Damageable
     private UnitState currentState;
     private bool selected;
     private TimerHandle justAttackedClear;
+    private Action? clearJustAttacked;
     private TimerHandle aiTick;
     private bool started;
 
@@ -316,7 +317,7 @@ public partial class BattleUnit : Damageable
 
         justAttacked = true;
         CancelInvoke(justAttackedClear);
-        justAttackedClear = Invoke(ClearJustAttacked, JustAttackedTime);
+        justAttackedClear = Invoke(clearJustAttacked ??= ClearJustAttacked, JustAttackedTime);
 
         lastAttackingUnit = attackingUnit;
         pointWhereLastAttacked = Transform.Position;
@@ -445,7 +446,7 @@ public partial class BattleUnit : Damageable
 
         if (justAttacked)
         {
-            justAttackedClear = Invoke(ClearJustAttacked, JustAttackedTime);
+            justAttackedClear = Invoke(clearJustAttacked ??= ClearJustAttacked, JustAttackedTime);
         }
     }
 

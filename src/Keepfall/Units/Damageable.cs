@@ -96,7 +96,7 @@ public abstract class Damageable : Component
 
         if (popupPrefab is not null)
         {
-            ShowPopup(popupPrefab, hitPoint, DamageText(damage), textSize, textColor);
+            ShowPopup(popupPrefab, hitPoint, PopupPool.For(Host).DamageText(damage), textSize, textColor);
         }
 
         DamageTaken(damage, this);
@@ -132,13 +132,11 @@ public abstract class Damageable : Component
     public static string DamageText(float damage) =>
         damage > 0f ? damage.ToString("0", CultureInfo.InvariantCulture) : BlockedText;
 
-    /// <summary>Creates a pop-up from <paramref name="template"/> at <paramref name="position"/> and gives it its text.</summary>
+    /// <summary>Shows a pop-up of <paramref name="template"/> at <paramref name="position"/> with its text (one whose time is up is reused).</summary>
     public Popup? ShowPopup(Template template, Vector3 position, string text, float size, Color color)
     {
         ArgumentNullException.ThrowIfNull(template);
-        var popup = template.Instantiate(Host, position, Quaternion.Identity).GetComponent<Popup>();
-        popup?.SetText(text, size, color);
-        return popup;
+        return PopupPool.For(Host).Show(Host, template, position, text, size, color);
     }
 
     protected override void Awake()

@@ -17,6 +17,7 @@ public sealed class HealthBar : Component
     public const string FillValue = "_Fill";
 
     private TimerHandle hideHandle;
+    private Action? hide;
     private Camera? camera;
     private float fill = 1f;
     private Vector3 fullSize = new(1f, 0.15f, 0.05f);
@@ -86,7 +87,8 @@ public sealed class HealthBar : Component
 
         SetVisible(true);
         CancelInvoke(hideHandle);
-        hideHandle = Invoke(Hide, autoHideDelay);
+        // One delegate for the bar's life: a bar is shown at every hit.
+        hideHandle = Invoke(hide ??= Hide, autoHideDelay);
         hideAt = Time.Time + autoHideDelay;
         SetAlpha(1f);
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Keepfall.Battle;
 using Keepfall.Engine.Audio;
@@ -129,7 +128,7 @@ public sealed class Miner : BattleUnit
         if (goldPopupPrefab is not null)
         {
             var at = Cart is not null ? Cart.Transform.Position : Transform.Position;
-            ShowPopup(goldPopupPrefab, at, "+" + gold.ToString(CultureInfo.InvariantCulture), goldTextSize, goldTextColor);
+            ShowPopup(goldPopupPrefab, at, PopupPool.For(Host).GainText(gold), goldTextSize, goldTextColor);
         }
 
         PackFullness = 0f;

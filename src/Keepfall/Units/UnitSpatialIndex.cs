@@ -17,7 +17,6 @@ namespace Keepfall.Units;
 /// </summary>
 public sealed class UnitSpatialIndex
 {
-    private static readonly EntryComparer comparer = new();
     private readonly List<BattleUnit> units;
     private readonly Registry registry;
     private Entry[] entries = [];
@@ -169,7 +168,8 @@ public sealed class UnitSpatialIndex
             entries[count++] = new Entry(x, i, unit);
         }
 
-        Array.Sort(entries, 0, count, comparer);
+        // A comparison delegate rather than a comparer: sorting with a comparer makes a new delegate each time.
+        entries.AsSpan(0, count).Sort(CompareEntries);
         Array.Clear(entries, count, entries.Length - count);
         builtFrame = frame;
         builtMoves = registry.Moves;
@@ -179,13 +179,10 @@ public sealed class UnitSpatialIndex
 
     private readonly record struct Entry(float X, int Order, BattleUnit Unit);
 
-    private sealed class EntryComparer : IComparer<Entry>
+    private static int CompareEntries(Entry a, Entry b)
     {
-        public int Compare(Entry a, Entry b)
-        {
-            var byX = a.X.CompareTo(b.X);
-            return byX != 0 ? byX : a.Order.CompareTo(b.Order);
-        }
+        var byX = a.X.CompareTo(b.X);
+        return byX != 0 ? byX : a.Order.CompareTo(b.Order);
     }
 
     /// <summary>The indexes of one host, each living as long as its unit list.</summary>

@@ -55,6 +55,29 @@ public sealed class AnimatorPoseTests : IDisposable
     }
 
     [Fact]
+    public void FiguresPlayingOneClipAtTheSameOrAtDifferentTimesEachGetThePoseOfTheirOwnTime()
+    {
+        var clip = new AnimationClip("swing", 1f)
+            .AddRotationKey("ArmL", 0f, new Vector3(0f, 0f, 0f))
+            .AddRotationKey("ArmL", 1f, new Vector3(0f, 0f, 80f));
+        var a = Rig(clip);
+        var b = Rig(clip);
+        host.Step(0.25f);
+        var c = Rig(clip);
+
+        // a and b stay in step; c runs a quarter of the clip behind them, round the loop.
+        for (var i = 1; i <= 12; i++)
+        {
+            host.Step(0.05f);
+            var ahead = (0.25f + (i * 0.05f)) % 1f;
+            var behind = (i * 0.05f) % 1f;
+            Assert.Equal(a.Arm.LocalRotation, b.Arm.LocalRotation);
+            AssertRotation(MathUtil.Euler(0f, 0f, 80f * ahead), a.Arm.LocalRotation);
+            AssertRotation(MathUtil.Euler(0f, 0f, 80f * behind), c.Arm.LocalRotation);
+        }
+    }
+
+    [Fact]
     public void AClipThatDoesNotLoopHoldsItsLastPose()
     {
         var clip = new AnimationClip("fall", 1f, loop: false)

@@ -1,0 +1,32 @@
+namespace Keepfall.Bench;
+
+/// <summary>The figures of one battle size.</summary>
+public sealed record SizeResult
+{
+    public int Units { get; init; }
+
+    public int Frames { get; init; }
+
+    public double GameSecondsPerWallSecond { get; init; }
+
+    public double MeanMilliseconds { get; init; }
+
+    public double P99Milliseconds { get; init; }
+
+    public double MaxMilliseconds { get; init; }
+
+    public double BytesPerFrame { get; init; }
+
+    /// <summary>Frames of the measured run that allocated anything.</summary>
+    public int AllocatingFrames { get; init; }
+
+    public int Collections { get; init; }
+
+    public double SetupMilliseconds { get; init; }
+
+    public ulong Fingerprint { get; init; }
+
+    public LookupResult Lookup { get; init; } = new();
+
+    public double MicrosecondsPerUnit => MeanMilliseconds * 1000.0 / Units;
+}

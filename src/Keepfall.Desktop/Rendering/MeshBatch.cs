@@ -1,0 +1,318 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Keepfall.Engine.Rendering;
+using Raylib_cs;
+
+namespace Keepfall.Desktop.Rendering;
+
+/// <summary>
+/// Draws many copies of the primitive meshes with one call per mesh: each copy's matrix, colour and
+/// look (flash, silhouette, unlit) travel as per-instance vertex data, lit by the same Lambert and
+/// ambient rule as <see cref="LitShader"/>. Opaque copies are grouped by mesh and by mirroring (a
+/// mirrored matrix needs the other face culled); see-through copies keep the far-to-near order they
+/// are given in and are only merged while neighbours share a mesh, so blending stays correct. One
+/// frame's instances are uploaded into one buffer; the working arrays grow to the scene's size and
+/// are then reused, so a frame allocates nothing.
+/// </summary>
+public sealed unsafe class MeshBatch : IDisposable
+{
+    public const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        layout(location = 8) in vec4 instanceRow0;
+        layout(location = 9) in vec4 instanceRow1;
+        layout(location = 10) in vec4 instanceRow2;
+        layout(location = 11) in vec4 instanceRow3;
+        layout(location = 12) in vec4 instanceColor;
+        layout(location = 13) in vec4 instanceLook;
+        uniform mat4 viewProjection;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        flat out vec3 fragLook;
+        void main()
+        {
+            // The rows of the engine's matrix are the shape's axes, scaled; a normal is scaled the other way.
+            vec3 a = instanceRow0.xyz;
+            vec3 b = instanceRow1.xyz;
+            vec3 c = instanceRow2.xyz;
+            fragNormal = a * (vertexNormal.x / max(dot(a, a), 1e-12))
+                + b * (vertexNormal.y / max(dot(b, b), 1e-12))
+                + c * (vertexNormal.z / max(dot(c, c), 1e-12));
+            fragColor = instanceColor;
+            fragLook = instanceLook.xyz;
+            gl_Position = viewProjection * mat4(instanceRow0, instanceRow1, instanceRow2, instanceRow3) * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string FragmentSource = """
+        #version 330
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        flat in vec3 fragLook;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = fragColor;
+            vec3 n = normalize(fragNormal);
+            float diffuse = max(dot(n, -lightDirection), 0.0);
+            vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
+            vec3 lit = base.rgb * (ambient + lightColor * diffuse);
+            vec3 rgb = mix(lit, base.rgb, clamp(fragLook.z, 0.0, 1.0));
+            rgb = mix(rgb, vec3(0.06, 0.06, 0.08), clamp(fragLook.y, 0.0, 1.0));
+            rgb = mix(rgb, vec3(1.0), clamp(fragLook.x, 0.0, 1.0));
+            finalColor = vec4(rgb, base.a);
+        }
+        """;
+
+    private const int firstAttribute = 8;
+    private const int glFloat = 0x1406;
+    private const int uniformVec3 = 2;
+    private const int cullFront = 0;
+    private const int cullBack = 1;
+
+    private static readonly int stride = Marshal.SizeOf<Instance>();
+
+    private readonly MeshLibrary meshes;
+    private readonly Shader shader;
+    private readonly int viewProjectionLocation;
+    private readonly int lightDirectionLocation;
+    private readonly int lightColorLocation;
+    private readonly int ambientLocation;
+    private readonly int[] bucketCounts = new int[MeshLibrary.MeshCount * 2];
+    private readonly int[] bucketStarts = new int[MeshLibrary.MeshCount * 2];
+    private Instance[] opaque = new Instance[256];
+    private int[] opaqueKeys = new int[256];
+    private int opaqueCount;
+    private Instance[] ordered = new Instance[64];
+    private int[] orderedKeys = new int[64];
+    private int orderedCount;
+    private Instance[] upload = new Instance[256];
+    private uint buffer;
+    private int bufferCapacity;
+    private bool disposed;
+
+    private MeshBatch(MeshLibrary meshes, Shader shader)
+    {
+        this.meshes = meshes;
+        this.shader = shader;
+        viewProjectionLocation = Raylib.GetShaderLocation(shader, "viewProjection");
+        lightDirectionLocation = Raylib.GetShaderLocation(shader, "lightDirection");
+        lightColorLocation = Raylib.GetShaderLocation(shader, "lightColor");
+        ambientLocation = Raylib.GetShaderLocation(shader, "ambientColor");
+    }
+
+    /// <summary>Draw calls issued by the last <see cref="Flush"/>.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>Copies drawn by the last <see cref="Flush"/>.</summary>
+    public int LastInstances { get; private set; }
+
+    /// <summary>The batch, or null when the driver cannot compile its shader (then shapes are drawn one by one).</summary>
+    public static MeshBatch? TryCreate(MeshLibrary meshes)
+    {
+        ArgumentNullException.ThrowIfNull(meshes);
+        var shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault() || !Raylib.IsShaderValid(shader))
+        {
+            return null;
+        }
+
+        return new MeshBatch(meshes, shader);
+    }
+
+    /// <summary>Adds an opaque copy of <paramref name="shape"/> at <paramref name="level"/> with its full world matrix.</summary>
+    public void AddOpaque(PrimitiveShape shape, int level, in Matrix4x4 world, Vector4 color, Vector4 look)
+    {
+        if (opaqueCount == opaque.Length)
+        {
+            Array.Resize(ref opaque, opaque.Length * 2);
+            Array.Resize(ref opaqueKeys, opaqueKeys.Length * 2);
+        }
+
+        opaque[opaqueCount] = new Instance(world, color, look);
+        opaqueKeys[opaqueCount] = Key(shape, level, world);
+        opaqueCount++;
+    }
+
+    /// <summary>Adds a see-through copy; these are drawn after the opaque ones, in the order they are added.</summary>
+    public void AddOrdered(PrimitiveShape shape, int level, in Matrix4x4 world, Vector4 color, Vector4 look)
+    {
+        if (orderedCount == ordered.Length)
+        {
+            Array.Resize(ref ordered, ordered.Length * 2);
+            Array.Resize(ref orderedKeys, orderedKeys.Length * 2);
+        }
+
+        ordered[orderedCount] = new Instance(world, color, look);
+        orderedKeys[orderedCount] = Key(shape, level, world);
+        orderedCount++;
+    }
+
+    /// <summary>
+    /// Draws everything added since the last flush: the view-projection is the engine's (row-vector,
+    /// OpenGL depth), the light as <see cref="LitShader.SetLight"/> takes it. Leaves back faces culled.
+    /// </summary>
+    public void Flush(in Matrix4x4 viewProjection, Vector3 lightDirection, Vector3 lightColor, Vector3 ambient)
+    {
+        LastDrawCalls = 0;
+        LastInstances = opaqueCount + orderedCount;
+        var total = opaqueCount + orderedCount;
+        if (total == 0)
+        {
+            return;
+        }
+
+        // Opaque copies sorted into their buckets by counting, then the see-through ones as given.
+        Array.Clear(bucketCounts);
+        for (var i = 0; i < opaqueCount; i++)
+        {
+            bucketCounts[opaqueKeys[i]]++;
+        }
+
+        var start = 0;
+        for (var b = 0; b < bucketCounts.Length; b++)
+        {
+            bucketStarts[b] = start;
+            start += bucketCounts[b];
+        }
+
+        if (upload.Length < total)
+        {
+            Array.Resize(ref upload, Math.Max(total, upload.Length * 2));
+        }
+
+        for (var i = 0; i < opaqueCount; i++)
+        {
+            upload[bucketStarts[opaqueKeys[i]]++] = opaque[i];
+        }
+
+        Array.Copy(ordered, 0, upload, opaqueCount, orderedCount);
+        Upload(total);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.SetUniformMatrix(viewProjectionLocation, RaylibMath.ToRaylib(viewProjection));
+        var d = lightDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(lightDirection) : -Vector3.UnitY;
+        Rlgl.SetUniform(lightDirectionLocation, &d, uniformVec3, 1);
+        Rlgl.SetUniform(lightColorLocation, &lightColor, uniformVec3, 1);
+        Rlgl.SetUniform(ambientLocation, &ambient, uniformVec3, 1);
+
+        var first = 0;
+        for (var b = 0; b < bucketCounts.Length; b++)
+        {
+            if (bucketCounts[b] > 0)
+            {
+                Draw(b, first, bucketCounts[b]);
+                first += bucketCounts[b];
+            }
+        }
+
+        if (orderedCount > 0)
+        {
+            Rlgl.DisableDepthMask();
+            var runStart = 0;
+            for (var i = 1; i <= orderedCount; i++)
+            {
+                if (i == orderedCount || orderedKeys[i] != orderedKeys[runStart])
+                {
+                    Draw(orderedKeys[runStart], opaqueCount + runStart, i - runStart);
+                    runStart = i;
+                }
+            }
+
+            Rlgl.EnableDepthMask();
+        }
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableShader();
+        Rlgl.SetCullFace(cullBack);
+        Array.Clear(ordered, 0, orderedCount);
+        opaqueCount = 0;
+        orderedCount = 0;
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        if (buffer != 0)
+        {
+            Rlgl.UnloadVertexBuffer(buffer);
+        }
+
+        Raylib.UnloadShader(shader);
+    }
+
+    /// <summary>Bucket of a copy: its mesh, and whether its matrix mirrors (which turns the triangles' winding around).</summary>
+    private static int Key(PrimitiveShape shape, int level, in Matrix4x4 world) =>
+        (MeshLibrary.Index(shape, level) * 2) + (world.GetDeterminant() < 0f ? 1 : 0);
+
+    private void Upload(int count)
+    {
+        var bytes = count * stride;
+        if (bytes > bufferCapacity)
+        {
+            if (buffer != 0)
+            {
+                Rlgl.UnloadVertexBuffer(buffer);
+            }
+
+            bufferCapacity = Math.Max(bytes, bufferCapacity * 2);
+            buffer = Rlgl.LoadVertexBuffer(null, bufferCapacity, true);
+        }
+
+        fixed (Instance* data = upload)
+        {
+            Rlgl.UpdateVertexBuffer(buffer, data, bytes, 0);
+        }
+    }
+
+    private void Draw(int key, int first, int count)
+    {
+        var mesh = meshes.Get((PrimitiveShape)(key / 2 / MeshLibrary.LevelsOfDetail), key / 2 % MeshLibrary.LevelsOfDetail);
+        if (!Rlgl.EnableVertexArray(mesh.VaoId))
+        {
+            return;
+        }
+
+        Rlgl.EnableVertexBuffer(buffer);
+        var offset = first * stride;
+        for (var i = 0; i < 6; i++)
+        {
+            var location = (uint)(firstAttribute + i);
+            Rlgl.SetVertexAttribute(location, 4, glFloat, false, stride, offset + (i * 16));
+            Rlgl.EnableVertexAttribute(location);
+            Rlgl.SetVertexAttributeDivisor(location, 1);
+        }
+
+        Rlgl.SetCullFace((key & 1) != 0 ? cullFront : cullBack);
+        if (mesh.Indices != null)
+        {
+            Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
+        }
+        else
+        {
+            Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, count);
+        }
+
+        LastDrawCalls++;
+    }
+
+    /// <summary>One copy as the shader reads it: the matrix rows, the colour and the look (flash, silhouette, unlit, unused).</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    private readonly struct Instance(Matrix4x4 world, Vector4 color, Vector4 look)
+    {
+        public readonly Matrix4x4 World = world;
+        public readonly Vector4 Color = color;
+        public readonly Vector4 Look = look;
+    }
+}

@@ -1,0 +1,65 @@
+using System.Diagnostics;
+
+namespace Keepfall.Desktop.Window;
+
+/// <summary>
+/// Where each frame's time went, in <see cref="Stopwatch"/> ticks: the simulation (input and the
+/// host's step), drawing the scene, drawing the interface, and presenting (ending the frame, where a
+/// software renderer finishes the pixels and the buffers swap). Kept in arrays sized up front, so
+/// recording a frame allocates nothing.
+/// </summary>
+public sealed class FrameTimings
+{
+    private readonly long[] simulation;
+    private readonly long[] scene;
+    private readonly long[] interfaceDrawing;
+    private readonly long[] present;
+    private readonly int[] drawCalls;
+    private readonly int[] meshCounts;
+
+    public FrameTimings(int capacity)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
+        simulation = new long[capacity];
+        scene = new long[capacity];
+        interfaceDrawing = new long[capacity];
+        present = new long[capacity];
+        drawCalls = new int[capacity];
+        meshCounts = new int[capacity];
+    }
+
+    public int Count { get; private set; }
+
+    public int Capacity => simulation.Length;
+
+    public ReadOnlySpan<long> Simulation => simulation.AsSpan(0, Count);
+
+    public ReadOnlySpan<long> Scene => scene.AsSpan(0, Count);
+
+    public ReadOnlySpan<long> Interface => interfaceDrawing.AsSpan(0, Count);
+
+    public ReadOnlySpan<long> Present => present.AsSpan(0, Count);
+
+    /// <summary>Mesh draw calls of each frame.</summary>
+    public ReadOnlySpan<int> DrawCalls => drawCalls.AsSpan(0, Count);
+
+    /// <summary>Meshes drawn in each frame.</summary>
+    public ReadOnlySpan<int> Meshes => meshCounts.AsSpan(0, Count);
+
+    /// <summary>Records one frame; frames past the capacity are not kept.</summary>
+    public void Add(long simulationTicks, long sceneTicks, long interfaceTicks, long presentTicks, int meshDrawCalls, int meshesDrawn)
+    {
+        if (Count == simulation.Length)
+        {
+            return;
+        }
+
+        simulation[Count] = simulationTicks;
+        scene[Count] = sceneTicks;
+        interfaceDrawing[Count] = interfaceTicks;
+        present[Count] = presentTicks;
+        drawCalls[Count] = meshDrawCalls;
+        meshCounts[Count] = meshesDrawn;
+        Count++;
+    }
+}

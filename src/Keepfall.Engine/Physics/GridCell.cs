@@ -1,0 +1,8 @@
+namespace Keepfall.Engine.Physics;
+
+/// <summary>The colliders listed in one broad-phase cell, in the order they were placed.</summary>
+internal sealed class GridCell : List<Collider>
+{
+    /// <summary>The contact step in which a collider that can form pairs (a trigger, or one with a rigid body) was seen here.</summary>
+    public int PairableStep { get; set; }
+}

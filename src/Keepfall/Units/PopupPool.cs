@@ -1,0 +1,175 @@
+using System.Globalization;
+using System.Numerics;
+using Keepfall.Engine.Core;
+using Keepfall.Engine.Rendering;
+using Keepfall.Engine.Scenes;
+using Keepfall.UI;
+
+namespace Keepfall.Units;
+
+/// <summary>
+/// The pop-ups of one host, kept for reuse: a battle shows a damage number at every hit, and a pop-up
+/// whose time is up is switched off and shown again for a later hit instead of being made anew. A
+/// reused pop-up starts as a new one from its template would: at its place, unturned, with the
+/// template's text size unless the caller gives one. Also keeps the texts of damage numbers and gold gains.
+/// </summary>
+public sealed class PopupPool
+{
+    /// <summary>Most different texts of each kind kept; past that they are made each time.</summary>
+    private const int maxTexts = 4096;
+
+    private readonly Dictionary<Template, Stack<Entry>> spare = [];
+    private readonly Dictionary<Popup, Entry> entries = [];
+    private readonly Dictionary<uint, string> damageTexts = [];
+    private readonly Dictionary<int, string> gainTexts = [];
+    private readonly Action<Popup> takeBack;
+    private readonly List<Popup> gone = [];
+    private GameHost? watched;
+
+    public PopupPool() => takeBack = TakeBack;
+
+    /// <summary>The pool of <paramref name="host"/>.</summary>
+    public static PopupPool For(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        return host.Global<PopupPool>();
+    }
+
+    /// <summary>Shows a pop-up of <paramref name="template"/> at <paramref name="position"/> with its text; null when the template makes no pop-up.</summary>
+    public Popup? Show(GameHost host, Template template, Vector3 position, string text, float size, Engine.Mathematics.Color color)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(template);
+        if (watched != host)
+        {
+            // Pop-ups belong to their scene; those removed with it are forgotten once it is replaced.
+            watched = host;
+            host.Scenes.SceneLoaded += (_, _) => Forget();
+        }
+
+        Popup? popup = null;
+        if (spare.TryGetValue(template, out var stack))
+        {
+            while (stack.Count > 0 && popup is null)
+            {
+                var entry = stack.Pop();
+                if (entry.Popup.IsDestroyed || entry.Popup.GameObject.IsDestroying)
+                {
+                    // Gone with its scene.
+                    entries.Remove(entry.Popup);
+                    continue;
+                }
+
+                popup = entry.Popup;
+                var t = popup.Transform;
+                t.SetPositionAndRotation(position, Quaternion.Identity);
+                t.LocalScale = entry.Scale;
+                if (entry.Text is { } mesh)
+                {
+                    mesh.CharacterSize = entry.CharacterSize;
+                }
+
+                popup.Restart();
+                popup.GameObject.SetActive(true);
+            }
+        }
+
+        if (popup is null)
+        {
+            popup = template.Instantiate(host, position, Quaternion.Identity).GetComponent<Popup>();
+            if (popup is null)
+            {
+                return null;
+            }
+
+            var mesh = popup.GetComponent<TextMesh>();
+            entries[popup] = new Entry(popup, template, mesh, mesh?.CharacterSize ?? 0f, popup.Transform.LocalScale);
+            popup.Expired = takeBack;
+        }
+
+        popup.SetText(text, size, color);
+        return popup;
+    }
+
+    /// <summary>The text of a damage number, as <see cref="Damageable.DamageText"/> writes it, made once per value.</summary>
+    public string DamageText(float damage)
+    {
+        var key = BitConverter.SingleToUInt32Bits(damage);
+        if (damageTexts.TryGetValue(key, out var text))
+        {
+            return text;
+        }
+
+        text = damage > 0f ? damage.ToString("0", CultureInfo.InvariantCulture) : Damageable.BlockedText;
+        if (damageTexts.Count < maxTexts)
+        {
+            damageTexts.Add(key, text);
+        }
+
+        return text;
+    }
+
+    /// <summary>The text of a gold gain, "+" and the whole amount, made once per amount.</summary>
+    public string GainText(int amount)
+    {
+        if (gainTexts.TryGetValue(amount, out var text))
+        {
+            return text;
+        }
+
+        text = "+" + amount.ToString(CultureInfo.InvariantCulture);
+        if (gainTexts.Count < maxTexts)
+        {
+            gainTexts.Add(amount, text);
+        }
+
+        return text;
+    }
+
+    private void Forget()
+    {
+        foreach (var popup in entries.Keys)
+        {
+            if (popup.IsDestroyed)
+            {
+                gone.Add(popup);
+            }
+        }
+
+        foreach (var popup in gone)
+        {
+            entries.Remove(popup);
+        }
+
+        gone.Clear();
+        foreach (var stack in spare.Values)
+        {
+            var keep = stack.Where(e => !e.Popup.IsDestroyed).Reverse().ToList();
+            stack.Clear();
+            foreach (var e in keep)
+            {
+                stack.Push(e);
+            }
+        }
+    }
+
+    private void TakeBack(Popup popup)
+    {
+        if (!entries.TryGetValue(popup, out var entry))
+        {
+            GameObject.Destroy(popup.GameObject);
+            return;
+        }
+
+        popup.GameObject.SetActive(false);
+        if (!spare.TryGetValue(entry.Template, out var stack))
+        {
+            stack = new Stack<Entry>();
+            spare.Add(entry.Template, stack);
+        }
+
+        stack.Push(entry);
+    }
+
+    private sealed record Entry(Popup Popup, Template Template, TextMesh? Text, float CharacterSize, Vector3 Scale);
+}

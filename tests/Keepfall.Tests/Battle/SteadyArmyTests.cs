@@ -1,0 +1,55 @@
+using Keepfall.Battle;
+using Keepfall.Engine.Core;
+using Keepfall.Units;
+
+namespace Keepfall.Tests.Battle;
+
+/// <summary>
+/// The simulation of a battle whose armies neither grow nor shrink makes no garbage: walking,
+/// deciding, striking, damage, pop-ups, bars, animation and physics all run on kept memory once the
+/// fight has reached its size. (Bytes allocated are a count, not a time, so they may be asserted.)
+/// </summary>
+public sealed class SteadyArmyTests
+{
+    [Fact]
+    public void AFightingSteadyArmyAllocatesNothingPerFrame()
+    {
+        using var host = new GameHost(new GameHostOptions { LogToConsole = false, Seed = 1 });
+        var battle = StressBattle.Create(host, new StressBattleOptions { Units = 40, FieldLength = 100f });
+        var hits = 0;
+        foreach (var unit in battle.Player.Units.Concat(battle.Enemy.Units))
+        {
+            unit.DamageTaken += (_, _) => hits++;
+
+            // The hit bursts are still made anew at every hit; they are left out until they are reused like the pop-ups.
+            unit.damageParticlesPrefab = null;
+        }
+
+        // The armies meet and every pool and list grows to the size of the fight.
+        host.RunFor(30f);
+        var hitsBefore = hits;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFor(20f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(40, battle.UnitCount);
+        Assert.True(hits - hitsBefore > 100, $"only {hits - hitsBefore} hits: the armies are not fighting");
+        Assert.Contains(battle.Player.Units, u => u.CurrentState == UnitState.Attack);
+        // Less than a byte a frame: what is left are events a few times a minute (castle income), no per-frame garbage.
+        Assert.True(allocated < 20 * 60, $"{allocated} bytes in 1200 frames");
+    }
+
+    [Fact]
+    public void TheSameSeedReplaysTheStressBattleFrameForFrame()
+    {
+        ulong Run()
+        {
+            using var host = new GameHost(new GameHostOptions { LogToConsole = false, Seed = 3 });
+            var battle = StressBattle.Create(host, new StressBattleOptions { Units = 30, FieldLength = 100f, Seed = 3 });
+            host.RunFor(15f);
+            return battle.Fingerprint();
+        }
+
+        Assert.Equal(Run(), Run());
+    }
+}
