@@ -12,7 +12,7 @@ namespace Keepfall.UI;
 /// profile and saves it at once, so leaving the game while it is open keeps them; closing it returns
 /// to the main menu.
 /// </summary>
-public sealed class GameResultPanel : UIPanel
+public sealed class GameResultPanel : DialogPanel
 {
     public const string ClosePlacement = "victory_ok";
 
@@ -29,8 +29,6 @@ public sealed class GameResultPanel : UIPanel
     public Label? UpgradePointsLabel { get; set; }
 
     public Label? KeysLabel { get; set; }
-
-    public PressButton? CloseButton { get; set; }
 
     public bool Victory { get; private set; }
 
@@ -86,29 +84,5 @@ public sealed class GameResultPanel : UIPanel
             base.Hide();
             ServiceLocator.GetService<LevelManager>(false)?.ToMenu();
         });
-    }
-
-    protected override void OnEnable()
-    {
-        if (CloseButton is not null)
-        {
-            CloseButton.Clicked += Hide;
-        }
-    }
-
-    protected override void OnDisable()
-    {
-        if (CloseButton is not null)
-        {
-            CloseButton.Clicked -= Hide;
-        }
-    }
-
-    private static void Write(Label? label, string text)
-    {
-        if (label is not null)
-        {
-            label.Text = text;
-        }
     }
 }

@@ -10,7 +10,7 @@ namespace Keepfall.UI;
 /// The pop-up that opens a battle and announces survival waves. While it is open the game clock is
 /// frozen; closing it starts the level if it has not started and gives the clock the chosen speed.
 /// </summary>
-public sealed class PopupPanel : UIPanel
+public sealed class PopupPanel : DialogPanel
 {
     public const string SurvivalWavePlacement = "survival_new_wave";
 
@@ -21,9 +21,6 @@ public sealed class PopupPanel : UIPanel
     public Label? DescriptionLabel { get; set; }
 
     public Label? GoalLabel { get; set; }
-
-    /// <summary>The close control.</summary>
-    public PressButton? CloseButton { get; set; }
 
     public string NameText { get; private set; } = string.Empty;
 
@@ -71,29 +68,6 @@ public sealed class PopupPanel : UIPanel
         Continue();
     }
 
-    protected override void OnEnable()
-    {
-        if (CloseButton is not null)
-        {
-            CloseButton.Clicked += Hide;
-        }
-    }
-
-    protected override void OnDisable()
-    {
-        if (CloseButton is not null)
-        {
-            CloseButton.Clicked -= Hide;
-        }
-    }
-
-    private static void Write(Label? label, string text)
-    {
-        if (label is not null)
-        {
-            label.Text = text;
-        }
-    }
 
     private void Continue()
     {
