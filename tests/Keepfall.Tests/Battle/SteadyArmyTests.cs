@@ -20,13 +20,11 @@ public sealed class SteadyArmyTests
         foreach (var unit in battle.Player.Units.Concat(battle.Enemy.Units))
         {
             unit.DamageTaken += (_, _) => hits++;
-
-            // The hit bursts are still made anew at every hit; they are left out until they are reused like the pop-ups.
-            unit.damageParticlesPrefab = null;
         }
 
-        // The armies meet and every pool and list grows to the size of the fight.
-        host.RunFor(30f);
+        // The armies meet and every pool and list grows to the size of the fight: the most pop-ups and
+        // hit bursts in flight at once keep rising for the first forty-odd seconds.
+        host.RunFor(45f);
         var hitsBefore = hits;
         var before = GC.GetAllocatedBytesForCurrentThread();
         host.RunFor(20f);
