@@ -33,8 +33,8 @@ public sealed class SteadyArmyTests
         Assert.Equal(40, battle.UnitCount);
         Assert.True(hits - hitsBefore > 100, $"only {hits - hitsBefore} hits: the armies are not fighting");
         Assert.Contains(battle.Player.Units, u => u.CurrentState == UnitState.Attack);
-        // Less than a byte a frame: what is left are events a few times a minute (castle income), no per-frame garbage.
-        Assert.True(allocated < 20 * 60, $"{allocated} bytes in 1200 frames");
+        // Not a byte: the castles' income (every ten seconds, twice in the window) makes nothing either.
+        Assert.Equal(0, allocated);
     }
 
     [Fact]
