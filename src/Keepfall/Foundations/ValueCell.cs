@@ -28,6 +28,11 @@ public sealed class ValueCell
     private string? joined;
     private bool isList;
 
+    // A whole number written through IntValue is kept as a number and written out as text only when
+    // the text is asked for: the game's counters (gold above all) are read as numbers far more often.
+    private int number;
+    private bool numberOnly;
+
     public ValueCell(string name, string initialValue = "")
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
@@ -47,7 +52,7 @@ public sealed class ValueCell
         {
             if (!isList)
             {
-                return text;
+                return Text;
             }
 
             return joined ??= Join(elements);
@@ -56,6 +61,7 @@ public sealed class ValueCell
         set
         {
             text = value ?? string.Empty;
+            numberOnly = false;
             isList = false;
             joined = null;
             Raise();
@@ -64,13 +70,20 @@ public sealed class ValueCell
 
     public int IntValue
     {
-        get => CellText.ParseInt(Value);
-        set => Value = CellText.Format(value);
+        get => numberOnly ? number : CellText.ParseInt(Value);
+        set
+        {
+            number = value;
+            numberOnly = true;
+            isList = false;
+            joined = null;
+            Raise();
+        }
     }
 
     public float FloatValue
     {
-        get => CellText.ParseFloat(Value);
+        get => numberOnly ? number : CellText.ParseFloat(Value);
         set => Value = CellText.Format(value);
     }
 
@@ -145,8 +158,23 @@ public sealed class ValueCell
     internal void Restore(string value)
     {
         text = value;
+        numberOnly = false;
         isList = false;
         joined = null;
+    }
+
+    private string Text
+    {
+        get
+        {
+            if (numberOnly)
+            {
+                text = CellText.Format(number);
+                numberOnly = false;
+            }
+
+            return text;
+        }
     }
 
     private void Raise()
@@ -171,8 +199,9 @@ public sealed class ValueCell
         }
 
         elements.Clear();
-        Split(text, elements);
-        joined = text;
+        var whole = Text;
+        Split(whole, elements);
+        joined = whole;
         isList = true;
     }
 

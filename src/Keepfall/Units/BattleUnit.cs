@@ -321,7 +321,10 @@ public partial class BattleUnit : Damageable
 
         lastAttackingUnit = attackingUnit;
         pointWhereLastAttacked = Transform.Position;
-        damageParticlesPrefab?.Instantiate(Host, hitPoint, Quaternion.Identity);
+        if (damageParticlesPrefab is { } burst)
+        {
+            HitParticlesPool.For(Host).Show(Host, burst, hitPoint);
+        }
 
         if (IsAlive && (TargetToAttack is null || closestEnemyUnit is null))
         {

@@ -59,7 +59,7 @@ public sealed class Explosion : Component
         var core = new GameObject(host, "Core", fireball.Transform) { Layer = layer };
         core.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Sphere, Size = new Vector3(radius * 0.7f), Color = new Color(1f, 0.95f, 0.6f, 0.95f), Unlit = true });
         fireball.AddComponent(new Fade { LifeTime = 0.45f, Growth = 1.9f });
-        HitParticles.Burst("Embers", 10, new Color(1f, 0.5f, 0.1f), 0.2f).Instantiate(host, position, Quaternion.Identity);
+        HitParticlesPool.For(host).Show(host, HitParticles.Embers, position);
         root.AddComponent(new AutoDestructable { lifeTime = 1f });
         return root.AddComponent(new Explosion { damage = damage, Owner = owner });
     }

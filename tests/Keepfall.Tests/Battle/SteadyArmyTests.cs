@@ -20,13 +20,11 @@ public sealed class SteadyArmyTests
         foreach (var unit in battle.Player.Units.Concat(battle.Enemy.Units))
         {
             unit.DamageTaken += (_, _) => hits++;
-
-            // The hit bursts are still made anew at every hit; they are left out until they are reused like the pop-ups.
-            unit.damageParticlesPrefab = null;
         }
 
-        // The armies meet and every pool and list grows to the size of the fight.
-        host.RunFor(30f);
+        // The armies meet and every pool and list grows to the size of the fight: the most pop-ups and
+        // hit bursts in flight at once keep rising for the first forty-odd seconds.
+        host.RunFor(45f);
         var hitsBefore = hits;
         var before = GC.GetAllocatedBytesForCurrentThread();
         host.RunFor(20f);
@@ -35,8 +33,8 @@ public sealed class SteadyArmyTests
         Assert.Equal(40, battle.UnitCount);
         Assert.True(hits - hitsBefore > 100, $"only {hits - hitsBefore} hits: the armies are not fighting");
         Assert.Contains(battle.Player.Units, u => u.CurrentState == UnitState.Attack);
-        // Less than a byte a frame: what is left are events a few times a minute (castle income), no per-frame garbage.
-        Assert.True(allocated < 20 * 60, $"{allocated} bytes in 1200 frames");
+        // Not a byte: the castles' income (every ten seconds, twice in the window) makes nothing either.
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

@@ -131,6 +131,33 @@ public sealed class ValueCellTests
         Assert.Equal(0, cell.GetIntElement(1));
     }
 
+    [Theory]
+    [InlineData(123456789)]
+    [InlineData(-40000)]
+    [InlineData(7)]
+    public void AWholeNumberNobodyReadAsTextStillReadsBackThroughEveryView(int number)
+    {
+        // No listener asks for the text here, so the number is still waiting to be written out.
+        var quiet = new ValueCell("Quiet");
+        quiet.Value = "a|b";
+        Assert.Equal("b", quiet.GetElement(1));
+        quiet.IntValue = number;
+
+        Assert.Equal(number, quiet.IntValue);
+        Assert.Equal((float)number, quiet.FloatValue);
+        Assert.Equal(number != 0, quiet.BoolValue);
+        Assert.Equal(1, quiet.Length);
+        Assert.Equal(number, quiet.GetIntElement(0));
+        Assert.Equal(number.ToString(CultureInfo.InvariantCulture), quiet.Value);
+
+        // Writing an element makes the list the truth again; the number is no longer the value.
+        quiet.SetElement(1, "x");
+        Assert.Equal(number.ToString(CultureInfo.InvariantCulture) + "|x", quiet.Value);
+        Assert.Equal(0, quiet.IntValue);
+        quiet.IntValue = number;
+        Assert.Equal(number.ToString(CultureInfo.InvariantCulture), quiet.Value);
+    }
+
     [Fact]
     public void TypedWritesReadBackThroughEveryView()
     {

@@ -19,6 +19,10 @@ public sealed class AnimatedCounter : Component
     private Tween pulseTween;
     private int shown = int.MinValue;
 
+    // Made once: a count starts at every change of the number (each gold income).
+    private Action<float>? showWhole;
+    private Action<float>? pulse;
+
     public bool AnimationEnabled { get; set; } = true;
 
     /// <summary>Seconds the count takes.</summary>
@@ -55,12 +59,11 @@ public sealed class AnimatedCounter : Component
         }
 
         StopTweens();
-        countTween = Host.Tweens.TweenValue(PreviousValue, value, countTime, ShowWhole).UseRealTime().SetTarget(this);
+        countTween = Host.Tweens.TweenValue(PreviousValue, value, countTime, showWhole ??= ShowWhole).UseRealTime().SetTarget(this);
         rect ??= GetComponent<RectTransform>();
         if (rect is not null)
         {
-            var target = rect;
-            pulseTween = Host.Tweens.TweenValue(1f, scaleCoef, countTime * 0.5f, s => target.Scale = new Vector2(s, s))
+            pulseTween = Host.Tweens.TweenValue(1f, scaleCoef, countTime * 0.5f, pulse ??= Pulse)
                 .SetPingPong(1).UseRealTime().SetTarget(this);
         }
     }
@@ -92,6 +95,14 @@ public sealed class AnimatedCounter : Component
             {
                 rect.Scale = Vector2.One;
             }
+        }
+    }
+
+    private void Pulse(float scale)
+    {
+        if (rect is not null)
+        {
+            rect.Scale = new Vector2(scale, scale);
         }
     }
 
