@@ -26,6 +26,7 @@ public static class DesktopOptionParser
         $"  --width W             window width in pixels (default {DesktopOptions.DefaultWidth})",
         $"  --height H            window height in pixels (default {DesktopOptions.DefaultHeight})",
         "  --no-vsync            do not wait for the display's refresh",
+        "  --msaa on|off         4x multisampling (default: on, off under a software GL renderer)",
         "  --data-dir DIR        folder for settings, saves and logs",
         "  --seed N              seed of the battle's random numbers",
         "  --mode MODE           battle to open: campaign (the default), survival or online",
@@ -130,7 +131,7 @@ public static class DesktopOptionParser
 
     private static bool IsFlag(string name) => name is "--help" or "--windowed" or "--fullscreen" or "--no-vsync" or "--showcase" or "--skip-intro";
 
-    private static bool TakesValue(string name) => name is "--frames" or "--screenshot" or "--data-dir" or "--width" or "--height" or "--seed" or "--mode" or "--level" or "--bench-render";
+    private static bool TakesValue(string name) => name is "--frames" or "--screenshot" or "--data-dir" or "--width" or "--height" or "--seed" or "--mode" or "--level" or "--bench-render" or "--msaa";
 
     private static DesktopOptions ApplyFlag(DesktopOptions options, string name) => name switch
     {
@@ -196,6 +197,15 @@ public static class DesktopOptionParser
                 }
 
                 options = current with { Level = level };
+                return true;
+            case "--msaa":
+                if (value is not ("on" or "off"))
+                {
+                    error = $"option '--msaa' needs on or off, not '{value}'";
+                    return false;
+                }
+
+                options = current with { Msaa = value == "on" ? MsaaMode.On : MsaaMode.Off };
                 return true;
             case "--mode":
                 if (!TryReadMode(value, out var mode))

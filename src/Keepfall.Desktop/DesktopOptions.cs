@@ -33,6 +33,9 @@ public sealed record DesktopOptions
 
     public bool VSync { get; init; } = true;
 
+    /// <summary>4× multisampling: on, off, or (the default) on unless the GL renderer is a software one.</summary>
+    public MsaaMode Msaa { get; init; } = MsaaMode.Auto;
+
     /// <summary>Units of the render benchmark's battle (<see cref="RunMode.BenchRender"/>).</summary>
     public int BenchUnits { get; init; }
 

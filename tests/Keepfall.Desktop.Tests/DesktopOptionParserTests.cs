@@ -14,6 +14,9 @@ public sealed class DesktopOptionParserTests
         { ["--fullscreen"], o => o.Fullscreen },
         { ["--windowed"], o => !o.Fullscreen },
         { ["--no-vsync"], o => !o.VSync },
+        { [], o => o.Msaa == MsaaMode.Auto },
+        { ["--msaa", "on"], o => o.Msaa == MsaaMode.On },
+        { ["--msaa=off"], o => o.Msaa == MsaaMode.Off },
         { ["--help"], o => o.ShowHelp },
         { ["-h", "--help"], o => o.ShowHelp },
         { ["--screenshot", "shots/a.PNG"], o => o.ScreenshotPath == Path.GetFullPath("shots/a.PNG") },
@@ -55,6 +58,8 @@ public sealed class DesktopOptionParserTests
     [InlineData(new[] { "--screenshot", "shot.jpg" }, "needs a file name ending in .png, not 'shot.jpg'")]
     [InlineData(new[] { "--screenshot=" }, "'--screenshot' needs a path")]
     [InlineData(new[] { "--data-dir", " " }, "'--data-dir' needs a path")]
+    [InlineData(new[] { "--msaa", "4" }, "'--msaa' needs on or off, not '4'")]
+    [InlineData(new[] { "--msaa" }, "'--msaa' needs a value")]
     [InlineData(new[] { "--bench-render" }, "'--bench-render' needs a value")]
     [InlineData(new[] { "--bench-render", "1" }, "'--bench-render' needs a number from 2 to 20000, not 1")]
     public void RejectsBadCommandLinesNamingTheFault(string[] args, string expectedError)
@@ -67,7 +72,7 @@ public sealed class DesktopOptionParserTests
     [Fact]
     public void UsageListsEveryOption()
     {
-        foreach (var option in new[] { "--frames", "--screenshot", "--data-dir", "--windowed", "--fullscreen", "--width", "--height", "--seed", "--no-vsync", "--help", "--bench-render" })
+        foreach (var option in new[] { "--frames", "--screenshot", "--data-dir", "--windowed", "--fullscreen", "--width", "--height", "--seed", "--no-vsync", "--help", "--bench-render", "--msaa" })
         {
             Assert.Contains(option, DesktopOptionParser.Usage, StringComparison.Ordinal);
             var args = option switch
@@ -75,6 +80,7 @@ public sealed class DesktopOptionParserTests
                 "--frames" or "--width" or "--height" or "--seed" or "--bench-render" => new[] { option, "640" },
                 "--screenshot" => [option, "a.png"],
                 "--data-dir" => [option, "dir"],
+                "--msaa" => [option, "off"],
                 _ => [option],
             };
             Assert.True(DesktopOptionParser.TryParse(args, out _, out var error), $"{option}: {error}");

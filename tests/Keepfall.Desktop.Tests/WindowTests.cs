@@ -59,6 +59,11 @@ public sealed class WindowTests : IDisposable
         var log = File.ReadAllText(Path.Combine(data, FileLogSink.FileName));
         output.WriteLine(log);
         Assert.Contains("Font: ", log, StringComparison.Ordinal);
+
+        // The window says in one line whether it multisamples and why, with the GL renderer it got.
+        var window = log.Split('\n').Single(l => l.Contains("Window open", StringComparison.Ordinal));
+        var renderer = window[(window.IndexOf("GL renderer ", StringComparison.Ordinal) + "GL renderer ".Length)..].Trim();
+        Assert.Contains(GlRenderer.IsSoftware(renderer) ? "MSAA off (software renderer)" : "MSAA 4x", window, StringComparison.Ordinal);
         Assert.DoesNotContain("WARNING", log, StringComparison.Ordinal);
         Assert.DoesNotContain("ERROR", log, StringComparison.Ordinal);
     }

@@ -8,20 +8,22 @@ namespace Keepfall.Desktop.Rendering;
 /// The primitive meshes, built once on the GPU. Each comes with a base matrix that brings Raylib's
 /// generated mesh to the engine's unit shape (size 1 centred on the origin), applied before the
 /// renderer's shape matrix. A capsule has no mesh of its own: it is drawn as a cylinder and two spheres
-/// so its ends stay round however it is stretched. Round shapes also come in coarser versions for
-/// shapes that cover few pixels (<see cref="LevelOfDetail"/>); a head a few pixels high needs no 600
-/// triangles, and a software renderer spends its time on exactly those.
+/// so its ends stay round however it is stretched. Every round mesh shares its vertices between its
+/// triangles (Raylib's own repeat them for each), and comes in coarser versions for shapes that cover
+/// few pixels, down to a four-sided one for specks under four pixels (<see cref="LevelOfDetail"/>);
+/// a head a few pixels high needs no 600 triangles, and a software renderer spends its time on
+/// exactly those.
 /// </summary>
 public sealed class MeshLibrary : IDisposable
 {
     /// <summary>Number of versions of each shape, 0 the finest.</summary>
-    public const int LevelsOfDetail = 4;
+    public const int LevelsOfDetail = 5;
 
     /// <summary>Slices around (and sphere rings) of each level; boxes and planes have one version.</summary>
-    private static readonly (int Slices, int Rings)[] roundDetail = [(24, 14), (16, 10), (10, 6), (6, 3)];
+    private static readonly (int Slices, int Rings)[] roundDetail = [(24, 14), (16, 10), (10, 6), (6, 3), (4, 2)];
 
     /// <summary>Smallest on-screen diameter in pixels of each level but the last.</summary>
-    private static readonly float[] levelPixels = [96f, 32f, 10f];
+    private static readonly float[] levelPixels = [96f, 32f, 10f, 4f];
 
     private static readonly int shapeCount = Enum.GetValues<PrimitiveShape>().Length;
 
@@ -46,11 +48,11 @@ public sealed class MeshLibrary : IDisposable
                 Share(PrimitiveShape.Plane, level);
             }
 
-            // The finest are Raylib's own; the coarser ones share their vertices, which a software renderer shades one by one.
+            // Built with shared vertices, which a software renderer shades once instead of once per triangle.
             // Raylib's cylinder and cone stand on the origin; the engine's are centred on it.
-            Add(PrimitiveShape.Sphere, level, level == 0 ? Raylib.GenMeshSphere(0.5f, rings, slices) : IndexedShapes.Sphere(rings, slices));
-            Add(PrimitiveShape.Cylinder, level, level == 0 ? Raylib.GenMeshCylinder(0.5f, 1f, slices) : IndexedShapes.Cylinder(slices));
-            Add(PrimitiveShape.Cone, level, level == 0 ? Raylib.GenMeshCone(0.5f, 1f, slices) : IndexedShapes.Cone(slices));
+            Add(PrimitiveShape.Sphere, level, IndexedShapes.Sphere(rings, slices));
+            Add(PrimitiveShape.Cylinder, level, IndexedShapes.Cylinder(slices));
+            Add(PrimitiveShape.Cone, level, IndexedShapes.Cone(slices));
             meshes[Index(PrimitiveShape.Capsule, level)] = meshes[Index(PrimitiveShape.Cylinder, level)];
         }
 

@@ -32,17 +32,26 @@ public sealed class GameWindow : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(log);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (options.VSync)
-        {
-            flags |= ConfigFlags.VSyncHint;
-        }
-
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, Title);
-        if (!Raylib.IsWindowReady())
+        var msaa = options.Msaa != MsaaMode.Off;
+        if (!Init(options, msaa))
         {
             return null;
+        }
+
+        var renderer = GlRenderer.Name();
+        var software = GlRenderer.IsSoftware(renderer);
+        var why = options.Msaa == MsaaMode.Auto ? string.Empty : " (--msaa)";
+        if (msaa && software && options.Msaa == MsaaMode.Auto)
+        {
+            // A software rasteriser shades and stores every sample: 4x multisampling about halves its
+            // frame rate. The window is opened once more without it, before anything is loaded on the GPU.
+            Raylib.CloseWindow();
+            msaa = false;
+            why = " (software renderer)";
+            if (!Init(options, msaa))
+            {
+                return null;
+            }
         }
 
         // Escape belongs to the game (back, pause); only the window's close button and signals end the loop.
@@ -54,8 +63,26 @@ public sealed class GameWindow : IDisposable
             window.ToggleFullscreen();
         }
 
-        log.Info($"Window open{(IsFullscreen ? ", full screen" : string.Empty)}, vsync {(options.VSync ? "on" : "off")}");
+        log.Info($"Window open{(IsFullscreen ? ", full screen" : string.Empty)}, vsync {(options.VSync ? "on" : "off")}, MSAA {(msaa ? "4x" : "off")}{why}, GL renderer {renderer ?? "unknown"}");
         return window;
+    }
+
+    private static bool Init(DesktopOptions options, bool msaa)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        if (options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        return Raylib.IsWindowReady();
     }
 
     /// <summary>
