@@ -68,13 +68,20 @@ public sealed class WindowTests : IDisposable
         Assert.DoesNotContain("ERROR", log, StringComparison.Ordinal);
     }
 
-    [LinuxFact]
-    public void WithoutADisplayItSaysSoInOneLineAndExitsWithThree()
+    [LinuxTheory]
+    [InlineData(null)]
+    [InlineData(":77")]
+    public void WithoutADisplayItSaysSoInOneLineAndExitsWithThree(string? display)
     {
+        // No display named at all, or one named that does not answer.
         var result = DesktopProcess.Run(["--frames", "1", "--data-dir", Path.Combine(temp.Path, "data")], env =>
         {
             env.Remove("DISPLAY");
             env.Remove("WAYLAND_DISPLAY");
+            if (display is not null)
+            {
+                env["DISPLAY"] = display;
+            }
         });
 
         Assert.True(result.ExitCode == 3, result.ToString());

@@ -41,7 +41,7 @@ public sealed class DesktopApp
     /// <summary>Runs the game and returns the process exit code.</summary>
     public int Run()
     {
-        if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
+        if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable) || !DisplayCheck.CanReachDisplay(Environment.GetEnvironmentVariable))
         {
             Console.Error.WriteLine(DisplayCheck.Message);
             return ExitCodes.NoDisplay;
