@@ -131,7 +131,8 @@ public sealed class TransformTrack
     }
 
     /// <summary>Index i with keys[i].Time &lt;= time &lt; keys[i + 1].Time; the caller has ruled out both ends.</summary>
-    private static int FindSegment(List<RotationKey> keys, float time)
+    private static int FindSegment<TKey>(List<TKey> keys, float time)
+        where TKey : struct, ITimedKey
     {
         int lo = 0, hi = keys.Count - 1;
         while (hi - lo > 1)
@@ -150,45 +151,10 @@ public sealed class TransformTrack
         return lo;
     }
 
-    private static int FindSegment(List<VectorKey> keys, float time)
-    {
-        int lo = 0, hi = keys.Count - 1;
-        while (hi - lo > 1)
-        {
-            var mid = (lo + hi) >> 1;
-            if (keys[mid].Time <= time)
-            {
-                lo = mid;
-            }
-            else
-            {
-                hi = mid;
-            }
-        }
-
-        return lo;
-    }
-
-    private static void InsertSorted(List<RotationKey> keys, RotationKey key)
+    private static void InsertSorted<TKey>(List<TKey> keys, TKey key)
+        where TKey : struct, ITimedKey
     {
         // A key at a time that already has one replaces it, so re-keying a pose is not an error.
-        var i = keys.Count;
-        while (i > 0 && keys[i - 1].Time > key.Time)
-        {
-            i--;
-        }
-
-        if (i > 0 && keys[i - 1].Time == key.Time)
-        {
-            keys[i - 1] = key;
-            return;
-        }
-
-        keys.Insert(i, key);
-    }
-
-    private static void InsertSorted(List<VectorKey> keys, VectorKey key)
-    {
         var i = keys.Count;
         while (i > 0 && keys[i - 1].Time > key.Time)
         {
