@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Keepfall.Engine.UI;
 
 /// <summary>
@@ -10,10 +8,9 @@ namespace Keepfall.Engine.UI;
 /// a click on the toggle that is on leaves it on unless the group allows switching off.
 /// <see cref="Graphic"/>, when set, is shown only while the toggle is on.
 /// </summary>
-public sealed class Toggle : Selectable
+public sealed class Toggle : ClickControl
 {
     private bool isOn;
-    private bool pressed;
     private ToggleGroup? group;
     private Graphic? graphic;
     private CommandText onText;
@@ -68,7 +65,7 @@ public sealed class Toggle : Selectable
     public void SetIsOnWithoutNotify(bool value) => Set(value, false);
 
     /// <summary>Clicks the toggle as a finger would; false when it is not interactable.</summary>
-    public bool Click()
+    public override bool Click()
     {
         if (!IsInteractable())
         {
@@ -79,22 +76,6 @@ public sealed class Toggle : Selectable
         Clicked();
         return true;
     }
-
-    internal override void PointerDown(Vector2 position) => pressed = true;
-
-    internal override void PointerUp(Vector2 position, bool overControl)
-    {
-        var wasPressed = pressed;
-        pressed = false;
-        if (wasPressed && overControl)
-        {
-            Click();
-        }
-    }
-
-    internal override void KeyDown() => Click();
-
-    internal override void CancelPress() => pressed = false;
 
     protected override void OnDestroy() => group?.Remove(this);
 
