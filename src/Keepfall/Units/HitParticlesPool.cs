@@ -70,20 +70,7 @@ public sealed class HitParticlesPool
 
     private void Forget()
     {
-        foreach (var burst in templates.Keys)
-        {
-            if (burst.IsDestroyed)
-            {
-                gone.Add(burst);
-            }
-        }
-
-        foreach (var burst in gone)
-        {
-            templates.Remove(burst);
-        }
-
-        gone.Clear();
+        PoolBooks.RemoveDestroyed(templates, gone);
         foreach (var stack in spare.Values)
         {
             stack.Clear();

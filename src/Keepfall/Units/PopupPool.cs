@@ -128,20 +128,7 @@ public sealed class PopupPool
 
     private void Forget()
     {
-        foreach (var popup in entries.Keys)
-        {
-            if (popup.IsDestroyed)
-            {
-                gone.Add(popup);
-            }
-        }
-
-        foreach (var popup in gone)
-        {
-            entries.Remove(popup);
-        }
-
-        gone.Clear();
+        PoolBooks.RemoveDestroyed(entries, gone);
         foreach (var stack in spare.Values)
         {
             var keep = stack.Where(e => !e.Popup.IsDestroyed).Reverse().ToList();
