@@ -1,4 +1,5 @@
 using System.Globalization;
+using Keepfall.Desktop.Rendering;
 using Keepfall.Foundations.Definitions;
 
 namespace Keepfall.Desktop;
@@ -27,6 +28,9 @@ public static class DesktopOptionParser
         $"  --height H            window height in pixels (default {DesktopOptions.DefaultHeight})",
         "  --no-vsync            do not wait for the display's refresh",
         "  --msaa on|off         4x multisampling (default: on, off under a software GL renderer)",
+        "  --batching instanced|merged",
+        "                        how repeated shapes are drawn (default: instanced, merged under a",
+        "                        software GL renderer)",
         "  --data-dir DIR        folder for settings, saves and logs",
         "  --seed N              seed of the battle's random numbers",
         "  --mode MODE           battle to open: campaign (the default), survival or online",
@@ -131,7 +135,7 @@ public static class DesktopOptionParser
 
     private static bool IsFlag(string name) => name is "--help" or "--windowed" or "--fullscreen" or "--no-vsync" or "--showcase" or "--skip-intro";
 
-    private static bool TakesValue(string name) => name is "--frames" or "--screenshot" or "--data-dir" or "--width" or "--height" or "--seed" or "--mode" or "--level" or "--bench-render" or "--msaa";
+    private static bool TakesValue(string name) => name is "--frames" or "--screenshot" or "--data-dir" or "--width" or "--height" or "--seed" or "--mode" or "--level" or "--bench-render" or "--msaa" or "--batching";
 
     private static DesktopOptions ApplyFlag(DesktopOptions options, string name) => name switch
     {
@@ -206,6 +210,15 @@ public static class DesktopOptionParser
                 }
 
                 options = current with { Msaa = value == "on" ? MsaaMode.On : MsaaMode.Off };
+                return true;
+            case "--batching":
+                if (value is not ("instanced" or "merged"))
+                {
+                    error = $"option '--batching' needs instanced or merged, not '{value}'";
+                    return false;
+                }
+
+                options = current with { Batching = value == "merged" ? MeshBatching.Merged : MeshBatching.Instanced };
                 return true;
             case "--mode":
                 if (!TryReadMode(value, out var mode))

@@ -1,3 +1,4 @@
+using Keepfall.Desktop.Rendering;
 using Keepfall.Foundations.Definitions;
 
 namespace Keepfall.Desktop;
@@ -35,6 +36,9 @@ public sealed record DesktopOptions
 
     /// <summary>4× multisampling: on, off, or (the default) on unless the GL renderer is a software one.</summary>
     public MsaaMode Msaa { get; init; } = MsaaMode.Auto;
+
+    /// <summary>How repeated shapes are drawn; null lets the renderer choose (merged under a software renderer).</summary>
+    public MeshBatching? Batching { get; init; }
 
     /// <summary>Units of the render benchmark's battle (<see cref="RunMode.BenchRender"/>).</summary>
     public int BenchUnits { get; init; }

@@ -78,6 +78,44 @@ public sealed class BattleWindowTests : IDisposable
         Assert.True(button.Share(p => p.G > 150 && p.G > p.R + 40 && p.G > p.B + 40) > 0.3, "no green button at the bottom of the pop-up");
     }
 
+    [Fact]
+    public void Merged_and_instanced_drawing_show_the_same_battlefield()
+    {
+        var merged = Screenshot("batching-merged.png", 1280, 720, "--skip-intro", "--batching", "merged");
+        Assert.Contains("Shapes drawn merged (--batching)", lastLog, StringComparison.Ordinal);
+        var instanced = Screenshot("batching-instanced.png", 1280, 720, "--skip-intro", "--batching", "instanced");
+        Assert.Contains("Shapes drawn instanced (--batching)", lastLog, StringComparison.Ordinal);
+
+        // The still parts of the picture: the sky's gradient, the mountains and hills, the castles. Units
+        // walk on frame time, so the road is left out. The merged way lights per vertex, the instanced way
+        // per pixel: shades may differ a little, shapes and colours not.
+        foreach (var (x0, y0, x1, y1) in new[] { (0, 90, 1280, 300), (0, 260, 110, 460), (1170, 260, 1280, 460) })
+        {
+            double total = 0;
+            var far = 0;
+            for (var y = y0; y < y1; y++)
+            {
+                for (var x = x0; x < x1; x++)
+                {
+                    var (a, b) = (merged[x, y], instanced[x, y]);
+                    var d = (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B)) / 3.0;
+                    total += d;
+                    far += d > 40 ? 1 : 0;
+                }
+            }
+
+            var pixels = (x1 - x0) * (y1 - y0);
+            Assert.True(total / pixels < 4 && far < pixels / 100, $"({x0},{y0})-({x1},{y1}): mean difference {total / pixels:0.0}, {far} of {pixels} pixels far apart");
+        }
+
+        // Where only sky shows, its gradient is the same colour for colour, drawn behind everything.
+        foreach (var (x, y) in new[] { (1275, 0), (1275, 20), (1275, 40), (1275, 60), (1275, 80), (700, 90), (700, 110), (700, 130) })
+        {
+            var (a, b) = (merged[x, y], instanced[x, y]);
+            Assert.True(Math.Abs(a.R - b.R) <= 4 && Math.Abs(a.G - b.G) <= 4 && Math.Abs(a.B - b.B) <= 4, $"sky at ({x},{y}): merged {a}, instanced {b}");
+        }
+    }
+
     private static bool IsPanel((byte R, byte G, byte B, byte A) p) => p.R < 80 && p.G < 85 && p.B < 110;
 
     private static bool IsGold((byte R, byte G, byte B, byte A) p) => p.R > 200 && p.G > 140 && p.B < 110;

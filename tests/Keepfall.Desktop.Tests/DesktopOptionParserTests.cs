@@ -1,3 +1,4 @@
+using Keepfall.Desktop.Rendering;
 namespace Keepfall.Desktop.Tests;
 
 public sealed class DesktopOptionParserTests
@@ -17,6 +18,9 @@ public sealed class DesktopOptionParserTests
         { [], o => o.Msaa == MsaaMode.Auto },
         { ["--msaa", "on"], o => o.Msaa == MsaaMode.On },
         { ["--msaa=off"], o => o.Msaa == MsaaMode.Off },
+        { [], o => o.Batching == null },
+        { ["--batching", "merged"], o => o.Batching == MeshBatching.Merged },
+        { ["--batching=instanced"], o => o.Batching == MeshBatching.Instanced },
         { ["--help"], o => o.ShowHelp },
         { ["-h", "--help"], o => o.ShowHelp },
         { ["--screenshot", "shots/a.PNG"], o => o.ScreenshotPath == Path.GetFullPath("shots/a.PNG") },
@@ -60,6 +64,7 @@ public sealed class DesktopOptionParserTests
     [InlineData(new[] { "--data-dir", " " }, "'--data-dir' needs a path")]
     [InlineData(new[] { "--msaa", "4" }, "'--msaa' needs on or off, not '4'")]
     [InlineData(new[] { "--msaa" }, "'--msaa' needs a value")]
+    [InlineData(new[] { "--batching", "auto" }, "'--batching' needs instanced or merged, not 'auto'")]
     [InlineData(new[] { "--bench-render" }, "'--bench-render' needs a value")]
     [InlineData(new[] { "--bench-render", "1" }, "'--bench-render' needs a number from 2 to 20000, not 1")]
     public void RejectsBadCommandLinesNamingTheFault(string[] args, string expectedError)
@@ -72,7 +77,7 @@ public sealed class DesktopOptionParserTests
     [Fact]
     public void UsageListsEveryOption()
     {
-        foreach (var option in new[] { "--frames", "--screenshot", "--data-dir", "--windowed", "--fullscreen", "--width", "--height", "--seed", "--no-vsync", "--help", "--bench-render", "--msaa" })
+        foreach (var option in new[] { "--frames", "--screenshot", "--data-dir", "--windowed", "--fullscreen", "--width", "--height", "--seed", "--no-vsync", "--help", "--bench-render", "--msaa", "--batching" })
         {
             Assert.Contains(option, DesktopOptionParser.Usage, StringComparison.Ordinal);
             var args = option switch
@@ -81,6 +86,7 @@ public sealed class DesktopOptionParserTests
                 "--screenshot" => [option, "a.png"],
                 "--data-dir" => [option, "dir"],
                 "--msaa" => [option, "off"],
+                "--batching" => [option, "merged"],
                 _ => [option],
             };
             Assert.True(DesktopOptionParser.TryParse(args, out _, out var error), $"{option}: {error}");

@@ -13,6 +13,11 @@ namespace Keepfall.Desktop.Rendering;
 /// are given in and are only merged while neighbours share a mesh, so blending stays correct. One
 /// frame's instances are uploaded into one buffer; the working arrays grow to the scene's size and
 /// are then reused, so a frame allocates nothing.
+///
+/// <para>In the <see cref="MeshBatching.Merged"/> way the same sorted copies are instead written out
+/// on the CPU into one buffer of world-space vertices (<see cref="MergedGeometry"/>) and drawn in a
+/// few large calls, lit by the same fragment shader: a software renderer's cost is per instance far
+/// more than per triangle.</para>
 /// </summary>
 public sealed unsafe class MeshBatch : IDisposable
 {
@@ -68,13 +73,60 @@ public sealed unsafe class MeshBatch : IDisposable
         }
         """;
 
+    /// <summary>
+    /// The vertex shader of the merged way: the vertices arrive already in world space, and the light is
+    /// worked out per vertex by the same rule as <see cref="FragmentSource"/>, so a pixel costs a software
+    /// renderer one colour to interpolate instead of three vectors and the lighting.
+    /// </summary>
+    public const string MergedVertexSource = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 3) in vec4 vertexColor;
+        layout(location = 4) in vec4 vertexLook;
+        uniform mat4 viewProjection;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 base = vertexColor;
+            vec3 n = normalize(vertexNormal);
+            float diffuse = max(dot(n, -lightDirection), 0.0);
+            vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
+            vec3 lit = base.rgb * (ambient + lightColor * diffuse);
+            vec3 rgb = mix(lit, base.rgb, vertexLook.z);
+            rgb = mix(rgb, vec3(0.06, 0.06, 0.08), vertexLook.y);
+            rgb = mix(rgb, vec3(1.0), vertexLook.x);
+            fragColor = vec4(rgb, base.a);
+            gl_Position = viewProjection * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string MergedFragmentSource = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     private const int firstAttribute = 8;
+    private const int glUnsignedByte = 0x1401;
+    private const int positionAttribute = 0;
+    private const int normalAttribute = 2;
+    private const int colorAttribute = 3;
+    private const int lookAttribute = 4;
     private const int glFloat = 0x1406;
     private const int uniformVec3 = 2;
     private const int cullFront = 0;
     private const int cullBack = 1;
 
     private static readonly int stride = Marshal.SizeOf<Instance>();
+    private static readonly int mergedStride = Marshal.SizeOf<MergedVertex>();
 
     private readonly MeshLibrary meshes;
     private readonly Shader shader;
@@ -91,19 +143,36 @@ public sealed unsafe class MeshBatch : IDisposable
     private int[] orderedKeys = new int[64];
     private int orderedCount;
     private Instance[] upload = new Instance[256];
+    private readonly MergedGeometry? merged;
+    private float[] depthKeys = new float[256];
+    private int[] depthOrder = new int[256];
+    private Backdrop? backdrop;
     private uint buffer;
     private int bufferCapacity;
+    private uint mergedArray;
+    private uint indexBuffer;
+    private int indexCapacity;
     private bool disposed;
 
-    private MeshBatch(MeshLibrary meshes, Shader shader)
+    private MeshBatch(MeshLibrary meshes, Shader shader, MeshBatching way)
     {
         this.meshes = meshes;
         this.shader = shader;
+        Way = way;
+        if (way == MeshBatching.Merged)
+        {
+            merged = new MergedGeometry();
+            mergedArray = Rlgl.LoadVertexArray();
+        }
+
         viewProjectionLocation = Raylib.GetShaderLocation(shader, "viewProjection");
         lightDirectionLocation = Raylib.GetShaderLocation(shader, "lightDirection");
         lightColorLocation = Raylib.GetShaderLocation(shader, "lightColor");
         ambientLocation = Raylib.GetShaderLocation(shader, "ambientColor");
     }
+
+    /// <summary>How the copies are drawn.</summary>
+    public MeshBatching Way { get; }
 
     /// <summary>Draw calls issued by the last <see cref="Flush"/>.</summary>
     public int LastDrawCalls { get; private set; }
@@ -112,16 +181,16 @@ public sealed unsafe class MeshBatch : IDisposable
     public int LastInstances { get; private set; }
 
     /// <summary>The batch, or null when the driver cannot compile its shader (then shapes are drawn one by one).</summary>
-    public static MeshBatch? TryCreate(MeshLibrary meshes)
+    public static MeshBatch? TryCreate(MeshLibrary meshes, MeshBatching way)
     {
         ArgumentNullException.ThrowIfNull(meshes);
-        var shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        var shader = Raylib.LoadShaderFromMemory(way == MeshBatching.Merged ? MergedVertexSource : VertexSource, way == MeshBatching.Merged ? MergedFragmentSource : FragmentSource);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault() || !Raylib.IsShaderValid(shader))
         {
             return null;
         }
 
-        return new MeshBatch(meshes, shader);
+        return new MeshBatch(meshes, shader, way);
     }
 
     /// <summary>Adds an opaque copy of <paramref name="shape"/> at <paramref name="level"/> with its full world matrix.</summary>
@@ -156,17 +225,64 @@ public sealed unsafe class MeshBatch : IDisposable
     /// Draws everything added since the last flush: the view-projection is the engine's (row-vector,
     /// OpenGL depth), the light as <see cref="LitShader.SetLight"/> takes it. Leaves back faces culled.
     /// </summary>
-    public void Flush(in Matrix4x4 viewProjection, Vector3 lightDirection, Vector3 lightColor, Vector3 ambient)
+    public void Flush(in Matrix4x4 viewProjection, Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, in Viewer viewer)
     {
         LastDrawCalls = 0;
         LastInstances = opaqueCount + orderedCount;
         var total = opaqueCount + orderedCount;
-        if (total == 0)
+        if (total == 0 && backdrop is null)
         {
             return;
         }
 
-        // Opaque copies sorted into their buckets by counting, then the see-through ones as given.
+        if (merged is not null)
+        {
+            Merge(merged, viewer);
+        }
+        else
+        {
+            SortIntoBuckets(total);
+            Upload(total);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.SetUniformMatrix(viewProjectionLocation, RaylibMath.ToRaylib(viewProjection));
+        var d = lightDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(lightDirection) : -Vector3.UnitY;
+        Rlgl.SetUniform(lightDirectionLocation, &d, uniformVec3, 1);
+        Rlgl.SetUniform(lightColorLocation, &lightColor, uniformVec3, 1);
+        Rlgl.SetUniform(ambientLocation, &ambient, uniformVec3, 1);
+        if (merged is not null)
+        {
+            DrawMerged(merged);
+        }
+        else
+        {
+            DrawInstanced();
+        }
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableShader();
+        Rlgl.SetCullFace(cullBack);
+        Array.Clear(ordered, 0, orderedCount);
+        opaqueCount = 0;
+        orderedCount = 0;
+        backdrop = null;
+    }
+
+    /// <summary>
+    /// In the merged way, a screen-filling quad drawn after the opaque copies and before the see-through
+    /// ones, colour <paramref name="top"/> along its first two corners and <paramref name="bottom"/> along
+    /// the others: the sky behind everything. Drawn last of the opaque things, only the pixels nothing
+    /// covers are shaded. For the next <see cref="Flush"/> only.
+    /// </summary>
+    public void SetBackdrop(Vector3 topLeft, Vector3 topRight, Vector3 bottomLeft, Vector3 bottomRight, Vector4 top, Vector4 bottom) =>
+        backdrop = new Backdrop(topLeft, topRight, bottomLeft, bottomRight, MergedGeometry.Pack(top), MergedGeometry.Pack(bottom));
+
+    /// <summary>Opaque copies sorted into their mesh buckets by counting, then the see-through ones as given.</summary>
+    private void SortIntoBuckets(int total)
+    {
         Array.Clear(bucketCounts);
         for (var i = 0; i < opaqueCount; i++)
         {
@@ -191,16 +307,10 @@ public sealed unsafe class MeshBatch : IDisposable
         }
 
         Array.Copy(ordered, 0, upload, opaqueCount, orderedCount);
-        Upload(total);
+    }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableShader(shader.Id);
-        Rlgl.SetUniformMatrix(viewProjectionLocation, RaylibMath.ToRaylib(viewProjection));
-        var d = lightDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(lightDirection) : -Vector3.UnitY;
-        Rlgl.SetUniform(lightDirectionLocation, &d, uniformVec3, 1);
-        Rlgl.SetUniform(lightColorLocation, &lightColor, uniformVec3, 1);
-        Rlgl.SetUniform(ambientLocation, &ambient, uniformVec3, 1);
-
+    private void DrawInstanced()
+    {
         var first = 0;
         for (var b = 0; b < bucketCounts.Length; b++)
         {
@@ -226,14 +336,141 @@ public sealed unsafe class MeshBatch : IDisposable
 
             Rlgl.EnableDepthMask();
         }
+    }
+
+    /// <summary>
+    /// Writes the copies out as world-space vertices, opaque ones near to far (a pixel already covered is
+    /// not shaded again), then the backdrop, then the see-through ones in their order, and uploads them.
+    /// </summary>
+    private void Merge(MergedGeometry geometry, in Viewer viewer)
+    {
+        geometry.Clear();
+        if (viewer.Perspective)
+        {
+            geometry.CullBackFacesSeenFrom(viewer.Position);
+        }
+        else
+        {
+            geometry.CullBackFacesAlong(viewer.Forward);
+        }
+
+        if (depthKeys.Length < opaqueCount)
+        {
+            depthKeys = new float[Math.Max(opaqueCount, depthKeys.Length * 2)];
+            depthOrder = new int[depthKeys.Length];
+        }
+
+        for (var i = 0; i < opaqueCount; i++)
+        {
+            depthKeys[i] = Vector3.Dot(opaque[i].World.Translation - viewer.Position, viewer.Forward);
+            depthOrder[i] = i;
+        }
+
+        Array.Sort(depthKeys, depthOrder, 0, opaqueCount);
+        for (var i = 0; i < opaqueCount; i++)
+        {
+            var k = depthOrder[i];
+            AddCopy(geometry, opaque[k], opaqueKeys[k]);
+        }
+
+        if (backdrop is { } b)
+        {
+            geometry.AddQuad(b.TopLeft, b.TopRight, b.BottomLeft, b.BottomRight, b.Top, b.Bottom, MergedGeometry.Pack(new Vector4(0f, 0f, 1f, 0f)));
+        }
+
+        geometry.BeginSeeThrough();
+        for (var i = 0; i < orderedCount; i++)
+        {
+            AddCopy(geometry, ordered[i], orderedKeys[i]);
+        }
+
+        geometry.Finish();
+        Rlgl.EnableVertexArray(mergedArray);
+        var vertexBytes = geometry.VertexCount * mergedStride;
+        if (vertexBytes > bufferCapacity)
+        {
+            if (buffer != 0)
+            {
+                Rlgl.UnloadVertexBuffer(buffer);
+            }
+
+            bufferCapacity = Math.Max(vertexBytes, bufferCapacity * 2);
+            buffer = Rlgl.LoadVertexBuffer(null, bufferCapacity, true);
+        }
+
+        var indexBytes = geometry.IndexCount * sizeof(ushort);
+        if (indexBytes > indexCapacity)
+        {
+            if (indexBuffer != 0)
+            {
+                Rlgl.UnloadVertexBuffer(indexBuffer);
+            }
+
+            // Loading an index buffer ties it to the vertex array bound above.
+            indexCapacity = Math.Max(indexBytes, indexCapacity * 2);
+            indexBuffer = Rlgl.LoadVertexBufferElement(null, indexCapacity, true);
+        }
+
+        fixed (MergedVertex* vertices = geometry.Vertices)
+        {
+            Rlgl.UpdateVertexBuffer(buffer, vertices, vertexBytes, 0);
+        }
+
+        fixed (ushort* indices = geometry.Indices)
+        {
+            Rlgl.UpdateVertexBufferElements(indexBuffer, indices, indexBytes, 0);
+        }
 
         Rlgl.DisableVertexArray();
-        Rlgl.DisableVertexBuffer();
-        Rlgl.DisableShader();
+    }
+
+    private void AddCopy(MergedGeometry geometry, in Instance copy, int key) =>
+        geometry.Add(meshes.Geometry(key / 2), copy.World, MergedGeometry.Pack(copy.Color), MergedGeometry.Pack(copy.Look));
+
+    private void DrawMerged(MergedGeometry geometry)
+    {
+        Rlgl.EnableVertexArray(mergedArray);
+        Rlgl.EnableVertexBuffer(buffer);
+        Rlgl.EnableVertexBufferElement(indexBuffer);
         Rlgl.SetCullFace(cullBack);
-        Array.Clear(ordered, 0, orderedCount);
-        opaqueCount = 0;
-        orderedCount = 0;
+        var depthWrites = true;
+        foreach (var chunk in geometry.Chunks)
+        {
+            if (chunk.SeeThrough == depthWrites)
+            {
+                depthWrites = !chunk.SeeThrough;
+                if (depthWrites)
+                {
+                    Rlgl.EnableDepthMask();
+                }
+                else
+                {
+                    Rlgl.DisableDepthMask();
+                }
+            }
+
+            // The chunk's indices count from its first vertex: the attributes start there.
+            var offset = chunk.FirstVertex * mergedStride;
+            Attribute(positionAttribute, 3, glFloat, false, offset);
+            Attribute(normalAttribute, 3, glFloat, false, offset + 12);
+            Attribute(colorAttribute, 4, glUnsignedByte, true, offset + 24);
+            Attribute(lookAttribute, 4, glUnsignedByte, true, offset + 28);
+            Rlgl.DrawVertexArrayElements(chunk.FirstIndex, chunk.IndexCount, null);
+            LastDrawCalls++;
+        }
+
+        if (!depthWrites)
+        {
+            Rlgl.EnableDepthMask();
+        }
+
+        Rlgl.DisableVertexBufferElement();
+    }
+
+    private static void Attribute(int location, int size, int type, bool normalised, int offset)
+    {
+        Rlgl.SetVertexAttribute((uint)location, size, type, normalised, mergedStride, offset);
+        Rlgl.EnableVertexAttribute((uint)location);
     }
 
     public void Dispose()
@@ -247,6 +484,16 @@ public sealed unsafe class MeshBatch : IDisposable
         if (buffer != 0)
         {
             Rlgl.UnloadVertexBuffer(buffer);
+        }
+
+        if (indexBuffer != 0)
+        {
+            Rlgl.UnloadVertexBuffer(indexBuffer);
+        }
+
+        if (mergedArray != 0)
+        {
+            Rlgl.UnloadVertexArray(mergedArray);
         }
 
         Raylib.UnloadShader(shader);
@@ -306,6 +553,11 @@ public sealed unsafe class MeshBatch : IDisposable
 
         LastDrawCalls++;
     }
+
+    private readonly record struct Backdrop(Vector3 TopLeft, Vector3 TopRight, Vector3 BottomLeft, Vector3 BottomRight, uint Top, uint Bottom);
+
+    /// <summary>Where the camera is and which way it looks, for leaving out the faces turned away from it.</summary>
+    public readonly record struct Viewer(Vector3 Position, Vector3 Forward, bool Perspective);
 
     /// <summary>One copy as the shader reads it: the matrix rows, the colour and the look (flash, silhouette, unlit, unused).</summary>
     [StructLayout(LayoutKind.Sequential)]

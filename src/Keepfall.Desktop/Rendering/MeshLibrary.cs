@@ -28,6 +28,7 @@ public sealed class MeshLibrary : IDisposable
     private static readonly int shapeCount = Enum.GetValues<PrimitiveShape>().Length;
 
     private readonly Mesh[] meshes = new Mesh[shapeCount * LevelsOfDetail];
+    private readonly MeshGeometry[] geometry = new MeshGeometry[shapeCount * LevelsOfDetail];
     private readonly Matrix4x4[] baseMatrices = new Matrix4x4[shapeCount];
     private bool disposed;
 
@@ -56,6 +57,21 @@ public sealed class MeshLibrary : IDisposable
             meshes[Index(PrimitiveShape.Capsule, level)] = meshes[Index(PrimitiveShape.Cylinder, level)];
         }
 
+        // Shared meshes (capsules, the single box) share one CPU copy too: they share their vertex arrays.
+        var copies = new Dictionary<nint, MeshGeometry>();
+        for (var i = 0; i < meshes.Length; i++)
+        {
+            var mesh = meshes[i];
+            var key = VertexArrayAddress(mesh);
+            if (!copies.TryGetValue(key, out var copy))
+            {
+                copy = MeshGeometry.FromMesh(mesh);
+                copies[key] = copy;
+            }
+
+            geometry[i] = copy;
+        }
+
         baseMatrices[(int)PrimitiveShape.Box] = Matrix4x4.Identity;
         baseMatrices[(int)PrimitiveShape.Plane] = Matrix4x4.Identity;
         baseMatrices[(int)PrimitiveShape.Sphere] = Matrix4x4.Identity;
@@ -68,6 +84,9 @@ public sealed class MeshLibrary : IDisposable
     public Mesh Get(PrimitiveShape shape) => meshes[Index(shape, 0)];
 
     public Mesh Get(PrimitiveShape shape, int level) => meshes[Index(shape, level)];
+
+    /// <summary>The CPU copy of a mesh by its <see cref="Index"/>, for merged drawing.</summary>
+    public MeshGeometry Geometry(int index) => geometry[index];
 
     /// <summary>A number for each shape and level, 0 .. <see cref="MeshCount"/> − 1, for grouping draws by mesh.</summary>
     public static int Index(PrimitiveShape shape, int level) => ((int)shape * LevelsOfDetail) + level;
@@ -108,6 +127,8 @@ public sealed class MeshLibrary : IDisposable
             }
         }
     }
+
+    private static unsafe nint VertexArrayAddress(Mesh mesh) => (nint)mesh.Vertices;
 
     private void Add(PrimitiveShape shape, int level, Mesh mesh) => meshes[Index(shape, level)] = mesh;
 

@@ -26,6 +26,9 @@ public static class RaylibMath
     /// </summary>
     public static Matrix4x4 ToOpenGlProjection(in Matrix4x4 engineProjection) => engineProjection * depthToOpenGl;
 
+    /// <summary>A colour's bytes as 0..1 channels, the way shaders take it.</summary>
+    public static Vector4 ToVector4(Raylib_cs.Color color) => new Vector4(color.R, color.G, color.B, color.A) / 255f;
+
     public static Raylib_cs.Color ToRaylib(EngineColor color) => new(ToByte(color.R), ToByte(color.G), ToByte(color.B), ToByte(color.A));
 
     private static byte ToByte(float channel) => (byte)Math.Clamp((int)MathF.Round(channel * 255f), 0, 255);

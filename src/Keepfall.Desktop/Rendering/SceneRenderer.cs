@@ -25,6 +25,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Shader value that turns a shape into a dark silhouette (a locked kind), 0..1.</summary>
     public const string SilhouetteValue = "Silhouette";
 
+    /// <summary>How much larger on screen a shape must be for each finer version when drawn the merged way.</summary>
+    public const float SoftwareDetailScale = 2f;
+
     /// <summary>Shapes smaller than this on screen, every way, are left out.</summary>
     private const float smallestPixels = 0.75f;
 
@@ -46,6 +49,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private TextMesh[] textOrder = new TextMesh[16];
     private double[] textKeys = new double[16];
     private int cullFace = cullBack;
+    private readonly float detailScale;
     private MeshBatch? batch;
     private float pixelsPerUnit;
     private bool perspective;
@@ -53,7 +57,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Vector3 lightColor;
     private Vector3 ambientColor;
 
-    public SceneRenderer(MeshLibrary meshes, LitShader shader, SpriteLibrary sprites, TextPainter text)
+    public SceneRenderer(MeshLibrary meshes, LitShader shader, SpriteLibrary sprites, TextPainter text, MeshBatching batching)
     {
         this.meshes = meshes ?? throw new ArgumentNullException(nameof(meshes));
         this.shader = shader ?? throw new ArgumentNullException(nameof(shader));
@@ -65,7 +69,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             opaque[i] = [];
         }
 
-        batch = shader.IsLit ? MeshBatch.TryCreate(meshes) : null;
+        batch = shader.IsLit ? MeshBatch.TryCreate(meshes, batching) : null;
+
+        // A software renderer pays for every triangle it sets up, so there a shape drops to a coarser
+        // version at twice the size on screen; at the sizes where it happens the difference does not show.
+        detailScale = batch?.Way == MeshBatching.Merged ? SoftwareDetailScale : 1f;
     }
 
     /// <summary>Number of mesh draw calls in the last frame.</summary>
@@ -74,8 +82,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Number of meshes drawn in the last frame (a capsule is three).</summary>
     public int LastMeshes { get; private set; }
 
-    /// <summary>True when shapes are drawn in batches, one call per mesh.</summary>
-    public bool Batched => batch is not null;
+    /// <summary>How shapes are batched, or null when each is drawn on its own.</summary>
+    public MeshBatching? Batching => batch?.Way;
 
     public void Dispose()
     {
@@ -97,8 +105,21 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        DrawSky(camera.BackgroundColor, screen);
+        var merged = batch?.Way == MeshBatching.Merged;
+        if (merged)
+        {
+            // The merged batch draws the sky itself, behind everything, where nothing covers it.
+            Raylib.ClearBackground(SkyTop(camera.BackgroundColor));
+        }
+        else
+        {
+            DrawSky(camera.BackgroundColor, screen);
+        }
+
         var view = camera.ViewMatrix;
+
+        // The view's axes in the world: right, up and backwards (the view looks down its −z).
+        Matrix4x4.Invert(view, out var cameraWorld);
         var projection = RaylibMath.ToOpenGlProjection(camera.ProjectionMatrix(screen.Aspect));
         perspective = camera.Projection == Projection.Perspective;
         pixelsPerUnit = perspective
@@ -108,7 +129,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetLight(world);
         if (batch is not null)
         {
-            DrawMeshesBatched(world, view, view * projection, batch);
+            if (merged)
+            {
+                SetSkyBackdrop(batch, camera, cameraWorld, screen);
+            }
+
+            DrawMeshesBatched(world, view, cameraWorld, view * projection, batch);
         }
         else
         {
@@ -120,12 +146,41 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawTexts(world, camera, view, screen);
     }
 
+    private static Color SkyTop(EngineColor background) => RaylibMath.ToRaylib(background.WithAlpha(1f));
+
+    private static Color SkyHorizon(EngineColor background) => RaylibMath.ToRaylib(EngineColor.Lerp(background, EngineColor.White, 0.45f).WithAlpha(1f));
+
     private static void DrawSky(EngineColor background, ScreenInfo screen)
     {
-        var top = RaylibMath.ToRaylib(background.WithAlpha(1f));
-        var horizon = RaylibMath.ToRaylib(EngineColor.Lerp(background, EngineColor.White, 0.45f).WithAlpha(1f));
+        var top = SkyTop(background);
         Raylib.ClearBackground(top);
-        Raylib.DrawRectangleGradientV(0, 0, screen.Width, screen.Height, top, horizon);
+        Raylib.DrawRectangleGradientV(0, 0, screen.Width, screen.Height, top, SkyHorizon(background));
+    }
+
+    /// <summary>The same sky gradient as <see cref="DrawSky"/>, as a quad filling the view just inside the far plane.</summary>
+    private static void SetSkyBackdrop(MeshBatch meshBatch, EngineCamera camera, in Matrix4x4 world, ScreenInfo screen)
+    {
+        var right = Vector3.Normalize(new Vector3(world.M11, world.M12, world.M13));
+        var up = Vector3.Normalize(new Vector3(world.M21, world.M22, world.M23));
+        var forward = -Vector3.Normalize(new Vector3(world.M31, world.M32, world.M33));
+        var depth = camera.FarClip * 0.98f;
+        var halfHeight = camera.Projection == Projection.Perspective
+            ? depth * MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f)
+            : camera.OrthographicSize;
+
+        // A little larger than the view, so no edge pixel is missed.
+        halfHeight *= 1.02f;
+        var halfWidth = halfHeight * screen.Aspect;
+        var centre = world.Translation + (forward * depth);
+        var top = RaylibMath.ToVector4(SkyTop(camera.BackgroundColor));
+        var bottom = RaylibMath.ToVector4(SkyHorizon(camera.BackgroundColor));
+        meshBatch.SetBackdrop(
+            centre - (right * halfWidth) + (up * halfHeight),
+            centre + (right * halfWidth) + (up * halfHeight),
+            centre - (right * halfWidth) - (up * halfHeight),
+            centre + (right * halfWidth) - (up * halfHeight),
+            top,
+            bottom);
     }
 
     private static void Begin3D(in Matrix4x4 view, in Matrix4x4 projection)
@@ -190,7 +245,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// The batched way: every shape becomes copies of meshes (a capsule three), opaque ones grouped by
     /// mesh, see-through ones from far to near as in <see cref="DrawMeshes"/>.
     /// </summary>
-    private void DrawMeshesBatched(RenderWorld world, in Matrix4x4 view, in Matrix4x4 viewProjection, MeshBatch meshBatch)
+    private void DrawMeshesBatched(RenderWorld world, in Matrix4x4 view, in Matrix4x4 cameraWorld, in Matrix4x4 viewProjection, MeshBatch meshBatch)
     {
         var seeThroughCount = 0;
         var all = world.Meshes;
@@ -227,7 +282,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             Array.Clear(seeThrough, 0, seeThroughCount);
         }
 
-        meshBatch.Flush(viewProjection, lightDirection, lightColor, ambientColor);
+        var viewer = new MeshBatch.Viewer(cameraWorld.Translation, -Vector3.Normalize(new Vector3(cameraWorld.M31, cameraWorld.M32, cameraWorld.M33)), perspective);
+        meshBatch.Flush(viewProjection, lightDirection, lightColor, ambientColor, viewer);
         LastDrawCalls += meshBatch.LastDrawCalls;
         LastMeshes += meshBatch.LastInstances;
         cullFace = cullBack;
@@ -237,8 +293,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var shape = renderer.Shape;
         var matrix = renderer.ShapeMatrix;
-        var c = RaylibMath.ToRaylib(renderer.Color);
-        var color = new Vector4(c.R, c.G, c.B, c.A) / 255f;
+        var color = RaylibMath.ToVector4(RaylibMath.ToRaylib(renderer.Color));
         var look = new Vector4(
             Math.Clamp(renderer.GetShaderValue(FlashValue), 0f, 1f),
             Math.Clamp(renderer.GetShaderValue(SilhouetteValue), 0f, 1f),
@@ -260,7 +315,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         var width = shape == PrimitiveShape.Sphere ? MathF.Max(across, height) : across;
-        var level = MeshLibrary.LevelOfDetail(width * scale);
+        var level = MeshLibrary.LevelOfDetail(width * scale / detailScale);
         var radius = 0.5f * MathF.Min(axisX.Length(), axisZ.Length());
         if (shape != PrimitiveShape.Capsule || (2f * radius * scale < roundEndPixels && radius * 2f < height))
         {

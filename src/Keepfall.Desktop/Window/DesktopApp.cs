@@ -105,7 +105,10 @@ public sealed class DesktopApp
         Setup(setup);
         using var fonts = FontLibrary.Load(TextsToBake(host, setup), host.Log);
         var painter = new TextPainter(fonts);
-        using var renderer = new SceneRenderer(meshes, shader, sprites, painter);
+        var batching = options.Batching ?? (window.SoftwareRenderer ? MeshBatching.Merged : MeshBatching.Instanced);
+        using var renderer = new SceneRenderer(meshes, shader, sprites, painter, batching);
+        var chosen = options.Batching is null ? (window.SoftwareRenderer ? " (software renderer)" : string.Empty) : " (--batching)";
+        host.Log.Info(renderer.Batching is { } way ? $"Shapes drawn {way.ToString().ToLowerInvariant()}{chosen}" : "Shapes drawn one by one (the batch shader did not compile)");
         var ui = new UiRenderer(sprites, painter);
         var input = new RaylibInput();
         var screenshotSaved = false;

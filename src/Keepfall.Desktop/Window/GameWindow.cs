@@ -12,10 +12,14 @@ public sealed class GameWindow : IDisposable
     private int targetFrameRate = -1;
     private bool disposed;
 
-    private GameWindow(Log log)
+    private GameWindow(Log log, bool softwareRenderer)
     {
         this.log = log;
+        SoftwareRenderer = softwareRenderer;
     }
+
+    /// <summary>True when the GL driver draws on the processor (no graphics card), as under a virtual display.</summary>
+    public bool SoftwareRenderer { get; }
 
     public int RenderWidth => Raylib.GetRenderWidth();
 
@@ -57,7 +61,7 @@ public sealed class GameWindow : IDisposable
         // Escape belongs to the game (back, pause); only the window's close button and signals end the loop.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(DesktopOptionParser.MinimumWidth, DesktopOptionParser.MinimumHeight);
-        var window = new GameWindow(log);
+        var window = new GameWindow(log, software);
         if (options.Fullscreen)
         {
             window.ToggleFullscreen();
