@@ -143,7 +143,13 @@ public sealed unsafe class MeshBatch : IDisposable
     private int[] orderedKeys = new int[64];
     private int orderedCount;
     private Instance[] upload = new Instance[256];
-    private readonly MergedGeometry? merged;
+    private readonly MergedGeometry[] parts = [];
+    private readonly MergedGeometry? tail;
+    private readonly int[] partVertexBase = [];
+    private readonly int[] partIndexBase = [];
+    private readonly WorkerCrew? crew;
+    private readonly Action<int>? mergePart;
+    private Viewer mergeViewer;
     private float[] depthKeys = new float[256];
     private int[] depthOrder = new int[256];
     private Backdrop? backdrop;
@@ -161,7 +167,19 @@ public sealed unsafe class MeshBatch : IDisposable
         Way = way;
         if (way == MeshBatching.Merged)
         {
-            merged = new MergedGeometry();
+            // The opaque copies are written out in parts at once, one a thread; the backdrop and the
+            // see-through copies, few and in order, after them.
+            crew = WorkerCrew.ForThisMachine(maximumParts: 6, "Mesh merge");
+            parts = new MergedGeometry[crew.Parts + 1];
+            for (var i = 0; i < parts.Length; i++)
+            {
+                parts[i] = new MergedGeometry();
+            }
+
+            tail = parts[^1];
+            partVertexBase = new int[parts.Length];
+            partIndexBase = new int[parts.Length];
+            mergePart = MergePart;
             mergedArray = Rlgl.LoadVertexArray();
         }
 
@@ -235,9 +253,9 @@ public sealed unsafe class MeshBatch : IDisposable
             return;
         }
 
-        if (merged is not null)
+        if (tail is not null)
         {
-            Merge(merged, viewer);
+            Merge(viewer);
         }
         else
         {
@@ -252,9 +270,9 @@ public sealed unsafe class MeshBatch : IDisposable
         Rlgl.SetUniform(lightDirectionLocation, &d, uniformVec3, 1);
         Rlgl.SetUniform(lightColorLocation, &lightColor, uniformVec3, 1);
         Rlgl.SetUniform(ambientLocation, &ambient, uniformVec3, 1);
-        if (merged is not null)
+        if (tail is not null)
         {
-            DrawMerged(merged);
+            DrawMerged();
         }
         else
         {
@@ -340,20 +358,11 @@ public sealed unsafe class MeshBatch : IDisposable
 
     /// <summary>
     /// Writes the copies out as world-space vertices, opaque ones near to far (a pixel already covered is
-    /// not shaded again), then the backdrop, then the see-through ones in their order, and uploads them.
+    /// not shaded again), then the backdrop, then the see-through ones in their order, and uploads them
+    /// one part after the other into one buffer.
     /// </summary>
-    private void Merge(MergedGeometry geometry, in Viewer viewer)
+    private void Merge(in Viewer viewer)
     {
-        geometry.Clear();
-        if (viewer.Perspective)
-        {
-            geometry.CullBackFacesSeenFrom(viewer.Position);
-        }
-        else
-        {
-            geometry.CullBackFacesAlong(viewer.Forward);
-        }
-
         if (depthKeys.Length < opaqueCount)
         {
             depthKeys = new float[Math.Max(opaqueCount, depthKeys.Length * 2)];
@@ -367,26 +376,35 @@ public sealed unsafe class MeshBatch : IDisposable
         }
 
         Array.Sort(depthKeys, depthOrder, 0, opaqueCount);
-        for (var i = 0; i < opaqueCount; i++)
-        {
-            var k = depthOrder[i];
-            AddCopy(geometry, opaque[k], opaqueKeys[k]);
-        }
+        mergeViewer = viewer;
+        crew!.Run(mergePart!);
 
+        var last = tail!;
+        Begin(last, viewer);
         if (backdrop is { } b)
         {
-            geometry.AddQuad(b.TopLeft, b.TopRight, b.BottomLeft, b.BottomRight, b.Top, b.Bottom, MergedGeometry.Pack(new Vector4(0f, 0f, 1f, 0f)));
+            last.AddQuad(b.TopLeft, b.TopRight, b.BottomLeft, b.BottomRight, b.Top, b.Bottom, MergedGeometry.Pack(new Vector4(0f, 0f, 1f, 0f)));
         }
 
-        geometry.BeginSeeThrough();
+        last.BeginSeeThrough();
         for (var i = 0; i < orderedCount; i++)
         {
-            AddCopy(geometry, ordered[i], orderedKeys[i]);
+            AddCopy(last, ordered[i], orderedKeys[i]);
         }
 
-        geometry.Finish();
+        last.Finish();
+        var vertexCount = 0;
+        var indexCount = 0;
+        for (var p = 0; p < parts.Length; p++)
+        {
+            partVertexBase[p] = vertexCount;
+            partIndexBase[p] = indexCount;
+            vertexCount += parts[p].VertexCount;
+            indexCount += parts[p].IndexCount;
+        }
+
         Rlgl.EnableVertexArray(mergedArray);
-        var vertexBytes = geometry.VertexCount * mergedStride;
+        var vertexBytes = vertexCount * mergedStride;
         if (vertexBytes > bufferCapacity)
         {
             if (buffer != 0)
@@ -398,7 +416,7 @@ public sealed unsafe class MeshBatch : IDisposable
             buffer = Rlgl.LoadVertexBuffer(null, bufferCapacity, true);
         }
 
-        var indexBytes = geometry.IndexCount * sizeof(ushort);
+        var indexBytes = indexCount * sizeof(ushort);
         if (indexBytes > indexCapacity)
         {
             if (indexBuffer != 0)
@@ -411,52 +429,69 @@ public sealed unsafe class MeshBatch : IDisposable
             indexBuffer = Rlgl.LoadVertexBufferElement(null, indexCapacity, true);
         }
 
-        fixed (MergedVertex* vertices = geometry.Vertices)
+        for (var p = 0; p < parts.Length; p++)
         {
-            Rlgl.UpdateVertexBuffer(buffer, vertices, vertexBytes, 0);
-        }
+            var part = parts[p];
+            fixed (MergedVertex* vertices = part.Vertices)
+            {
+                Rlgl.UpdateVertexBuffer(buffer, vertices, part.VertexCount * mergedStride, partVertexBase[p] * mergedStride);
+            }
 
-        fixed (ushort* indices = geometry.Indices)
-        {
-            Rlgl.UpdateVertexBufferElements(indexBuffer, indices, indexBytes, 0);
+            fixed (ushort* indices = part.Indices)
+            {
+                Rlgl.UpdateVertexBufferElements(indexBuffer, indices, part.IndexCount * sizeof(ushort), partIndexBase[p] * sizeof(ushort));
+            }
         }
 
         Rlgl.DisableVertexArray();
     }
 
+    /// <summary>One thread's share of the opaque copies, in their near-to-far order.</summary>
+    private void MergePart(int part)
+    {
+        var geometry = parts[part];
+        Begin(geometry, mergeViewer);
+        var count = parts.Length - 1;
+        var from = (int)((long)opaqueCount * part / count);
+        var to = (int)((long)opaqueCount * (part + 1) / count);
+        for (var i = from; i < to; i++)
+        {
+            var k = depthOrder[i];
+            AddCopy(geometry, opaque[k], opaqueKeys[k]);
+        }
+
+        geometry.Finish();
+    }
+
+    private static void Begin(MergedGeometry geometry, in Viewer viewer)
+    {
+        geometry.Clear();
+        if (viewer.Perspective)
+        {
+            geometry.CullBackFacesSeenFrom(viewer.Position);
+        }
+        else
+        {
+            geometry.CullBackFacesAlong(viewer.Forward);
+        }
+    }
+
     private void AddCopy(MergedGeometry geometry, in Instance copy, int key) =>
         geometry.Add(meshes.Geometry(key / 2), copy.World, MergedGeometry.Pack(copy.Color), MergedGeometry.Pack(copy.Look));
 
-    private void DrawMerged(MergedGeometry geometry)
+    private void DrawMerged()
     {
         Rlgl.EnableVertexArray(mergedArray);
         Rlgl.EnableVertexBuffer(buffer);
         Rlgl.EnableVertexBufferElement(indexBuffer);
         Rlgl.SetCullFace(cullBack);
         var depthWrites = true;
-        foreach (var chunk in geometry.Chunks)
+        for (var p = 0; p < parts.Length; p++)
         {
-            if (chunk.SeeThrough == depthWrites)
+            foreach (var chunk in parts[p].Chunks)
             {
-                depthWrites = !chunk.SeeThrough;
-                if (depthWrites)
-                {
-                    Rlgl.EnableDepthMask();
-                }
-                else
-                {
-                    Rlgl.DisableDepthMask();
-                }
+                depthWrites = DrawChunk(chunk, partVertexBase[p], partIndexBase[p], depthWrites);
             }
-
-            // The chunk's indices count from its first vertex: the attributes start there.
-            var offset = chunk.FirstVertex * mergedStride;
-            Attribute(positionAttribute, 3, glFloat, false, offset);
-            Attribute(normalAttribute, 3, glFloat, false, offset + 12);
-            Attribute(colorAttribute, 4, glUnsignedByte, true, offset + 24);
-            Attribute(lookAttribute, 4, glUnsignedByte, true, offset + 28);
-            Rlgl.DrawVertexArrayElements(chunk.FirstIndex, chunk.IndexCount, null);
-            LastDrawCalls++;
         }
 
         if (!depthWrites)
@@ -465,6 +500,33 @@ public sealed unsafe class MeshBatch : IDisposable
         }
 
         Rlgl.DisableVertexBufferElement();
+    }
+
+    /// <summary>Draws one chunk whose part starts at the given vertex and index; returns whether depth is written after it.</summary>
+    private bool DrawChunk(MergedGeometry.Chunk chunk, int vertexBase, int indexBase, bool depthWrites)
+    {
+        if (chunk.SeeThrough == depthWrites)
+        {
+            depthWrites = !chunk.SeeThrough;
+            if (depthWrites)
+            {
+                Rlgl.EnableDepthMask();
+            }
+            else
+            {
+                Rlgl.DisableDepthMask();
+            }
+        }
+
+        // The chunk's indices count from its first vertex: the attributes start there.
+        var offset = (vertexBase + chunk.FirstVertex) * mergedStride;
+        Attribute(positionAttribute, 3, glFloat, false, offset);
+        Attribute(normalAttribute, 3, glFloat, false, offset + 12);
+        Attribute(colorAttribute, 4, glUnsignedByte, true, offset + 24);
+        Attribute(lookAttribute, 4, glUnsignedByte, true, offset + 28);
+        Rlgl.DrawVertexArrayElements(indexBase + chunk.FirstIndex, chunk.IndexCount, null);
+        LastDrawCalls++;
+        return depthWrites;
     }
 
     private static void Attribute(int location, int size, int type, bool normalised, int offset)
@@ -495,6 +557,8 @@ public sealed unsafe class MeshBatch : IDisposable
         {
             Rlgl.UnloadVertexArray(mergedArray);
         }
+
+        crew?.Dispose();
 
         Raylib.UnloadShader(shader);
     }
