@@ -33,16 +33,12 @@ public sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    public const string FragmentSource = """
-        #version 330
+    public const string FragmentSource = ShadingRule.Version + ShadingRule.Glsl + """
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
         uniform float flash;
         uniform float unlit;
         uniform float silhouette;
@@ -50,15 +46,7 @@ public sealed unsafe class LitShader : IDisposable
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -lightDirection), 0.0);
-            // Surfaces facing the sky get a little more ambient than those facing the ground.
-            vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
-            vec3 lit = base.rgb * (ambient + lightColor * diffuse);
-            vec3 rgb = mix(lit, base.rgb, clamp(unlit, 0.0, 1.0));
-            rgb = mix(rgb, vec3(0.06, 0.06, 0.08), clamp(silhouette, 0.0, 1.0));
-            rgb = mix(rgb, vec3(1.0), clamp(flash, 0.0, 1.0));
-            finalColor = vec4(rgb, base.a);
+            finalColor = shade(base, fragNormal, vec3(flash, silhouette, unlit));
         }
         """;
 

@@ -50,26 +50,14 @@ public sealed unsafe class MeshBatch : IDisposable
         }
         """;
 
-    public const string FragmentSource = """
-        #version 330
+    public const string FragmentSource = ShadingRule.Version + ShadingRule.Glsl + """
         in vec4 fragColor;
         in vec3 fragNormal;
         flat in vec3 fragLook;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = fragColor;
-            vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -lightDirection), 0.0);
-            vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
-            vec3 lit = base.rgb * (ambient + lightColor * diffuse);
-            vec3 rgb = mix(lit, base.rgb, clamp(fragLook.z, 0.0, 1.0));
-            rgb = mix(rgb, vec3(0.06, 0.06, 0.08), clamp(fragLook.y, 0.0, 1.0));
-            rgb = mix(rgb, vec3(1.0), clamp(fragLook.x, 0.0, 1.0));
-            finalColor = vec4(rgb, base.a);
+            finalColor = shade(fragColor, fragNormal, fragLook);
         }
         """;
 
@@ -78,28 +66,16 @@ public sealed unsafe class MeshBatch : IDisposable
     /// worked out per vertex by the same rule as <see cref="FragmentSource"/>, so a pixel costs a software
     /// renderer one colour to interpolate instead of three vectors and the lighting.
     /// </summary>
-    public const string MergedVertexSource = """
-        #version 330
+    public const string MergedVertexSource = ShadingRule.Version + ShadingRule.Glsl + """
         layout(location = 0) in vec3 vertexPosition;
         layout(location = 2) in vec3 vertexNormal;
         layout(location = 3) in vec4 vertexColor;
         layout(location = 4) in vec4 vertexLook;
         uniform mat4 viewProjection;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
         out vec4 fragColor;
         void main()
         {
-            vec4 base = vertexColor;
-            vec3 n = normalize(vertexNormal);
-            float diffuse = max(dot(n, -lightDirection), 0.0);
-            vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
-            vec3 lit = base.rgb * (ambient + lightColor * diffuse);
-            vec3 rgb = mix(lit, base.rgb, vertexLook.z);
-            rgb = mix(rgb, vec3(0.06, 0.06, 0.08), vertexLook.y);
-            rgb = mix(rgb, vec3(1.0), vertexLook.x);
-            fragColor = vec4(rgb, base.a);
+            fragColor = shade(vertexColor, vertexNormal, vertexLook.xyz);
             gl_Position = viewProjection * vec4(vertexPosition, 1.0);
         }
         """;
@@ -404,31 +380,8 @@ public sealed unsafe class MeshBatch : IDisposable
         }
 
         Rlgl.EnableVertexArray(mergedArray);
-        var vertexBytes = vertexCount * mergedStride;
-        if (vertexBytes > bufferCapacity)
-        {
-            if (buffer != 0)
-            {
-                Rlgl.UnloadVertexBuffer(buffer);
-            }
-
-            bufferCapacity = Math.Max(vertexBytes, bufferCapacity * 2);
-            buffer = Rlgl.LoadVertexBuffer(null, bufferCapacity, true);
-        }
-
-        var indexBytes = indexCount * sizeof(ushort);
-        if (indexBytes > indexCapacity)
-        {
-            if (indexBuffer != 0)
-            {
-                Rlgl.UnloadVertexBuffer(indexBuffer);
-            }
-
-            // Loading an index buffer ties it to the vertex array bound above.
-            indexCapacity = Math.Max(indexBytes, indexCapacity * 2);
-            indexBuffer = Rlgl.LoadVertexBufferElement(null, indexCapacity, true);
-        }
-
+        Reserve(ref buffer, ref bufferCapacity, vertexCount * mergedStride, indices: false);
+        Reserve(ref indexBuffer, ref indexCapacity, indexCount * sizeof(ushort), indices: true);
         for (var p = 0; p < parts.Length; p++)
         {
             var part = parts[p];
@@ -570,21 +523,31 @@ public sealed unsafe class MeshBatch : IDisposable
     private void Upload(int count)
     {
         var bytes = count * stride;
-        if (bytes > bufferCapacity)
-        {
-            if (buffer != 0)
-            {
-                Rlgl.UnloadVertexBuffer(buffer);
-            }
-
-            bufferCapacity = Math.Max(bytes, bufferCapacity * 2);
-            buffer = Rlgl.LoadVertexBuffer(null, bufferCapacity, true);
-        }
+        Reserve(ref buffer, ref bufferCapacity, bytes, indices: false);
 
         fixed (Instance* data = upload)
         {
             Rlgl.UpdateVertexBuffer(buffer, data, bytes, 0);
         }
+    }
+
+    /// <summary>Makes a GPU buffer hold at least <paramref name="bytes"/>, doubling as it grows; what it held is dropped.</summary>
+    private static void Reserve(ref uint id, ref int capacity, int bytes, bool indices)
+    {
+        if (bytes <= capacity)
+        {
+            return;
+        }
+
+        if (id != 0)
+        {
+            Rlgl.UnloadVertexBuffer(id);
+        }
+
+        capacity = Math.Max(bytes, capacity * 2);
+
+        // Loading an index buffer ties it to the vertex array bound at the time.
+        id = indices ? Rlgl.LoadVertexBufferElement(null, capacity, true) : Rlgl.LoadVertexBuffer(null, capacity, true);
     }
 
     private void Draw(int key, int first, int count)
