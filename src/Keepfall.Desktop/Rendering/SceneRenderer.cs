@@ -14,8 +14,10 @@ namespace Keepfall.Desktop.Rendering;
 /// lists have grown to the scene's size.
 ///
 /// <para>Where the driver allows, the primitives go through a <see cref="MeshBatch"/>: one draw call per
-/// mesh for all its copies, each round shape in the coarsest version that still looks round at its
-/// size on screen. Otherwise each shape is drawn on its own with the full meshes.</para>
+/// mesh for all its copies (<see cref="MeshBatching.Instanced"/>), or, under a software renderer, every
+/// copy merged into one world-space buffer with the sky drawn behind them (<see cref="MeshBatching.Merged"/>);
+/// each round shape in the coarsest version that still looks round at its size on screen. Otherwise
+/// each shape is drawn on its own with the full meshes.</para>
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
