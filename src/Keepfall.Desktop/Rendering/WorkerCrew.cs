@@ -12,7 +12,8 @@ public sealed class WorkerCrew : IDisposable
 {
     private readonly Thread[] helpers;
     private readonly SemaphoreSlim[] start;
-    private readonly CountdownEvent finished = new(0);
+    private readonly object finishedLock = new();
+    private int unfinished;
     private Action<int>? work;
     private Exception? failure;
     private volatile bool stopping;
@@ -49,7 +50,7 @@ public sealed class WorkerCrew : IDisposable
         failure = null;
         if (helpers.Length > 0)
         {
-            finished.Reset(helpers.Length);
+            unfinished = helpers.Length;
             foreach (var gate in start)
             {
                 gate.Release();
@@ -62,9 +63,13 @@ public sealed class WorkerCrew : IDisposable
         }
         finally
         {
-            if (helpers.Length > 0)
+            // Waiting on a plain lock: unlike the framework's countdown, it allocates nothing the first time it blocks.
+            lock (finishedLock)
             {
-                finished.Wait();
+                while (unfinished > 0)
+                {
+                    Monitor.Wait(finishedLock);
+                }
             }
 
             work = null;
@@ -99,8 +104,6 @@ public sealed class WorkerCrew : IDisposable
         {
             gate.Dispose();
         }
-
-        finished.Dispose();
     }
 
     private void Serve(object? state)
@@ -125,7 +128,13 @@ public sealed class WorkerCrew : IDisposable
             }
             finally
             {
-                finished.Signal();
+                lock (finishedLock)
+                {
+                    if (--unfinished == 0)
+                    {
+                        Monitor.Pulse(finishedLock);
+                    }
+                }
             }
         }
     }
