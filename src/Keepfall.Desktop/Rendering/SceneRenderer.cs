@@ -249,41 +249,21 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     private void DrawMeshesBatched(RenderWorld world, in Matrix4x4 view, in Matrix4x4 cameraWorld, in Matrix4x4 viewProjection, MeshBatch meshBatch)
     {
-        var seeThroughCount = 0;
-        var all = world.Meshes;
-        for (var i = 0; i < all.Count; i++)
+        var seeThroughCount = SplitByAlpha(world, view);
+        foreach (var bucket in opaque)
         {
-            var renderer = all[i];
-            var alpha = renderer.Color.A;
-            if (alpha <= 0f)
+            for (var i = 0; i < bucket.Count; i++)
             {
-                continue;
-            }
-
-            if (alpha < 1f)
-            {
-                Grow(ref seeThrough, ref seeThroughKeys, seeThroughCount + 1);
-                seeThrough[seeThroughCount] = renderer;
-                seeThroughKeys[seeThroughCount] = -ViewDepth(view, renderer.Transform.Position);
-                seeThroughCount++;
-            }
-            else
-            {
-                AddToBatch(meshBatch, renderer, view, ordered: false);
+                AddToBatch(meshBatch, bucket[i], view, ordered: false);
             }
         }
 
-        if (seeThroughCount > 0)
+        for (var i = 0; i < seeThroughCount; i++)
         {
-            Array.Sort(seeThroughKeys, seeThrough, 0, seeThroughCount);
-            for (var i = 0; i < seeThroughCount; i++)
-            {
-                AddToBatch(meshBatch, seeThrough[i], view, ordered: true);
-            }
-
-            Array.Clear(seeThrough, 0, seeThroughCount);
+            AddToBatch(meshBatch, seeThrough[i], view, ordered: true);
         }
 
+        Array.Clear(seeThrough, 0, seeThroughCount);
         var viewer = new MeshBatch.Viewer(cameraWorld.Translation, -Vector3.Normalize(new Vector3(cameraWorld.M31, cameraWorld.M32, cameraWorld.M33)), perspective);
         meshBatch.Flush(viewProjection, lightDirection, lightColor, ambientColor, viewer);
         LastDrawCalls += meshBatch.LastDrawCalls;
@@ -374,7 +354,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         return depth > 1e-3f ? size * pixelsPerUnit / depth : float.MaxValue;
     }
 
-    private void DrawMeshes(RenderWorld world, in Matrix4x4 view)
+    /// <summary>
+    /// Sorts the frame's visible shapes: opaque ones into <see cref="opaque"/> by shape, see-through ones
+    /// into <see cref="seeThrough"/> from far to near. Returns how many are see-through.
+    /// </summary>
+    private int SplitByAlpha(RenderWorld world, in Matrix4x4 view)
     {
         foreach (var bucket in opaque)
         {
@@ -406,6 +390,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
+        Array.Sort(seeThroughKeys, seeThrough, 0, seeThroughCount);
+        return seeThroughCount;
+    }
+
+    private void DrawMeshes(RenderWorld world, in Matrix4x4 view)
+    {
+        var seeThroughCount = SplitByAlpha(world, view);
         for (var shape = 0; shape < opaque.Length; shape++)
         {
             var bucket = opaque[shape];
@@ -417,7 +408,6 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         if (seeThroughCount > 0)
         {
-            Array.Sort(seeThroughKeys, seeThrough, 0, seeThroughCount);
             Rlgl.DisableDepthMask();
             for (var i = 0; i < seeThroughCount; i++)
             {

@@ -1,5 +1,4 @@
 using Keepfall.Engine.Mathematics;
-using Keepfall.Engine.UI;
 using Keepfall.Foundations;
 
 namespace Keepfall.UI;
@@ -9,26 +8,13 @@ namespace Keepfall.UI;
 /// <c>GameSpeed</c> cell, which the battle applies to the game clock; the button shows its state
 /// with the colour of its indicator and is usable while the <c>SpeedButtonReloading</c> cell reads 1 or more.
 /// </summary>
-public sealed class GameSpeedButton : UIPanel
+public sealed class GameSpeedButton : StatusButtonPanel
 {
     private ValueCell? reloading;
     private ButtonStatus status = ButtonStatus.Active;
 
-    public Image? reloadingIndicator { get; set; }
-
-    /// <summary>The clickable button; when unset the one on this object or below it.</summary>
-    public Button? Button { get; set; }
-
     /// <summary>Speed while the button is active.</summary>
     public float speedMultiplier { get; set; } = 2f;
-
-    public Color activeColor { get; set; } = new(0.30f, 0.85f, 0.30f);
-
-    public Color readyColor { get; set; } = new(1f, 0.85f, 0.20f);
-
-    public Color reloadingColor { get; set; } = new(0.90f, 0.22f, 0.18f);
-
-    public Color disabledColor { get; set; } = new(0.55f, 0.55f, 0.58f);
 
     public ButtonStatus Status
     {
@@ -36,27 +22,13 @@ public sealed class GameSpeedButton : UIPanel
         set
         {
             status = value;
-            switch (value)
-            {
-                case ButtonStatus.Active:
-                    Apply(true, activeColor, null);
-                    break;
-                case ButtonStatus.Ready:
-                    Apply(true, readyColor, 1f);
-                    break;
-                case ButtonStatus.Reloading:
-                    Apply(false, reloadingColor, null);
-                    break;
-                case ButtonStatus.Disabled:
-                    Apply(false, disabledColor, null);
-                    break;
-            }
+            Apply(value is ButtonStatus.Active or ButtonStatus.Ready, ColorOf(value), value == ButtonStatus.Ready ? 1f : null);
         }
     }
 
     public bool Interactable => Button?.Interactable ?? Status is ButtonStatus.Active or ButtonStatus.Ready;
 
-    public void OnClick()
+    public override void OnClick()
     {
         Status = Status switch
         {
@@ -76,12 +48,7 @@ public sealed class GameSpeedButton : UIPanel
 
     protected override void Awake()
     {
-        Button ??= GameObject.GetComponentInChildren<Button>(includeInactive: true);
-        if (Button is not null)
-        {
-            Button.Clicked += OnClick;
-        }
-
+        base.Awake();
         reloading = SharedValues.SpeedButtonReloading;
         reloading.Changed += OnReloadingChanged;
     }
@@ -95,11 +62,7 @@ public sealed class GameSpeedButton : UIPanel
             reloading.Changed -= OnReloadingChanged;
         }
 
-        if (Button is not null)
-        {
-            Button.Clicked -= OnClick;
-        }
-
+        base.OnDestroy();
         Host.Tweens.CancelFor(this);
     }
 
@@ -107,11 +70,7 @@ public sealed class GameSpeedButton : UIPanel
 
     private void Apply(bool interactable, Color color, float? fill)
     {
-        if (Button is not null)
-        {
-            Button.Interactable = interactable;
-        }
-
+        SetInteractable(interactable);
         if (reloadingIndicator is not null)
         {
             reloadingIndicator.Color = color;
