@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Numerics;
+using Keepfall.Localisation;
 using Keepfall.Battle;
 using Keepfall.Engine.Timing;
 using Keepfall.Foundations.Definitions;
-using Keepfall.Services;
 using GameModeType = Keepfall.Foundations.Definitions.GameDataManager.GameModeType;
 
 namespace Keepfall.AI;
@@ -125,9 +125,9 @@ public sealed partial class EnemyAI
         if (level is not null && Hud?.PopupPanel is { } popup)
         {
             popup.Show(
-                Translations.GetWord(level.Name),
-                Translations.GetWord("Wave") + " " + schedule.WaveCounter,
-                Translations.GetWord("Goal") + ": " + Translations.GetWord(level.Goal));
+                Translations.Show(level.Name),
+                Translations.Display(Translations.GetWord("Wave") + " " + schedule.WaveCounter),
+                Translations.Display(Translations.GetWord("Goal") + ": " + Translations.GetWord(level.Goal)));
         }
 
         Invoke(SendAnnouncedWave, ThinkingDelays.AnnouncedWaveDelay);

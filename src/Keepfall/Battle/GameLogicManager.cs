@@ -1,3 +1,4 @@
+using Keepfall.Localisation;
 using Keepfall.AI;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
@@ -182,11 +183,11 @@ public sealed partial class GameLogicManager : Component, IBattleOrchestrator
 
         if (GameMode != GameDataManager.GameModeType.Online)
         {
-            var name = Translations.GetWord("Level") + " " + (profile.CurrentCampaignLevel + 1);
+            var name = Translations.Display(Translations.GetWord("Level") + " " + (profile.CurrentCampaignLevel + 1));
             var description = GameMode == GameDataManager.GameModeType.Survival
-                ? Translations.GetWord("Wave") + " 1"
-                : Translations.GetWord(level.Name);
-            var goal = Translations.GetWord("Goal") + ": " + Translations.GetWord(level.Goal);
+                ? Translations.Display(Translations.GetWord("Wave") + " 1")
+                : Translations.Show(level.Name);
+            var goal = Translations.Display(Translations.GetWord("Goal") + ": " + Translations.GetWord(level.Goal));
             hud.PopupPanel.Show(name, description, goal);
         }
 

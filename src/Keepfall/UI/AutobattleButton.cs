@@ -1,8 +1,8 @@
+using Keepfall.Localisation;
 using Keepfall.Battle;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.UI;
 using Keepfall.Foundations;
-using Keepfall.Services;
 
 namespace Keepfall.UI;
 
@@ -67,7 +67,7 @@ public sealed class AutobattleButton : StatusButtonPanel
 
         if (statusText is not null)
         {
-            statusText.Text = Translations.GetWord(on ? "ON" : "OFF");
+            statusText.Localised(on ? "ON" : "OFF");
         }
 
         var autobattle = ServiceLocator.GetService<GameLogicManager>(false)?.PlayerAI;

@@ -1,3 +1,4 @@
+using Keepfall.Localisation;
 using Keepfall.Battle;
 using Keepfall.Engine.UI;
 using Keepfall.Foundations;
@@ -46,8 +47,9 @@ public sealed class GameResultPanel : DialogPanel
     {
         Host.Time.TimeScale = 1f;
         Victory = victory;
-        Caption = Translations.GetWord(victory ? "VICTORY" : "DEFEAT");
-        Description = description ?? string.Empty;
+        // The caption is the one text of the battle that shows Eastern Arabic digits in Arabic.
+        Caption = Translations.Display(Translations.GetWord(victory ? "VICTORY" : "DEFEAT"), easternDigits: true);
+        Description = Translations.Display(description ?? string.Empty);
         CoinsReward = coinsReward;
         UpgradePointsReward = upgradePointsReward;
         KeysReward = keysReward;

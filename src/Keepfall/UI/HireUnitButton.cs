@@ -1,10 +1,10 @@
+using Keepfall.Localisation;
 using Keepfall.Battle;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.UI;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
-using Keepfall.Services;
 using Keepfall.UI.Hud;
 
 namespace Keepfall.UI;
@@ -81,7 +81,7 @@ public sealed class HireUnitButton : Component
 
         if (NameText is not null)
         {
-            NameText.Text = Translations.GetWord(unitData.Name);
+            NameText.Localised(unitData.Name);
         }
 
         if (UnitIcon is not null)

@@ -1,3 +1,4 @@
+using Keepfall.Localisation;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.UI;
 using Keepfall.Foundations;
@@ -50,6 +51,7 @@ public sealed class LevelNumberPanel : Component
         var level = GameDataManager.Instance.GameMode == GameDataManager.GameModeType.Campaign
             ? profile.CurrentCampaignLevel
             : profile.CurrentSimpleLevel;
-        LevelNumberText.Text = "LEVEL " + CellText.Format(level + 1);
+        var number = CellText.Format(level + 1);
+        LevelNumberText.Localised("LEVEL ", word => word + number);
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Keepfall.Localisation;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.Scenes;
@@ -100,7 +101,7 @@ public sealed class PopupPool
             return text;
         }
 
-        text = damage > 0f ? damage.ToString("0", CultureInfo.InvariantCulture) : Damageable.BlockedText;
+        text = damage > 0f ? damage.ToString("0", CultureInfo.InvariantCulture) : Translations.Show(Damageable.BlockedText);
         if (damageTexts.Count < maxTexts)
         {
             damageTexts.Add(key, text);

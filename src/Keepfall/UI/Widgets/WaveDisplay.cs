@@ -1,8 +1,8 @@
+using Keepfall.Localisation;
 using Keepfall.Battle;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.UI;
 using Keepfall.Foundations;
-using Keepfall.Services;
 
 namespace Keepfall.UI.Widgets;
 
@@ -51,7 +51,8 @@ public sealed class WaveDisplay : Component
         shown = wave;
         if (Text is not null)
         {
-            Text.Text = Translations.GetWord("Wave") + " " + CellText.Format(wave);
+            var number = CellText.Format(wave);
+            Text.Localised("Wave", word => word + " " + number);
         }
 
         GameObject.SetActive(wave > 0);

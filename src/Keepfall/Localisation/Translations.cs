@@ -1,6 +1,6 @@
-using Keepfall.Localisation;
+using System.Globalization;
 
-namespace Keepfall.Services;
+namespace Keepfall.Localisation;
 
 /// <summary>
 /// The word lookup every screen uses: the translation manager's <see cref="CSVLocalizationManager.GetWord"/>
@@ -18,6 +18,24 @@ public static class Translations
         }
 
         return CSVLocalizationManager.HasInstance ? CSVLocalizationManager.Instance.GetWord(key) : key;
+    }
+
+    /// <summary>
+    /// The translation of a key with numbered places ("You survived {0} waves") filled in with
+    /// <paramref name="args"/>, whole numbers written without grouping. Each language puts the
+    /// number where its grammar wants it. A translation whose places are broken reads as its key filled in.
+    /// </summary>
+    public static string Format(string key, params object[] args)
+    {
+        var word = GetWord(key);
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, word, args);
+        }
+        catch (FormatException)
+        {
+            return string.Format(CultureInfo.InvariantCulture, key, args);
+        }
     }
 
     /// <summary>True when the current language is Arabic.</summary>
