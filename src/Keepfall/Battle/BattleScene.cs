@@ -47,7 +47,7 @@ public static class BattleScene
         cameraObject.AddComponent(new Camera { FieldOfView = 40f, FarClip = 800f });
 
         // The shake first: it puts the camera back at the start of each frame before the others move it.
-        cameraObject.AddComponent(new CameraShake { shakeEffectDuration = 0.3f, shakeAmount = 0.35f });
+        cameraObject.AddComponent(new CameraShake { ShakeEffectDuration = 0.3f, ShakeAmount = 0.35f });
         cameraObject.AddComponent<PanZoomControl>();
         cameraObject.AddComponent<SmoothFollow>();
         cameraObject.AddComponent(new TapInput { LayerMask = LayerMask.FromLayers(BattleSceneLayers.PlayerUnits, BattleSceneLayers.EnemyUnits) });
@@ -72,7 +72,7 @@ public static class BattleScene
         spawn.Transform.Position = new Vector3(BattlefieldLooks.PlayerCastleX + 4f, 0f, 0f);
         var player = playerObject.AddComponent(new GameActor
         {
-            isPlayer = true,
+            IsPlayer = true,
             UnitsSpawnPoint = spawn.Transform,
             UnitsLayer = BattleSceneLayers.PlayerUnits,
             WeaponsLayer = BattleSceneLayers.PlayerWeapons,

@@ -129,12 +129,12 @@ public sealed class PanZoomControl : Component
             logic = ServiceLocator.GetService<GameLogicManager>(false);
         }
 
-        if (logic is null || logic.levelBounds.Size == Vector3.Zero)
+        if (logic is null || logic.LevelBounds.Size == Vector3.Zero)
         {
             return;
         }
 
-        var bounds = logic.levelBounds;
+        var bounds = logic.LevelBounds;
         var min = bounds.Min.X + EndInset;
         var max = bounds.Max.X - EndInset;
         MinX = Math.Min(min, (min + max) * 0.5f);

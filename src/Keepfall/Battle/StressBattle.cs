@@ -142,7 +142,7 @@ public sealed class StressBattle
         {
             Id = "stress",
             Name = "Stress",
-            levelPrefab = FieldTemplate,
+            LevelPrefab = FieldTemplate,
             Goal = "Destroy the enemy castle",
             MaxPopulation = 10_000,
             BoostersAvailable = false,

@@ -18,7 +18,7 @@ public sealed class PanZoomTests
         using var world = new BattleWorld(Mode.Campaign).Begin();
         var camera = world.Logic.MainCamera!.Transform;
         var control = camera.GameObject.GetComponent<PanZoomControl>()!;
-        var bounds = world.Logic.levelBounds;
+        var bounds = world.Logic.LevelBounds;
 
         Hold(world, key, 6f);
 

@@ -32,7 +32,7 @@ public sealed class TapSelectionTests
         Assert.Equal(1, tapped);
         Assert.Same(unit, world.Logic.SelectedUnit);
         Assert.True(unit.Selected);
-        Assert.True(unit.selection!.ActiveInHierarchy);
+        Assert.True(unit.Selection!.ActiveInHierarchy);
     }
 
     [Fact]
