@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keepfall.Battle;
+using Keepfall.Cameras;
 using Keepfall.Engine.Core;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Keepfall.AI;
+using Keepfall.Cameras;
 using Keepfall.Content.Looks;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.Physics;
 using Keepfall.Engine.Rendering;
+using Keepfall.Input;
 using Keepfall.Services;
 using Keepfall.UI;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keepfall.AI;
+using Keepfall.Cameras;
 using Keepfall.Content;
 using Keepfall.Engine.Core;
 using Keepfall.Foundations;

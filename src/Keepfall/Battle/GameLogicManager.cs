@@ -1,4 +1,5 @@
 using Keepfall.AI;
+using Keepfall.Cameras;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.Physics;

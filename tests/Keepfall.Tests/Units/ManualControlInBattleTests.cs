@@ -2,7 +2,7 @@ using System.Numerics;
 using Keepfall.Battle;
 using Keepfall.Foundations;
 using Keepfall.Tests.Battle;
-using Keepfall.Tests.Camera;
+using Keepfall.Tests.Input;
 using Keepfall.Units;
 using Mode = Keepfall.Foundations.Definitions.GameDataManager.GameModeType;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Keepfall.Battle;
+using Keepfall.Cameras;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Rendering;
 
-namespace Keepfall.Tests.Camera;
+namespace Keepfall.Tests.Cameras;
 
 public sealed class CameraEffectTests
 {

@@ -1,6 +1,6 @@
 using Keepfall.Engine.Core;
 
-namespace Keepfall.Battle;
+namespace Keepfall.Cameras;
 
 /// <summary>
 /// Stretches an object along one axis for the screen's aspect: at its start the local scale on

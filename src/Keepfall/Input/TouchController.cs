@@ -2,7 +2,7 @@ using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Units;
 
-namespace Keepfall.Battle;
+namespace Keepfall.Input;
 
 /// <summary>
 /// The battle scene's touch-drag detector. A touch that begins outside the interface starts a drag;

@@ -1,7 +1,7 @@
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Rendering;
 
-namespace Keepfall.Battle;
+namespace Keepfall.Cameras;
 
 /// <summary>
 /// Keeps an orthographic camera's visible width that of a screen of <see cref="DefaultScreenAspectRatio"/>

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Keepfall.Battle;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.UI;
+using Keepfall.Input;
 
-namespace Keepfall.Tests.Camera;
+namespace Keepfall.Tests.Input;
 
 public sealed class TouchControllerTests
 {

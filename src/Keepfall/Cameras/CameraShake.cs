@@ -1,7 +1,7 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
 
-namespace Keepfall.Battle;
+namespace Keepfall.Cameras;
 
 /// <summary>
 /// Shakes its camera for a moment (heavy hits, explosions). While a shake lasts, the camera sits at

@@ -1,10 +1,11 @@
 using System.Numerics;
-using Keepfall.Battle;
+using Keepfall.Cameras;
 using Keepfall.Engine.Input;
 using Keepfall.Tests.Battle;
+using Keepfall.Tests.Input;
 using Mode = Keepfall.Foundations.Definitions.GameDataManager.GameModeType;
 
-namespace Keepfall.Tests.Camera;
+namespace Keepfall.Tests.Cameras;
 
 public sealed class PanZoomTests
 {

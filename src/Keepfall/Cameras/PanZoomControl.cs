@@ -1,11 +1,12 @@
 using System.Numerics;
+using Keepfall.Battle;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Input;
 using Keepfall.Engine.Rendering;
 using Keepfall.Foundations;
 using Keepfall.Units;
 
-namespace Keepfall.Battle;
+namespace Keepfall.Cameras;
 
 /// <summary>
 /// The player's pan-and-zoom control of the battle camera. A drag that starts outside the interface
