@@ -54,4 +54,7 @@ public sealed record DesktopOptions
 
     /// <summary>Campaign level number of that battle, counting from 1 as the screen does; null keeps the profile's current level.</summary>
     public int? Level { get; init; }
+
+    /// <summary>Language of every text for this run ("EN", "RU", "FR", "DE", "ES" or "AR"); null follows the stored choice, else the desktop's language.</summary>
+    public string? Language { get; init; }
 }

@@ -154,6 +154,29 @@ public sealed class CSVLocalizationManager : GenericSingletonClass<CSVLocalizati
     /// <summary>A heading in capitals: upper-cased without regard to the desktop's culture, or, in Arabic (which has no capitals), shaped.</summary>
     public string Headline(string text) => IsArabic ? ArabicShaper.Shape(text ?? string.Empty) : (text ?? string.Empty).ToUpperInvariant();
 
+    /// <summary>Every text of the table as it can be shown, in every language (Arabic shaped, with both kinds of digits): what the font must be able to draw.</summary>
+    public IEnumerable<string> TextsToDraw()
+    {
+        var all = Table;
+        foreach (var key in all.Keys)
+        {
+            foreach (var code in LanguageCodes)
+            {
+                if (all.Find(code, key) is not { Length: > 0 } text)
+                {
+                    continue;
+                }
+
+                yield return text;
+                if (code == Arabic)
+                {
+                    yield return ArabicShaper.Shape(text);
+                    yield return ArabicShaper.ShapeWithEasternDigits(text);
+                }
+            }
+        }
+    }
+
     internal void Register(LocaleString label)
     {
         if (!labels.Contains(label))
