@@ -61,6 +61,9 @@ public sealed class CSVLocalizationManager : GenericSingletonClass<CSVLocalizati
     /// <summary>Raised with the new code after <see cref="SetLanguage"/>; texts that are composed in code listen to it.</summary>
     public event Action<string> LanguageChanged = delegate { };
 
+    /// <summary>Raised with every key looked up, so a test can see which keys the screens use.</summary>
+    internal event Action<string>? WordRequested;
+
     /// <summary>The game's code for <paramref name="code"/> ("ru", "RU", "ru-RU" or "Russian" give "RU"), or null when it is none of the six.</summary>
     public static string? NormalizeCode(string? code) =>
         DeviceLanguage.TryParse(code, out var language) ? DeviceLanguage.ToCode(language).ToUpperInvariant() : null;
@@ -106,7 +109,7 @@ public sealed class CSVLocalizationManager : GenericSingletonClass<CSVLocalizati
         Host.Log.Info($"Translations: {table.Keys.Count} keys, language {Lang}");
     }
 
-    /// <summary>The text of <paramref name="key"/> in the current language, else in English, else the empty text.</summary>
+    /// <summary>The text of <paramref name="key"/> in the current language, else (no cell, or an empty one) in English, else the empty text.</summary>
     public string GetWord(string key)
     {
         if (key is null)
@@ -115,7 +118,9 @@ public sealed class CSVLocalizationManager : GenericSingletonClass<CSVLocalizati
         }
 
         EnsureLoaded();
-        return table.Find(Lang, key) ?? table.Find(English, key) ?? string.Empty;
+        WordRequested?.Invoke(key);
+        // An empty cell is a translation not written yet: it falls back like a missing one.
+        return NonEmpty(table.Find(Lang, key)) ?? table.Find(English, key) ?? string.Empty;
     }
 
     /// <summary>
@@ -188,6 +193,8 @@ public sealed class CSVLocalizationManager : GenericSingletonClass<CSVLocalizati
     internal void Unregister(LocaleString label) => labels.Remove(label);
 
     protected override void Start() => EnsureLoaded();
+
+    private static string? NonEmpty(string? text) => string.IsNullOrEmpty(text) ? null : text;
 
     private string ChooseLanguage()
     {
