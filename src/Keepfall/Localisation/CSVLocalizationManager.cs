@@ -112,7 +112,7 @@ public sealed class CSVLocalizationManager : GenericSingletonClass<CSVLocalizati
     /// <summary>The text of <paramref name="key"/> in the current language, else (no cell, or an empty one) in English, else the empty text.</summary>
     public string GetWord(string key)
     {
-        if (key is null)
+        if (string.IsNullOrEmpty(key))
         {
             return string.Empty;
         }

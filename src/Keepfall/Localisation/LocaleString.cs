@@ -37,6 +37,11 @@ public sealed class LocaleString : Component
     {
         label ??= GetComponent<Label>();
         mesh ??= GetComponent<TextMesh>();
+        if (Key.Length == 0)
+        {
+            return;
+        }
+
         var word = CSVLocalizationManager.HasInstance ? CSVLocalizationManager.Instance.GetWord(Key) : Key;
         if (word.Length == 0)
         {
