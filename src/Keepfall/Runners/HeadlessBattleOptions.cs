@@ -1,6 +1,6 @@
 using Keepfall.Foundations.Definitions;
 
-namespace Keepfall.Battle;
+namespace Keepfall.Runners;
 
 /// <summary>What one battle without a window is run with.</summary>
 public sealed record HeadlessBattleOptions
