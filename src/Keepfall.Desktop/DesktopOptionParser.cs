@@ -1,8 +1,8 @@
 using System.CommandLine;
-using Keepfall.Battle;
 using Keepfall.CommandLine;
 using Keepfall.Desktop.Rendering;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Runners;
 
 namespace Keepfall.Desktop;
 
