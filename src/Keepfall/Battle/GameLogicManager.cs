@@ -133,7 +133,6 @@ public sealed partial class GameLogicManager : Component, IBattleOrchestrator
         Player.QueueChanged += OnPlayerQueueChanged;
         Player.CurrentUnitTrainingValueChanged += OnPlayerTrainingValueChanged;
         SharedValues.UserCommand.Changed += OnUserCommand;
-        SharedValues.GameSpeed.Changed += OnGameSpeedChanged;
     }
 
     protected override void OnDisable()
@@ -153,7 +152,6 @@ public sealed partial class GameLogicManager : Component, IBattleOrchestrator
             Player.QueueChanged -= OnPlayerQueueChanged;
             Player.CurrentUnitTrainingValueChanged -= OnPlayerTrainingValueChanged;
             SharedValues.UserCommand.Changed -= OnUserCommand;
-            SharedValues.GameSpeed.Changed -= OnGameSpeedChanged;
             StopListeningToCastles();
             if (enemyAI is not null)
             {

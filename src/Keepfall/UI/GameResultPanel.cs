@@ -45,7 +45,7 @@ public sealed class GameResultPanel : DialogPanel
 
     public void Show(bool victory, int coinsReward, int upgradePointsReward, int keysReward, string description)
     {
-        Host.Time.TimeScale = 1f;
+        TimeScaleOwner.Current.ResetSpeed();
         Victory = victory;
         // The caption is the one text of the battle that shows Eastern Arabic digits in Arabic.
         Caption = Translations.Display(Translations.GetWord(victory ? "VICTORY" : "DEFEAT"), easternDigits: true);
