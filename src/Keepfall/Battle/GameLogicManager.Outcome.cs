@@ -1,6 +1,6 @@
-using Keepfall.Localisation;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Localisation;
 using Keepfall.Services;
 using Keepfall.Units;
 

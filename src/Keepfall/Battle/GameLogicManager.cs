@@ -1,4 +1,3 @@
-using Keepfall.Localisation;
 using Keepfall.AI;
 using Keepfall.Cameras;
 using Keepfall.Engine.Core;
@@ -7,6 +6,7 @@ using Keepfall.Engine.Physics;
 using Keepfall.Engine.Rendering;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Localisation;
 using Keepfall.Meta.Profile;
 using Keepfall.Services;
 using Keepfall.UI;

@@ -1,7 +1,7 @@
-using Keepfall.Localisation;
 using Keepfall.Battle;
 using Keepfall.Engine.UI;
 using Keepfall.Foundations;
+using Keepfall.Localisation;
 using Keepfall.Meta.Profile;
 using Keepfall.Services;
 using Keepfall.UI.Hud;

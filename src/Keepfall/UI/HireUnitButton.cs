@@ -1,10 +1,10 @@
-using Keepfall.Localisation;
 using Keepfall.Battle;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.UI;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Localisation;
 using Keepfall.UI.Hud;
 
 namespace Keepfall.UI;

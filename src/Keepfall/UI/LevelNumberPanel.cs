@@ -1,8 +1,8 @@
-using Keepfall.Localisation;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.UI;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Localisation;
 using Keepfall.Meta.Profile;
 
 namespace Keepfall.UI;

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Keepfall.Localisation;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.Scenes;
+using Keepfall.Localisation;
 using Keepfall.UI;
 
 namespace Keepfall.Units;

@@ -8,7 +8,7 @@ namespace Keepfall.Tests.Localisation;
 
 public sealed class TranslationManagerTests : IDisposable
 {
-    private const string Table = """
+    private const string sample = """
         Context,Key,EN,RU,FR,DE,ES,AR
         hud,Level,Level,Уровень,Niveau,Stufe,Nivel,المستوى
         daily,Day,Day
@@ -66,7 +66,7 @@ public sealed class TranslationManagerTests : IDisposable
 
         var manager = CSVLocalizationManager.Instance;
         manager.Device = new DeviceLanguage(() => desktop) { Override = commandLine };
-        manager.Load(Table);
+        manager.Load(sample);
         Assert.Equal(expected, manager.Lang);
     }
 
@@ -77,7 +77,7 @@ public sealed class TranslationManagerTests : IDisposable
         manager.AutoDetectLanguage = false;
         manager.Lang = "DE";
         manager.Device = new DeviceLanguage(() => "ru");
-        manager.Load(Table);
+        manager.Load(sample);
         Assert.Equal("Stufe", manager.GetWord("Level"));
     }
 
@@ -204,11 +204,11 @@ public sealed class TranslationManagerTests : IDisposable
         Assert.Equal("Broken 5", Translations.Format("Broken {0}", 5));
     }
 
-    private CSVLocalizationManager Manager(string desktop, string table = Table)
+    private CSVLocalizationManager Manager(string desktop, string text = sample)
     {
         var manager = CSVLocalizationManager.Instance;
         manager.Device = new DeviceLanguage(() => desktop);
-        manager.Load(table);
+        manager.Load(text);
         return manager;
     }
 

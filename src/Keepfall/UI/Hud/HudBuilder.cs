@@ -1,9 +1,9 @@
 using System.Numerics;
-using Keepfall.Localisation;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.UI;
 using Keepfall.Foundations;
+using Keepfall.Localisation;
 
 namespace Keepfall.UI.Hud;
 

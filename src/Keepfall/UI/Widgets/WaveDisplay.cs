@@ -1,8 +1,8 @@
-using Keepfall.Localisation;
 using Keepfall.Battle;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.UI;
 using Keepfall.Foundations;
+using Keepfall.Localisation;
 
 namespace Keepfall.UI.Widgets;
 
