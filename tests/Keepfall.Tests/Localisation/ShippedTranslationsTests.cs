@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Text.RegularExpressions;
 using Keepfall.Content;
 using Keepfall.Engine.Core;
@@ -133,6 +134,45 @@ public sealed partial class ShippedTranslationsTests
         Assert.Empty(asked.Where(k => !Complete(k)).Select(k => $"'{k}'"));
         var untranslated = Labels(world.Host).Where(t => !Translated(t, language)).Select(t => $"'{t}'").ToList();
         Assert.Empty(untranslated);
+    }
+
+    [Theory]
+    [InlineData("RU")]
+    [InlineData("AR")]
+    [InlineData("DE")]
+    public void Every_label_of_every_scene_the_game_registers_comes_through_the_table(string language)
+    {
+        using var host = new GameHost(new GameHostOptions { LogToConsole = false, Seed = 1 });
+        var asked = new HashSet<string>(StringComparer.Ordinal);
+        var translations = CSVLocalizationManager.Instance;
+        translations.AutoDetectLanguage = false;
+        translations.Lang = language;
+        translations.WordRequested += key => asked.Add(key);
+        GameDataManager.Instance.Load(ContentLoader.Load(ContentLoader.DefaultFolder));
+        _ = Keepfall.Meta.Profile.PlayerDataManager.Instance;
+
+        // Every scene of the game is registered by a static Register(GameHost) of the content that composes it.
+        var registrations = typeof(ContentLoader).Assembly.GetTypes()
+            .Select(t => t.GetMethod("Register", BindingFlags.Public | BindingFlags.Static, [typeof(GameHost)]))
+            .OfType<MethodInfo>()
+            .ToList();
+        Assert.NotEmpty(registrations);
+        registrations.ForEach(r => r.Invoke(null, [host]));
+        var faults = new List<string>();
+        var walked = 0;
+        foreach (var scene in host.Scenes.RegisteredNames.Order(StringComparer.Ordinal).ToList())
+        {
+            host.Scenes.LoadScene(scene);
+            host.StepFrames(30);
+            var texts = Labels(host).ToList();
+            walked += texts.Count;
+            faults.AddRange(texts.Where(t => !Translated(t, language)).Select(t => $"{scene}: '{t}'"));
+        }
+
+        Assert.True(walked > 20, $"Only {walked} labels were found in {host.Scenes.RegisteredNames.Count} scenes.");
+
+        faults.AddRange(asked.Where(k => !Complete(k)).Select(k => $"key '{k}'"));
+        Assert.Empty(faults);
     }
 
     internal static IEnumerable<(string Where, string Key)> DefinitionTexts(GameDefinitions definitions)
