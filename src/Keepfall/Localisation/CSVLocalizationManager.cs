@@ -25,6 +25,7 @@ public sealed class CSVLocalizationManager : GenericSingletonClass<CSVLocalizati
     private readonly List<LocaleString> labels = [];
     private TranslationTable table = TranslationTable.Empty;
     private bool loaded;
+    private string lang = English;
 
     /// <summary>The game's language codes, each the name of a column of the table.</summary>
     public static IReadOnlyList<string> LanguageCodes { get; } = ["EN", "RU", "FR", "DE", "ES", "AR"];
@@ -38,8 +39,12 @@ public sealed class CSVLocalizationManager : GenericSingletonClass<CSVLocalizati
     /// <summary>Choose the language at load time; when false <see cref="Lang"/> keeps the value it was given.</summary>
     public bool AutoDetectLanguage { get; set; } = true;
 
-    /// <summary>The current language code ("EN", "RU", "FR", "DE", "ES" or "AR").</summary>
-    public string Lang { get; set; } = English;
+    /// <summary>The current language code ("EN", "RU", "FR", "DE", "ES" or "AR"); a code given in another form ("ru", "ru-RU") is stored as the game's.</summary>
+    public string Lang
+    {
+        get => lang;
+        set => lang = NormalizeCode(value) ?? value ?? English;
+    }
 
     /// <summary>Where the desktop's language is read; the host's when not set.</summary>
     public DeviceLanguage? Device { get; set; }

@@ -18,6 +18,18 @@ public static class LocalisedText
         return label;
     }
 
+    /// <summary>
+    /// Translates <paramref name="label"/> when its text is a key of the table, as <see cref="Localised(Label, string?, Func{string, string}?)"/>
+    /// does; a text that is no key (already translated, a number) is left as it is. For helpers that
+    /// take either a key or a finished text.
+    /// </summary>
+    public static Label LocalisedIfKey(this Label label)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        var isKey = !CSVLocalizationManager.HasInstance || CSVLocalizationManager.Instance.Table.HasKey(label.Text);
+        return isKey ? label.Localised() : label;
+    }
+
     /// <summary>Translates a text in the scene by <paramref name="key"/> (its current text when null).</summary>
     public static TextMesh Localised(this TextMesh mesh, string? key = null, Func<string, string>? compose = null)
     {

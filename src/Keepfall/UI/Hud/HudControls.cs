@@ -41,8 +41,8 @@ public static class HudControls
         return toggle;
     }
 
-    /// <summary>A wide button with a translated caption (<paramref name="captionKey"/> is its translation key) and an optional icon drawn to the caption's left.</summary>
-    public static PressButton Captioned(Transform parent, string name, string captionKey, Vector2 size, Color color, Action<IconCanvas>? icon = null)
+    /// <summary>A wide button with a caption and an optional icon drawn to the caption's left; a caption that is a translation key is translated and follows the language.</summary>
+    public static PressButton Captioned(Transform parent, string name, string caption, Vector2 size, Color color, Action<IconCanvas>? icon = null)
     {
         var button = Press(parent, name, size, color, 22f, out var face);
         var iconSize = size.Y * 0.5f;
@@ -54,24 +54,24 @@ public static class HudControls
             icon(canvas);
         }
 
-        UiKit.Text(face.Transform, "Caption", captionKey, size.Y * 0.42f, HudTheme.Text).Outlined(2.5f).Filling(textLeft, 0f, 0f, 4f).Localised();
+        UiKit.Text(face.Transform, "Caption", caption, size.Y * 0.42f, HudTheme.Text).Outlined(2.5f).Filling(textLeft, 0f, 0f, 4f).LocalisedIfKey();
         return button;
     }
 
     /// <summary>
-    /// Gives a control a bubble with the translation of <paramref name="key"/> that shows while the pointer rests on it,
+    /// Gives a control a bubble with <paramref name="text"/> (translated when it is a translation key) that shows while the pointer rests on it,
     /// placed at <paramref name="anchor"/> of the control (its pivot on the opposite side) and moved by <paramref name="offset"/>.
     /// </summary>
-    public static Label Tip(Selectable control, string key, Vector2 anchor, Vector2 pivot, Vector2 offset)
+    public static Label Tip(Selectable control, string text, Vector2 anchor, Vector2 pivot, Vector2 offset)
     {
         ArgumentNullException.ThrowIfNull(control);
         var bubble = UiKit.Box(control.Transform, "Tooltip", new Color(0.05f, 0.06f, 0.10f, 0.92f), 14f);
         bubble.OutlineWidth = 2f;
         bubble.OutlineColor = HudTheme.PanelEdge;
-        var text = Translations.GetWord(key);
-        var width = MathF.Max(120f, (text.Length * 16f) + 40f);
+        var shown = text.Length > 0 && CSVLocalizationManager.HasInstance && CSVLocalizationManager.Instance.Table.HasKey(text) ? Translations.GetWord(text) : text;
+        var width = MathF.Max(120f, (shown.Length * 16f) + 40f);
         UiKit.RectOf(bubble).Place(anchor, offset, new Vector2(width, 48f), pivot);
-        var label = UiKit.Text(bubble.Transform, "Text", key, 28f, HudTheme.Text).Outlined(2f).Filling(10f, 0f, 10f, 2f).Localised();
+        var label = UiKit.Text(bubble.Transform, "Text", text, 28f, HudTheme.Text).Outlined(2f).Filling(10f, 0f, 10f, 2f).LocalisedIfKey();
         control.GameObject.AddComponent(new Tooltip { Control = control, Bubble = bubble.GameObject });
         return label;
     }
