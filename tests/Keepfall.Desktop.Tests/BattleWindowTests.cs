@@ -79,6 +79,35 @@ public sealed class BattleWindowTests : IDisposable
     }
 
     [Fact]
+    public void The_battle_speaks_the_language_of_the_command_line()
+    {
+        var english = Screenshot("lang-en.png", 1280, 720, "--lang", "EN");
+        Assert.Contains("language EN", lastLog, StringComparison.Ordinal);
+        var s = 720 / 1080f;
+        foreach (var code in new[] { "RU", "AR" })
+        {
+            var image = Screenshot($"lang-{code.ToLowerInvariant()}.png", 1280, 720, "--lang", code);
+            Assert.Contains($"language {code}", lastLog, StringComparison.Ordinal);
+
+            // The pop-up's ribbon carries the level's name in gold letters, in other letters than the English ones.
+            var ribbon = Region(image, s, 700, 230, 1220, 320);
+            Assert.True(ribbon.Share(IsGold) > 0.03, $"{code}: ribbon gold {ribbon.Share(IsGold):P1}");
+            var differing = 0;
+            var total = 0;
+            for (var y = (int)(230 * s); y < (int)(320 * s); y++)
+            {
+                for (var x = (int)(700 * s); x < (int)(1220 * s); x++)
+                {
+                    total++;
+                    differing += IsGold(image[x, y]) != IsGold(english[x, y]) ? 1 : 0;
+                }
+            }
+
+            Assert.True(differing > total / 50, $"{code}: the ribbon reads like the English one ({differing} of {total} pixels differ)");
+        }
+    }
+
+    [Fact]
     public void Merged_and_instanced_drawing_show_the_same_battlefield()
     {
         var merged = Screenshot("batching-merged.png", 1280, 720, "--skip-intro", "--batching", "merged");
