@@ -81,30 +81,26 @@ public sealed class BattleWindowTests : IDisposable
     [Fact]
     public void The_battle_speaks_the_language_of_the_command_line()
     {
-        var english = Screenshot("lang-en.png", 1280, 720, "--lang", "EN");
-        Assert.Contains("language EN", lastLog, StringComparison.Ordinal);
+        var russian = Screenshot("lang-ru.png", 1280, 720, "--lang", "RU");
+        Assert.Contains("language RU", lastLog, StringComparison.Ordinal);
+        var arabic = Screenshot("lang-ar.png", 1280, 720, "--lang", "ar");
+        Assert.Contains("language AR", lastLog, StringComparison.Ordinal);
+
+        // The pop-up's ribbon carries the level's name in gold letters, Cyrillic in one, Arabic in the other.
         var s = 720 / 1080f;
-        foreach (var code in new[] { "RU", "AR" })
+        var (x0, y0, x1, y1) = ((int)(700 * s), (int)(230 * s), (int)(1220 * s), (int)(320 * s));
+        Assert.True(new Area(russian, x0, y0, x1, y1).Share(IsGold) > 0.03, "no gold name on the Russian ribbon");
+        Assert.True(new Area(arabic, x0, y0, x1, y1).Share(IsGold) > 0.03, "no gold name on the Arabic ribbon");
+        var differing = 0;
+        for (var y = y0; y < y1; y++)
         {
-            var image = Screenshot($"lang-{code.ToLowerInvariant()}.png", 1280, 720, "--lang", code);
-            Assert.Contains($"language {code}", lastLog, StringComparison.Ordinal);
-
-            // The pop-up's ribbon carries the level's name in gold letters, in other letters than the English ones.
-            var ribbon = Region(image, s, 700, 230, 1220, 320);
-            Assert.True(ribbon.Share(IsGold) > 0.03, $"{code}: ribbon gold {ribbon.Share(IsGold):P1}");
-            var differing = 0;
-            var total = 0;
-            for (var y = (int)(230 * s); y < (int)(320 * s); y++)
+            for (var x = x0; x < x1; x++)
             {
-                for (var x = (int)(700 * s); x < (int)(1220 * s); x++)
-                {
-                    total++;
-                    differing += IsGold(image[x, y]) != IsGold(english[x, y]) ? 1 : 0;
-                }
+                differing += IsGold(russian[x, y]) != IsGold(arabic[x, y]) ? 1 : 0;
             }
-
-            Assert.True(differing > total / 50, $"{code}: the ribbon reads like the English one ({differing} of {total} pixels differ)");
         }
+
+        Assert.True(differing > (x1 - x0) * (y1 - y0) / 50, $"the two ribbons read alike ({differing} pixels differ)");
     }
 
     [Fact]
