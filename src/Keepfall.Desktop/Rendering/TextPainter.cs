@@ -23,10 +23,15 @@ public sealed unsafe class TextPainter
     private readonly bool builtIn;
 
     public TextPainter(FontLibrary fonts)
+        : this(fonts?.Font ?? throw new ArgumentNullException(nameof(fonts)), fonts.IsBuiltIn)
     {
-        ArgumentNullException.ThrowIfNull(fonts);
-        Font = fonts.Font;
-        builtIn = fonts.IsBuiltIn;
+    }
+
+    /// <summary>A painter over a font's glyph table; measuring and breaking lines need no window, drawing does.</summary>
+    internal TextPainter(Font font, bool builtIn)
+    {
+        Font = font;
+        this.builtIn = builtIn;
         for (var i = 0; i < Font.GlyphCount; i++)
         {
             var glyph = Font.Glyphs[i];
@@ -172,6 +177,21 @@ public sealed unsafe class TextPainter
     {
         ArgumentNullException.ThrowIfNull(text);
         return FittingSize(CodepointsOf(text), new Rectangle(0f, 0f, width, height), new TextStyle(size, default, WordWrap: wordWrap, ShrinkToFit: true));
+    }
+
+    /// <summary>The lines <paramref name="text"/> is set in, top first, each as the characters drawn left to right.</summary>
+    internal IReadOnlyList<string> LinesOf(string text, float size, float width)
+    {
+        var cps = CodepointsOf(text);
+        var count = BreakLines(cps, size, width);
+        var result = new List<string>(count);
+        for (var i = 0; i < count; i++)
+        {
+            var (start, length) = lines[i];
+            result.Add(string.Concat(cps.AsSpan(start, length).ToArray().Select(char.ConvertFromUtf32)));
+        }
+
+        return result;
     }
 
     /// <summary>Number of lines <paramref name="text"/> takes at <paramref name="size"/> pixels in a box <paramref name="width"/> wide (wrapping at spaces).</summary>
