@@ -124,8 +124,22 @@ public sealed partial class GameLogicManager
 
         Reward = new BattleReward(level.MoneyReward, upgradePoints, level.KeysReward);
         var reward = Reward;
+        CreditAndSave(reward);
         var message = Translations.GetWord(level.VictoryMessage);
         Invoke(() => hud.VictoryPanel.Show(true, reward.Money, reward.UpgradePoints, reward.Keys, message), ResultDelay);
+    }
+
+    /// <summary>
+    /// Credits what the battle paid and saves the profile in the same step that marked the result, so
+    /// leaving the battle or quitting before the result panel shows keeps every reward (a replayed
+    /// level pays no upgrade points again, so points lost here would be lost for good).
+    /// </summary>
+    private void CreditAndSave(BattleReward reward)
+    {
+        profile.Money += reward.Money;
+        profile.UpgradePoints += reward.UpgradePoints;
+        profile.Keys += reward.Keys;
+        profile.SaveData();
     }
 
     /// <summary>
@@ -174,6 +188,7 @@ public sealed partial class GameLogicManager
             // The wave in progress when the castle fell was not survived; before the first wave none was.
             var description = Translations.GetWord("You survived") + " " + Math.Max(0, CurrentWave - 1) + " " + Translations.GetWord("waves");
             Reward = new BattleReward(TotalReward, 0, 0);
+            CreditAndSave(Reward);
             var money = TotalReward;
             Invoke(() => hud.VictoryPanel.Show(false, money, 0, 0, description), ResultDelay);
             return;

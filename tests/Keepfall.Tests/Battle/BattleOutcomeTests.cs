@@ -14,7 +14,7 @@ public sealed class BattleOutcomeTests
     [InlineData(Mode.Campaign, 2, false, 300, 8, 3)]
     [InlineData(Mode.Online, 0, false, 250, 4, 1)]
     [InlineData(Mode.Online, 0, true, 250, 4, 1)]
-    public void Destroying_the_enemy_castle_wins_and_pays_after_two_seconds(Mode mode, int level, bool wonBefore, int money, int upgradePoints, int keys)
+    public void Destroying_the_enemy_castle_wins_pays_and_saves_at_once_and_shows_it_two_seconds_later(Mode mode, int level, bool wonBefore, int money, int upgradePoints, int keys)
     {
         using var world = new BattleWorld(mode, level, p =>
         {
@@ -24,8 +24,17 @@ public sealed class BattleOutcomeTests
         world.Begin();
         world.Run(0.5f);
         var camera = world.Logic.MainCamera!.Transform;
+        var (pointsBefore, keysBefore) = (world.Profile.UpgradePoints, world.Profile.Keys);
+        world.Profile.SaveData();
+        var recordBefore = world.Host.Settings.GetString(PlayerRecordStore.RecordKey);
 
         BattleWorld.Kill(world.Enemy.Tower!);
+
+        // Paid and stored in the step that decided the battle, in one save: quitting now keeps it all.
+        var stored = StoredProfile(world);
+        Assert.Equal((10 + money, pointsBefore + upgradePoints, keysBefore + keys), (stored.Money, stored.UpgradePoints, stored.Keys));
+        Assert.Equal(mode != Mode.Campaign ? wonBefore : true, stored.CampaignLevelsCompleted[level]);
+        Assert.Equal(recordBefore, world.Host.Settings.GetString(PlayerRecordStore.BackupKey));
 
         Assert.True(world.Level.Completed);
         Assert.False(world.Level.Failed);
@@ -43,7 +52,7 @@ public sealed class BattleOutcomeTests
         Assert.True(panel.IsShown);
         Assert.True(panel.Victory);
         Assert.Equal((money, upgradePoints, keys), (panel.CoinsReward, panel.UpgradePointsReward, panel.KeysReward));
-        Assert.Equal(10 + money, world.Profile.Money);
+        Assert.Equal((10 + money, pointsBefore + upgradePoints, keysBefore + keys), (world.Profile.Money, world.Profile.UpgradePoints, world.Profile.Keys));
         Assert.Equal(10 + money, StoredProfile(world).Money);
         if (mode == Mode.Campaign)
         {
@@ -161,6 +170,7 @@ public sealed class BattleOutcomeTests
         Assert.Equal(4, world.Profile.SurvivalWaveRecord);
 
         BattleWorld.Kill(world.Player.Tower!);
+        Assert.Equal(killedPopulation, StoredProfile(world).Money);
         world.Run(2.1f);
 
         var panel = world.Hud.VictoryPanel;
