@@ -47,14 +47,32 @@ public sealed partial class GameLogicManager
                 profile.SurvivalKillsRecord = TotalKilledUnits;
             }
 
-            if (owner.Units.Count == 0 && profile.SurvivalWaveRecord < CurrentWave)
-            {
-                profile.SurvivalWaveRecord = CurrentWave;
-            }
+            RecordSurvivedWave();
         }
 
         CheckVictoryWithoutCastle();
         UnitDied(unit);
+    }
+
+    private void OnWaveSpawned(AttackWave wave) => RecordSurvivedWave();
+
+    /// <summary>
+    /// Survival: the wave sent last counts as survived once all its units are out and dead. The
+    /// enemy's list is also empty in the gaps between the units of a wave still coming out, which
+    /// clears nothing; a wave whose last unit fell before it finished coming out counts when it has.
+    /// </summary>
+    private void RecordSurvivedWave()
+    {
+        if (GameMode != GameDataManager.GameModeType.Survival || Enemy is null || Enemy.Tower is not null
+            || enemyAI is null || enemyAI.WavesSpawned < enemyAI.WavesSent || Enemy.Units.Count > 0)
+        {
+            return;
+        }
+
+        if (profile.SurvivalWaveRecord < CurrentWave)
+        {
+            profile.SurvivalWaveRecord = CurrentWave;
+        }
     }
 
     /// <summary>

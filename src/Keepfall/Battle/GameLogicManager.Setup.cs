@@ -93,6 +93,7 @@ public sealed partial class GameLogicManager
         if (enemyAI is not null)
         {
             enemyAI.WaveSent += OnWaveSent;
+            enemyAI.WaveSpawned += OnWaveSpawned;
         }
 
         SpawnStartUnits(Player, CurrentLevelData.StartPlayerUnits);

@@ -155,6 +155,7 @@ public sealed partial class GameLogicManager : Component, IBattleOrchestrator
             if (enemyAI is not null)
             {
                 enemyAI.WaveSent -= OnWaveSent;
+                enemyAI.WaveSpawned -= OnWaveSpawned;
             }
         }
 

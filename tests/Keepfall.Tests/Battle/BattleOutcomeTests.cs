@@ -1,3 +1,4 @@
+using Keepfall.AI;
 using Keepfall.Battle;
 using Keepfall.Meta.Profile;
 using Keepfall.Services;
@@ -143,7 +144,8 @@ public sealed class BattleOutcomeTests
         world.Host.StepFixed();
         var popupShows = 0;
 
-        var reached = world.RunUntil(() => world.Logic.CurrentWave >= 4 && world.Enemy.Units.Count == 0, 600f, () =>
+        var enemyAI = world.Enemy.GetComponent<EnemyAI>()!;
+        var reached = world.RunUntil(() => enemyAI.WavesSpawned >= 4 && world.Enemy.Units.Count == 0, 600f, () =>
         {
             var popup = world.Hud.PopupPanel;
             if (popup.ShowCount != popupShows)
@@ -180,6 +182,40 @@ public sealed class BattleOutcomeTests
         Assert.Equal((killedPopulation, 0, 0), (panel.CoinsReward, panel.UpgradePointsReward, panel.KeysReward));
         Assert.Equal(killedPopulation, world.Profile.Money);
         Assert.Contains(AnalyticsManager.Instance.Events, e => e is { Kind: AnalyticsEventKind.LevelFinished, Completed: false, Wave: 4 });
+    }
+
+    [Fact]
+    public void Survival_counts_a_wave_as_survived_only_once_all_its_units_are_out_and_dead()
+    {
+        using var world = new BattleWorld(Mode.Survival);
+        world.Host.StepFixed();
+        var enemyAI = world.Enemy.GetComponent<EnemyAI>()!;
+        var waveSize = 0;
+        var spawnedInWave = 0;
+        var gapsSeen = 0;
+        enemyAI.WaveSent += wave => (waveSize, spawnedInWave) = (wave.Units.Count, 0);
+
+        // Every enemy unit dies the frame it appears, so the list is empty in the gaps of a wave.
+        var reached = world.RunUntil(() => world.Logic.CurrentWave >= 3 && enemyAI.WavesSpawned >= 3, 600f, () =>
+        {
+            foreach (var unit in world.Enemy.Units.ToArray())
+            {
+                spawnedInWave++;
+                BattleWorld.Kill(unit);
+            }
+
+            var stillComingOut = spawnedInWave < waveSize;
+            if (stillComingOut)
+            {
+                gapsSeen++;
+            }
+
+            Assert.Equal(stillComingOut ? world.Logic.CurrentWave - 1 : world.Logic.CurrentWave, world.Profile.SurvivalWaveRecord);
+        });
+
+        Assert.True(reached);
+        Assert.True(gapsSeen > 0);
+        Assert.True(world.Logic.CurrentWave >= 3);
     }
 
     [Fact]
