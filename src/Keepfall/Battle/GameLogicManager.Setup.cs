@@ -7,6 +7,7 @@ using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
 using Keepfall.Meta.Profile;
 using Keepfall.UI;
+using Keepfall.Units;
 
 namespace Keepfall.Battle;
 

@@ -4,6 +4,7 @@ using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
 using Keepfall.Meta.Profile;
 using Keepfall.Services;
+using Keepfall.Units;
 
 namespace Keepfall.Battle;
 
