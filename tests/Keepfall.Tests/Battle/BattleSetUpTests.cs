@@ -227,4 +227,29 @@ public sealed class BattleSetUpTests
         Assert.All(cards, card => Assert.Equal(0f, card.ReloadingIndicator!.FillAmount));
         Assert.All(cards, card => Assert.False(card.QueueBadge!.ActiveSelf));
     }
+
+    [Fact]
+    public void Enemy_units_and_castle_wear_the_enemy_bar_look_and_the_player_keeps_the_templates()
+    {
+        using var world = new BattleWorld(Mode.Campaign).Begin();
+        var enemyLook = world.Logic.EnemyHealthBarMaterial;
+        Assert.True(world.RunUntil(() => world.Enemy.Units.Count > 0, 60f));
+        world.Run(0.1f);
+        var playerUnit = world.Player.Units[0];
+        var enemyUnit = world.Enemy.Units[0];
+
+        Assert.Equal(enemyLook, world.Enemy.HealthBarMaterial);
+        Assert.Null(world.Player.HealthBarMaterial);
+        Assert.Equal(enemyLook, enemyUnit.HealthBar!.FillColor);
+        Assert.Equal(enemyLook, world.Enemy.Tower!.HealthBar!.FillColor);
+        Assert.NotEqual(enemyLook, playerUnit.HealthBar!.FillColor);
+        Assert.NotEqual(enemyLook, world.Player.Tower!.HealthBar!.FillColor);
+
+        // Shown by a hit and faded out, the bar still has the enemy's look.
+        enemyUnit.ApplyDamage(1f, enemyUnit.Transform.Position, armorPierce: true);
+        Assert.Equal(enemyLook, enemyUnit.HealthBar.BarRenderer!.Color);
+        world.Run(enemyUnit.HealthBar.AutoHideDelay - 0.1f);
+        enemyUnit.ApplyDamage(1f, enemyUnit.Transform.Position, armorPierce: true);
+        Assert.Equal(enemyLook, enemyUnit.HealthBar.BarRenderer.Color);
+    }
 }
