@@ -146,6 +146,14 @@ public sealed class TranslationManagerTests : IDisposable
         Assert.StartsWith("3 ", wave.Text, StringComparison.Ordinal);
         Assert.Equal("editor text", night.Text);
         Assert.Equal("ar", manager.Lang.ToLowerInvariant());
+
+        // Only the texts that ask for them (the result caption, the chest's open button) get Eastern Arabic digits.
+        var caption = Label(canvas, "Wave 3");
+        caption.GetComponent<LocaleString>()!.EasternDigits = true;
+        caption.GetComponent<LocaleString>()!.RefreshString();
+        Assert.Equal(ArabicShaper.ShapeWithEasternDigits("الموجة 3"), caption.Text);
+        Assert.StartsWith("\u0663 ", caption.Text, StringComparison.Ordinal);
+        Assert.Equal(caption.Text, Translations.Display("الموجة 3", easternDigits: true));
     }
 
     [Fact]
