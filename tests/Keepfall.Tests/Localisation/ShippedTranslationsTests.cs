@@ -20,9 +20,9 @@ public sealed partial class ShippedTranslationsTests
     /// <summary>Cells that read the same as the English on purpose: the same word in that language, a name, a key name.</summary>
     private static readonly HashSet<string> sameAsEnglish = new(StringComparer.Ordinal)
     {
-        "FR:Archer", "FR:Robot", "FR:Rage", "FR:OK", "FR:AUTO", "FR:PAUSE", "FR:MENU",
+        "FR:Archer", "FR:Robot", "FR:Rage", "FR:OK", "FR:AUTO", "FR:PAUSE", "FR:MENU", "FR:OPTIONS",
         "DE:Gold", "DE:OK", "DE:AUTO", "DE:PAUSE", "DE:Pause (Esc)",
-        "ES:Robot", "ES:AUTO",
+        "ES:Robot", "ES:AUTO", "ES:NO",
         "FR: s", "DE: s", "ES: s",
     };
 
