@@ -101,6 +101,12 @@ public sealed class TranslationManagerTests : IDisposable
         Assert.Equal(" s", table.Find("EN", "LEVEL "));
         Assert.Equal("one\ntwo", table.Find("EN", "Two"));
         Assert.Empty(table.Problems);
+
+        // A table saved on Windows, with a byte-order mark and CR LF line ends, reads the same.
+        var windows = TranslationTable.Parse("\uFEFFA,B,EN\r\nx,Level,Level\r\nx,Wave,Wave\r\n");
+        Assert.Equal(["A", "B", "EN"], windows.Columns);
+        Assert.Equal("Level", windows.Find("EN", "Level"));
+        Assert.Equal(["Level", "Wave"], windows.Keys);
     }
 
     [Fact]
