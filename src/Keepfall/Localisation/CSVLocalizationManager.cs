@@ -30,6 +30,9 @@ public sealed class CSVLocalizationManager : GenericSingletonClass<CSVLocalizati
     /// <summary>The game's language codes, each the name of a column of the table.</summary>
     public static IReadOnlyList<string> LanguageCodes { get; } = ["EN", "RU", "FR", "DE", "ES", "AR"];
 
+    /// <summary>Each language by its own name, in the order of <see cref="LanguageCodes"/>; each is also a key of the table, the same in every column.</summary>
+    public static IReadOnlyList<string> LanguageNames { get; } = ["English", "Русский", "Français", "Deutsch", "Español", "العربية"];
+
     /// <summary>The table shipped next to the game's binaries.</summary>
     public static string DefaultTablePath => Path.Combine(AppContext.BaseDirectory, "content", TableFileName);
 

@@ -33,6 +33,7 @@ public sealed partial class ShippedTranslationsTests
     {
         Assert.Empty(shipped.Problems);
         Assert.Equal(["Context", "Key", .. CSVLocalizationManager.LanguageCodes], shipped.Columns);
+        Assert.All(CSVLocalizationManager.LanguageNames, name => Assert.True(Complete(name), $"the language name '{name}' has no row"));
     }
 
     [Fact]
