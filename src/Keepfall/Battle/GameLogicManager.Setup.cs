@@ -30,8 +30,7 @@ public sealed partial class GameLogicManager
         // 1-2: the HUD, the clock and the camera.
         hud = ServiceLocator.GetService<UIManager>()!;
         Time.TargetFrameRate = 60;
-        Time.TimeScale = 1f;
-        SharedValues.GameSpeed.FloatValue = 1f;
+        TimeScaleOwner.Current.ResetSpeed();
         MainCamera = Host.Render.MainCamera;
         panZoom = MainCamera?.GetComponent<PanZoomControl>();
         follow = MainCamera?.GetComponent<SmoothFollow>();
