@@ -123,6 +123,9 @@ public sealed partial class Tower : Damageable
     /// <summary>Raised whenever the sprites are set, with the stage shown; castle looks switch their pieces on it.</summary>
     public event Action<TowerStage> StageChanged = delegate { };
 
+    /// <summary>Raised at each income payment with the castle and the gold paid.</summary>
+    public event Action<Tower, int> IncomePaid = delegate { };
+
     /// <summary>The upgrade level of this castle: the profile's for the player's castle, the side's otherwise.</summary>
     public int UpgradeLevel => Owner is null ? 0 : Owner.IsPlayer && Owner.Profile is { } profile ? profile.TowerUpgradeLevel : Owner.TowerUpgradeLevel;
 
@@ -394,11 +397,7 @@ public sealed partial class Tower : Damageable
 
             var amount = (int)(GoldPerSecond * AddGoldTime);
             Owner.Gold += amount;
-            if (GoldPopupPrefab is not null)
-            {
-                var at = VisorRenderer is not null ? VisorRenderer.Transform.Position : Transform.Position + new Vector3(0f, 6f, 0f);
-                ShowPopup(PopupPrefab ?? GoldPopupPrefab, at, PopupPool.For(Host).GainText(amount), GoldTextSize, GoldTextColor);
-            }
+            IncomePaid(this, amount);
         }
     }
 
