@@ -201,7 +201,6 @@ public sealed partial class GameLogicManager
         }
 
         Enemy.UnitsColor = level.CustomEnemyUnitsColor ? level.EnemyUnitsColor : EnemyColor;
-        Enemy.HealthBarMaterial = EnemyHealthBarMaterial;
     }
 
     /// <summary>

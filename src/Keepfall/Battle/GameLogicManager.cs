@@ -50,11 +50,6 @@ public sealed partial class GameLogicManager : Component, IWaveBattle, IBattlefi
     /// <summary>Enemy unit colour when the level sets none. <c>enemyColor</c> in the design.</summary>
     public Color EnemyColor { get; set; } = Color.Red;
 
-    public string? EnemyHealthBarMaterial { get; set; } = "Materials/EnemyHealthBar";
-
-    /// <summary>Material of tinted units and castle heroes whose colour is translucent.</summary>
-    public string? TransparentMaterial { get; set; } = "Materials/Transparent";
-
     /// <summary>The player's unit kinds for this battle in unit-kind order; position i is available unit i of the hire buttons and cells.</summary>
     public List<UnitData> AvailableUnits { get; } = [];
 

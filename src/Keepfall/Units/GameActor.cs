@@ -51,8 +51,6 @@ public sealed partial class GameActor : Component
 
     public Color UnitsColor { get; set; } = Color.Black;
 
-    public string? HealthBarMaterial { get; set; }
-
     public int UnitsLayer { get; set; }
 
     public int WeaponsLayer { get; set; }

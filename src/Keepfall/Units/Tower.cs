@@ -97,9 +97,6 @@ public sealed partial class Tower : Damageable
     /// <summary><c>brokenVisor</c> in the design.</summary>
     public string BrokenVisor { get; set; } = "VisorBroken";
 
-    /// <summary>The castle's picture in the main menu.</summary>
-    public string MenuTower { get; set; } = "CastleMenu";
-
     /// <summary>An enemy unit is within <see cref="EnemyWatchDistance"/> along x; written by the enemy watch every second.</summary>
     public bool EnemyNearby { get; set; }
 
