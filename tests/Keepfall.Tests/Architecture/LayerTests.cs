@@ -32,7 +32,7 @@ public sealed class LayerTests
     /// </summary>
     private static readonly string[] notYetTurned =
     [
-        "Keepfall.Battle.GameLogicManager -> Content", // instantiates templates by name, blends the levels' atmospheres
+        "Keepfall.Battle.GameLogicManager -> Content", // instantiates templates by name (Templates)
         "Keepfall.Battle.GameLogicManager -> UI", // drives the HUD's panels directly
     ];
 
