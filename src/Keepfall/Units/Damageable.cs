@@ -5,6 +5,7 @@ using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.Physics;
 using Keepfall.Engine.Scenes;
+using Keepfall.Foundations.Definitions;
 
 namespace Keepfall.Units;
 
@@ -124,6 +125,18 @@ public abstract class Damageable : Component
         }
 
         Healed(healValue, this);
+    }
+
+    /// <summary>
+    /// The part of the upgrade rule that units and castles share: hit points and armour from their
+    /// definition's base values at <paramref name="upgradeLevel"/>, both filled up.
+    /// </summary>
+    protected void ApplyDurabilityUpgrades(float hitPoints, float armour, UpgradesDataList upgrades, int upgradeLevel)
+    {
+        MaxHitPoints = UpgradeRule.Apply(hitPoints, BonusParam.Health, upgradeLevel, upgrades);
+        CurrentHitPoints = MaxHitPoints;
+        MaxArmour = UpgradeRule.Apply(armour, BonusParam.Armour, upgradeLevel, upgrades);
+        CurrentArmour = MaxArmour;
     }
 
     public virtual void OnDied()

@@ -130,12 +130,7 @@ public sealed partial class Tower : Damageable
     public void ApplyUpgrades()
     {
         var value = 0f;
-        ApplyParamUpgrade(BonusParam.Health, Data.HitPoints, ref value);
-        MaxHitPoints = value;
-        CurrentHitPoints = MaxHitPoints;
-        ApplyParamUpgrade(BonusParam.Armour, Data.Armour, ref value);
-        MaxArmour = value;
-        CurrentArmour = MaxArmour;
+        ApplyDurabilityUpgrades(Data.HitPoints, Data.Armour, Data.UpgradesData, UpgradeLevel);
         ApplyParamUpgrade(BonusParam.Damage, Data.DefendersDamage, ref value);
         foreach (var defender in Defenders)
         {
