@@ -50,6 +50,9 @@ public sealed partial class GameLogicManager : Component, IWaveBattle, IBattlefi
     /// <summary>Enemy unit colour when the level sets none. <c>enemyColor</c> in the design.</summary>
     public Color EnemyColor { get; set; } = Color.Red;
 
+    /// <summary>Health-bar fill of the enemy side's units and castle, so the two armies' bars tell apart.</summary>
+    public Color EnemyHealthBarMaterial { get; set; } = new(0.9f, 0.22f, 0.18f);
+
     /// <summary>The player's unit kinds for this battle in unit-kind order; position i is available unit i of the hire buttons and cells.</summary>
     public List<UnitData> AvailableUnits { get; } = [];
 
@@ -153,6 +156,7 @@ public sealed partial class GameLogicManager : Component, IWaveBattle, IBattlefi
             if (enemyAI is not null)
             {
                 enemyAI.WaveSent -= OnWaveSent;
+                enemyAI.WaveSpawned -= OnWaveSpawned;
             }
         }
 

@@ -51,6 +51,9 @@ public sealed partial class GameActor : Component
 
     public Color UnitsColor { get; set; } = Color.Black;
 
+    /// <summary>Fill colour of the health bars of the side's units and castle; none keeps each template's own.</summary>
+    public Color? HealthBarMaterial { get; set; }
+
     public int UnitsLayer { get; set; }
 
     public int WeaponsLayer { get; set; }
