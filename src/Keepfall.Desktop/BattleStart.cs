@@ -5,6 +5,7 @@ using Keepfall.Engine.Core;
 using Keepfall.Engine.Platform;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Foundations.Definitions.Loading;
 using Keepfall.Localisation;
 using Keepfall.Meta.Profile;
 using Keepfall.Services;

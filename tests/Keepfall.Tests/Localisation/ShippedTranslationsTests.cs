@@ -1,9 +1,9 @@
 using System.Reflection;
 using System.Text.RegularExpressions;
-using Keepfall.Content;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.UI;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Foundations.Definitions.Loading;
 using Keepfall.Localisation;
 using Keepfall.Tests.Battle;
 using Mode = Keepfall.Foundations.Definitions.GameDataManager.GameModeType;

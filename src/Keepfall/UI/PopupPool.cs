@@ -4,9 +4,9 @@ using Keepfall.Engine.Core;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.Scenes;
 using Keepfall.Localisation;
-using Keepfall.UI;
+using Keepfall.Units;
 
-namespace Keepfall.Units;
+namespace Keepfall.UI;
 
 /// <summary>
 /// The pop-ups of one host, kept for reuse: a battle shows a damage number at every hit, and a pop-up
