@@ -51,6 +51,12 @@ public sealed class UIManager : Component
 
     public LevelNumberPanel LevelNumberPanel { get; set; } = null!;
 
+    /// <summary>The player's castle's hit points, under the gold and population.</summary>
+    public Widgets.CastleHealthDisplay? PlayerCastleHealth { get; set; }
+
+    /// <summary>The enemy castle's hit points, under the buttons at the top right.</summary>
+    public Widgets.CastleHealthDisplay? EnemyCastleHealth { get; set; }
+
     /// <summary>The pause button's panel (shown and hidden with the battle controls).</summary>
     public UIPanel PauseButton { get; set; } = null!;
 
