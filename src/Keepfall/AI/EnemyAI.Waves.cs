@@ -130,6 +130,8 @@ public sealed partial class EnemyAI
                 Translations.GetWord("Goal") + ": " + Translations.GetWord(level.Goal));
         }
 
+        Hud?.WaveDisplay?.Announce(schedule.WaveCounter);
+
         Invoke(SendAnnouncedWave, ThinkingDelays.AnnouncedWaveDelay);
     }
 

@@ -51,6 +51,12 @@ public sealed class UIManager : Component
 
     public LevelNumberPanel LevelNumberPanel { get; set; } = null!;
 
+    /// <summary>The quick match's opponent under the level number; hidden in the other modes.</summary>
+    public Widgets.OpponentLabel? OpponentLabel { get; set; }
+
+    /// <summary>"Wave n" under the level number.</summary>
+    public Widgets.WaveDisplay? WaveDisplay { get; set; }
+
     /// <summary>The player's castle's hit points, under the gold and population.</summary>
     public Widgets.CastleHealthDisplay? PlayerCastleHealth { get; set; }
 

@@ -71,7 +71,7 @@ public static partial class HudBuilder
         }
 
         var content = UiKit.Node(holder.Transform, "Content").Filling();
-        var plate = UiKit.Paint(content, HudTheme.PanelFill with { A = 1f }, 26f);
+        var plate = UiKit.Paint(content, HudTheme.PanelFill, 26f);
         plate.OutlineWidth = 2f;
         plate.OutlineColor = HudTheme.PanelEdge;
         var icon = HudIcons.Square(content.Transform, "Icon", 40f);
@@ -107,7 +107,7 @@ public static partial class HudBuilder
         return counter;
     }
 
-    private static void BuildTopCentre(UIManager manager, Transform root, SharedValues cells)
+    private static RectTransform BuildTopCentre(UIManager manager, Transform root, SharedValues cells)
     {
         var column = UiKit.Node(root, "Top Centre");
         column.Place(new Vector2(0.5f, 0f), new Vector2(0f, HudTheme.Margin), new Vector2(420f, 300f), new Vector2(0.5f, 0f));
@@ -122,6 +122,15 @@ public static partial class HudBuilder
             manager.LevelNumberPanel = level;
         }
 
+        if (manager.OpponentLabel is null)
+        {
+            var opponent = UiKit.Node(column.Transform, "Opponent Panel");
+            opponent.SizeDelta = new Vector2(420f, 50f);
+            UiKit.Paint(opponent, HudTheme.PanelFill, 25f);
+            var name = UiKit.Text(opponent.Transform, "Opponent", string.Empty, 30f, HudTheme.Text).Outlined(2.5f).Filling(12f, 0f, 12f, 2f);
+            manager.OpponentLabel = opponent.GameObject.AddComponent(new OpponentLabel { Text = name });
+        }
+
         var wave = UiKit.Node(column.Transform, "Wave Panel");
         wave.SizeDelta = new Vector2(230f, 54f);
         UiKit.Paint(wave, HudTheme.PanelFill, 27f);
@@ -129,7 +138,7 @@ public static partial class HudBuilder
         flag.RootRect.Place(new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(40f, 40f), new Vector2(0f, 0.5f));
         HudIcons.Wave(flag);
         var waveText = UiKit.Text(wave.Transform, "Wave", string.Empty, 34f, HudTheme.Text).Outlined(2.5f).Filling(56f, 0f, 12f, 2f);
-        wave.GameObject.AddComponent(new WaveDisplay { Text = waveText, Cell = cells.GetCell(nameof(SharedValues.CurrentWave)) });
+        manager.WaveDisplay ??= wave.GameObject.AddComponent(new WaveDisplay { Text = waveText, Cell = cells.GetCell(nameof(SharedValues.CurrentWave)) });
 
         if (manager.TimerPanel is null)
         {
@@ -145,6 +154,8 @@ public static partial class HudBuilder
             time.GameObject.AddComponent(new CellLabel { Cell = cells.GetCell(nameof(SharedValues.AssaultTimer)) });
             manager.TimerPanel = timer;
         }
+
+        return column;
     }
 
     private static void BuildTopRight(UIManager manager, Transform root)
