@@ -61,6 +61,9 @@ public sealed class Miner : BattleUnit
     /// <summary><c>goldTextColor</c> in the design.</summary>
     public Color GoldTextColor { get; set; } = new(1f, 0.85f, 0.2f);
 
+    /// <summary>The enemy's income: a pale grey, so only the player's own gold wears the gold style.</summary>
+    public Color EnemyGoldTextColor { get; set; } = new(0.78f, 0.78f, 0.80f);
+
     /// <summary>How full the cart is, 0 … 1.</summary>
     public float PackFullness
     {
@@ -131,7 +134,7 @@ public sealed class Miner : BattleUnit
         if (GoldPopupPrefab is not null)
         {
             var at = Cart is not null ? Cart.Transform.Position : Transform.Position;
-            ShowPopup(GoldPopupPrefab, at, PopupPool.For(Host).GainText(gold), GoldTextSize, GoldTextColor);
+            ShowPopup(GoldPopupPrefab, at, PopupPool.For(Host).GainText(gold), GoldTextSize, Owner is { IsPlayer: true } ? GoldTextColor : EnemyGoldTextColor);
         }
 
         PackFullness = 0f;

@@ -82,6 +82,9 @@ public sealed partial class Tower : Damageable
     /// <summary><c>goldTextColor</c> in the design.</summary>
     public Color GoldTextColor { get; set; } = new(1f, 0.85f, 0.2f);
 
+    /// <summary>The enemy's income: a pale grey, so only the player's own gold wears the gold style.</summary>
+    public Color EnemyGoldTextColor { get; set; } = new(0.78f, 0.78f, 0.80f);
+
     /// <summary><c>fullTower</c> in the design.</summary>
     public string FullTower { get; set; } = "CastleFull";
 
@@ -397,7 +400,7 @@ public sealed partial class Tower : Damageable
             if (GoldPopupPrefab is not null)
             {
                 var at = VisorRenderer is not null ? VisorRenderer.Transform.Position : Transform.Position + new Vector3(0f, 6f, 0f);
-                ShowPopup(PopupPrefab ?? GoldPopupPrefab, at, PopupPool.For(Host).GainText(amount), GoldTextSize, GoldTextColor);
+                ShowPopup(PopupPrefab ?? GoldPopupPrefab, at, PopupPool.For(Host).GainText(amount), GoldTextSize, Owner is { IsPlayer: true } ? GoldTextColor : EnemyGoldTextColor);
             }
         }
     }
