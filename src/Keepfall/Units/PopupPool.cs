@@ -94,38 +94,41 @@ public sealed class PopupPool
         return popup;
     }
 
-    /// <summary>Within this distance and time two pop-ups count as starting together.</summary>
-    public const float SpreadDistance = 0.6f;
+    /// <summary>Within this distance (about a short number's width) and time two pop-ups count as starting together.</summary>
+    public const float SpreadDistance = 1.2f;
 
     public const double SpreadSeconds = 0.3;
 
     /// <summary>
-    /// Where a pop-up starts: texts that start at one place at one moment (a volley of hits, a hit and
-    /// "Blocked") are stacked a line apart and staggered sideways, so each stays readable.
+    /// Where a pop-up starts: texts that start at one place at one moment (a volley of hits, a blast
+    /// over a crowd, a hit and "Blocked") are stacked a line above the highest of them and staggered
+    /// sideways, so each stays readable.
     /// </summary>
     public Vector3 Spread(GameHost host, Vector3 position, float lineHeight)
     {
         ArgumentNullException.ThrowIfNull(host);
         var now = host.Time.TimeAsDouble;
         var together = 0;
+        var top = float.NegativeInfinity;
         foreach (var (at, time) in recent)
         {
-            if (time > 0d && now - time <= SpreadSeconds && now >= time && MathF.Abs(at.X - position.X) <= SpreadDistance && MathF.Abs(at.Z - position.Z) <= SpreadDistance
-                && position.Y - at.Y > -SpreadDistance && position.Y - at.Y <= lineHeight * 8f)
+            if (time > 0d && now >= time && now - time <= SpreadSeconds && MathF.Abs(at.X - position.X) <= SpreadDistance && MathF.Abs(at.Z - position.Z) <= SpreadDistance
+                && at.Y - position.Y > -lineHeight && at.Y - position.Y <= lineHeight * 8f)
             {
                 together++;
+                top = MathF.Max(top, at.Y);
             }
+        }
+
+        if (together > 0)
+        {
+            var side = (together % 2 == 1 ? 1f : -1f) * lineHeight * 0.5f;
+            position = new Vector3(position.X + side, MathF.Max(position.Y, top + (lineHeight * 0.95f)), position.Z);
         }
 
         recent[recentNext] = (position, Math.Max(now, 1e-9));
         recentNext = (recentNext + 1) % recent.Length;
-        if (together == 0)
-        {
-            return position;
-        }
-
-        var side = (together % 2 == 1 ? 1f : -1f) * lineHeight * 0.6f;
-        return position + new Vector3(side, together * lineHeight * 0.9f, 0f);
+        return position;
     }
 
     /// <summary>The text of a damage number, as <see cref="Damageable.DamageText"/> writes it, made once per value.</summary>
