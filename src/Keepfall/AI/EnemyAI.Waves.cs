@@ -128,15 +128,14 @@ public sealed partial class EnemyAI
     {
         schedule!.Advance();
         var level = logic?.CurrentLevelData;
-        if (level is not null && Hud?.PopupPanel is { } popup)
+        if (level is not null && Announcer is { } announcer)
         {
-            popup.Show(
+            announcer.AnnounceWave(
+                schedule.WaveCounter,
                 Translations.GetWord(level.Name),
                 Translations.GetWord("Wave") + " " + schedule.WaveCounter,
                 Translations.GetWord("Goal") + ": " + Translations.GetWord(level.Goal));
         }
-
-        Hud?.WaveDisplay?.Announce(schedule.WaveCounter);
 
         Invoke(SendAnnouncedWave, ThinkingDelays.AnnouncedWaveDelay);
     }

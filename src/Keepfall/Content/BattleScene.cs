@@ -55,6 +55,7 @@ public static class BattleScene
         // The opening view shows the player's whole castle (it reaches about 12 m left of its x, more at the near side) and a little more.
         cameraObject.AddComponent(new PanZoomControl { FrameLeftX = BattlefieldLooks.PlayerCastleX - 17f });
         cameraObject.AddComponent<SmoothFollow>();
+        cameraObject.AddComponent<CameraFocus>();
         cameraObject.AddComponent(new TapInput { LayerMask = LayerMask.FromLayers(BattleSceneLayers.PlayerUnits, BattleSceneLayers.EnemyUnits) });
 
         var input = new GameObject(host, "Touch Input");

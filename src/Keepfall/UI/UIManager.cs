@@ -1,3 +1,4 @@
+using Keepfall.AI;
 using Keepfall.Battle;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.UI;
@@ -13,7 +14,7 @@ namespace Keepfall.UI;
 /// <see cref="HudBuilder"/>), so the battle can always drive them. It hides the battle controls when
 /// the level ends and shows the pause panel while the level is paused.
 /// </summary>
-public sealed class UIManager : Component
+public sealed class UIManager : Component, IWaveAnnouncer
 {
     private LevelManager? levelManager;
     private GameLogicManager? gameLogic;
@@ -120,6 +121,18 @@ public sealed class UIManager : Component
                 bar.Show();
             }
         }
+    }
+
+    /// <summary>A wave's announcement in the pop-up panel, when there is one.</summary>
+    public void AnnounceWave(int wave, string name, string description, string goal)
+    {
+        if (PopupPanel is { } popup)
+        {
+            popup.Show(name, description, goal);
+        }
+
+        // The wave label shows the announced wave with its pop-up, before the wave is sent.
+        WaveDisplay?.Announce(wave);
     }
 
     /// <summary>Hides every battle control, as at the end of a battle: only the result panels stay.</summary>

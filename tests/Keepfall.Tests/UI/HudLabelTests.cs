@@ -49,7 +49,8 @@ public sealed class HudLabelTests
         SharedValues.CurrentWave.IntValue = 1;
         Assert.Equal("Wave 1", waves.Text!.Text);
 
-        waves.Announce(2);
+        world.Hud.AnnounceWave(2, "Survival", "Wave 2", "Goal");
+        Assert.Equal("Wave 2", world.Hud.PopupPanel.DescriptionLabel!.Text);
         Assert.Equal("Wave 2", waves.Text.Text);
 
         // The count of waves sent is still 1 until the wave leaves, then reaches 2.

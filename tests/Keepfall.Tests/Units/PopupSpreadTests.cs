@@ -1,6 +1,6 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
-using Keepfall.Units;
+using Keepfall.UI;
 
 namespace Keepfall.Tests.Units;
 
