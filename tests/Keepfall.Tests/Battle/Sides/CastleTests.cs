@@ -127,6 +127,8 @@ public sealed class CastleTests : IDisposable
         var theirs = battle.AddCastle(battle.Enemy);
         mine.GoldPopupPrefab = Popup.DefaultTemplate;
         theirs.GoldPopupPrefab = Popup.DefaultTemplate;
+        mine.GameObject.AddComponent<FloatingNumbers>();
+        theirs.GameObject.AddComponent<FloatingNumbers>();
 
         battle.Host.RunFor(10.1f);
 
