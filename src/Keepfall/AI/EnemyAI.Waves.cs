@@ -131,6 +131,7 @@ public sealed partial class EnemyAI
         if (level is not null && Announcer is { } announcer)
         {
             announcer.AnnounceWave(
+                schedule.WaveCounter,
                 Translations.Show(level.Name),
                 Translations.Display(Translations.GetWord("Wave") + " " + schedule.WaveCounter),
                 Translations.Display(Translations.GetWord("Goal") + ": " + Translations.GetWord(level.Goal)));

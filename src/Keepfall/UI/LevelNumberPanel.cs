@@ -47,11 +47,17 @@ public sealed class LevelNumberPanel : Component
             return;
         }
 
+        var number = CellText.Format(BattleLevelNumber());
+        LevelNumberText.Localised("LEVEL ", word => word + number);
+    }
+
+    /// <summary>The battle's level number as the HUD and the opening pop-up both show it, counted from 1.</summary>
+    public static int BattleLevelNumber()
+    {
         var profile = PlayerDataManager.Instance;
         var level = GameDataManager.Instance.GameMode == GameDataManager.GameModeType.Campaign
             ? profile.CurrentCampaignLevel
             : profile.CurrentSimpleLevel;
-        var number = CellText.Format(level + 1);
-        LevelNumberText.Localised("LEVEL ", word => word + number);
+        return level + 1;
     }
 }
