@@ -75,7 +75,7 @@ public sealed class LevelManager : Component, ILevelProgress
         Paused = true;
         if (GameDataManager.Instance.GameMode != GameDataManager.GameModeType.Online)
         {
-            Host.Time.TimeScale = 0f;
+            TimeScaleOwner.For(Host).Freeze(this);
         }
 
         LevelPaused();
@@ -85,12 +85,13 @@ public sealed class LevelManager : Component, ILevelProgress
     {
         Paused = false;
         LevelUnpaused();
-        Host.Time.TimeScale = Math.Max(0f, SharedValues.GameSpeed.FloatValue);
+        TimeScaleOwner.For(Host).Unfreeze(this);
     }
 
     /// <summary>Saves the profile, then loads the battle scene again.</summary>
     public void RestartLevel()
     {
+        TimeScaleOwner.For(Host).Unfreeze(this);
         Host.Time.TimeScale = 1f;
         Host.Tweens.CancelAll();
         PlayerDataManager.Instance.SaveData();
@@ -123,12 +124,16 @@ public sealed class LevelManager : Component, ILevelProgress
 
     public void ToMenu()
     {
+        TimeScaleOwner.For(Host).Unfreeze(this);
         Host.Time.TimeScale = 1f;
         PlayerDataManager.Instance.SaveData();
         ScenesLoadingManager.Instance.LoadMainMenu();
     }
 
     protected override void OnEnable() => Started = false;
+
+    /// <summary>A battle left while paused does not keep the clock stopped in the next scene.</summary>
+    protected override void OnDisable() => TimeScaleOwner.For(Host).Unfreeze(this);
 
     protected override void Start()
     {
