@@ -1,5 +1,5 @@
 using System.Numerics;
-using Keepfall.Battle;
+using Keepfall.Input;
 using Keepfall.Content.Looks;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;

@@ -1,4 +1,4 @@
-using Keepfall.Battle;
+using Keepfall.Input;
 using Keepfall.Engine.Animation;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
