@@ -39,6 +39,8 @@ public static class DesktopOptionParser
         "  --showcase            open the engine showcase instead of a battle",
         "  --frames N            quit after N frames",
         "  --screenshot FILE     save the last frame as a PNG file before quitting",
+        "  --script FILE         play the clicks, keys, waits and screenshots listed in FILE (automation,",
+        "                        see the README)",
         "  --bench-render UNITS  draw a stress battle of UNITS units without vsync and print frame rate,",
         "                        the frame time of simulation, scene and interface, and peak memory",
         $"                        (--frames sets the frames measured, default {DefaultBenchFrames})",
@@ -135,7 +137,7 @@ public static class DesktopOptionParser
 
     private static bool IsFlag(string name) => name is "--help" or "--windowed" or "--fullscreen" or "--no-vsync" or "--showcase" or "--skip-intro";
 
-    private static bool TakesValue(string name) => name is "--frames" or "--screenshot" or "--data-dir" or "--width" or "--height" or "--seed" or "--mode" or "--level" or "--bench-render" or "--msaa" or "--batching";
+    private static bool TakesValue(string name) => name is "--frames" or "--screenshot" or "--data-dir" or "--width" or "--height" or "--seed" or "--mode" or "--level" or "--bench-render" or "--msaa" or "--batching" or "--script";
 
     private static DesktopOptions ApplyFlag(DesktopOptions options, string name) => name switch
     {
@@ -227,7 +229,21 @@ public static class DesktopOptionParser
                     return false;
                 }
 
-                options = current with { GameMode = mode };
+                options = current with { GameMode = mode, ModeGiven = true };
+                return true;
+            case "--script":
+                if (!TryReadPath(name, value, out var script, out error))
+                {
+                    return false;
+                }
+
+                if (!File.Exists(script))
+                {
+                    error = $"option '--script' needs an existing file, not '{value}'";
+                    return false;
+                }
+
+                options = current with { ScriptPath = script };
                 return true;
             case "--screenshot":
                 if (!TryReadPath(name, value, out var screenshot, out error))

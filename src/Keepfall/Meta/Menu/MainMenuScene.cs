@@ -31,9 +31,9 @@ public static partial class MainMenuScene
     /// <summary>Showcases per rank.</summary>
     public const int RankLength = 8;
 
-    public static readonly Vector3 CastlePosition = new(0f, 0f, -13f);
-    public static readonly Vector3 CameraStart = new(0f, 6.8f, 21f);
-    public static readonly Vector3 CameraTarget = new(0f, 1.6f, -3f);
+    public static readonly Vector3 CastlePosition = new(0f, 0f, -27f);
+    public static readonly Vector3 CameraStart = new(0f, 7.5f, 23f);
+    public static readonly Vector3 CameraTarget = new(0f, 2.6f, -6f);
 
     public static MainMenu Build(GameHost host)
     {
@@ -93,7 +93,7 @@ public static partial class MainMenuScene
     {
         var grass = new Color(0.36f, 0.62f, 0.27f);
         Parts.Piece(root, "Meadow", PrimitiveShape.Box, new Vector3(0f, -0.2f, -40f), new Vector3(400f, 0.4f, 200f), grass);
-        Parts.Piece(root, "Hill", PrimitiveShape.Sphere, new Vector3(0f, -9.6f, -6f), new Vector3(62f, 20f, 40f), Parts.Shade(grass, 1.08f));
+        Parts.Piece(root, "Hill", PrimitiveShape.Sphere, new Vector3(0f, -10.3f, -6f), new Vector3(62f, 20f, 40f), Parts.Shade(grass, 1.08f));
         Parts.Piece(root, "Courtyard", PrimitiveShape.Cylinder, new Vector3(0f, 0.05f, -1.5f), new Vector3(34f, 0.3f, 17f), new Color(0.72f, 0.66f, 0.55f));
         Parts.Piece(root, "Courtyard Rim", PrimitiveShape.Cylinder, new Vector3(0f, 0f, -1.5f), new Vector3(35.4f, 0.26f, 18.4f), new Color(0.52f, 0.47f, 0.40f));
         Parts.Piece(root, "Road", PrimitiveShape.Box, new Vector3(0f, 0.02f, 14f), new Vector3(5f, 0.1f, 16f), new Color(0.62f, 0.52f, 0.38f));

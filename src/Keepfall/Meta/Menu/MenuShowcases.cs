@@ -39,6 +39,7 @@ public static class MenuShowcases
         ArgumentNullException.ThrowIfNull(host);
         var root = new GameObject(host, "Showcase Castle", parent);
         root.Transform.Position = position;
+        root.Transform.LocalScale = new Vector3(0.8f);
         var tower = CastleLooks.Build(root, towerLevel + 1, data);
 
         // The showcase is a picture of the castle: it neither pays income nor watches for enemies.

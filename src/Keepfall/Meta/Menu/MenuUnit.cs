@@ -17,7 +17,7 @@ namespace Keepfall.Meta.Menu;
 public class MenuUnit : Component
 {
     /// <summary>Colour of every part of a locked showcase.</summary>
-    public static readonly Color SilhouetteColor = new(0.03f, 0.03f, 0.05f, 0.55f);
+    public static readonly Color SilhouetteColor = new(0.02f, 0.02f, 0.04f, 0.72f);
 
     private readonly List<(MeshRenderer Mesh, Color Color)> colours = [];
     private readonly List<MeshRenderer> meshes = [];
