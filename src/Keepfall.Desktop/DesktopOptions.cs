@@ -20,9 +20,6 @@ public sealed record DesktopOptions
     /// <summary>Full path of a PNG to save the last frame to before quitting.</summary>
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>A file of clicks, keys, waits and screenshots to play in the window (see <see cref="Window.InputScript"/>).</summary>
-    public string? ScriptPath { get; init; }
-
     /// <summary>Folder for settings, saves and logs; null uses the user's data folder.</summary>
     public string? DataDirectory { get; init; }
 
@@ -55,12 +52,18 @@ public sealed record DesktopOptions
     /// <summary>Closes the battle's opening pop-up at once, as if its button had been pressed.</summary>
     public bool SkipIntro { get; init; }
 
+    /// <summary>Campaign level number of that battle, counting from 1 as the screen does, for this run only; null plays the profile's current level.</summary>
+    public int? Level { get; init; }
+
     /// <summary>True when <c>--mode</c> was given.</summary>
     public bool ModeGiven { get; init; }
 
     /// <summary>The window opens straight into a battle (for automation and tests) instead of at consent or the menu.</summary>
     public bool OpensBattle => ModeGiven || Level is not null || SkipIntro;
 
-    /// <summary>Campaign level number of that battle, counting from 1 as the screen does; null keeps the profile's current level.</summary>
-    public int? Level { get; init; }
+    /// <summary>A file of clicks, keys, waits and screenshots to play in the window (see <see cref="Window.InputScript"/>).</summary>
+    public string? ScriptPath { get; init; }
+
+    /// <summary>Game seconds after which an undecided headless battle stops; null keeps the headless default.</summary>
+    public float? Seconds { get; init; }
 }

@@ -9,6 +9,7 @@ using Keepfall.Engine.Rendering;
 using Keepfall.Input;
 using Keepfall.Services;
 using Keepfall.UI;
+using Keepfall.Units;
 
 namespace Keepfall.Battle;
 

@@ -132,7 +132,6 @@ public sealed partial class GameLogicManager : Component, IBattleOrchestrator
         Player.QueueChanged += OnPlayerQueueChanged;
         Player.CurrentUnitTrainingValueChanged += OnPlayerTrainingValueChanged;
         SharedValues.UserCommand.Changed += OnUserCommand;
-        SharedValues.GameSpeed.Changed += OnGameSpeedChanged;
     }
 
     protected override void OnDisable()
@@ -152,7 +151,6 @@ public sealed partial class GameLogicManager : Component, IBattleOrchestrator
             Player.QueueChanged -= OnPlayerQueueChanged;
             Player.CurrentUnitTrainingValueChanged -= OnPlayerTrainingValueChanged;
             SharedValues.UserCommand.Changed -= OnUserCommand;
-            SharedValues.GameSpeed.Changed -= OnGameSpeedChanged;
             StopListeningToCastles();
             if (enemyAI is not null)
             {

@@ -4,6 +4,7 @@ using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
 using Keepfall.Meta.Profile;
 using Keepfall.Services;
+using Keepfall.Units;
 
 namespace Keepfall.Battle;
 
@@ -75,7 +76,7 @@ public sealed class LevelManager : Component, ILevelProgress
         Paused = true;
         if (GameDataManager.Instance.GameMode != GameDataManager.GameModeType.Online)
         {
-            TimeScaleOwner.For(Host).Freeze(this);
+            TimeScaleOwner.Current.Freeze(this);
         }
 
         LevelPaused();
@@ -85,14 +86,13 @@ public sealed class LevelManager : Component, ILevelProgress
     {
         Paused = false;
         LevelUnpaused();
-        TimeScaleOwner.For(Host).Unfreeze(this);
+        TimeScaleOwner.Current.Unfreeze(this);
     }
 
     /// <summary>Saves the profile, then loads the battle scene again.</summary>
     public void RestartLevel()
     {
-        TimeScaleOwner.For(Host).Unfreeze(this);
-        Host.Time.TimeScale = 1f;
+        LeaveAtNormalSpeed();
         Host.Tweens.CancelAll();
         PlayerDataManager.Instance.SaveData();
         ScenesLoadingManager.Instance.ReloadActiveScene();
@@ -124,16 +124,22 @@ public sealed class LevelManager : Component, ILevelProgress
 
     public void ToMenu()
     {
-        TimeScaleOwner.For(Host).Unfreeze(this);
-        Host.Time.TimeScale = 1f;
+        LeaveAtNormalSpeed();
         PlayerDataManager.Instance.SaveData();
         ScenesLoadingManager.Instance.LoadMainMenu();
     }
 
     protected override void OnEnable() => Started = false;
 
-    /// <summary>A battle left while paused does not keep the clock stopped in the next scene.</summary>
-    protected override void OnDisable() => TimeScaleOwner.For(Host).Unfreeze(this);
+    protected override void OnDestroy() => TimeScaleOwner.For(Host).Unfreeze(this);
+
+    // The next scene starts at normal speed, whatever pause or speed this battle ended with.
+    private void LeaveAtNormalSpeed()
+    {
+        var owner = TimeScaleOwner.Current;
+        owner.Unfreeze(this);
+        owner.ResetSpeed();
+    }
 
     protected override void Start()
     {

@@ -101,7 +101,7 @@ public sealed class ScenesLoadingManager : GenericSingletonClass<ScenesLoadingMa
         }
 
         BoostersShopOpen = true;
-        GameTimeScale = Time.TimeScale;
+        GameTimeScale = TimeScaleOwner.For(Host).TimeScale;
         LastScene = Host.Scenes.ActiveScene.Name;
         sceneCameras.Clear();
         sceneCameras.AddRange(Host.Render.Cameras);

@@ -298,8 +298,7 @@ public sealed class MainMenu : Component
     protected override void Awake()
     {
         Host.Time.TargetFrameRate = 60;
-        SharedValues.For(Host).GetCell(nameof(SharedValues.GameSpeed)).FloatValue = 1f;
-        TimeScaleOwner.For(Host).Apply();
+        TimeScaleOwner.For(Host).ResetSpeed();
     }
 
     protected override void OnEnable()
