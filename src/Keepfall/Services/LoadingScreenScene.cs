@@ -36,7 +36,7 @@ public static class LoadingScreenScene
         light.Transform.LocalEulerAngles = new Vector3(40f, -35f, 0f);
         light.AddComponent(new Light { Color = new Color(1f, 0.9f, 0.75f), Intensity = 1.1f });
         Parts.Piece(root.Transform, "Road", PrimitiveShape.Box, new Vector3(0f, -0.05f, 0f), new Vector3(14f, 0.1f, 2.4f), new Color(0.42f, 0.33f, 0.24f));
-        Parts.Piece(root.Transform, "Grass", PrimitiveShape.Box, new Vector3(0f, -0.1f, -3f), new Vector3(40f, 0.1f, 4f), new Color(0.18f, 0.30f, 0.16f));
+        Parts.Piece(root.Transform, "Grass", PrimitiveShape.Box, new Vector3(0f, -0.12f, 0f), new Vector3(80f, 0.1f, 60f), new Color(0.16f, 0.27f, 0.15f));
 
         for (var i = 0; i < marchers.Length; i++)
         {

@@ -55,8 +55,23 @@ public static class CampaignMapPainter
             rect.AnchorMin = Vector2.Zero;
             rect.AnchorMax = new Vector2(0f, 1f);
             rect.Pivot = new Vector2(0f, 0.5f);
-            rect.SizeDelta = new Vector2(regionWidth + (r == regions.Length - 1 ? 0f : 40f), 0f);
+            rect.SizeDelta = new Vector2(regionWidth + (r == regions.Length - 1 ? 0f : r == 0 ? 320f : 40f), 0f);
             rect.AnchoredPosition = new Vector2(left, 0f);
+        }
+
+        // Round bays of each region over the straight edge to the one before, so the lands run into each other.
+        for (var r = 1; r < regions.Length; r++)
+        {
+            for (var b = 0; b < 5; b++)
+            {
+                var bay = UiKit.Box(land.Transform, "Region Edge " + r, regions[r], 80f);
+                var rect = UiKit.RectOf(bay);
+                rect.AnchorMin = Vector2.Zero;
+                rect.AnchorMax = Vector2.Zero;
+                rect.Pivot = new Vector2(0.5f, 0.5f);
+                rect.SizeDelta = new Vector2(160f, 160f);
+                rect.AnchoredPosition = new Vector2((r * regionWidth) + ((b % 2) * 40f) - 10f, 90f + (b * 170f));
+            }
         }
 
         // The land's round ends over the square region edges.
