@@ -88,6 +88,27 @@ public sealed class SceneFlowTests
         Assert.False(scenes.BoostersShopOpen);
     }
 
+    [Theory]
+    [InlineData(0, GameDataManager.GameModeType.Campaign, true)]
+    [InlineData(2, GameDataManager.GameModeType.Campaign, false)]
+    [InlineData(0, GameDataManager.GameModeType.Survival, false)]
+    public void A_campaign_victory_offers_the_next_level_once(int level, GameDataManager.GameModeType mode, bool offered)
+    {
+        using var world = new BattleWorld(mode, level).Begin();
+        var panel = world.Hud.VictoryPanel;
+
+        panel.Show(true, 10, 1, 0, "won");
+        Assert.Equal(offered, panel.OffersNextLevel);
+        panel.GoOn();
+        panel.GoOn();
+        panel.Hide();
+
+        var requests = ScenesLoadingManager.Instance.Requests;
+        Assert.Equal(offered ? level + 1 : level, world.Profile.CurrentCampaignLevel);
+        Assert.Equal(offered ? 1 : 0, requests.Count(r => r == SceneRequest.Reload));
+        Assert.Equal(offered ? 0 : 1, requests.Count(r => r == SceneRequest.MainMenu));
+    }
+
     [Fact]
     public void Closing_the_shop_skips_a_camera_destroyed_meanwhile()
     {
