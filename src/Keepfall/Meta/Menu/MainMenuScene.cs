@@ -1,5 +1,4 @@
 using System.Numerics;
-using Keepfall.Input;
 using Keepfall.Content.Looks;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
@@ -7,6 +6,7 @@ using Keepfall.Engine.Rendering;
 using Keepfall.Engine.UI;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Input;
 using Keepfall.Meta.Profile;
 using Keepfall.UI.Hud;
 using Keepfall.UI.Screens;

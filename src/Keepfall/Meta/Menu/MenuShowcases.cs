@@ -1,11 +1,11 @@
 using System.Numerics;
-using Keepfall.Input;
 using Keepfall.Content.Looks;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.Physics;
 using Keepfall.Engine.Rendering;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Input;
 
 namespace Keepfall.Meta.Menu;
 
