@@ -8,6 +8,8 @@ public sealed class LoadingScreen : Component
 {
     public const string MoveParameter = "Move";
 
+    public const string IdleParameter = "Idle";
+
     /// <summary>Offset of each figure's walk from the previous one, in parts of the walk cycle.</summary>
     public const float StepOffset = 0.25f;
 
@@ -25,7 +27,7 @@ public sealed class LoadingScreen : Component
 
             // The loading screen also shows while the game clock stands still.
             animator.UpdateMode = AnimatorUpdateMode.UnscaledTime;
-            animator.SetBool(nameof(Units.UnitState.Idle), false);
+            animator.SetBool(IdleParameter, false);
             animator.SetBool(MoveParameter, true);
             animator.Play(MoveParameter, i * StepOffset);
         }

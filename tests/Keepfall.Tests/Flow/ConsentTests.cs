@@ -1,3 +1,4 @@
+using Keepfall.Content;
 using Keepfall.Services;
 using Keepfall.Services.Consent;
 

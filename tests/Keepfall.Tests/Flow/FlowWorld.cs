@@ -1,3 +1,4 @@
+using Keepfall.Content;
 using Keepfall.Engine.Core;
 using Keepfall.Foundations.Definitions;
 using Keepfall.Meta.Profile;

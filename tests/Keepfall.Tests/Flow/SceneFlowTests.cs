@@ -2,9 +2,9 @@ using Keepfall.Battle;
 using Keepfall.Engine.Rendering;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
-using Keepfall.Meta.Menu;
 using Keepfall.Services;
 using Keepfall.Tests.Battle;
+using Keepfall.UI.Menu;
 
 namespace Keepfall.Tests.Flow;
 

@@ -1,7 +1,7 @@
 using Keepfall.Engine.Core;
 using Keepfall.Engine.UI;
 
-namespace Keepfall.Meta.Map;
+namespace Keepfall.UI.Map;
 
 /// <summary>One level's icon on the map: its button, its disc, its number and name, and its pulse.</summary>
 public sealed class LevelIcon : Component

@@ -9,10 +9,11 @@ using Keepfall.Foundations.Definitions;
 using Keepfall.Input;
 using Keepfall.Meta.Profile;
 using Keepfall.UI.Hud;
+using Keepfall.UI.Menu;
 using Keepfall.UI.Screens;
 using Keepfall.UI.Widgets;
 
-namespace Keepfall.Meta.Menu;
+namespace Keepfall.Content;
 
 /// <summary>
 /// Builds the main menu scene: a sunny courtyard on a green hill before the castle, the army drawn up
@@ -54,6 +55,7 @@ public static partial class MainMenuScene
 
         var army = new GameObject(host, "Army");
         menu.ShowcaseParent = army.Transform;
+        menu.CreateShowcase = (kind, data, level, parent, position, rotation) => MenuShowcases.Unit(host, parent, kind, data, level, position, rotation);
         var template = new GameObject(host, "Units Template 1", army.Transform).AddComponent<UnitsTemplate>();
         menu.Templates.Add(template);
         var data = GameDataManager.Instance;

@@ -6,8 +6,9 @@ using Keepfall.Engine.Physics;
 using Keepfall.Engine.Rendering;
 using Keepfall.Foundations.Definitions;
 using Keepfall.Input;
+using Keepfall.UI.Menu;
 
-namespace Keepfall.Meta.Menu;
+namespace Keepfall.Content;
 
 /// <summary>Makes the menu's showcase models: a unit kind at its level in the army's colour, or the castle.</summary>
 public static class MenuShowcases

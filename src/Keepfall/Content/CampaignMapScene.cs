@@ -4,9 +4,10 @@ using Keepfall.Engine.UI;
 using Keepfall.Foundations.Definitions;
 using Keepfall.Services;
 using Keepfall.UI.Hud;
+using Keepfall.UI.Map;
 using Keepfall.UI.Screens;
 
-namespace Keepfall.Meta.Map;
+namespace Keepfall.Content;
 
 /// <summary>Builds the campaign map overlay: the scrolling picture with one icon per campaign level, its title bar, the back button and the scroll arrows.</summary>
 public static class CampaignMapScene

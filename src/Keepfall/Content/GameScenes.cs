@@ -1,10 +1,8 @@
-using Keepfall.Battle;
 using Keepfall.Engine.Core;
-using Keepfall.Meta.Map;
-using Keepfall.Meta.Menu;
+using Keepfall.Services;
 using Keepfall.Services.Consent;
 
-namespace Keepfall.Services;
+namespace Keepfall.Content;
 
 /// <summary>
 /// Registers every scene of the game with the host: consent, main menu, battle, loading screen and

@@ -1,7 +1,7 @@
 using Keepfall.Engine.Core;
 using Keepfall.Engine.UI;
 
-namespace Keepfall.Meta.Map;
+namespace Keepfall.UI.Map;
 
 /// <summary>Makes an interface element breathe: its scale swells and shrinks on real time.</summary>
 public sealed class Pulse : Component

@@ -1,6 +1,6 @@
 using Keepfall.Foundations.Definitions;
 
-namespace Keepfall.Meta.Menu;
+namespace Keepfall.UI.Menu;
 
 /// <summary>The rule of the menu's upgrade attention icon: the cheapest upgrade not yet complete, over every showcase.</summary>
 public static class MenuAttention

@@ -1,8 +1,8 @@
-using Keepfall.Meta.Map;
 using Keepfall.Services;
 using Keepfall.Tests.Flow;
+using Keepfall.UI.Map;
 
-namespace Keepfall.Tests.Meta;
+namespace Keepfall.Tests.Screens;
 
 public sealed class CampaignMapTests
 {

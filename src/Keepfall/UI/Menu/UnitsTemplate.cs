@@ -1,6 +1,6 @@
 using Keepfall.Engine.Core;
 
-namespace Keepfall.Meta.Menu;
+namespace Keepfall.UI.Menu;
 
 /// <summary>One arrangement of the menu's showcases: placeholder <i>k</i> gives showcase <i>k</i> its position and rotation.</summary>
 public sealed class UnitsTemplate : Component

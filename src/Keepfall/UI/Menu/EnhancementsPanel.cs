@@ -3,7 +3,7 @@ using Keepfall.Engine.UI;
 using Keepfall.Meta.Profile;
 using Keepfall.UI.Screens;
 
-namespace Keepfall.Meta.Menu;
+namespace Keepfall.UI.Menu;
 
 /// <summary>
 /// The enhancements screen of a focused showcase: its name and level, the ways to the next and

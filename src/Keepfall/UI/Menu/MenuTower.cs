@@ -1,6 +1,6 @@
 using Keepfall.Foundations.Definitions;
 
-namespace Keepfall.Meta.Menu;
+namespace Keepfall.UI.Menu;
 
 /// <summary>The castle's showcase, last in the menu's row of models.</summary>
 public sealed class MenuTower : MenuUnit

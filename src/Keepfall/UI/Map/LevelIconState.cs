@@ -1,4 +1,4 @@
-namespace Keepfall.Meta.Map;
+namespace Keepfall.UI.Map;
 
 /// <summary>How a level shows on the campaign map.</summary>
 public enum LevelIconState

@@ -3,10 +3,11 @@ using Keepfall.Content.Looks;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.Rendering;
+using Keepfall.Services;
 using Keepfall.UI.Hud;
 using Keepfall.UI.Screens;
 
-namespace Keepfall.Services;
+namespace Keepfall.Content;
 
 /// <summary>Builds the loading screen: a dusky strip of road with four soldiers marching on it, and the word under them.</summary>
 public static class LoadingScreenScene

@@ -1,8 +1,8 @@
-using Keepfall.Meta.Menu;
 using Keepfall.Services;
 using Keepfall.Tests.Flow;
+using Keepfall.UI.Menu;
 
-namespace Keepfall.Tests.Meta;
+namespace Keepfall.Tests.Screens;
 
 public sealed class MainMenuTests
 {

@@ -4,7 +4,7 @@ using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.UI;
 using Keepfall.UI.Hud;
 
-namespace Keepfall.Meta.Map;
+namespace Keepfall.UI.Map;
 
 /// <summary>
 /// Paints the campaign map's picture out of simple shapes: a sea, one long land of meadows, woods,

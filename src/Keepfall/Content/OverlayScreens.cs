@@ -1,8 +1,9 @@
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Input;
+using Keepfall.Services;
 using Keepfall.UI.Screens;
 
-namespace Keepfall.Services;
+namespace Keepfall.Content;
 
 /// <summary>
 /// The booster shop and chest screen overlays as they stand until their own screens are built: a box

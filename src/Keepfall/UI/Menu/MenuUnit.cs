@@ -7,7 +7,7 @@ using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
 using Keepfall.Input;
 
-namespace Keepfall.Meta.Menu;
+namespace Keepfall.UI.Menu;
 
 /// <summary>
 /// One showcase model of the main menu: a unit kind of the player's army (or, as <see cref="MenuTower"/>,

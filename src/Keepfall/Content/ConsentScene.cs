@@ -3,10 +3,11 @@ using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.UI;
+using Keepfall.Services.Consent;
 using Keepfall.UI.Hud;
 using Keepfall.UI.Screens;
 
-namespace Keepfall.Services.Consent;
+namespace Keepfall.Content;
 
 /// <summary>Builds the consent scene: a quiet backdrop, the question with its answers, and the two thank-you boxes.</summary>
 public static class ConsentScene

@@ -8,7 +8,7 @@ using Keepfall.Foundations.Definitions;
 using Keepfall.Meta.Profile;
 using Keepfall.Services;
 
-namespace Keepfall.Meta.Menu;
+namespace Keepfall.UI.Menu;
 
 /// <summary>
 /// The main menu: the player's army on show as one model per unit kind with the castle last, the
@@ -39,6 +39,9 @@ public sealed class MainMenu : Component
 
     /// <summary>Where new showcases are made.</summary>
     public Transform? ShowcaseParent { get; set; }
+
+    /// <summary>Makes the showcase of a unit kind (kind, its definition at the player's level, that level, parent, position, rotation).</summary>
+    public Func<int, UnitData?, int, Transform, Vector3, Quaternion, MenuUnit>? CreateShowcase { get; set; }
 
     public Camera? MenuCamera { get; set; }
 
@@ -111,10 +114,10 @@ public sealed class MainMenu : Component
 
             var level = k < profile.UnitsLevels.Length ? profile.UnitsLevels[k] : 0;
             var list = level >= 0 && level < data.MainUnitsData.Count ? data.MainUnitsData[level].Units : null;
-            if (list is not null && k < list.Count)
+            if (list is not null && k < list.Count && CreateShowcase is not null)
             {
                 var parent = ShowcaseParent ?? old.Transform.Parent;
-                var fresh = MenuShowcases.Unit(Host, parent!, k, list[k], level, old.Transform.Position, old.Transform.Rotation);
+                var fresh = CreateShowcase(k, list[k], level, parent!, old.Transform.Position, old.Transform.Rotation);
                 if (old.Shadow is not null)
                 {
                     GameObject.Destroy(old.Shadow);
@@ -123,6 +126,10 @@ public sealed class MainMenu : Component
                 GameObject.Destroy(old.GameObject);
                 units[k] = fresh;
                 fresh.SetLocked(k < profile.UnitsLocked.Length && profile.UnitsLocked[k]);
+            }
+            else if (list is not null && k < list.Count)
+            {
+                old.SetLocked(k < profile.UnitsLocked.Length && profile.UnitsLocked[k]);
             }
             else
             {

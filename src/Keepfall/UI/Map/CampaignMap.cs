@@ -8,7 +8,7 @@ using Keepfall.Meta.Profile;
 using Keepfall.Services;
 using Keepfall.UI.Screens;
 
-namespace Keepfall.Meta.Map;
+namespace Keepfall.UI.Map;
 
 /// <summary>
 /// The campaign map over the main menu: every campaign level as an icon on a wide painted picture,
