@@ -45,7 +45,8 @@ public sealed class GameFlowWindowTests : IDisposable
             "wait-for Menu Campaign Button",
 
             // The first start of a run keeps the menu black for its first second.
-            "wait 1.4",
+            "wait-gone Black Screen",
+            "wait 0.3",
             $"shot flow-menu-{size}.png",
             "click Menu Campaign Button",
             "wait-for Level Icon 1",
@@ -65,7 +66,7 @@ public sealed class GameFlowWindowTests : IDisposable
             $"shot flow-result-{size}.png",
             "click Result Close Button",
             "wait-for Menu Campaign Button",
-            "wait 0.6",
+            "wait 0.8",
             $"shot flow-menu-again-{size}.png",
         ]);
 

@@ -13,7 +13,8 @@ namespace Keepfall.Desktop.Window;
 /// tests. One step a line; blank lines and lines starting with '#' are skipped:
 /// <list type="bullet">
 /// <item><c>wait-for NAME</c> — until an active object of that name is on screen.</item>
-/// <item><c>click NAME</c> — presses and releases the pointer on the middle of that interface object, or a little above that scene object's foot (waiting for it first).</item>
+/// <item><c>wait-gone NAME</c> — until no active object of that name is left.</item>
+/// <item><c>click NAME</c> — presses and releases the pointer on the middle of that interface object, or a little above that scene object's foot; it waits until the object is there and, for a control, until the control is under the pointer and usable.</item>
 /// <item><c>key KEY</c> — presses and releases a key (an engine key name: Escape, Enter, RightArrow, D, ...).</item>
 /// <item><c>wait SECONDS</c> — lets real time pass.</item>
 /// <item><c>shot FILE</c> — saves the next frame as a PNG.</item>
@@ -68,7 +69,7 @@ public sealed class InputScript
             var argument = space < 0 ? string.Empty : line[(space + 1)..].Trim();
             var valid = verb switch
             {
-                "wait-for" or "click" => argument.Length > 0,
+                "wait-for" or "wait-gone" or "click" => argument.Length > 0,
                 "key" => Enum.TryParse<Key>(argument, ignoreCase: false, out _),
                 "wait" => float.TryParse(argument, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0f,
                 "shot" => argument.EndsWith(".png", StringComparison.OrdinalIgnoreCase),
@@ -77,7 +78,7 @@ public sealed class InputScript
             };
             if (!valid)
             {
-                throw new FormatException($"script line {number}: '{line}' is not a step (wait-for NAME, click NAME, key KEY, wait SECONDS, shot FILE.png, end-battle, quit)");
+                throw new FormatException($"script line {number}: '{line}' is not a step (wait-for NAME, wait-gone NAME, click NAME, key KEY, wait SECONDS, shot FILE.png, end-battle, quit)");
             }
 
             if (verb == "shot" && !Path.IsPathRooted(argument))
@@ -116,6 +117,13 @@ public sealed class InputScript
         {
             case "wait-for":
                 if (FindActive(host, argument) is not null)
+                {
+                    Next(now);
+                }
+
+                break;
+            case "wait-gone":
+                if (FindActive(host, argument) is null)
                 {
                     Next(now);
                 }
@@ -207,20 +215,31 @@ public sealed class InputScript
 
     private void Click(GameHost host, InputState input, string name, double now)
     {
-        if (phase == 0)
+        if (phase <= 1)
         {
             var found = FindActive(host, name);
             if (found is null || !TryScreenPoint(host, found, out target))
             {
+                phase = 0;
                 return;
             }
 
-            input.SetPointer(target, false);
-            phase = 1;
+            // The press waits until the control itself is under the pointer and usable: nothing
+            // covers it (a black screen, a dialog) and it is not locked.
+            var control = found.GetComponent<Selectable>();
+            if (phase == 0 || (control is not null && (host.Ui.HoveredControl != control || !control.IsInteractable())))
+            {
+                input.SetPointer(target, false);
+                phase = 1;
+                return;
+            }
+
+            input.SetPointer(target, true);
+            phase = 2;
             return;
         }
 
-        // Pressed for two frames, then released where it was pressed.
+        // Held for two frames, then released where it was pressed.
         input.SetPointer(target, phase < 3);
         if (phase++ >= 3)
         {
