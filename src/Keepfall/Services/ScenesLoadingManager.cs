@@ -34,6 +34,7 @@ public sealed class ScenesLoadingManager : GenericSingletonClass<ScenesLoadingMa
     private readonly List<SceneRequest> requests = [];
     private readonly List<Camera> sceneCameras = [];
     private string? targetSceneToLoad;
+    private Scene? loadingScreen;
     private bool listening;
 
     public IReadOnlyList<SceneRequest> Requests => requests;
@@ -234,6 +235,8 @@ public sealed class ScenesLoadingManager : GenericSingletonClass<ScenesLoadingMa
     {
         if (scene.Name == LoadingScreenScene)
         {
+            // Only the newest loading screen leads on; one replaced by a later change goes with its scene.
+            loadingScreen = scene;
             InvokeRealtime(() => LeaveLoadingScreen(scene), LoadingScreenSeconds);
             return;
         }
@@ -252,17 +255,23 @@ public sealed class ScenesLoadingManager : GenericSingletonClass<ScenesLoadingMa
         SceneReady(scene);
     }
 
-    private void LeaveLoadingScreen(Scene loadingScreen)
+    private void LeaveLoadingScreen(Scene shown)
     {
+        if (shown != loadingScreen)
+        {
+            return;
+        }
+
+        loadingScreen = null;
         var target = targetSceneToLoad;
         targetSceneToLoad = null;
         if (target is not null && Host.Scenes.IsRegistered(target))
         {
             Host.Scenes.LoadScene(target);
         }
-        else if (loadingScreen.IsLoaded)
+        else if (shown.IsLoaded)
         {
-            Host.Scenes.UnloadScene(loadingScreen);
+            Host.Scenes.UnloadScene(shown);
         }
     }
 }

@@ -104,6 +104,36 @@ public sealed class ConsentTests
         Assert.Equal(opened, consent.LearnMoreButton!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("https://country.example/json", "{\"country\":\"NL\"}", false, "NL", 1)]
+    [InlineData("https://country.example/json", "not json", false, null, 1)]
+    [InlineData("https://country.example/json", "", true, null, 1)]
+    [InlineData("http://country.example/json", "{\"country\":\"NL\"}", false, null, 0)]
+    public async Task The_https_lookup_reads_only_a_country_and_fails_quietly(string address, string reply, bool fails, string? country, int requests)
+    {
+        using var handler = new FakeHandler(reply, fails);
+        var lookup = new HttpsCountryLookup(handler);
+
+        Assert.Equal(country, await lookup.FindCountryAsync(address, CancellationToken.None));
+        Assert.Equal(requests, handler.Requests);
+    }
+
+    private sealed class FakeHandler(string reply, bool fails) : HttpMessageHandler
+    {
+        public int Requests { get; private set; }
+
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            Requests++;
+            if (fails)
+            {
+                throw new HttpRequestException("no route to host");
+            }
+
+            return Task.FromResult(new HttpResponseMessage(System.Net.HttpStatusCode.OK) { Content = new StringContent(reply) });
+        }
+    }
+
     private sealed class RecordingPages : IWebPages
     {
         public List<Uri> Opened { get; } = [];
