@@ -42,7 +42,7 @@ public sealed class EnhancementsPanel : Component
 
         if (InfoLabel is not null)
         {
-            InfoLabel.Text = ScreenTexts.Word(ScreenTexts.EnhancementsText);
+            InfoLabel.Text = ScreenTexts.Word(unit is MenuTower ? ScreenTexts.CastleEnhancementsText : ScreenTexts.EnhancementsText);
         }
 
         GameObject.SetActive(true);

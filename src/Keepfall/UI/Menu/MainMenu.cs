@@ -69,7 +69,7 @@ public sealed class MainMenu : Component
     public Vector3 CameraUnitOffset { get; set; } = new(1.2f, 2.0f, 7.5f);
 
     /// <summary>Camera position relative to the castle.</summary>
-    public Vector3 CameraTowerOffset { get; set; } = new(0f, 7f, 24f);
+    public Vector3 CameraTowerOffset { get; set; } = new(7f, 8f, 40f);
 
     /// <summary>Real seconds of every camera flight.</summary>
     public float CameraTransitionDuration { get; set; } = 0.4f;

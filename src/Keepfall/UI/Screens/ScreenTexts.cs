@@ -33,6 +33,7 @@ public static class ScreenTexts
     public const string OptionsTitle = "OPTIONS";
     public const string OptionsText = "Sound, music and language settings are coming here.";
     public const string EnhancementsText = "Upgrades of this unit are coming here.";
+    public const string CastleEnhancementsText = "Upgrades of the castle are coming here.";
     public const string CastleName = "Castle";
     public const string ConsentTitle = "YOUR DATA";
     public const string ConsentQuestion = "May we use data about how you play to improve the game and show you fitting offers? You can play either way.";
