@@ -71,7 +71,7 @@ public sealed class GameResultPanel : DialogPanel
         {
             var levels = Foundations.Definitions.GameDataManager.Instance.CampaignLevelsData.Levels.Count;
             NextButton.GameObject.SetActive(victory && Foundations.Definitions.GameDataManager.Instance.GameMode == Foundations.Definitions.GameDataManager.GameModeType.Campaign
-                && profile.CurrentCampaignLevel + 1 < levels);
+                && PlayerDataManager.Instance.CurrentCampaignLevel + 1 < levels);
         }
 
         Show();
