@@ -1,6 +1,7 @@
 using Keepfall.Battle;
 using Keepfall.Engine.UI;
 using Keepfall.Foundations;
+using Keepfall.Meta.Profile;
 using Keepfall.Services;
 using Keepfall.UI.Hud;
 
