@@ -11,10 +11,18 @@ namespace Keepfall.Tests.Flow;
 /// <summary>A headless host with the test definitions, a profile and every scene of the game registered; the consent step gets a counting lookup.</summary>
 internal sealed class FlowWorld : IDisposable
 {
-    public FlowWorld(Action<PlayerDataManager>? profile = null, string? country = null)
+    public FlowWorld(Action<PlayerDataManager>? profile = null, string? country = null, bool shippedContent = false)
     {
         Host = new GameHost(new GameHostOptions { LogToConsole = false, Seed = 3 });
-        GameDataManager.Instance.Load(BattleTestDefinitions.Create());
+        if (shippedContent)
+        {
+            GameDataManager.Instance.Load(ContentLoader.DefaultFolder);
+        }
+        else
+        {
+            GameDataManager.Instance.Load(BattleTestDefinitions.Create());
+        }
+
         Profile = PlayerDataManager.Instance;
         profile?.Invoke(Profile);
         Lookup = new CountingLookup(country);

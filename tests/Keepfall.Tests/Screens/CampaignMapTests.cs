@@ -88,6 +88,75 @@ public sealed class CampaignMapTests
         Assert.Equal(0.5f, map.ScrollValue, 3);
     }
 
+    [Theory]
+    [InlineData(12, true)]
+    [InlineData(9, false)]
+    [InlineData(0, false)]
+    public void After_many_wins_the_map_scrolls_itself_to_the_last_one(int won, bool scrolled)
+    {
+        using var world = new FlowWorld(p => (p.BuildType, p.FightsPlayed) = (0, 1), shippedContent: true);
+        for (var i = 0; i < won; i++)
+        {
+            world.Profile.CampaignLevelsCompleted[i] = true;
+        }
+
+        var map = OpenMap(world);
+        Assert.Equal(0f, map.ScrollValue);
+        world.RunReal(0.2f);
+
+        Assert.Equal(scrolled, map.ScrollValue > 0.5f);
+        Assert.Equal(won, map.WalkedSegments);
+    }
+
+    [Fact]
+    public void Dragging_or_turning_the_wheel_scrolls_and_a_drag_that_ends_on_a_level_starts_nothing()
+    {
+        using var world = new FlowWorld(p => (p.BuildType, p.FightsPlayed) = (0, 1), shippedContent: true);
+        world.Host.Screen.Width = 1920;
+        world.Host.Screen.Height = 1080;
+        var map = OpenMap(world);
+        var input = world.Host.Input;
+        var icon = map.Icons[1].GetComponent<Engine.UI.RectTransform>()!.LastScreenRect.Center;
+
+        // Press on the second level, drag the picture 400 pixels to the left, let go over the level that came under the pointer.
+        Frame(world, icon, true);
+        for (var x = 0; x <= 400; x += 40)
+        {
+            Frame(world, icon - new System.Numerics.Vector2(x, 0f), true);
+        }
+
+        var dragged = map.ScrollValue;
+        Frame(world, icon - new System.Numerics.Vector2(400f, 0f), false);
+        Assert.True(dragged > 0.05f, $"the drag scrolled to {dragged}");
+        Assert.DoesNotContain(SceneRequest.Battle, world.Scenes.Requests);
+
+        input.BeginFrame();
+        input.AddScroll(new System.Numerics.Vector2(0f, 2f));
+        world.Host.Step(0.05f);
+        Assert.True(map.ScrollValue < dragged);
+
+        // A press on the playable level that wanders off and comes back before the release is a drag, not a click.
+        map.ScrollValue = 0f;
+        world.Host.Step(0.05f);
+        var playable = map.Icons[0].GetComponent<Engine.UI.RectTransform>()!.LastScreenRect.Center;
+        Frame(world, playable, true);
+        Frame(world, playable + new System.Numerics.Vector2(60f, 0f), true);
+        Frame(world, playable, true);
+        Frame(world, playable, false);
+        Assert.DoesNotContain(SceneRequest.Battle, world.Scenes.Requests);
+
+        Frame(world, playable, true);
+        Frame(world, playable, false);
+        Assert.Contains(SceneRequest.Battle, world.Scenes.Requests);
+    }
+
+    private static void Frame(FlowWorld world, System.Numerics.Vector2 pointer, bool held)
+    {
+        world.Host.Input.BeginFrame();
+        world.Host.Input.SetPointer(pointer, held);
+        world.Host.Step(0.05f);
+    }
+
     private static CampaignMap OpenMap(FlowWorld world)
     {
         world.OpenMenu();
