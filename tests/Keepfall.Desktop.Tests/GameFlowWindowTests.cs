@@ -1,9 +1,9 @@
 using System.Globalization;
-using Keepfall.Content;
 using Keepfall.Desktop.Tests.Support;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Platform;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Foundations.Definitions.Loading;
 using Keepfall.Meta.Profile;
 using Xunit.Abstractions;
 

@@ -1,4 +1,5 @@
 using Keepfall.Engine.Core;
+using Keepfall.Meta.Profile;
 using Keepfall.Services;
 using Keepfall.Services.Consent;
 
@@ -21,8 +22,13 @@ public static class GameScenes
         Add(host, ScenesLoadingManager.BoostersShopScene, () => OverlayScreens.BuildBoostersShop(host));
         Add(host, ScenesLoadingManager.ChestScreenScene, () => OverlayScreens.BuildChestScreen(host));
 
-        // The loader listens to every load from the first one on.
-        _ = ScenesLoadingManager.Instance;
+        // The loader listens to every load from the first one on, and every battle that loads is one more fight.
+        var loader = ScenesLoadingManager.Instance;
+        if (host.Global<FightCounter>().Loader != loader)
+        {
+            host.Global<FightCounter>().Loader = loader;
+            loader.BattleSceneLoaded += () => PlayerDataManager.Instance.FightsPlayed++;
+        }
     }
 
     /// <summary>Registers the scenes and opens the consent scene.</summary>
@@ -30,6 +36,11 @@ public static class GameScenes
     {
         Register(host, configureConsent);
         host.Scenes.LoadScene(ScenesLoadingManager.ConsentScene);
+    }
+
+    private sealed class FightCounter
+    {
+        public ScenesLoadingManager? Loader { get; set; }
     }
 
     private static void Add(GameHost host, string name, Action build)

@@ -12,6 +12,7 @@ using Keepfall.UI.Hud;
 using Keepfall.UI.Menu;
 using Keepfall.UI.Screens;
 using Keepfall.UI.Widgets;
+using Keepfall.Units;
 
 namespace Keepfall.Content;
 

@@ -3,7 +3,6 @@ using Keepfall.Engine.Rendering;
 using Keepfall.Engine.Scenes;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
-using Keepfall.Meta.Profile;
 
 namespace Keepfall.Services;
 
@@ -53,6 +52,9 @@ public sealed class ScenesLoadingManager : GenericSingletonClass<ScenesLoadingMa
 
     /// <summary>The time scale when the booster shop opened.</summary>
     public float GameTimeScale { get; private set; } = 1f;
+
+    /// <summary>Raised once each time the battle scene (not the loading screen before it) has loaded; the game counts its fights on it.</summary>
+    public event Action BattleSceneLoaded = delegate { };
 
     /// <summary>Raised with each scene the manager has seen loaded (after its own handling).</summary>
     public event Action<Scene> SceneReady = delegate { };
@@ -243,7 +245,7 @@ public sealed class ScenesLoadingManager : GenericSingletonClass<ScenesLoadingMa
 
         if (scene.Name == BattleScene)
         {
-            PlayerDataManager.Instance.FightsPlayed++;
+            BattleSceneLoaded();
         }
 
         if (mode == LoadSceneMode.Single)

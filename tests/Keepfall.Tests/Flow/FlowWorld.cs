@@ -1,6 +1,7 @@
 using Keepfall.Content;
 using Keepfall.Engine.Core;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Foundations.Definitions.Loading;
 using Keepfall.Meta.Profile;
 using Keepfall.Services;
 using Keepfall.Services.Consent;
