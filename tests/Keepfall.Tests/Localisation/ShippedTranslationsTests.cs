@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Text.RegularExpressions;
+using Keepfall.Content;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.UI;
 using Keepfall.Foundations.Definitions;
@@ -152,13 +153,15 @@ public sealed partial class ShippedTranslationsTests
         GameDataManager.Instance.Load(ContentLoader.Load(ContentLoader.DefaultFolder));
         _ = Keepfall.Meta.Profile.PlayerDataManager.Instance;
 
-        // Every scene of the game is registered by a static Register(GameHost) of the content that composes it.
-        var registrations = typeof(ContentLoader).Assembly.GetTypes()
+        // Every scene of the game: the ones GameScenes registers, and any other registered by a static Register(GameHost).
+        GameScenes.Register(host);
+        foreach (var registration in typeof(ContentLoader).Assembly.GetTypes()
             .Select(t => t.GetMethod("Register", BindingFlags.Public | BindingFlags.Static, [typeof(GameHost)]))
-            .OfType<MethodInfo>()
-            .ToList();
-        Assert.NotEmpty(registrations);
-        registrations.ForEach(r => r.Invoke(null, [host]));
+            .OfType<MethodInfo>())
+        {
+            registration.Invoke(null, [host]);
+        }
+
         var faults = new List<string>();
         var walked = 0;
         foreach (var scene in host.Scenes.RegisteredNames.Order(StringComparer.Ordinal).ToList())
@@ -230,7 +233,8 @@ public sealed partial class ShippedTranslationsTests
             return false;
         }
 
-        var words = LatinWord().Matches(text).Select(m => m.Value).Where(w => w.Length > 1 && w is not ("Esc" or "x2")).ToList();
+        // Single key letters, the Escape key, the speed multiplier and the game's own name are no words to translate.
+        var words = LatinWord().Matches(text).Select(m => m.Value).Where(w => w.Length > 1 && w is not ("Esc" or "x2" or "KEEPFALL" or "Keepfall")).ToList();
         if (language is "RU" or "AR")
         {
             return words.Count == 0;
