@@ -82,9 +82,9 @@ public sealed class BattleWindowTests : IDisposable
     [Fact]
     public void The_battle_speaks_the_language_of_the_command_line()
     {
-        var russian = Screenshot("lang-ru.png", 1280, 720, "--lang", "RU");
+        var russian = Screenshot("lang-ru.png", 1280, 720, "--lang", "RU", "--level", "1");
         Assert.Contains("language RU", lastLog, StringComparison.Ordinal);
-        var arabic = Screenshot("lang-ar.png", 1280, 720, "--lang", "ar");
+        var arabic = Screenshot("lang-ar.png", 1280, 720, "--lang", "ar", "--level", "1");
         Assert.Contains("language AR", lastLog, StringComparison.Ordinal);
 
         // The pop-up's ribbon carries the level's name in gold letters, Cyrillic in one, Arabic in the other.
