@@ -56,7 +56,6 @@ public partial class BattleUnit
             return;
         }
 
-        SummonTimer += Time.DeltaTime;
         if (Stunned)
         {
             return;
