@@ -1,4 +1,4 @@
-using Keepfall.Battle;
+using Keepfall.Runners;
 
 namespace Keepfall.Desktop.Headless;
 

@@ -32,7 +32,7 @@ public partial class BattleUnit
     /// </summary>
     public void Select()
     {
-        if (!IsAlive || Owner is null || !Owner.isPlayer || !IsActiveAndEnabled)
+        if (!IsAlive || Owner is null || !Owner.IsPlayer || !IsActiveAndEnabled)
         {
             return;
         }
@@ -69,9 +69,9 @@ public partial class BattleUnit
 
         var position = Transform.Position;
         var point = new Vector3(position.X + stick.X, position.Y, position.Z + (JoystickDepthSign * stick.Y));
-        if (Logic is { } orchestrator && orchestrator.levelBounds.Size != Vector3.Zero)
+        if (Logic is { } orchestrator && orchestrator.LevelBounds.Size != Vector3.Zero)
         {
-            var bounds = orchestrator.levelBounds;
+            var bounds = orchestrator.LevelBounds;
             point = Utils.Clamp(point, bounds.Min with { Y = position.Y }, bounds.Max with { Y = position.Y });
         }
 
@@ -118,10 +118,10 @@ public partial class BattleUnit
     {
         var released = wasSelected && !isSelected;
         wasSelected = isSelected;
-        selection?.SetActive(isSelected);
+        Selection?.SetActive(isSelected);
         if (isSelected)
         {
-            healthBar?.Show();
+            HealthBar?.Show();
             return;
         }
 

@@ -13,7 +13,7 @@ namespace Keepfall.Units;
 /// first <see cref="BlastTime"/> seconds its trigger catches what touches it; each damageable is
 /// damaged at most once, however many of its colliders touch, and one of the side that caused it
 /// (<see cref="Side"/>) not at all. Units are thrown back away from the owner (or from the blast
-/// without one) and stunned, and take unblockable damage; castles only when <see cref="canHitTower"/>;
+/// without one) and stunned, and take unblockable damage; castles only when <see cref="CanHitTower"/>;
 /// walls and other objects through their base entry. Explosions made by <see cref="Create"/> come
 /// from the host's <see cref="ShotPool"/> and go back to it after <see cref="LifeTime"/>.
 /// </summary>
@@ -33,13 +33,14 @@ public sealed class Explosion : Component
     private float age;
     private bool pooled;
 
-    /// <summary>Damage to each object caught.</summary>
-    public float damage { get; set; } = 1f;
+    /// <summary>Damage to each object caught. <c>damage</c> in the design.</summary>
+    public float Damage { get; set; } = 1f;
 
-    /// <summary>How far (world units) a caught unit is thrown back.</summary>
-    public float explosionForce { get; set; } = 1f;
+    /// <summary>How far (world units) a caught unit is thrown back. <c>explosionForce</c> in the design.</summary>
+    public float ExplosionForce { get; set; } = 1f;
 
-    public bool canHitTower { get; set; } = true;
+    /// <summary><c>canHitTower</c> in the design.</summary>
+    public bool CanHitTower { get; set; } = true;
 
     public bool ArmorPiercing { get; set; }
 
@@ -115,7 +116,7 @@ public sealed class Explosion : Component
     {
         if (!pooled)
         {
-            Begin(damage, Owner);
+            Begin(Damage, Owner);
         }
     }
 
@@ -147,11 +148,11 @@ public sealed class Explosion : Component
     /// <summary>A fresh blast: nothing caught yet, the volume open, the fireball swelling anew.</summary>
     private void Begin(float blastDamage, BattleUnit? owner)
     {
-        damage = blastDamage;
+        Damage = blastDamage;
         Owner = owner;
         Side = owner?.Owner;
-        canHitTower = true;
-        explosionForce = 1f;
+        CanHitTower = true;
+        ExplosionForce = 1f;
         ArmorPiercing = false;
         WeaponName = "Explosion";
         hitList.Clear();
@@ -190,12 +191,12 @@ public sealed class Explosion : Component
             direction.Z = 0f;
             if (!unit.Stunned)
             {
-                unit.KnockBack(explosionForce, direction);
+                unit.KnockBack(ExplosionForce, direction);
             }
         }
 
         var before = target.CurrentHitPoints;
-        DamageDelivery.Deliver(DamageSourceKind.Explosion, target, damage, position, Owner, ArmorPiercing, canBeBlocked: false, canHitTower: canHitTower);
+        DamageDelivery.Deliver(DamageSourceKind.Explosion, target, Damage, position, Owner, ArmorPiercing, canBeBlocked: false, canHitTower: CanHitTower);
         DamageLedger.For(Host).Note(Side, WeaponName, target, before);
     }
 

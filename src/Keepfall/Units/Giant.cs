@@ -50,7 +50,7 @@ public sealed class Giant : BattleUnit
         }
 
         var blast = Explosion.Create(Host, at, BlastRadius, Weapon.Damage, this, Weapon.GameObject.Layer);
-        blast.explosionForce = BlastForce;
+        blast.ExplosionForce = BlastForce;
         blast.WeaponName = Weapon.WeaponName;
         LastBlow = blast;
     }

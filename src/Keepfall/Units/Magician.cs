@@ -237,7 +237,7 @@ public sealed class Magician : BattleUnit
 
         var layer = Weapon?.GameObject.Layer ?? GameObject.Layer;
         var blast = Explosion.Create(Host, spot + new Vector3(0f, 0.5f, 0f), ExplosionRadius, Weapon?.Damage ?? AttackDamage, this, layer);
-        blast.explosionForce = ExplosionForce;
+        blast.ExplosionForce = ExplosionForce;
         blast.WeaponName = Weapon?.WeaponName ?? "Fireball";
         LastSpell = blast;
         SpellsCast++;

@@ -150,8 +150,8 @@ public sealed class Projectile : Component
         if (ExplosionRadius > 0f)
         {
             var blast = Explosion.Create(Host, position, ExplosionRadius, Damage, Owner, GameObject.Layer);
-            blast.canHitTower = CanHitTower;
-            blast.explosionForce = ExplosionForce;
+            blast.CanHitTower = CanHitTower;
+            blast.ExplosionForce = ExplosionForce;
             blast.Side = Side ?? Owner?.Owner;
             blast.WeaponName = WeaponName;
             LastExplosion = blast;
