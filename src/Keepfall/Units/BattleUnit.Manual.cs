@@ -82,6 +82,28 @@ public partial class BattleUnit
     /// <summary>The action buttons; a unit kind with buttons of its own adds its rules around the base rules.</summary>
     protected virtual void ManualActions(string command) => BaseActions(command);
 
+    /// <summary>A catapult or vehicle fires while the shoot button is held and stops at once when it is let go.</summary>
+    protected void MachineActions(string command)
+    {
+        BaseActions(command);
+        if (!IsAlive)
+        {
+            return;
+        }
+
+        if (command == CommandStrings.ShootButtonDown)
+        {
+            if (CurrentState != UnitState.Attack)
+            {
+                CurrentState = UnitState.Attack;
+            }
+        }
+        else if (CurrentState == UnitState.Attack)
+        {
+            CurrentState = UnitState.Idle;
+        }
+    }
+
     /// <summary>Held attack keeps the unit in one long attack; anything else ends a finished swing.</summary>
     protected void BaseActions(string command)
     {

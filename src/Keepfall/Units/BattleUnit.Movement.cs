@@ -109,5 +109,6 @@ public partial class BattleUnit
         }
 
         AnimationValues.SetFloat("MoveAnimationSpeed", CurrentMoveAnimationSpeed);
+        Mount?.SetMoveSpeed(CurrentMoveAnimationSpeed);
     }
 }

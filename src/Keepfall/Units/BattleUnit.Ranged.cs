@@ -49,7 +49,7 @@ public partial class BattleUnit
         {
             var position = Transform.Position;
             var p = target.ClosestPoint(position);
-            if (FlatDistance(position, p) > AttackRange + unitWidth)
+            if (FlatDistance(position, p) > AttackRange + UnitWidth)
             {
                 return false;
             }

@@ -39,7 +39,7 @@ public sealed class DamageLedger
             return;
         }
 
-        var book = side.isPlayer ? player : enemy;
+        var book = side.IsPlayer ? player : enemy;
         book.TryGetValue(weapon, out var entry);
         var dealt = MathF.Max(0f, hitPointsBefore - MathF.Max(0f, target.CurrentHitPoints));
         var killed = hitPointsBefore > 0f && !target.IsAlive;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Keepfall.Engine.Core;
 
 namespace Keepfall.Units;

@@ -2,13 +2,14 @@ using System.Numerics;
 using Keepfall.Engine.Audio;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Scenes;
+using Keepfall.Engine.Timing;
 using Keepfall.Foundations;
 
 namespace Keepfall.Units;
 
 /// <summary>
 /// The heavy foot soldier: melee in its decisions, with a spear that it can also throw on the shoot
-/// button. The throw animation's release (<see cref="ThrowSpear"/>) hides the held spear and sends a
+/// button. The throw animation's release (<see cref="ThrowSpear(Damageable?)"/>) hides the held spear and sends a
 /// thrown one (an <see cref="Arrow"/> of <see cref="ThrownSpear"/>) on its way; a second later the
 /// held spear shows again.
 /// </summary>

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Keepfall.Engine.Audio;
 using Keepfall.Engine.Core;
-using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.Scenes;
 
 namespace Keepfall.Units;

@@ -48,7 +48,7 @@ public sealed class TowerArcher : BattleUnit
     /// <summary>The AI tick only picks the closest enemy within range; the frame does the rest.</summary>
     public override void MainAIControl()
     {
-        closestEnemyUnit = Owner is null ? null : FindClosestEnemy();
+        ClosestEnemyUnit = Owner is null ? null : FindClosestEnemy();
     }
 
     public override void MoveToShelter()
@@ -92,7 +92,7 @@ public sealed class TowerArcher : BattleUnit
             return;
         }
 
-        if (closestEnemyUnit is { } enemy && enemy.IsAlive() && enemy.IsAlive)
+        if (ClosestEnemyUnit is { } enemy && enemy.IsAlive() && enemy.IsAlive)
         {
             TargetToAttack = enemy;
             if (CurrentState != UnitState.Attack)
