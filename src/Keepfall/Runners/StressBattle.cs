@@ -34,6 +34,13 @@ public sealed class StressBattle
     /// <summary>The unit kinds of the army in the order they are handed out; one unit in <see cref="minerEvery"/> is a miner.</summary>
     private static readonly string[] fighterIds = ["swordsman-1", "archer-1", "spearman-1", "swordsman-1", "magician-1", "archer-1"];
 
+    /// <summary>Every kind of the first unit level, fighters and miners alike, for a field with all of them.</summary>
+    public static readonly IReadOnlyList<string> AllKinds =
+    [
+        "swordsman-1", "archer-1", "spearman-1", "magician-1", "giant-1", "catapult-1", "minion-1", "warlord-1",
+        "gunner-1", "bazookaman-1", "flamethrower-1", "armouredvehicle-1", "helicopter-1", "robot-1", "miner-1", "worker-1",
+    ];
+
     private const string minerId = "miner-1";
     private const int minerEvery = 25;
 
@@ -208,22 +215,24 @@ public sealed class StressBattle
         Enemy.UnitsBehaviour = UnitBehaviour.Attack;
 
         var units = definitions.MainUnitsData[0].Units;
-        var fighters = Array.ConvertAll(fighterIds, id => units.Find(u => u.Id == id) ?? throw new InvalidOperationException($"The content has no unit '{id}'."));
+        var kinds = options.Kinds is { Count: > 0 } chosen ? chosen.ToArray() : fighterIds;
+        var fighters = Array.ConvertAll(kinds, id => units.Find(u => u.Id == id) ?? throw new InvalidOperationException($"The content has no unit '{id}'."));
         var miner = units.Find(u => u.Id == minerId) ?? throw new InvalidOperationException($"The content has no unit '{minerId}'.");
         var random = new RandomSource(options.Seed);
         var playerCount = (options.Units + 1) / 2;
         var length = options.FieldLength;
         var middle = (BattlefieldLooks.PlayerCastleX + length) * 0.5f;
-        Spawn(Player, playerCount, BattlefieldLooks.PlayerCastleX + 10f, middle - 10f, 90f, fighters, miner, random);
-        Spawn(Enemy, options.Units - playerCount, middle + 10f, length - 10f, -90f, fighters, miner, random);
+        var mixed = options.Kinds is not { Count: > 0 };
+        Spawn(Player, playerCount, BattlefieldLooks.PlayerCastleX + 10f, middle - 10f, 90f, fighters, mixed ? miner : null, random);
+        Spawn(Enemy, options.Units - playerCount, middle + 10f, length - 10f, -90f, fighters, mixed ? miner : null, random);
     }
 
-    private void Spawn(GameActor side, int count, float fromX, float toX, float yaw, UnitData[] fighters, UnitData miner, RandomSource random)
+    private void Spawn(GameActor side, int count, float fromX, float toX, float yaw, UnitData[] fighters, UnitData? miner, RandomSource random)
     {
         var rotation = MathUtil.Euler(0f, yaw, 0f);
         for (var i = 0; i < count; i++)
         {
-            var data = (i % minerEvery) == minerEvery - 1 ? miner : fighters[i % fighters.Length];
+            var data = miner is not null && (i % minerEvery) == minerEvery - 1 ? miner : fighters[i % fighters.Length];
             var position = new Vector3(random.Range(fromX, toX), 0f, random.Range(BattlefieldLooks.WalkableMinZ + 1f, BattlefieldLooks.WalkableMaxZ - 1f));
             Logic.SpawnUnit(side, data, position, rotation);
         }
