@@ -43,7 +43,8 @@ public sealed class DamageLedger
         book.TryGetValue(weapon, out var entry);
         var dealt = MathF.Max(0f, hitPointsBefore - MathF.Max(0f, target.CurrentHitPoints));
         var killed = hitPointsBefore > 0f && !target.IsAlive;
-        book[weapon] = new Entry(entry.Damage + dealt, entry.Hits + 1, entry.Kills + (killed ? 1 : 0));
+        var onCastle = target is Battle.Tower ? dealt : 0f;
+        book[weapon] = new Entry(entry.Damage + dealt, entry.Hits + 1, entry.Kills + (killed ? 1 : 0), entry.CastleDamage + onCastle);
     }
 
     /// <summary>Kills of <paramref name="weapon"/> for the player's side (<paramref name="playerSide"/>) or the other.</summary>
@@ -55,6 +56,6 @@ public sealed class DamageLedger
         enemy.Clear();
     }
 
-    /// <summary>Damage dealt, hits landed and killing blows of one weapon.</summary>
-    public readonly record struct Entry(float Damage, int Hits, int Kills);
+    /// <summary>Damage dealt, hits landed and killing blows of one weapon, and the part of the damage that fell on castles.</summary>
+    public readonly record struct Entry(float Damage, int Hits, int Kills, float CastleDamage);
 }

@@ -51,10 +51,10 @@ internal static class KindWeapons
                 Gun(weaponObject, name, ShotLooks.Arrow, null, delay: 1f, ballistics: true, angle: 15f, lead: true);
                 return root.AddComponent(new Archer { ArrowInHand = weaponObject?.Transform.Find("Arrow")?.GameObject, TorsoAnglesCorrection = Vector3.Zero });
             case "Gunner":
-                Gun(weaponObject, name, ShotLooks.Bullet, ShotLooks.GunFlash, delay: 0.9f, force: 40f);
+                Gun(weaponObject, name, ShotLooks.Bullet, ShotLooks.GunFlash, delay: 1.4f, force: 40f);
                 return root.AddComponent(new Shooter());
             case "BazookaMan":
-                Gun(weaponObject, name, ShotLooks.Rocket, ShotLooks.CannonFlash, delay: 1.6f, force: 22f);
+                Gun(weaponObject, name, ShotLooks.Rocket, ShotLooks.CannonFlash, delay: 2.5f, force: 22f);
                 return root.AddComponent(new Shooter());
             case "Flamethrower":
                 Gun(weaponObject, name, ShotLooks.Flame, null, delay: 0.5f, force: 16f);
@@ -84,19 +84,19 @@ internal static class KindWeapons
 
             case "ArmouredVehicle":
                 {
-                    Gun(weaponObject, name, ShotLooks.Shell, ShotLooks.CannonFlash, delay: 1.4f, ballistics: true, angle: 6f);
+                    Gun(weaponObject, name, ShotLooks.Shell, ShotLooks.CannonFlash, delay: 2.6f, ballistics: true, angle: 6f);
                     var vehicle = new Vehicle { RotateGun = true };
                     var turret = root.Transform.Find("Turret")!.GameObject;
                     var mg = Part(turret, "MachineGun", new Vector3(0.32f, 0.32f, 0.1f), new Vector3(90f, 0f, 0f));
                     Mesh(mg, PrimitiveShape.Cylinder, new Vector3(0.08f, 0.8f, 0.08f), new Vector3(0f, 0.35f, 0f), DarkSteel);
                     Part(mg, WeaponModels.HitPointName, new Vector3(0f, 0.75f, 0f));
-                    vehicle.SecondaryWeapons.Add(Gun(mg, "Bullet", ShotLooks.Bullet, ShotLooks.GunFlash, delay: 0.5f, force: 40f)!);
+                    vehicle.SecondaryWeapons.Add(Gun(mg, "Bullet", ShotLooks.Bullet, ShotLooks.GunFlash, delay: 1f, force: 40f)!);
                     return root.AddComponent(vehicle);
                 }
 
             case "Helicopter":
                 {
-                    Gun(weaponObject, name, ShotLooks.Bullet, ShotLooks.GunFlash, delay: 0.6f, force: 40f);
+                    Gun(weaponObject, name, ShotLooks.Bullet, ShotLooks.GunFlash, delay: 1f, force: 40f);
                     var vehicle = new Vehicle { RotateGun = true };
                     var chassis = root.Transform.Find("Body")!.GameObject;
                     var pod = Part(chassis, "RocketPod", new Vector3(-0.75f, -0.35f, 0.3f), new Vector3(90f, 0f, 0f));

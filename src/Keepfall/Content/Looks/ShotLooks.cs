@@ -69,7 +69,7 @@ public static class ShotLooks
         Body(root, 0.25f, gravity: true);
         Piece(root, "Casing", PrimitiveShape.Capsule, Vector3.Zero, new Vector3(0.22f, 0.6f, 0.22f), new Color(0.3f, 0.3f, 0.28f), new Vector3(0f, 0f, 90f));
         Piece(root, "Glow", PrimitiveShape.Box, new Vector3(-0.9f, 0f, 0f), new Vector3(1.4f, 0.08f, 0.08f), tracer with { A = 0.8f }, unlit: true);
-        root.AddComponent(new Projectile { WeaponName = "Shell", ExplosionRadius = 2.5f, ExplosionForce = 1.5f });
+        root.AddComponent(new Projectile { WeaponName = "Shell", ExplosionRadius = 1.8f, ExplosionForce = 1.5f });
     });
 
     public static Template Rocket { get; } = new("Shots/Rocket", root =>
@@ -79,7 +79,7 @@ public static class ShotLooks
         Piece(root, "Nose", PrimitiveShape.Cone, new Vector3(0.42f, 0f, 0f), new Vector3(0.2f, 0.22f, 0.2f), new Color(0.75f, 0.2f, 0.15f), new Vector3(0f, 0f, -90f));
         Piece(root, "Exhaust", PrimitiveShape.Sphere, new Vector3(-0.5f, 0f, 0f), new Vector3(0.5f, 0.26f, 0.26f), LookParts.Flame, unlit: true);
         Piece(root, "Smoke", PrimitiveShape.Box, new Vector3(-1.3f, 0f, 0f), new Vector3(1.4f, 0.14f, 0.14f), new Color(0.85f, 0.85f, 0.85f, 0.5f), unlit: true);
-        root.AddComponent(new Projectile { WeaponName = "Rocket", ExplosionRadius = 2.4f, ExplosionForce = 1.5f });
+        root.AddComponent(new Projectile { WeaponName = "Rocket", ExplosionRadius = 1.8f, ExplosionForce = 1.5f });
     });
 
     /// <summary>The flash of a gun's muzzle.</summary>
