@@ -1,4 +1,5 @@
 using Keepfall.Battle;
+using Keepfall.Content;
 using Keepfall.Engine.Core;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
@@ -166,7 +167,7 @@ public sealed class HeadlessBattleSession : IDisposable
         var levels = data.CampaignLevelsData.Levels.Count;
         if (options.Mode == GameDataManager.GameModeType.Campaign && (options.Level < 1 || options.Level > levels))
         {
-            throw new ArgumentOutOfRangeException(nameof(options), options.Level, $"--level must be from 1 to {levels}.");
+            throw new ArgumentOutOfRangeException(nameof(options), options.Level, $"option '--level' needs a number from 1 to {levels}, not {options.Level}");
         }
 
         data.GameMode = options.Mode;

@@ -10,27 +10,15 @@ public partial class BattleUnit
     /// <summary>Steepest the torso leans to aim, in degrees.</summary>
     public const float MaxTorsoPitch = 45f;
 
-    private Battle.LevelManager? levelManager;
 
     /// <summary>The unit's ranged weapon, when its weapon is one.</summary>
     public ThrowingWeapon? RangedWeapon => Weapon as ThrowingWeapon;
 
     /// <summary>The level around the unit is over (won or lost); shooters stop aiming.</summary>
-    protected bool LevelOver
-    {
-        get
-        {
-            if (levelManager is null || levelManager.IsDestroyed)
-            {
-                levelManager = Foundations.ServiceLocator.GetService<Battle.LevelManager>(false);
-            }
-
-            return levelManager is { Finished: true };
-        }
-    }
+    protected bool LevelOver => Owner?.LevelProgress is { } level && (level.Completed || level.Failed);
 
     /// <summary>The level around the unit was lost.</summary>
-    protected bool LevelFailed => LevelOver && levelManager is { Failed: true };
+    protected bool LevelFailed => Owner?.LevelProgress is { Failed: true };
 
     /// <summary>
     /// The release of a shot: with a target in reach (its closest point within the attack range and

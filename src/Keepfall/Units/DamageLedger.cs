@@ -1,4 +1,3 @@
-using Keepfall.Battle;
 using Keepfall.Engine.Core;
 
 namespace Keepfall.Units;
@@ -43,7 +42,7 @@ public sealed class DamageLedger
         book.TryGetValue(weapon, out var entry);
         var dealt = MathF.Max(0f, hitPointsBefore - MathF.Max(0f, target.CurrentHitPoints));
         var killed = hitPointsBefore > 0f && !target.IsAlive;
-        var onCastle = target is Battle.Tower ? dealt : 0f;
+        var onCastle = target is Tower ? dealt : 0f;
         book[weapon] = new Entry(entry.Damage + dealt, entry.Hits + 1, entry.Kills + (killed ? 1 : 0), entry.CastleDamage + onCastle);
     }
 

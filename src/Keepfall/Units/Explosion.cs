@@ -1,6 +1,4 @@
 using System.Numerics;
-using Keepfall.Battle;
-using Keepfall.Cameras;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.Physics;
@@ -164,10 +162,7 @@ public sealed class Explosion : Component
         }
 
         fade?.Restart();
-        if (ShakeCamera)
-        {
-            Host.Render.MainCamera?.GetComponent<CameraShake>()?.Shake();
-        }
+        ExplosionSignals.For(Host).Raise(this);
     }
 
     private void Catch(Collider? other)

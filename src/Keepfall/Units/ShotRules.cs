@@ -1,4 +1,3 @@
-using Keepfall.Battle;
 using Keepfall.Engine.Physics;
 
 namespace Keepfall.Units;
