@@ -16,8 +16,15 @@ public sealed record UnitLook(
     LookGear Gear,
     float Scale,
     Color Skin,
-    float AttackLength = 1f)
+    float AttackLength = 1f,
+    Color? KindAccent = null)
 {
+    /// <summary>
+    /// The kind's own colour, worn on top of the side's: a figure's legs and belt, a machine's
+    /// stripes, an archer's hood. It tells kinds apart where the side colour tells sides apart.
+    /// </summary>
+    public Color Accent => KindAccent ?? new Color(0.3f, 0.28f, 0.26f);
+
     /// <summary>How high a flyer's body hovers above its ground position.</summary>
     public const float FlyerHeight = 3.2f;
 
