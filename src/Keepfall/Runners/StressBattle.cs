@@ -223,9 +223,34 @@ public sealed class StressBattle
         var playerCount = (options.Units + 1) / 2;
         var length = options.FieldLength;
         var middle = (BattlefieldLooks.PlayerCastleX + length) * 0.5f;
+        Prewarm(options.Units);
         var mixed = options.Kinds is not { Count: > 0 };
         Spawn(Player, playerCount, BattlefieldLooks.PlayerCastleX + 10f, middle - 10f, 90f, fighters, mixed ? miner : null, random);
         Spawn(Enemy, options.Units - playerCount, middle + 10f, length - 10f, -90f, fighters, mixed ? miner : null, random);
+    }
+
+    /// <summary>
+    /// Readies the pools for an army of <paramref name="units"/> (numbers and hit bursts for its busiest
+    /// moments, shots, flashes and blasts), so a battle that keeps its size makes no garbage once it fights.
+    /// </summary>
+    private void Prewarm(int units)
+    {
+        // Volleys and blasts hit many at once: at their busiest there are a few hit bursts and numbers to a unit.
+        PopupPool.For(Host).Prewarm(Host, Popup.DefaultTemplate, Math.Max(8, units * 3));
+        Host.Tweens.Prewarm(Math.Max(64, units * 3));
+        Host.Routines.Prewarm(Math.Max(64, units * 4));
+        HitParticlesPool.For(Host).Prewarm(Host, HitParticles.Template, Math.Max(8, units * 3));
+        HitParticlesPool.For(Host).Prewarm(Host, HitParticles.Embers, Math.Max(4, units / 2));
+        var shots = ShotPool.For(Host);
+        foreach (var shot in (ReadOnlySpan<Engine.Scenes.Template>)[ShotLooks.Arrow, ShotLooks.Bullet, ShotLooks.Spear, ShotLooks.Flame, ShotLooks.Stone, ShotLooks.Shell, ShotLooks.Rocket, ShotLooks.GunFlash, ShotLooks.CannonFlash])
+        {
+            shots.Prewarm(Host, shot, Math.Max(4, units / 4));
+        }
+
+        foreach (var radius in (ReadOnlySpan<float>)[1.8f, 2.2f, 2.4f, 2.8f, 3f])
+        {
+            Explosion.Prewarm(Host, radius, Math.Max(4, units / 10));
+        }
     }
 
     private void Spawn(GameActor side, int count, float fromX, float toX, float yaw, UnitData[] fighters, UnitData? miner, RandomSource random)

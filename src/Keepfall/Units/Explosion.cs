@@ -26,7 +26,7 @@ public sealed class Explosion : Component
 
     private static readonly Dictionary<int, Template> templates = [];
 
-    private readonly List<Damageable> hitList = [];
+    private readonly List<Damageable> hitList = new(16);
     private Collider? blast;
     private Fade? fade;
     private float age;
@@ -74,6 +74,9 @@ public sealed class Explosion : Component
         HitParticlesPool.For(host).Show(host, HitParticles.Embers, position);
         return explosion;
     }
+
+    /// <summary>Makes <paramref name="count"/> explosions of <paramref name="radius"/> ready in the host's pool, for a fight of a known size.</summary>
+    public static void Prewarm(GameHost host, float radius, int count) => ShotPool.For(host).Prewarm(host, TemplateFor(radius), count);
 
     /// <summary>The template of explosions of one radius (to a tenth of a unit).</summary>
     private static Template TemplateFor(float radius)

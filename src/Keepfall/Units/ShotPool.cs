@@ -64,6 +64,21 @@ public sealed class ShotPool
         return made;
     }
 
+    /// <summary>Makes <paramref name="count"/> objects of <paramref name="template"/> ready at once, for a fight of a known size.</summary>
+    public void Prewarm(GameHost host, Template template, int count)
+    {
+        var made = new List<GameObject>(count);
+        for (var i = 0; i < count; i++)
+        {
+            made.Add(Take(host, template, new Vector3(0f, -1000f, 0f), Quaternion.Identity));
+        }
+
+        foreach (var shot in made)
+        {
+            Return(shot);
+        }
+    }
+
     /// <summary>Switches <paramref name="shot"/> off for a later <see cref="Take"/>; an object the pool did not make is removed.</summary>
     public void Return(GameObject shot)
     {

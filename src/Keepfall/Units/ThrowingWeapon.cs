@@ -63,7 +63,7 @@ public sealed class ThrowingWeapon : Weapon
     /// <summary>Shots fired since the weapon was made.</summary>
     public int ShotsFired { get; private set; }
 
-    /// <summary>Layer of the shots; the wielder's layer without one.</summary>
+    /// <summary>Layer of the shots; without one, the wielder's side's weapons layer.</summary>
     public int ShotLayer { get; set; } = -1;
 
     /// <summary>A ranged weapon strikes only through what it fires.</summary>
@@ -107,7 +107,7 @@ public sealed class ThrowingWeapon : Weapon
         }
 
         var side = Unit?.Owner;
-        var layer = ShotLayer >= 0 ? ShotLayer : Unit?.GameObject.Layer ?? GameObject.Layer;
+        var layer = ShotLayer >= 0 ? ShotLayer : Unit?.Owner?.WeaponsLayer ?? GameObject.Layer;
         var shot = ShotPool.For(Host).Take(Host, ProjectilePrefab, muzzle, Quaternion.Identity);
         shot.Layer = layer;
         SpawnedProjectile = shot;

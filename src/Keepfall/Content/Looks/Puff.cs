@@ -3,7 +3,11 @@ using Keepfall.Engine.Rendering;
 
 namespace Keepfall.Content.Looks;
 
-/// <summary>A short-lived cloud (dust, debris): it swells, drifts up, fades and goes.</summary>
+/// <summary>
+/// A short-lived cloud (dust, debris): it swells, drifts up, fades and goes — back to the host's
+/// <see cref="Units.ShotPool"/> when it came from there (a castle's hit dust, shown at every hit), else
+/// removed.
+/// </summary>
 public sealed class Puff : Component
 {
     private readonly List<MeshRenderer> parts = [];
@@ -16,12 +20,22 @@ public sealed class Puff : Component
 
     public float Rise { get; set; } = 1.2f;
 
-    protected override void Start()
+    protected override void Awake()
     {
         GameObject.GetComponentsInChildren(parts);
         foreach (var p in parts)
         {
             alphas.Add(p.Color.A);
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        age = 0f;
+        Transform.LocalScale = System.Numerics.Vector3.One;
+        for (var i = 0; i < parts.Count; i++)
+        {
+            parts[i].Color = parts[i].Color.WithAlpha(alphas[i]);
         }
     }
 
@@ -39,7 +53,8 @@ public sealed class Puff : Component
 
         if (age >= LifeTime)
         {
-            GameObject.Destroy(GameObject);
+            // The pool removes what it did not make.
+            Units.ShotPool.For(Host).Return(GameObject);
         }
     }
 }
