@@ -21,7 +21,8 @@ namespace Keepfall.Runners;
 /// stance with their computer controllers off, and a steady army of
 /// <see cref="StressBattleOptions.Units"/> units (half a side, the player's side taking the odd one)
 /// spread over their own halves of the field. Castles and units are made so sturdy that nobody falls
-/// within minutes, so the number on the field stays the same while they march, meet and fight. The
+/// within minutes, and magicians summon nobody, so the number on the field stays the same while they
+/// march, meet and fight. The
 /// same options and seed give the same battle, frame for frame.
 /// </summary>
 public sealed class StressBattle
@@ -260,7 +261,11 @@ public sealed class StressBattle
         {
             var data = miner is not null && (i % minerEvery) == minerEvery - 1 ? miner : fighters[i % fighters.Length];
             var position = new Vector3(random.Range(fromX, toX), 0f, random.Range(BattlefieldLooks.WalkableMinZ + 1f, BattlefieldLooks.WalkableMaxZ - 1f));
-            Logic.SpawnUnit(side, data, position, rotation);
+            // The army keeps its size: magicians fight but summon nobody.
+            if (Logic.SpawnUnit(side, data, position, rotation) is Magician magician)
+            {
+                magician.MaxMinionsCount = 0;
+            }
         }
     }
 }

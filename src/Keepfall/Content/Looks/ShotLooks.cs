@@ -37,7 +37,7 @@ public static class ShotLooks
         Piece(root, "Slug", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.22f, 0.14f, 0.14f), tracer, unlit: true);
         var trail = Part(root, "Tracer", Vector3.Zero);
         Piece(trail, "TracerLine", PrimitiveShape.Box, new Vector3(-0.8f, 0f, 0f), new Vector3(1.6f, 0.07f, 0.07f), tracer with { A = 0.85f }, unlit: true);
-        root.AddComponent(new Units.Arrow { WeaponName = "Bullet", Trail = trail, StayTime = 0f, FadeTime = 0.05f, CanBeBlocked = false, FlightTime = 2f });
+        root.AddComponent(new Units.Arrow { WeaponName = "Bullet", Trail = trail, StayTime = 0f, FadeTime = 0.05f, FlightTime = 2f });
     });
 
     public static Template Spear { get; } = new("Shots/Spear", root =>
@@ -53,7 +53,7 @@ public static class ShotLooks
         Body(root, 0.45f, gravity: false);
         Piece(root, "Fire", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.9f, 0.6f, 0.6f), LookParts.Flame, unlit: true);
         Piece(root, "Core", PrimitiveShape.Sphere, new Vector3(0.15f, 0f, 0f), new Vector3(0.45f, 0.35f, 0.35f), new Color(1f, 0.95f, 0.55f), unlit: true);
-        root.AddComponent(new Units.Arrow { WeaponName = "Flame", StayTime = 0f, FadeTime = 0.12f, CanBeBlocked = false, FlightTime = 0.55f });
+        root.AddComponent(new Units.Arrow { WeaponName = "Flame", StayTime = 0f, FadeTime = 0.12f, FlightTime = 0.55f });
     });
 
     public static Template Stone { get; } = new("Shots/Stone", root =>
