@@ -35,7 +35,8 @@ public sealed record UnitLook(
     public System.Numerics.Vector3 HitBoxSize => Rig switch
     {
         RigKind.Vehicle => new(2f, 1.8f, 3.2f),
-        RigKind.Flyer => new(1.6f, 1.6f, 3.2f),
+        // A flyer hovers low enough to be struck: its box reaches down to the ground under it.
+        RigKind.Flyer => new(1.6f, FlyerHeight + 0.8f, 3.2f),
         _ => new(0.8f, 2.1f, 0.8f),
     };
 
@@ -43,7 +44,7 @@ public sealed record UnitLook(
     public float HitBoxCenterHeight => Rig switch
     {
         RigKind.Vehicle => 0.9f,
-        RigKind.Flyer => FlyerHeight,
+        RigKind.Flyer => (FlyerHeight + 0.8f) / 2f,
         _ => 1.05f,
     };
 }
