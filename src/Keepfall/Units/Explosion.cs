@@ -28,7 +28,6 @@ public sealed class Explosion : Component
 
     private readonly List<Damageable> hitList = new(16);
     private Collider? blast;
-    private Fade? fade;
     private float age;
     private bool pooled;
 
@@ -104,14 +103,13 @@ public sealed class Explosion : Component
         fireball.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Sphere, Size = new Vector3(radius * 1.2f), Color = new Color(1f, 0.62f, 0.15f, 0.9f), Unlit = true });
         var core = new GameObject(host, "Core", fireball.Transform);
         core.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Sphere, Size = new Vector3(radius * 0.7f), Color = new Color(1f, 0.95f, 0.6f, 0.95f), Unlit = true });
-        fireball.AddComponent(new Fade { LifeTime = 0.45f, Growth = 1.9f });
+        fireball.AddComponent(new Puff { LifeTime = 0.45f, Growth = 1.9f, Rise = 0f, DestroyWhenDone = false });
         root.AddComponent(new Explosion());
     }
 
     protected override void Awake()
     {
         blast = GetComponent<Collider>();
-        fade = GameObject.GetComponentInChildren<Fade>();
     }
 
     protected override void Start()
@@ -164,7 +162,7 @@ public sealed class Explosion : Component
             blast.Enabled = true;
         }
 
-        fade?.Restart();
+        // The fireball's cloud starts afresh as its object is switched on again.
         ExplosionSignals.For(Host).Raise(this);
     }
 
@@ -197,47 +195,5 @@ public sealed class Explosion : Component
         var before = target.CurrentHitPoints;
         DamageDelivery.Deliver(DamageSourceKind.Explosion, target, Damage, position, Owner, ArmorPiercing, canBeBlocked: false, canHitTower: CanHitTower);
         DamageLedger.For(Host).Note(Side, WeaponName, target, before);
-    }
-
-    /// <summary>The fireball's look: it swells and fades over its lifetime.</summary>
-    private sealed class Fade : Component
-    {
-        private readonly List<MeshRenderer> parts = [];
-        private readonly List<float> alphas = [];
-        private float age;
-
-        public float LifeTime { get; init; } = 0.5f;
-
-        public float Growth { get; init; } = 2f;
-
-        public void Restart()
-        {
-            age = 0f;
-            Transform.LocalScale = Vector3.One;
-            for (var i = 0; i < parts.Count; i++)
-            {
-                parts[i].Color = parts[i].Color.WithAlpha(alphas[i]);
-            }
-        }
-
-        protected override void Awake()
-        {
-            GameObject.GetComponentsInChildren(parts);
-            foreach (var part in parts)
-            {
-                alphas.Add(part.Color.A);
-            }
-        }
-
-        protected override void Update()
-        {
-            age += Time.DeltaTime;
-            var t = Math.Clamp(age / LifeTime, 0f, 1f);
-            Transform.LocalScale = new Vector3(1f + ((Growth - 1f) * t));
-            for (var i = 0; i < parts.Count; i++)
-            {
-                parts[i].Color = parts[i].Color.WithAlpha(alphas[i] * (1f - t));
-            }
-        }
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Keepfall.Content;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Foundations.Definitions.Loading;
 using Keepfall.Units;
 
 namespace Keepfall.Tests.Units;

@@ -70,6 +70,7 @@ public static class UnitTemplates
         unit.HealthBar = bar;
         unit.PopupPrefab = Popup.DefaultTemplate;
         unit.TextColor = new Color(1f, 0.95f, 0.82f);
+        root.AddComponent<FloatingNumbers>();
         return unit;
     }
 

@@ -1,12 +1,13 @@
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Rendering;
 
-namespace Keepfall.Content.Looks;
+namespace Keepfall.Units;
 
 /// <summary>
-/// A short-lived cloud (dust, debris): it swells, drifts up, fades and goes — back to the host's
-/// <see cref="Units.ShotPool"/> when it came from there (a castle's hit dust, shown at every hit), else
-/// removed.
+/// A short-lived cloud (dust, debris, an explosion's fireball): over its life it swells to
+/// <see cref="Growth"/> times its size, drifts up at <see cref="Rise"/>, fades out and, unless something
+/// else removes it, goes — back to the host's <see cref="ShotPool"/> when it came from there (a
+/// castle's hit dust, shown at every hit), else removed. Shown again from a pool it starts afresh.
 /// </summary>
 public sealed class Puff : Component
 {
@@ -19,6 +20,9 @@ public sealed class Puff : Component
     public float Growth { get; set; } = 1.8f;
 
     public float Rise { get; set; } = 1.2f;
+
+    /// <summary>Whether the cloud removes its object when its life is over; off where the object goes with a larger whole.</summary>
+    public bool DestroyWhenDone { get; set; } = true;
 
     protected override void Awake()
     {
@@ -51,10 +55,10 @@ public sealed class Puff : Component
             parts[i].Color = parts[i].Color.WithAlpha(alphas[i] * (1f - t));
         }
 
-        if (age >= LifeTime)
+        if (DestroyWhenDone && age >= LifeTime)
         {
             // The pool removes what it did not make.
-            Units.ShotPool.For(Host).Return(GameObject);
+            ShotPool.For(Host).Return(GameObject);
         }
     }
 }
