@@ -237,12 +237,12 @@ public sealed class StressBattle
     /// </summary>
     private void Prewarm(int units)
     {
-        // Volleys and blasts hit many at once: at their busiest there are a few hit bursts and numbers to a unit.
-        PopupPool.For(Host).Prewarm(Host, Popup.DefaultTemplate, Math.Max(8, units * 3));
-        Host.Tweens.Prewarm(Math.Max(64, units * 3));
+        // Volleys and blasts hit many at once: in a dense crowd under magicians there are up to eight numbers and bursts to a unit.
+        PopupPool.For(Host).Prewarm(Host, Popup.DefaultTemplate, Math.Max(8, units * 8));
+        Host.Tweens.Prewarm(Math.Max(64, units * 8));
         Host.Routines.Prewarm(Math.Max(64, units * 4));
-        HitParticlesPool.For(Host).Prewarm(Host, HitParticles.Template, Math.Max(8, units * 3));
-        HitParticlesPool.For(Host).Prewarm(Host, HitParticles.Embers, Math.Max(4, units / 2));
+        HitParticlesPool.For(Host).Prewarm(Host, HitParticles.Template, Math.Max(8, units * 8));
+        HitParticlesPool.For(Host).Prewarm(Host, HitParticles.Embers, Math.Max(8, units));
         var shots = ShotPool.For(Host);
         foreach (var shot in (ReadOnlySpan<Engine.Scenes.Template>)[ShotLooks.Arrow, ShotLooks.Bullet, ShotLooks.Spear, ShotLooks.Flame, ShotLooks.Stone, ShotLooks.Shell, ShotLooks.Rocket, ShotLooks.GunFlash, ShotLooks.CannonFlash])
         {
@@ -251,7 +251,7 @@ public sealed class StressBattle
 
         foreach (var radius in (ReadOnlySpan<float>)[1.8f, 2.2f, 2.4f, 2.8f, 3f])
         {
-            Explosion.Prewarm(Host, radius, Math.Max(4, units / 10));
+            Explosion.Prewarm(Host, radius, Math.Max(8, units / 2));
         }
     }
 
