@@ -145,6 +145,7 @@ internal static class KindWeapons
             body.TintedParts.AddRange(crewBody.TintedParts);
             var animator = crew.AddComponent<Animator>();
             animator.Controller = root.Host.Global<UnitLooks.Library>().ControllerFor(look);
+            crew.AddComponent<Crewman>();
             catapult.CrewmenAnimators.Add(animator);
         }
     }
