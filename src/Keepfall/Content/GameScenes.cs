@@ -2,6 +2,7 @@ using Keepfall.Engine.Core;
 using Keepfall.Meta.Profile;
 using Keepfall.Services;
 using Keepfall.Services.Consent;
+using Keepfall.UI.Screens;
 
 namespace Keepfall.Content;
 
@@ -21,6 +22,9 @@ public static class GameScenes
         Add(host, ScenesLoadingManager.CampaignMapScene, () => CampaignMapScene.Build(host));
         Add(host, ScenesLoadingManager.BoostersShopScene, () => OverlayScreens.BuildBoostersShop(host));
         Add(host, ScenesLoadingManager.ChestScreenScene, () => OverlayScreens.BuildChestScreen(host));
+
+        // No advertising network on the desktop: rewarded offers show our own sponsor card.
+        AdsManager.Instance.RewardedProvider ??= new SponsorCardAds();
 
         // The loader listens to every load from the first one on, and every battle that loads is one more fight.
         var loader = ScenesLoadingManager.Instance;

@@ -41,6 +41,9 @@ public static class ScreenTexts
     public const string ConsentNo = "No problem. Nothing about you is used.";
     public const string LearnMore = "LEARN MORE";
     public const string Play = "PLAY";
+    public const string SponsorTitle = "A WORD FROM THE KEEP";
+    public const string SponsorText = "Our own stand-in for an advertisement: wait for the count to end and the reward is yours.";
+    public const string RewardIn = "Reward in {0}…";
 
     /// <summary>The translation of <paramref name="key"/>, ready to show (shaped in Arabic).</summary>
     public static string Word(string key) => Translations.Show(key);
