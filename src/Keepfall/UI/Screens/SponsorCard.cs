@@ -20,7 +20,7 @@ public sealed class SponsorCard : Component
     public const string ObjectName = "Sponsor Card";
     public const string CloseButtonName = "Sponsor Card Close Button";
 
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 centre = new(0.5f, 0.5f);
 
     private Action? onReward;
     private Action<bool>? onEnd;
@@ -56,13 +56,13 @@ public sealed class SponsorCard : Component
         Castle(frame.Transform);
 
         UiKit.Box(frame.Transform, "Ring Back", new Color(1f, 1f, 1f, 0.12f), 80f)
-            .At(new Vector2(0.75f, 0.5f), new Vector2(0f, 10f), new Vector2(160f, 160f), Centre);
+            .At(new Vector2(0.75f, 0.5f), new Vector2(0f, 10f), new Vector2(160f, 160f), centre);
         var ring = UiKit.Box(frame.Transform, "Ring", HudTheme.Gold, 80f)
-            .At(new Vector2(0.75f, 0.5f), new Vector2(0f, 10f), new Vector2(160f, 160f), Centre);
+            .At(new Vector2(0.75f, 0.5f), new Vector2(0f, 10f), new Vector2(160f, 160f), centre);
         ring.FillMethod = ImageFillMethod.Radial;
         ring.FillAmount = 1f;
         UiKit.Box(frame.Transform, "Ring Hole", HudTheme.PanelFill, 62f)
-            .At(new Vector2(0.75f, 0.5f), new Vector2(0f, 10f), new Vector2(124f, 124f), Centre);
+            .At(new Vector2(0.75f, 0.5f), new Vector2(0f, 10f), new Vector2(124f, 124f), centre);
         var countdown = UiKit.Text(frame.Transform, "Countdown", string.Empty, 40f, HudTheme.Text).Outlined(2.5f)
             .At(new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(900f, 60f), new Vector2(0.5f, 1f));
 
@@ -150,16 +150,16 @@ public sealed class SponsorCard : Component
         var stone = new Color(0.62f, 0.64f, 0.70f);
         var dark = new Color(0.38f, 0.40f, 0.47f);
         var anchor = new Vector2(0.34f, 0.5f);
-        UiKit.Box(parent, "Keep Wall", stone, 6f).At(anchor, new Vector2(0f, 40f), new Vector2(280f, 150f), Centre);
-        UiKit.Box(parent, "Keep Gate", dark, 40f).At(anchor, new Vector2(0f, 70f), new Vector2(80f, 90f), Centre);
-        UiKit.Box(parent, "Keep Tower Left", stone, 6f).At(anchor, new Vector2(-150f, 0f), new Vector2(90f, 230f), Centre);
-        UiKit.Box(parent, "Keep Tower Right", stone, 6f).At(anchor, new Vector2(150f, 0f), new Vector2(90f, 230f), Centre);
+        UiKit.Box(parent, "Keep Wall", stone, 6f).At(anchor, new Vector2(0f, 40f), new Vector2(280f, 150f), centre);
+        UiKit.Box(parent, "Keep Gate", dark, 40f).At(anchor, new Vector2(0f, 70f), new Vector2(80f, 90f), centre);
+        UiKit.Box(parent, "Keep Tower Left", stone, 6f).At(anchor, new Vector2(-150f, 0f), new Vector2(90f, 230f), centre);
+        UiKit.Box(parent, "Keep Tower Right", stone, 6f).At(anchor, new Vector2(150f, 0f), new Vector2(90f, 230f), centre);
         for (var i = 0; i < 5; i++)
         {
-            UiKit.Box(parent, "Keep Crenel", stone, 3f).At(anchor, new Vector2(-100f + (i * 50f), -45f), new Vector2(30f, 30f), Centre);
+            UiKit.Box(parent, "Keep Crenel", stone, 3f).At(anchor, new Vector2(-100f + (i * 50f), -45f), new Vector2(30f, 30f), centre);
         }
 
-        UiKit.Box(parent, "Keep Flag Pole", dark, 2f).At(anchor, new Vector2(150f, -150f), new Vector2(8f, 80f), Centre);
-        UiKit.Box(parent, "Keep Flag", HudTheme.Danger, 4f).At(anchor, new Vector2(180f, -170f), new Vector2(56f, 36f), Centre);
+        UiKit.Box(parent, "Keep Flag Pole", dark, 2f).At(anchor, new Vector2(150f, -150f), new Vector2(8f, 80f), centre);
+        UiKit.Box(parent, "Keep Flag", HudTheme.Danger, 4f).At(anchor, new Vector2(180f, -170f), new Vector2(56f, 36f), centre);
     }
 }
