@@ -20,7 +20,7 @@ public static class GameScenes
         BattleScene.Register(host);
         Add(host, ScenesLoadingManager.LoadingScreenScene, () => LoadingScreenScene.Build(host));
         Add(host, ScenesLoadingManager.CampaignMapScene, () => CampaignMapScene.Build(host));
-        Add(host, ScenesLoadingManager.BoostersShopScene, () => OverlayScreens.BuildBoostersShop(host));
+        Add(host, ScenesLoadingManager.BoostersShopScene, () => BoostersShopScene.Build(host));
         Add(host, ScenesLoadingManager.ChestScreenScene, () => OverlayScreens.BuildChestScreen(host));
 
         // No advertising network on the desktop: rewarded offers show our own sponsor card.

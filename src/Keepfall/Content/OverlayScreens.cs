@@ -6,15 +6,12 @@ using Keepfall.UI.Screens;
 namespace Keepfall.Content;
 
 /// <summary>
-/// The booster shop and chest screen overlays as they stand until their own screens are built: a box
+/// The chest screen overlay as it stands until its own screen is built: a box
 /// that says what the screen is for, closed by its button or Esc.
 /// </summary>
 public static class OverlayScreens
 {
     public const int CanvasOrder = 200;
-
-    public static void BuildBoostersShop(GameHost host) =>
-        Build(host, "Boosters Shop", ScreenTexts.BoostersShopTitle, ScreenTexts.BoostersShopText, () => ScenesLoadingManager.Instance.CloseBoostersShop());
 
     public static void BuildChestScreen(GameHost host) =>
         Build(host, "Chest Screen", ScreenTexts.ChestsTitle, ScreenTexts.ChestsText, () => ScenesLoadingManager.Instance.CloseChestScreen());

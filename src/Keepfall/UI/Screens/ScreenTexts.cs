@@ -27,7 +27,6 @@ public static class ScreenTexts
     public const string QuitQuestion = "Quit the game?";
     public const string CampaignMapTitle = "CAMPAIGN";
     public const string BoostersShopTitle = "BOOSTER SHOP";
-    public const string BoostersShopText = "Buy boosters for your battles with the money you earn. The shelves are being stocked.";
     public const string ChestsTitle = "CHESTS";
     public const string ChestsText = "Open chests with the keys you win in battle. The chests are on their way.";
     public const string OptionsTitle = "OPTIONS";
@@ -44,6 +43,8 @@ public static class ScreenTexts
     public const string SponsorTitle = "A WORD FROM THE KEEP";
     public const string SponsorText = "Our own stand-in for an advertisement: wait for the count to end and the reward is yours.";
     public const string RewardIn = "Reward in {0}…";
+    public const string Buy = "BUY";
+    public const string WatchForBooster = "WATCH A SPONSOR CARD: FREE {0}";
 
     /// <summary>The translation of <paramref name="key"/>, ready to show (shaped in Arabic).</summary>
     public static string Word(string key) => Translations.Show(key);

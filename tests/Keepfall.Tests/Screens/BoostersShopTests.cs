@@ -1,0 +1,138 @@
+using Keepfall.Engine.Core;
+using Keepfall.Foundations;
+using Keepfall.Foundations.Definitions;
+using Keepfall.Meta.Profile;
+using Keepfall.Services;
+using Keepfall.Services.Consent;
+using Keepfall.Tests.Flow;
+using Keepfall.UI.Screens;
+using Keepfall.UI.Shop;
+
+namespace Keepfall.Tests.Screens;
+
+public sealed class BoostersShopTests
+{
+    private const int Cost = 120;
+
+    [Theory]
+    [InlineData(Cost, true, 0)]
+    [InlineData(Cost - 1, false, Cost - 1)]
+    [InlineData(Cost * 2, true, Cost)]
+    [InlineData(0, false, 0)]
+    public void A_booster_costs_its_price_once_and_is_saved_at_once_and_short_money_buys_nothing(int money, bool bought, int moneyAfter)
+    {
+        using var world = OpenShop(out var shop, p => p.Money = money);
+        var before = world.Profile.BoostersCount[1];
+        shop.Select(shop.Items[1]);
+
+        Assert.Equal(money >= Cost, shop.BuyButton!.Interactable);
+        Assert.Equal(bought, shop.PurchaseSelected());
+
+        var count = before + (bought ? 1 : 0);
+        Assert.Equal((moneyAfter, count), (world.Profile.Money, world.Profile.BoostersCount[1]));
+        Assert.Equal(count, SharedValues.BoostersCount.GetIntElement(2));
+        world.RunReal(0.1f);
+        Assert.Equal("x" + count, shop.Items[1].CountText!.Text);
+        if (bought)
+        {
+            var stored = PlayerDataJson.Deserialize(SaveFileSettings.Build.Decrypt(world.Host.Settings.GetString("PlayerData")));
+            Assert.Equal((moneyAfter, count), (stored.Money, stored.BoostersCount[1]));
+        }
+    }
+
+    [Fact]
+    public void Opening_the_shop_selects_the_first_booster_and_shows_its_details()
+    {
+        using var world = OpenShop(out var shop);
+
+        Assert.Same(shop.Items[0], shop.SelectedItem);
+        Assert.True(shop.Items[0].SelectionImage!.GameObject.ActiveSelf);
+        Assert.False(shop.Items[1].SelectionImage!.GameObject.ActiveSelf);
+        Assert.Equal(GameDataManager.Instance.BoostersData.Boosters[0].Name, shop.NameLabel!.Text);
+        Assert.Equal(Cost.ToString(System.Globalization.CultureInfo.InvariantCulture), shop.CostLabel!.Text);
+        Assert.Equal(GameDataManager.Instance.BoostersData.Boosters.Count, shop.Items.Count);
+    }
+
+    /// <summary>The reload slot of a kind: "0" (none at the battle's start) becomes ready, a running reload or a ready one stays.</summary>
+    [Theory]
+    [InlineData("0", false, "1")]
+    [InlineData("0.4", false, "0.4")]
+    [InlineData("1", false, "1")]
+    [InlineData("0", true, "1")]
+    [InlineData("0.75", true, "0.75")]
+    public void A_booster_got_here_readies_only_a_slot_that_reads_zero(string slot, bool byAdvertisement, string expected)
+    {
+        using var world = OpenShop(out var shop, p => p.Money = Cost * 3);
+        var b = byAdvertisement ? shop.AdBoosterIndex : 0;
+        var reloading = SharedValues.BoostersReloading;
+        reloading.SetLength(GameDataManager.Instance.BoostersData.Boosters.Count);
+        reloading.SetElement(b + 1, slot);
+
+        if (byAdvertisement)
+        {
+            shop.WatchAdButton!.Click();
+            world.RunReal(0.2f);
+        }
+        else
+        {
+            Assert.True(shop.PurchaseBooster(GameDataManager.Instance.BoostersData.Boosters[b]));
+        }
+
+        Assert.Equal(expected, reloading.GetElement(b + 1));
+        Assert.Equal(1, world.Profile.BoostersCount[b]);
+    }
+
+    [Fact]
+    public void The_advertisement_gives_exactly_one_booster_of_the_kind_it_offered_then_hides_until_the_shop_opens_again()
+    {
+        using var world = OpenShop(out var shop);
+        var offered = shop.AdBoosterIndex;
+        var name = GameDataManager.Instance.BoostersData.Boosters[offered].Name;
+        Assert.True(shop.WatchAdButton!.GameObject.ActiveSelf);
+        Assert.Contains(name, shop.WatchAdLabel!.Text, StringComparison.Ordinal);
+
+        shop.OnWatchAdClick();
+        Assert.True(AdsManager.Instance.IsShowingRewarded);
+        world.RunReal(0.2f);
+        shop.OnWatchAdClick();
+        world.RunReal(0.2f);
+
+        Assert.Equal(1, world.Profile.BoostersCount.Sum());
+        Assert.Equal(1, world.Profile.BoostersCount[offered]);
+        Assert.False(shop.WatchAdButton.GameObject.ActiveSelf);
+        Assert.Equal(0, world.Profile.Money);
+        var stored = PlayerDataJson.Deserialize(SaveFileSettings.Build.Decrypt(world.Host.Settings.GetString("PlayerData")));
+        Assert.Equal(1, stored.BoostersCount[offered]);
+    }
+
+    [Fact]
+    public void Without_consent_the_advertisement_offer_is_hidden()
+    {
+        using var world = OpenShop(out var shop, consent: false);
+
+        Assert.False(shop.WatchAdButton!.GameObject.ActiveSelf);
+        shop.OnWatchAdClick();
+        world.RunReal(0.2f);
+        Assert.Equal(0, world.Profile.BoostersCount.Sum());
+        Assert.False(AdsManager.Instance.IsShowingRewarded);
+    }
+
+    private static FlowWorld OpenShop(out BoostersShop shop, Action<PlayerDataManager>? profile = null, bool consent = true)
+    {
+        var world = new FlowWorld(p => (p.BuildType, p.FightsPlayed) = (0, 1));
+        foreach (var booster in GameDataManager.Instance.BoostersData.Boosters)
+        {
+            booster.Cost = Cost;
+        }
+
+        world.OpenMenu();
+        profile?.Invoke(world.Profile);
+        world.Host.Settings.SetInt(GDPR.SettingKey, consent ? 1 : 0);
+        ((SponsorCardAds)AdsManager.Instance.RewardedProvider!).Seconds = 0f;
+        world.Scenes.OpenBoostersShop();
+        world.RunReal(0.1f);
+        shop = GameObject.FindObjectOfType<BoostersShop>()!;
+        Assert.NotNull(shop);
+        return world;
+    }
+}
