@@ -58,12 +58,12 @@ public static class BoostersShopScene
         shop.NameLabel = UiKit.Text(info.Transform, "Name", string.Empty, 48f, HudTheme.Gold).Outlined(2.5f)
             .At(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(500f, 70f), new Vector2(0.5f, 0f));
         var description = UiKit.Text(info.Transform, "Description", string.Empty, 34f, HudTheme.Text).Outlined(2f)
-            .At(new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(500f, 220f), new Vector2(0.5f, 0f));
+            .At(new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(500f, 180f), new Vector2(0.5f, 0f));
         description.WordWrap = true;
         shop.DescriptionLabel = description;
-        UiKit.Box(info.Transform, "Price Coin", HudTheme.Gold, 20f).At(new Vector2(0.5f, 0f), new Vector2(-70f, 380f), new Vector2(40f, 40f), Centre);
+        UiKit.Box(info.Transform, "Price Coin", HudTheme.Gold, 20f).At(new Vector2(0.5f, 0f), new Vector2(-70f, 320f), new Vector2(40f, 40f), Centre);
         shop.CostLabel = UiKit.Text(info.Transform, "Price", string.Empty, 44f, HudTheme.Text, TextAlignment.Left).Outlined(2.5f)
-            .At(new Vector2(0.5f, 0f), new Vector2(40f, 380f), new Vector2(160f, 56f), Centre);
+            .At(new Vector2(0.5f, 0f), new Vector2(40f, 320f), new Vector2(160f, 56f), Centre);
         var buy = ScreenKit.Button(info.Transform, BuyButtonName, ScreenTexts.Word(ScreenTexts.Buy), new Vector2(420f, 100f), HudTheme.Confirm);
         UiKit.RectOf(buy).Place(new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(420f, 100f), new Vector2(0.5f, 1f));
         buy.Clicked += () => shop.PurchaseSelected();
@@ -121,7 +121,9 @@ public static class BoostersShopScene
 
     private static string Initials(string name)
     {
-        var letters = name.Split(' ', StringSplitOptions.RemoveEmptyEntries).Take(2).Select(w => char.ToUpperInvariant(w[0]));
+        var words = name.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var capitals = words.Where(w => !char.IsLower(w[0])).ToArray();
+        var letters = (capitals.Length > 0 ? capitals : words).Take(2).Select(w => char.ToUpperInvariant(w[0]));
         return string.Concat(letters);
     }
 }

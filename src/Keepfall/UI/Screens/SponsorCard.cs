@@ -149,7 +149,7 @@ public sealed class SponsorCard : Component
     {
         var stone = new Color(0.62f, 0.64f, 0.70f);
         var dark = new Color(0.38f, 0.40f, 0.47f);
-        var anchor = new Vector2(0.34f, 0.5f);
+        var anchor = new Vector2(0.34f, 0.55f);
         UiKit.Box(parent, "Keep Wall", stone, 6f).At(anchor, new Vector2(0f, 40f), new Vector2(280f, 150f), centre);
         UiKit.Box(parent, "Keep Gate", dark, 40f).At(anchor, new Vector2(0f, 70f), new Vector2(80f, 90f), centre);
         UiKit.Box(parent, "Keep Tower Left", stone, 6f).At(anchor, new Vector2(-150f, 0f), new Vector2(90f, 230f), centre);
