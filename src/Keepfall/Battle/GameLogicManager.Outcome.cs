@@ -40,7 +40,7 @@ public sealed partial class GameLogicManager
 
         if (GameMode == GameDataManager.GameModeType.Survival && owner.Tower is null)
         {
-            TotalReward += unit.Data.Population;
+            TotalReward = Currency.Add(TotalReward, unit.Data.Population);
             TotalKilledUnits++;
             if (profile.SurvivalKillsRecord < TotalKilledUnits)
             {

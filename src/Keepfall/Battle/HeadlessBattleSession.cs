@@ -240,7 +240,7 @@ public sealed class HeadlessBattleSession : IDisposable
             {
                 if (gold > lastGold[index])
                 {
-                    Earned[index] += gold - lastGold[index];
+                    Earned[index] = Currency.Add(Earned[index], (long)gold - lastGold[index]);
                 }
 
                 lastGold[index] = gold;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Keepfall.Foundations;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.Rendering;
@@ -385,7 +386,7 @@ public sealed partial class Tower : Damageable
             }
 
             var amount = (int)(goldPerSecond * addGoldTime);
-            Owner.Gold += amount;
+            Owner.Gold = Currency.Add(Owner.Gold, amount);
             if (goldPopupPrefab is not null)
             {
                 var at = visorRenderer is not null ? visorRenderer.Transform.Position : Transform.Position + new Vector3(0f, 6f, 0f);

@@ -52,9 +52,9 @@ public sealed class GameResultPanel : DialogPanel
         UpgradePointsReward = upgradePointsReward;
         KeysReward = keysReward;
         var profile = PlayerDataManager.Instance;
-        profile.Money += coinsReward;
-        profile.UpgradePoints += upgradePointsReward;
-        profile.Keys += keysReward;
+        profile.Money = Currency.Add(profile.Money, coinsReward);
+        profile.UpgradePoints = Currency.Add(profile.UpgradePoints, upgradePointsReward);
+        profile.Keys = Currency.Add(profile.Keys, keysReward);
         profile.SaveData();
         Write(CaptionLabel, Caption);
         Write(DescriptionLabel, Description);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Keepfall.Foundations;
 using Keepfall.Battle;
 using Keepfall.Engine.Audio;
 using Keepfall.Engine.Core;
@@ -122,7 +123,7 @@ public sealed class Miner : BattleUnit
         var gold = (int)(MaxGoldInCart * PackFullness);
         if (Owner is not null)
         {
-            Owner.Gold += gold;
+            Owner.Gold = Currency.Add(Owner.Gold, gold);
         }
 
         if (goldPopupPrefab is not null)
