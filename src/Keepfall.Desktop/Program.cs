@@ -72,7 +72,7 @@ public static class Program
         }
     }
 
-    private static bool IsNativeLoadFailure(Exception e) => Innermost(e) is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException;
+    internal static bool IsNativeLoadFailure(Exception e) => Innermost(e) is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException;
 
     private static Exception Innermost(Exception e)
     {

@@ -1,10 +1,12 @@
 using System.Diagnostics;
+using Keepfall.Content;
 using Keepfall.Desktop.Audio;
 using Keepfall.Desktop.Input;
 using Keepfall.Desktop.Rendering;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Platform;
 using Keepfall.Engine.UI;
+using Keepfall.UI;
 using Raylib_cs;
 
 namespace Keepfall.Desktop.Window;
@@ -48,6 +50,7 @@ public sealed class DesktopApp
         }
 
         string? dataDirectory;
+        string? noFolder = null;
         try
         {
             dataDirectory = DataFolders.Resolve(options.DataDirectory);
@@ -56,6 +59,7 @@ public sealed class DesktopApp
         {
             // Without a folder of their own choosing players still get to play; they are told their progress is not kept.
             Console.Error.WriteLine($"WARNING: {e.Message} Progress and settings will not be kept this time.");
+            noFolder = e.Message;
             dataDirectory = null;
         }
         catch (IOException e)
@@ -64,15 +68,42 @@ public sealed class DesktopApp
             return ExitCodes.Failure;
         }
 
-        using var fileLog = dataDirectory is null ? null : new FileLogSink(dataDirectory);
+        string? logProblem = null;
+        using var fileLog = dataDirectory is null ? null : FileLogSink.TryOpen(dataDirectory, out logProblem);
         using var host = new GameHost(new GameHostOptions
         {
             Seed = options.Seed ?? Environment.TickCount,
             DataDirectory = dataDirectory,
             LogSinks = fileLog is null ? [] : [fileLog],
         });
-        return RunWindow(host);
+        if (logProblem is not null)
+        {
+            host.Log.Warning(Capitalised(logProblem) + ".");
+        }
+
+        if (noFolder is not null)
+        {
+            host.Settings.ReportNotKept(noFolder);
+        }
+
+        try
+        {
+            return RunWindow(host);
+        }
+        catch (ContentException e)
+        {
+            // A designer's mistake in the content: one line that names file, record and field.
+            host.Log.Error($"Keepfall cannot start: {e.Message}");
+            return ExitCodes.Failure;
+        }
+        catch (Exception e) when (!Program.IsNativeLoadFailure(e))
+        {
+            host.Log.Error($"Keepfall stopped on an unexpected error: {e}");
+            return ExitCodes.Failure;
+        }
     }
+
+    private static string Capitalised(string text) => text.Length == 0 ? text : char.ToUpperInvariant(text[0]) + text[1..];
 
     private int RunWindow(GameHost host)
     {
@@ -103,6 +134,7 @@ public sealed class DesktopApp
 
         var setup = new DesktopSetup(host);
         Setup(setup);
+        SaveProblemNotice.Ensure(host);
         using var fonts = FontLibrary.Load(TextsToBake(host, setup), host.Log);
         var painter = new TextPainter(fonts);
         var batching = options.Batching ?? (window.SoftwareRenderer ? MeshBatching.Merged : MeshBatching.Instanced);

@@ -77,6 +77,16 @@ public sealed class StoredSettings
         }
     }
 
+    /// <summary>Marks settings that have no file to reach (no data folder could be found) as not being kept, for <see cref="SaveProblem"/>.</summary>
+    public void ReportNotKept(string problem)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(problem);
+        lock (gate)
+        {
+            saveProblem = problem;
+        }
+    }
+
     /// <summary>The entries the file held that could not be read, by key; the file itself was copied aside word for word.</summary>
     public IReadOnlyList<string> UnreadableKeys => unreadable;
 

@@ -1,4 +1,5 @@
 using Keepfall.Engine.Core;
+using Keepfall.Engine.Platform;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
 using Keepfall.Meta.Profile;
@@ -22,20 +23,29 @@ public sealed class HeadlessBattleSession : IDisposable
     private readonly GameHost? previous;
     private readonly string? temporaryFolder;
     private readonly Books books;
+    private readonly FileLogSink? fileLog;
     private double decidedAt = -1;
     private bool goldWatched;
 
     /// <exception cref="ArgumentOutOfRangeException">The campaign level number is not one of the content's levels.</exception>
+    /// <exception cref="IOException">The data folder given does not exist and cannot be made (a regular file of that name, say).</exception>
     public HeadlessBattleSession(HeadlessBattleOptions options)
     {
         this.options = options ?? throw new ArgumentNullException(nameof(options));
         previous = GameHost.HasCurrent ? GameHost.Current : null;
-        temporaryFolder = options.DataDirectory is null ? CreateTemporaryFolder() : null;
+
+        // A chosen data folder is the player's own, as in the window: its log goes there too.
+        var dataDirectory = options.DataDirectory is null ? null : DataFolders.Resolve(options.DataDirectory);
+        temporaryFolder = dataDirectory is null ? CreateTemporaryFolder() : null;
+        string? logProblem = null;
+        fileLog = dataDirectory is null ? null : FileLogSink.TryOpen(dataDirectory, out logProblem);
+        LogProblem = logProblem;
         Host = new GameHost(new GameHostOptions
         {
             Seed = options.Seed,
-            DataDirectory = options.DataDirectory ?? temporaryFolder,
-            LogToConsole = false,
+            DataDirectory = dataDirectory ?? temporaryFolder,
+            LogToConsole = logProblem is not null,
+            LogSinks = fileLog is null ? [] : [fileLog],
         });
         try
         {
@@ -54,6 +64,9 @@ public sealed class HeadlessBattleSession : IDisposable
     }
 
     public GameHost Host { get; }
+
+    /// <summary>Why the chosen data folder's log could not be opened, or null.</summary>
+    public string? LogProblem { get; }
 
     public GameLogicManager Logic { get; }
 
@@ -129,9 +142,20 @@ public sealed class HeadlessBattleSession : IDisposable
         Rewards = Logic.Reward,
     };
 
+    /// <summary>Saves the profile once more, as the game does when it quits; the settings' <see cref="StoredSettings.SaveProblem"/> tells whether it reached the device.</summary>
+    public void SaveOnQuit()
+    {
+        Host.MakeCurrent();
+        if (PlayerDataManager.HasInstance)
+        {
+            PlayerDataManager.Instance.OnApplicationQuit();
+        }
+    }
+
     public void Dispose()
     {
         Host.Dispose();
+        fileLog?.Dispose();
         previous?.MakeCurrent();
         if (temporaryFolder is not null)
         {
