@@ -171,7 +171,7 @@ public sealed class WindowTests : IDisposable
         Assert.True(image.DistinctColours() > 1000);
     }
 
-    private static void CopyFolder(string from, string to)
+    internal static void CopyFolder(string from, string to)
     {
         foreach (var directory in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
         {
