@@ -43,7 +43,15 @@ public sealed class DesktopApp
     /// <summary>Runs the game and returns the process exit code.</summary>
     public int Run()
     {
-        if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable) || !DisplayCheck.CanReachDisplay(Environment.GetEnvironmentVariable))
+        if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
+        {
+            Console.Error.WriteLine(DisplayCheck.Message);
+            return ExitCodes.NoDisplay;
+        }
+
+        // Held until the window has closed (see DisplayConnection).
+        using var display = DisplayConnection.Open(Environment.GetEnvironmentVariable);
+        if (!display.Reachable)
         {
             Console.Error.WriteLine(DisplayCheck.Message);
             return ExitCodes.NoDisplay;
@@ -88,7 +96,7 @@ public sealed class DesktopApp
 
         try
         {
-            return RunWindow(host);
+            return RunWindow(host, display.SoftwareGl);
         }
         catch (ContentException e)
         {
@@ -105,10 +113,10 @@ public sealed class DesktopApp
 
     private static string Capitalised(string text) => text.Length == 0 ? text : char.ToUpperInvariant(text[0]) + text[1..];
 
-    private int RunWindow(GameHost host)
+    private int RunWindow(GameHost host, bool softwareGl)
     {
         using var shutdown = new ShutdownSignal();
-        var window = GameWindow.Open(options, host.Log);
+        var window = GameWindow.Open(options, host.Log, softwareGl);
         if (window is null)
         {
             Console.Error.WriteLine(DisplayCheck.Message);

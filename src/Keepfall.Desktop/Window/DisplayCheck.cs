@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Keepfall.Desktop.Window;
 
 /// <summary>Tells, before touching the window library, whether there is a display to open a window on.</summary>
@@ -21,61 +19,4 @@ public static class DisplayCheck
 
         return !string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
     }
-
-    /// <summary>
-    /// True unless the X display named in DISPLAY cannot be reached. The window library crashes
-    /// instead of failing when its display does not answer, so the connection is tried here first.
-    /// Without DISPLAY (Wayland only, Windows, macOS) or without libX11 there is nothing to try.
-    /// </summary>
-    public static bool CanReachDisplay(Func<string, string?> environment)
-    {
-        ArgumentNullException.ThrowIfNull(environment);
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
-        {
-            return true;
-        }
-
-        var display = environment("DISPLAY");
-        if (string.IsNullOrEmpty(display) || !NativeLibrary.TryLoad("libX11.so.6", out var x11))
-        {
-            return true;
-        }
-
-        try
-        {
-            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
-            {
-                return true;
-            }
-
-            var connection = OpenDisplay(open, display);
-            if (connection == IntPtr.Zero)
-            {
-                return false;
-            }
-
-            CloseDisplay(close, connection);
-            return true;
-        }
-        finally
-        {
-            NativeLibrary.Free(x11);
-        }
-    }
-
-    private static unsafe IntPtr OpenDisplay(IntPtr open, string display)
-    {
-        var name = Marshal.StringToCoTaskMemUTF8(display);
-        try
-        {
-            return ((delegate* unmanaged<IntPtr, IntPtr>)open)(name);
-        }
-        finally
-        {
-            Marshal.FreeCoTaskMem(name);
-        }
-    }
-
-    private static unsafe void CloseDisplay(IntPtr close, IntPtr connection) =>
-        _ = ((delegate* unmanaged<IntPtr, int>)close)(connection);
 }
