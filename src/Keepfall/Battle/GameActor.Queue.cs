@@ -1,6 +1,6 @@
 using System.Numerics;
-using Keepfall.Foundations;
 using Keepfall.Engine.Core;
+using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
 
 namespace Keepfall.Battle;

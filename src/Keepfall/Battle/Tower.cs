@@ -1,11 +1,11 @@
 using System.Collections;
 using System.Numerics;
-using Keepfall.Foundations;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.Scenes;
 using Keepfall.Engine.Timing;
+using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
 using Keepfall.Units;
 

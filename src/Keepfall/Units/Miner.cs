@@ -1,11 +1,11 @@
 using System.Numerics;
-using Keepfall.Foundations;
 using Keepfall.Battle;
 using Keepfall.Engine.Audio;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.Physics;
 using Keepfall.Engine.Scenes;
+using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
 
 namespace Keepfall.Units;
