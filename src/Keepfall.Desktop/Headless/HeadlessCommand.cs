@@ -1,5 +1,5 @@
-using Keepfall.Battle;
 using Keepfall.Content;
+using Keepfall.Runners;
 
 namespace Keepfall.Desktop.Headless;
 

@@ -175,7 +175,7 @@ public sealed partial class GameActor
 
     private UnitData? MinerDefinition()
     {
-        if (isPlayer)
+        if (IsPlayer)
         {
             var available = Orchestrator?.AvailableUnits;
             if (available is null)

@@ -22,7 +22,8 @@ public sealed partial class GameActor : Component
     private Tower? listenedTower;
     private GameActor? opponent;
 
-    public bool isPlayer { get; set; }
+    /// <summary><c>isPlayer</c> in the design.</summary>
+    public bool IsPlayer { get; set; }
 
     /// <summary>Where placed units appear; the castle's reinforcements point once the side has a castle.</summary>
     public Transform? UnitsSpawnPoint { get; set; }
@@ -191,7 +192,7 @@ public sealed partial class GameActor : Component
     /// </summary>
     public void SetUpgrades()
     {
-        if (!isPlayer || Profile is null)
+        if (!IsPlayer || Profile is null)
         {
             return;
         }

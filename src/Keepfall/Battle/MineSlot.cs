@@ -5,16 +5,17 @@ using Keepfall.Units;
 
 namespace Keepfall.Battle;
 
-/// <summary>A place at a mine where up to <see cref="maxMiners"/> miners dig at once.</summary>
+/// <summary>A place at a mine where up to <see cref="MaxMiners"/> miners dig at once.</summary>
 public sealed class MineSlot : Component
 {
-    /// <summary>Room for another miner.</summary>
-    public bool isFree { get; private set; } = true;
+    /// <summary>Room for another miner. <c>isFree</c> in the design.</summary>
+    public bool IsFree { get; private set; } = true;
 
-    public int maxMiners { get; set; } = 1;
+    /// <summary><c>maxMiners</c> in the design.</summary>
+    public int MaxMiners { get; set; } = 1;
 
-    /// <summary>Miners working the slot.</summary>
-    public List<BattleUnit> miners { get; } = [];
+    /// <summary>Miners working the slot. <c>miners</c> in the design.</summary>
+    public List<BattleUnit> Miners { get; } = [];
 
     /// <summary>
     /// Makes <paramref name="slotObject"/> a slot: the trigger area (tagged for miners) in which a
@@ -25,27 +26,27 @@ public sealed class MineSlot : Component
         ArgumentNullException.ThrowIfNull(slotObject);
         slotObject.Tag = Miner.MineTag;
         slotObject.AddComponent(new BoxCollider { Size = new Vector3(1.2f, 2f, 1.2f), Center = new Vector3(0f, 1f, 0f), IsTrigger = true });
-        return slotObject.AddComponent(new MineSlot { maxMiners = maxMiners });
+        return slotObject.AddComponent(new MineSlot { MaxMiners = maxMiners });
     }
 
     public bool TryAddMiner(BattleUnit miner)
     {
         ArgumentNullException.ThrowIfNull(miner);
         var added = false;
-        if (isFree && !miners.Contains(miner))
+        if (IsFree && !Miners.Contains(miner))
         {
-            miners.Add(miner);
+            Miners.Add(miner);
             added = true;
         }
 
-        isFree = miners.Count < maxMiners;
+        IsFree = Miners.Count < MaxMiners;
         return added;
     }
 
     public bool TryRemoveMiner(BattleUnit miner)
     {
-        var removed = miner is not null && miners.Remove(miner);
-        isFree = miners.Count < maxMiners;
+        var removed = miner is not null && Miners.Remove(miner);
+        IsFree = Miners.Count < MaxMiners;
         return removed;
     }
 }

@@ -27,7 +27,7 @@ public sealed partial class Tower
         unit.GameObject.SetActive(false);
         if (CoveredUnits.Count > 1)
         {
-            hero?.SetActive(false);
+            Hero?.SetActive(false);
         }
 
         UpdateDefenders();
@@ -106,7 +106,7 @@ public sealed partial class Tower
 
         if (IsAlive)
         {
-            hero?.SetActive(true);
+            Hero?.SetActive(true);
         }
     }
 }

@@ -33,11 +33,11 @@ public sealed partial class Tower : Damageable
 
     public TowerData Data { get; set; } = new();
 
-    /// <summary>The castle's front part, drawn over units inside.</summary>
-    public SpriteRenderer? visorRenderer { get; set; }
+    /// <summary>The castle's front part, drawn over units inside. <c>visorRenderer</c> in the design.</summary>
+    public SpriteRenderer? VisorRenderer { get; set; }
 
     /// <summary>The castle's own picture, when it is drawn as a sprite.</summary>
-    public SpriteRenderer? towerRenderer { get; set; }
+    public SpriteRenderer? TowerRenderer { get; set; }
 
     /// <summary>Where trained units appear and sheltering units go in and come out.</summary>
     public Transform? UnitSpawnPoint { get; set; }
@@ -51,44 +51,53 @@ public sealed partial class Tower : Damageable
     /// <summary>The side's defence lines; a unit definition's line number counts from the first.</summary>
     public List<DefenseLine> DefenseLines { get; } = [];
 
-    /// <summary>Decorative hero on the castle.</summary>
-    public GameObject? hero { get; set; }
+    /// <summary>Decorative hero on the castle. <c>hero</c> in the design.</summary>
+    public GameObject? Hero { get; set; }
 
-    /// <summary>Shown in the broken stage.</summary>
-    public GameObject? brokenSmoke { get; set; }
+    /// <summary>Shown in the broken stage. <c>brokenSmoke</c> in the design.</summary>
+    public GameObject? BrokenSmoke { get; set; }
 
-    public Template? hitParticlesPrefab { get; set; }
+    /// <summary><c>hitParticlesPrefab</c> in the design.</summary>
+    public Template? HitParticlesPrefab { get; set; }
 
-    public Template? destroyedParticlesPrefab { get; set; }
+    /// <summary><c>destroyedParticlesPrefab</c> in the design.</summary>
+    public Template? DestroyedParticlesPrefab { get; set; }
 
     /// <summary>The castle belongs to the enemy side.</summary>
     public bool IsEnemy { get; set; }
 
-    /// <summary>Hit-point fraction at or below which the castle looks broken.</summary>
-    public float brokenThreshold { get; set; } = 0.5f;
+    /// <summary>Hit-point fraction at or below which the castle looks broken. <c>brokenThreshold</c> in the design.</summary>
+    public float BrokenThreshold { get; set; } = 0.5f;
 
-    /// <summary>Seconds between income payments.</summary>
-    public float addGoldTime { get; set; } = 10f;
+    /// <summary>Seconds between income payments. <c>addGoldTime</c> in the design.</summary>
+    public float AddGoldTime { get; set; } = 10f;
 
-    /// <summary>Income rate; replaced by the upgraded definition value at start.</summary>
-    public float goldPerSecond { get; set; } = 2f;
+    /// <summary>Income rate; replaced by the upgraded definition value at start. <c>goldPerSecond</c> in the design.</summary>
+    public float GoldPerSecond { get; set; } = 2f;
 
-    /// <summary>When set, each income payment shows a pop-up.</summary>
-    public Template? goldPopupPrefab { get; set; }
+    /// <summary>When set, each income payment shows a pop-up. <c>goldPopupPrefab</c> in the design.</summary>
+    public Template? GoldPopupPrefab { get; set; }
 
-    public float goldTextSize { get; set; }
+    /// <summary><c>goldTextSize</c> in the design.</summary>
+    public float GoldTextSize { get; set; }
 
-    public Color goldTextColor { get; set; } = new(1f, 0.85f, 0.2f);
+    /// <summary><c>goldTextColor</c> in the design.</summary>
+    public Color GoldTextColor { get; set; } = new(1f, 0.85f, 0.2f);
 
-    public string fullTower { get; set; } = "CastleFull";
+    /// <summary><c>fullTower</c> in the design.</summary>
+    public string FullTower { get; set; } = "CastleFull";
 
-    public string brokenTower { get; set; } = "CastleBroken";
+    /// <summary><c>brokenTower</c> in the design.</summary>
+    public string BrokenTower { get; set; } = "CastleBroken";
 
-    public string destroyedTower { get; set; } = "CastleDestroyed";
+    /// <summary><c>destroyedTower</c> in the design.</summary>
+    public string DestroyedTower { get; set; } = "CastleDestroyed";
 
-    public string fullVisor { get; set; } = "VisorFull";
+    /// <summary><c>fullVisor</c> in the design.</summary>
+    public string FullVisor { get; set; } = "VisorFull";
 
-    public string brokenVisor { get; set; } = "VisorBroken";
+    /// <summary><c>brokenVisor</c> in the design.</summary>
+    public string BrokenVisor { get; set; } = "VisorBroken";
 
     /// <summary>The castle's picture in the main menu.</summary>
     public string MenuTower { get; set; } = "CastleMenu";
@@ -117,7 +126,7 @@ public sealed partial class Tower : Damageable
     public event Action<TowerStage> StageChanged = delegate { };
 
     /// <summary>The upgrade level of this castle: the profile's for the player's castle, the side's otherwise.</summary>
-    public int UpgradeLevel => Owner is null ? 0 : Owner.isPlayer && Owner.Profile is { } profile ? profile.TowerUpgradeLevel : Owner.TowerUpgradeLevel;
+    public int UpgradeLevel => Owner is null ? 0 : Owner.IsPlayer && Owner.Profile is { } profile ? profile.TowerUpgradeLevel : Owner.TowerUpgradeLevel;
 
     /// <summary>Derives hit points, armour, defenders' damage and income from the definition and the upgrade level.</summary>
     public void ApplyUpgrades()
@@ -136,7 +145,7 @@ public sealed partial class Tower : Damageable
         }
 
         ApplyParamUpgrade(BonusParam.GoldPerSecond, Data.GoldPerSecond, ref value);
-        goldPerSecond = value;
+        GoldPerSecond = value;
     }
 
     /// <summary>The castle's form of the upgrade rule.</summary>
@@ -149,7 +158,7 @@ public sealed partial class Tower : Damageable
         _ = attackingUnit;
         OfferAdBooster();
         base.ApplyDamage(damage, hitPoint, armorPierce);
-        hitParticlesPrefab?.Instantiate(Host, hitPoint, Quaternion.Identity);
+        HitParticlesPrefab?.Instantiate(Host, hitPoint, Quaternion.Identity);
         UpdateSprites();
     }
 
@@ -170,26 +179,26 @@ public sealed partial class Tower : Damageable
     public void UpdateSprites()
     {
         var fraction = MaxHitPoints > 0f ? CurrentHitPoints / MaxHitPoints : 0f;
-        Stage = fraction > brokenThreshold ? TowerStage.Full : fraction > 0f ? TowerStage.Broken : TowerStage.Destroyed;
+        Stage = fraction > BrokenThreshold ? TowerStage.Full : fraction > 0f ? TowerStage.Broken : TowerStage.Destroyed;
         (ShownTowerPicture, ShownVisorPicture) = Stage switch
         {
-            TowerStage.Full => (fullTower, (string?)fullVisor),
-            TowerStage.Broken => (brokenTower, brokenVisor),
-            _ => (destroyedTower, null),
+            TowerStage.Full => (FullTower, (string?)FullVisor),
+            TowerStage.Broken => (BrokenTower, BrokenVisor),
+            _ => (DestroyedTower, null),
         };
 
-        if (towerRenderer is not null)
+        if (TowerRenderer is not null)
         {
-            towerRenderer.Picture = ShownTowerPicture;
+            TowerRenderer.Picture = ShownTowerPicture;
         }
 
-        if (visorRenderer is not null)
+        if (VisorRenderer is not null)
         {
-            visorRenderer.Enabled = ShownVisorPicture is not null;
-            visorRenderer.Picture = ShownVisorPicture ?? string.Empty;
+            VisorRenderer.Enabled = ShownVisorPicture is not null;
+            VisorRenderer.Picture = ShownVisorPicture ?? string.Empty;
         }
 
-        brokenSmoke?.SetActive(Stage == TowerStage.Broken);
+        BrokenSmoke?.SetActive(Stage == TowerStage.Broken);
         StageChanged(Stage);
     }
 
@@ -202,13 +211,13 @@ public sealed partial class Tower : Damageable
             defender.GameObject.SetActive(false);
         }
 
-        if (visorRenderer is not null)
+        if (VisorRenderer is not null)
         {
-            visorRenderer.Enabled = false;
+            VisorRenderer.Enabled = false;
         }
 
-        hero?.SetActive(false);
-        destroyedParticlesPrefab?.Instantiate(Host, Transform.Position, Quaternion.Identity);
+        Hero?.SetActive(false);
+        DestroyedParticlesPrefab?.Instantiate(Host, Transform.Position, Quaternion.Identity);
 
         // The spawn point stays where it is while the castle sinks away.
         UnitSpawnPoint?.SetParent(Transform.Parent, worldPositionStays: true);
@@ -224,7 +233,7 @@ public sealed partial class Tower : Damageable
         ApplyUpgrades();
         UpdateSprites();
         StartDamageable();
-        HealthBarMirror.Apply(healthBar, Transform);
+        HealthBarMirror.Apply(HealthBar, Transform);
         StartRoutine(Income());
         StartRoutine(EnemyWatch());
         ListenToOwner(true);
@@ -306,13 +315,13 @@ public sealed partial class Tower : Damageable
 
     private void DressHero()
     {
-        if (hero is null || Owner is null || !Owner.SetUnitsColor || Owner.UnitsColor == Color.Clear)
+        if (Hero is null || Owner is null || !Owner.SetUnitsColor || Owner.UnitsColor == Color.Clear)
         {
             return;
         }
 
         var meshes = new List<MeshRenderer>();
-        hero.GetComponentsInChildren(meshes, includeInactive: true);
+        Hero.GetComponentsInChildren(meshes, includeInactive: true);
         foreach (var mesh in meshes)
         {
             if (mesh.GameObject.Tag == "SideColor")
@@ -351,7 +360,7 @@ public sealed partial class Tower : Damageable
 
     private void OfferAdBooster()
     {
-        if (Owner is null || !Owner.isPlayer || GameDataManager.Instance.GameMode == GameDataManager.GameModeType.Online)
+        if (Owner is null || !Owner.IsPlayer || GameDataManager.Instance.GameMode == GameDataManager.GameModeType.Online)
         {
             return;
         }
@@ -371,7 +380,7 @@ public sealed partial class Tower : Damageable
 
     private IEnumerator Income()
     {
-        var wait = new WaitForSeconds(addGoldTime);
+        var wait = new WaitForSeconds(AddGoldTime);
         while (true)
         {
             if (Owner is null || !Owner.IsActiveAndEnabled || !IsAlive)
@@ -385,12 +394,12 @@ public sealed partial class Tower : Damageable
                 yield break;
             }
 
-            var amount = (int)(goldPerSecond * addGoldTime);
+            var amount = (int)(GoldPerSecond * AddGoldTime);
             Owner.Gold = Currency.Add(Owner.Gold, amount);
-            if (goldPopupPrefab is not null)
+            if (GoldPopupPrefab is not null)
             {
-                var at = visorRenderer is not null ? visorRenderer.Transform.Position : Transform.Position + new Vector3(0f, 6f, 0f);
-                ShowPopup(popupPrefab ?? goldPopupPrefab, at, PopupPool.For(Host).GainText(amount), goldTextSize, goldTextColor);
+                var at = VisorRenderer is not null ? VisorRenderer.Transform.Position : Transform.Position + new Vector3(0f, 6f, 0f);
+                ShowPopup(PopupPrefab ?? GoldPopupPrefab, at, PopupPool.For(Host).GainText(amount), GoldTextSize, GoldTextColor);
             }
         }
     }

@@ -8,30 +8,30 @@ namespace Keepfall.Battle;
 /// <summary>A damageable obstacle on the battlefield that units attack on their way.</summary>
 public sealed class Wall : Damageable
 {
-    /// <summary>Effect created at each hit point.</summary>
-    public Template? hitParticlesPrefab { get; set; }
+    /// <summary>Effect created at each hit point. <c>hitParticlesPrefab</c> in the design.</summary>
+    public Template? HitParticlesPrefab { get; set; }
 
-    /// <summary>Effect created when destroyed.</summary>
-    public Template? destroyedParticlesPrefab { get; set; }
+    /// <summary>Effect created when destroyed. <c>destroyedParticlesPrefab</c> in the design.</summary>
+    public Template? DestroyedParticlesPrefab { get; set; }
 
     /// <summary>The wall's entry for weapons and arrows: the base damage, then the hit effect.</summary>
     public void ApplyDamage(float damage, Vector3 hitPoint, BattleUnit? attackingUnit, bool armorPierce)
     {
         _ = attackingUnit;
         ApplyDamage(damage, hitPoint, armorPierce);
-        hitParticlesPrefab?.Instantiate(Host, hitPoint, Quaternion.Identity);
+        HitParticlesPrefab?.Instantiate(Host, hitPoint, Quaternion.Identity);
     }
 
     public override void OnDied()
     {
         base.OnDied();
-        destroyedParticlesPrefab?.Instantiate(Host, Transform.Position, Quaternion.Identity);
+        DestroyedParticlesPrefab?.Instantiate(Host, Transform.Position, Quaternion.Identity);
         Sinking.SinkAndDestroy(Transform);
     }
 
     protected override void Start()
     {
         StartDamageable();
-        HealthBarMirror.Apply(healthBar, Transform);
+        HealthBarMirror.Apply(HealthBar, Transform);
     }
 }

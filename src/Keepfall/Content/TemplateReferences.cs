@@ -51,11 +51,11 @@ public static class TemplateReferences
 
         foreach (var level in definitions.CampaignLevelsData.Levels)
         {
-            Require(templates, files.Campaign, $"campaign level '{level.Id}'", "levelPrefab", level.levelPrefab);
+            Require(templates, files.Campaign, $"campaign level '{level.Id}'", "levelPrefab", level.LevelPrefab);
         }
 
-        Require(templates, files.Survival, "survival level", "levelPrefab", definitions.SurvivalLevel.levelPrefab);
-        Require(templates, files.Online, "online level", "levelPrefab", definitions.OnlineLevel.levelPrefab);
+        Require(templates, files.Survival, "survival level", "levelPrefab", definitions.SurvivalLevel.LevelPrefab);
+        Require(templates, files.Online, "online level", "levelPrefab", definitions.OnlineLevel.LevelPrefab);
     }
 
     private static void CheckUnit(Templates templates, string file, string record, UnitData unit)

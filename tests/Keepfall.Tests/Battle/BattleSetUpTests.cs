@@ -182,7 +182,7 @@ public sealed class BattleSetUpTests
     public void Walkable_area_walls_and_mine_slots_come_from_the_battlefield()
     {
         using var world = new BattleWorld(Mode.Campaign, campaignLevel: 2);
-        var bounds = world.Logic.levelBounds;
+        var bounds = world.Logic.LevelBounds;
 
         Assert.True(bounds.Min.X < BattlefieldLooks.PlayerCastleX && bounds.Max.X > BattlefieldLooks.EnemyCastleX);
         Assert.Equal(BattlefieldLooks.WalkableMinZ, bounds.Min.Z, 3);

@@ -136,7 +136,7 @@ public sealed class DecisionTests
 
         enemy.CurrentState = UnitState.Idle;
         Assert.True(world.RunUntil(() => unit.CurrentState == UnitState.Attack, 5f));
-        Assert.InRange(enemy.Transform.Position.X - unit.Transform.Position.X, 0f, unit.AttackRange + enemy.unitWidth + unit.positionThreshold);
+        Assert.InRange(enemy.Transform.Position.X - unit.Transform.Position.X, 0f, unit.AttackRange + enemy.UnitWidth + unit.PositionThreshold);
     }
 
     [Fact]

@@ -18,7 +18,7 @@ internal sealed class UnitWorld : IDisposable
     {
         Host = new GameHost(new GameHostOptions { LogToConsole = false, Seed = seed });
         GameDataManager.Instance.Load(new GameDefinitions());
-        Player = new GameObject(Host, "Player").AddComponent(new GameActor { isPlayer = true, UnitsColor = Color.Blue });
+        Player = new GameObject(Host, "Player").AddComponent(new GameActor { IsPlayer = true, UnitsColor = Color.Blue });
         Enemy = new GameObject(Host, "Enemy").AddComponent(new GameActor { UnitsColor = Color.Red });
 
         // The sides' own start sets their first stance; the tests set theirs afterwards.

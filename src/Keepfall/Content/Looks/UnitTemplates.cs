@@ -1,5 +1,4 @@
 using System.Numerics;
-using Keepfall.Battle;
 using Keepfall.Engine.Animation;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
@@ -7,6 +6,7 @@ using Keepfall.Engine.Physics;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.Scenes;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Input;
 using Keepfall.UI;
 using Keepfall.Units;
 using static Keepfall.Content.Looks.LookParts;
@@ -59,7 +59,7 @@ public static class UnitTemplates
 
             // Mine areas are static triggers; a kinematic body lets the miner feel them.
             root.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
-            unit = root.AddComponent(new Miner { Cart = cart, goldPopupPrefab = Popup.DefaultTemplate });
+            unit = root.AddComponent(new Miner { Cart = cart, GoldPopupPrefab = Popup.DefaultTemplate });
         }
         else
         {
@@ -68,12 +68,12 @@ public static class UnitTemplates
 
         // A tap on the hit box selects the unit (the unit turns away what it must not accept).
         root.AddComponent<ObjectButton>().Action += unit.Select;
-        unit.damageParticlesPrefab = HitParticles.Template;
-        unit.selection = selection;
-        unit.skeleton = root.Transform.Find("Body")?.GameObject;
-        unit.healthBar = bar;
-        unit.popupPrefab = Popup.DefaultTemplate;
-        unit.textColor = new Color(1f, 0.95f, 0.82f);
+        unit.DamageParticlesPrefab = HitParticles.Template;
+        unit.Selection = selection;
+        unit.Skeleton = root.Transform.Find("Body")?.GameObject;
+        unit.HealthBar = bar;
+        unit.PopupPrefab = Popup.DefaultTemplate;
+        unit.TextColor = new Color(1f, 0.95f, 0.82f);
         unit.Melee = true;
         return unit;
     }

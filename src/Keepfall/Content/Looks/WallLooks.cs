@@ -43,11 +43,11 @@ public static class WallLooks
         var wall = new Wall
         {
             MaxHitPoints = hitPoints,
-            popupPrefab = Popup.DefaultTemplate,
-            textColor = new Color(1f, 0.6f, 0.3f),
-            hitParticlesPrefab = EffectLooks.Dust,
-            destroyedParticlesPrefab = EffectLooks.Collapse,
-            healthBar = HealthBar.Create(t, new Vector3(0f, height + 2f, depth * 0.5f), 4f, new Color(0.9f, 0.75f, 0.2f)),
+            PopupPrefab = Popup.DefaultTemplate,
+            TextColor = new Color(1f, 0.6f, 0.3f),
+            HitParticlesPrefab = EffectLooks.Dust,
+            DestroyedParticlesPrefab = EffectLooks.Collapse,
+            HealthBar = HealthBar.Create(t, new Vector3(0f, height + 2f, depth * 0.5f), 4f, new Color(0.9f, 0.75f, 0.2f)),
         };
         root.AddComponent(new BoxCollider { Center = new Vector3(0f, height * 0.5f, 0f), Size = new Vector3(1.6f, height, depth) });
         return root.AddComponent(wall);

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Keepfall.Foundations.Definitions;
 
-namespace Keepfall.Battle;
+namespace Keepfall.Runners;
 
 /// <summary>What one battle without a window is run with.</summary>
 public sealed record HeadlessBattleOptions

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keepfall.AI;
+using Keepfall.Battle;
 using Keepfall.Content;
 using Keepfall.Content.Looks;
 using Keepfall.Engine.Core;
@@ -11,7 +12,7 @@ using Keepfall.Foundations.Definitions;
 using Keepfall.Meta.Profile;
 using Keepfall.UI;
 
-namespace Keepfall.Battle;
+namespace Keepfall.Runners;
 
 /// <summary>
 /// A battle built to measure how the game copes with large armies: the shipped content on a
@@ -142,7 +143,7 @@ public sealed class StressBattle
         {
             Id = "stress",
             Name = "Stress",
-            levelPrefab = FieldTemplate,
+            LevelPrefab = FieldTemplate,
             Goal = "Destroy the enemy castle",
             MaxPopulation = 10_000,
             BoostersAvailable = false,

@@ -1,4 +1,4 @@
-namespace Keepfall.Battle;
+namespace Keepfall.Runners;
 
 /// <summary>
 /// Runs one battle without a window on the fixed step, as fast as the machine allows, and reports

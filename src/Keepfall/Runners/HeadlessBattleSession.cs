@@ -1,3 +1,4 @@
+using Keepfall.Battle;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Platform;
 using Keepfall.Foundations;
@@ -6,7 +7,7 @@ using Keepfall.Meta.Profile;
 using Keepfall.UI;
 using Keepfall.Units;
 
-namespace Keepfall.Battle;
+namespace Keepfall.Runners;
 
 /// <summary>
 /// One battle on its own headless host, stepped on the fixed step (1/60 s). The session plays the

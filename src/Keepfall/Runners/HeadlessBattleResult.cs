@@ -1,7 +1,8 @@
 using System.Text;
 using System.Text.Json;
+using Keepfall.Battle;
 
-namespace Keepfall.Battle;
+namespace Keepfall.Runners;
 
 /// <summary>The outcome of one battle run without a window.</summary>
 public sealed record HeadlessBattleResult

@@ -4,7 +4,7 @@ using Keepfall.Engine.Physics;
 using Keepfall.Engine.Rendering;
 using Keepfall.Units;
 
-namespace Keepfall.Battle;
+namespace Keepfall.Input;
 
 /// <summary>
 /// Turns taps on the battlefield into <see cref="ObjectButton"/> taps. On a press outside the

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Keepfall.Battle;
+using Keepfall.Cameras;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Rendering;
 
-namespace Keepfall.Tests.Camera;
+namespace Keepfall.Tests.Cameras;
 
 public sealed class CameraEffectTests
 {
@@ -17,19 +18,19 @@ public sealed class CameraEffectTests
         var camera = new GameObject(host, "Camera");
         var rest = new Vector3(12.3f, 4.56f, -7.89f);
         camera.Transform.LocalPosition = rest;
-        var shake = camera.AddComponent(new CameraShake { shakeEffectDuration = duration, decreaseFactor = decreaseFactor });
+        var shake = camera.AddComponent(new CameraShake { ShakeEffectDuration = duration, DecreaseFactor = decreaseFactor });
         host.StepFixed();
 
         shake.Shake();
         host.RunFor(lasts * 0.5f);
-        Assert.True(shake.isShaking);
+        Assert.True(shake.IsShaking);
         Assert.NotEqual(rest, camera.Transform.LocalPosition);
-        Assert.InRange(Vector3.Distance(rest, camera.Transform.LocalPosition), 0f, shake.shakeAmount);
+        Assert.InRange(Vector3.Distance(rest, camera.Transform.LocalPosition), 0f, shake.ShakeAmount);
 
         host.RunFor((lasts * 0.5f) - (2f * host.Options.FixedStep));
-        Assert.True(shake.isShaking);
+        Assert.True(shake.IsShaking);
         host.RunFor(3f * host.Options.FixedStep);
-        Assert.False(shake.isShaking);
+        Assert.False(shake.IsShaking);
         Assert.Equal(rest, camera.Transform.LocalPosition);
     }
 
@@ -38,17 +39,17 @@ public sealed class CameraEffectTests
     {
         using var host = new GameHost(new GameHostOptions { LogToConsole = false });
         var camera = new GameObject(host, "Camera");
-        var shake = camera.AddComponent(new CameraShake { shakeEffectDuration = 0.5f });
+        var shake = camera.AddComponent(new CameraShake { ShakeEffectDuration = 0.5f });
         host.StepFixed();
         shake.Shake();
         host.RunFor(0.1f);
-        var left = shake.curShakeDuration;
+        var left = shake.CurShakeDuration;
         var held = camera.Transform.LocalPosition;
 
         host.Time.TimeScale = 0f;
         host.StepFrames(120);
 
-        Assert.Equal(left, shake.curShakeDuration);
+        Assert.Equal(left, shake.CurShakeDuration);
         Assert.Equal(held, camera.Transform.LocalPosition);
         host.Time.TimeScale = 1f;
         host.RunFor(0.5f);
@@ -60,14 +61,14 @@ public sealed class CameraEffectTests
     {
         using var host = new GameHost(new GameHostOptions { LogToConsole = false });
         var camera = new GameObject(host, "Camera");
-        var shake = camera.AddComponent(new CameraShake { shakeEffectDuration = 0.4f });
+        var shake = camera.AddComponent(new CameraShake { ShakeEffectDuration = 0.4f });
         var mover = camera.AddComponent<StepRight>();
         host.StepFixed();
 
         shake.Shake();
         host.RunFor(1f);
 
-        Assert.False(shake.isShaking);
+        Assert.False(shake.IsShaking);
         Assert.Equal(mover.Expected, camera.Transform.LocalPosition);
     }
 
@@ -103,7 +104,7 @@ public sealed class CameraEffectTests
         cameraObject.AddComponent<FitCameraSizeToScreen>();
         var backdrop = new GameObject(host, "Backdrop");
         backdrop.Transform.LocalScale = new Vector3(2f, 3f, 4f);
-        backdrop.AddComponent(new FitScaleToScreen { scalingAxis = Axis.Y });
+        backdrop.AddComponent(new FitScaleToScreen { ScalingAxis = Axis.Y });
 
         host.StepFixed();
 

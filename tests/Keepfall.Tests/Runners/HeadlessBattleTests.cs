@@ -1,9 +1,10 @@
 using System.Text.Json;
 using Keepfall.Battle;
 using Keepfall.Engine.Platform;
+using Keepfall.Runners;
 using Mode = Keepfall.Foundations.Definitions.GameDataManager.GameModeType;
 
-namespace Keepfall.Tests.Battle;
+namespace Keepfall.Tests.Runners;
 
 public sealed class HeadlessBattleTests
 {

@@ -1,16 +1,17 @@
 using Keepfall.Engine.Core;
 
-namespace Keepfall.Battle;
+namespace Keepfall.Cameras;
 
 /// <summary>
 /// Stretches an object along one axis for the screen's aspect: at its start the local scale on
-/// <see cref="scalingAxis"/> is multiplied by <see cref="defaultScreenAspectRatio"/> over the screen's aspect.
+/// <see cref="ScalingAxis"/> is multiplied by <see cref="DefaultScreenAspectRatio"/> over the screen's aspect.
 /// </summary>
 public sealed class FitScaleToScreen : Component
 {
-    public float defaultScreenAspectRatio { get; set; } = 2f;
+    /// <summary><c>defaultScreenAspectRatio</c> in the design.</summary>
+    public float DefaultScreenAspectRatio { get; set; } = 2f;
 
-    public Axis scalingAxis { get; set; } = Axis.X;
+    public Axis ScalingAxis { get; set; } = Axis.X;
 
     protected override void Start()
     {
@@ -20,9 +21,9 @@ public sealed class FitScaleToScreen : Component
             return;
         }
 
-        var factor = defaultScreenAspectRatio / aspect;
+        var factor = DefaultScreenAspectRatio / aspect;
         var scale = Transform.LocalScale;
-        switch (scalingAxis)
+        switch (ScalingAxis)
         {
             case Axis.X:
                 scale.X *= factor;

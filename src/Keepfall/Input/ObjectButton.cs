@@ -1,6 +1,6 @@
 using Keepfall.Engine.Core;
 
-namespace Keepfall.Battle;
+namespace Keepfall.Input;
 
 /// <summary>
 /// Makes an object tappable in the 3D scene: a press and release on its collider (found by the

@@ -2,14 +2,14 @@ using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Units;
 
-namespace Keepfall.Battle;
+namespace Keepfall.Input;
 
 /// <summary>
 /// The battle scene's touch-drag detector. A touch that begins outside the interface starts a drag;
-/// while it is held, every frame whose movement reaches <see cref="minDragDelta"/> reports
+/// while it is held, every frame whose movement reaches <see cref="MinDragDelta"/> reports
 /// <see cref="Touching"/> (a slow drag reports nothing, however far it goes); a release outside the
 /// interface ends it.
-/// Movement is in screen pixels, or with <see cref="relativeToScreenSize"/> in pixels of a
+/// Movement is in screen pixels, or with <see cref="RelativeToScreenSize"/> in pixels of a
 /// 1080-pixel-wide screen, so a drag feels the same on every screen. A touch that ends over the
 /// interface raises no <see cref="TouchFinished"/> and the drag stays in progress until a release
 /// outside it.
@@ -20,13 +20,13 @@ public sealed class TouchController : Component, ITouchController
     public const float ReferenceScreenWidth = 1080f;
 
     /// <summary>Movement per report, in pixels (or reference pixels), from which a drag reports.</summary>
-    public float minDragDelta { get; set; } = 10f;
+    public float MinDragDelta { get; set; } = 10f;
 
-    /// <summary>Measure movement in pixels of a 1080-pixel-wide reference screen.</summary>
-    public bool relativeToScreenSize { get; set; }
+    /// <summary>Measure movement in pixels of a 1080-pixel-wide reference screen. <c>relativeToScreenSize</c> in the design.</summary>
+    public bool RelativeToScreenSize { get; set; }
 
-    /// <summary>End the drag after its first movement report.</summary>
-    public bool autoCancelDrag { get; set; }
+    /// <summary>End the drag after its first movement report. <c>autoCancelDrag</c> in the design.</summary>
+    public bool AutoCancelDrag { get; set; }
 
     /// <summary>Where the touch began.</summary>
     public Vector2 FirstPosition { get; private set; }
@@ -39,7 +39,7 @@ public sealed class TouchController : Component, ITouchController
 
     public bool IsDragging { get; private set; }
 
-    /// <summary>Movement of the last frame, in the unit of <see cref="minDragDelta"/>.</summary>
+    /// <summary>Movement of the last frame, in the unit of <see cref="MinDragDelta"/>.</summary>
     public float Delta { get; private set; }
 
     /// <summary>Seconds of game time since the drag began.</summary>
@@ -81,17 +81,17 @@ public sealed class TouchController : Component, ITouchController
 
         Delta = Vector2.Distance(SecondPosition, lastFramePosition);
         lastFramePosition = SecondPosition;
-        if (relativeToScreenSize && Host.Screen.Width > 0)
+        if (RelativeToScreenSize && Host.Screen.Width > 0)
         {
             Delta /= Host.Screen.Width / ReferenceScreenWidth;
         }
 
         DragTime += Time.DeltaTime;
-        if (IsDragging && Delta >= minDragDelta)
+        if (IsDragging && Delta >= MinDragDelta)
         {
             Touching(new TouchingParams(FirstPosition, SecondPosition, PreviousPosition, DragTime));
             PreviousPosition = SecondPosition;
-            if (autoCancelDrag)
+            if (AutoCancelDrag)
             {
                 IsDragging = false;
             }

@@ -3,8 +3,11 @@ using Keepfall.Foundations;
 
 namespace Keepfall.UI.Widgets;
 
-/// <summary>Shows a value cell on the <see cref="AnimatedCounter"/> of the same object: once at start, then on every change.</summary>
-public sealed class DSAnimatedCounterDisplay : Component
+/// <summary>
+/// Shows a value cell on the <see cref="AnimatedCounter"/> of the same object: once at start, then on every change.
+/// <c>DSAnimatedCounterDisplay</c> in the design (the prefix carried no meaning here and is dropped).
+/// </summary>
+public sealed class AnimatedCounterDisplay : Component
 {
     private AnimatedCounter? counter;
     private ValueCell? watched;

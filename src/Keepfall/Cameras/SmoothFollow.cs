@@ -1,6 +1,6 @@
 using Keepfall.Engine.Core;
 
-namespace Keepfall.Battle;
+namespace Keepfall.Cameras;
 
 /// <summary>
 /// Keeps the battle camera on a target along x only: each frame the camera closes the gap at a rate

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Keepfall.Battle;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Input;
 using Keepfall.Foundations;
 
-namespace Keepfall.Battle;
+namespace Keepfall.Input;
 
 /// <summary>
 /// The keyboard as a second joystick: while a unit is selected the arrow keys and W, A, S, D write

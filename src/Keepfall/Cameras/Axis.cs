@@ -1,4 +1,4 @@
-namespace Keepfall.Battle;
+namespace Keepfall.Cameras;
 
 /// <summary>One axis of an object's scale.</summary>
 public enum Axis

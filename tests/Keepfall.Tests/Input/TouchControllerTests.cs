@@ -1,9 +1,9 @@
 using System.Numerics;
-using Keepfall.Battle;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.UI;
+using Keepfall.Input;
 
-namespace Keepfall.Tests.Camera;
+namespace Keepfall.Tests.Input;
 
 public sealed class TouchControllerTests
 {
@@ -19,7 +19,7 @@ public sealed class TouchControllerTests
     public void A_drag_reports_on_the_frames_whose_movement_reaches_the_threshold(float pixelsPerFrame, int screenWidth, bool relative, int expectedReports)
     {
         using var host = NewHost(screenWidth);
-        var touch = new GameObject(host, "Touch").AddComponent(new TouchController { relativeToScreenSize = relative });
+        var touch = new GameObject(host, "Touch").AddComponent(new TouchController { RelativeToScreenSize = relative });
         var reports = new List<TouchingParams>();
         touch.Touching += reports.Add;
         var start = new Vector2(100f, 300f);
@@ -95,7 +95,7 @@ public sealed class TouchControllerTests
     public void An_auto_cancelled_drag_reports_once_and_finishes_silently()
     {
         using var host = NewHost(1280);
-        var touch = new GameObject(host, "Touch").AddComponent(new TouchController { autoCancelDrag = true });
+        var touch = new GameObject(host, "Touch").AddComponent(new TouchController { AutoCancelDrag = true });
         var reports = 0;
         var finished = 0;
         touch.Touching += _ => reports++;

@@ -1,13 +1,14 @@
 using System.Numerics;
-using Keepfall.Battle;
+using Keepfall.Cameras;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.UI;
 using Keepfall.Foundations;
+using Keepfall.Input;
 using Keepfall.Tests.Battle;
 using Keepfall.Units;
 using Mode = Keepfall.Foundations.Definitions.GameDataManager.GameModeType;
 
-namespace Keepfall.Tests.Camera;
+namespace Keepfall.Tests.Input;
 
 public sealed class TapSelectionTests
 {
@@ -32,7 +33,7 @@ public sealed class TapSelectionTests
         Assert.Equal(1, tapped);
         Assert.Same(unit, world.Logic.SelectedUnit);
         Assert.True(unit.Selected);
-        Assert.True(unit.selection!.ActiveInHierarchy);
+        Assert.True(unit.Selection!.ActiveInHierarchy);
     }
 
     [Fact]

@@ -1,4 +1,4 @@
-namespace Keepfall.Battle;
+namespace Keepfall.Runners;
 
 /// <summary>What a <see cref="StressBattle"/> is built with.</summary>
 public sealed record StressBattleOptions

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
 
-namespace Keepfall.Battle;
+namespace Keepfall.Cameras;
 
 /// <summary>
 /// Shakes its camera for a moment (heavy hits, explosions). While a shake lasts, the camera sits at
-/// its remembered position plus a random point inside the unit ball times <see cref="shakeAmount"/>;
-/// the time left falls by game time times <see cref="decreaseFactor"/>, so a paused game holds the
+/// its remembered position plus a random point inside the unit ball times <see cref="ShakeAmount"/>;
+/// the time left falls by game time times <see cref="DecreaseFactor"/>, so a paused game holds the
 /// shake where it is; at the end the camera returns exactly to the remembered position.
 ///
 /// <para>Other components may move the camera meanwhile (panning, following, the end-of-battle
@@ -21,41 +21,42 @@ public sealed class CameraShake : Component
     private Vector3 heldOffset;
     private bool offsetApplied;
 
-    /// <summary>Seconds a shake lasts (before <see cref="decreaseFactor"/>).</summary>
-    public float shakeEffectDuration { get; set; }
+    /// <summary>Seconds a shake lasts (before <see cref="DecreaseFactor"/>). <c>shakeEffectDuration</c> in the design.</summary>
+    public float ShakeEffectDuration { get; set; }
 
-    /// <summary>Largest offset in world units.</summary>
-    public float shakeAmount { get; set; } = 0.7f;
+    /// <summary>Largest offset in world units. <c>shakeAmount</c> in the design.</summary>
+    public float ShakeAmount { get; set; } = 0.7f;
 
-    /// <summary>How fast the shake runs out relative to game time.</summary>
-    public float decreaseFactor { get; set; } = 1f;
+    /// <summary>How fast the shake runs out relative to game time. <c>decreaseFactor</c> in the design.</summary>
+    public float DecreaseFactor { get; set; } = 1f;
 
-    public bool isShaking { get; private set; }
+    /// <summary><c>isShaking</c> in the design.</summary>
+    public bool IsShaking { get; private set; }
 
-    /// <summary>Seconds of shake left.</summary>
-    public float curShakeDuration { get; private set; }
+    /// <summary>Seconds of shake left. <c>curShakeDuration</c> in the design.</summary>
+    public float CurShakeDuration { get; private set; }
 
     /// <summary>Where the camera rests while it shakes.</summary>
     public Vector3 RememberedPosition => remembered;
 
-    /// <summary>Starts a shake of <see cref="shakeEffectDuration"/> around where the camera is now.</summary>
+    /// <summary>Starts a shake of <see cref="ShakeEffectDuration"/> around where the camera is now.</summary>
     public void Shake()
     {
         RestoreIfOffset();
         remembered = cameraTransform.LocalPosition;
-        curShakeDuration = shakeEffectDuration;
+        CurShakeDuration = ShakeEffectDuration;
     }
 
     /// <summary>A shake of its own length and strength; a weaker one does not cut a stronger one short.</summary>
     public void Shake(float duration, float amount)
     {
-        if (isShaking && curShakeDuration >= duration && shakeAmount >= amount)
+        if (IsShaking && CurShakeDuration >= duration && ShakeAmount >= amount)
         {
             return;
         }
 
-        shakeAmount = amount;
-        shakeEffectDuration = duration;
+        ShakeAmount = amount;
+        ShakeEffectDuration = duration;
         Shake();
     }
 
@@ -66,36 +67,36 @@ public sealed class CameraShake : Component
     protected override void OnDisable()
     {
         RestoreIfOffset();
-        isShaking = false;
-        curShakeDuration = 0f;
+        IsShaking = false;
+        CurShakeDuration = 0f;
     }
 
     protected override void Update() => RestoreIfOffset();
 
     protected override void LateUpdate()
     {
-        if (curShakeDuration > 0f)
+        if (CurShakeDuration > 0f)
         {
-            isShaking = true;
+            IsShaking = true;
             var dt = Time.DeltaTime;
             remembered = cameraTransform.LocalPosition;
             if (dt > 0f)
             {
-                heldOffset = RandomInsideUnitSphere() * shakeAmount;
+                heldOffset = RandomInsideUnitSphere() * ShakeAmount;
             }
 
             cameraTransform.LocalPosition = remembered + heldOffset;
             offsetApplied = true;
-            curShakeDuration -= dt * decreaseFactor;
+            CurShakeDuration -= dt * DecreaseFactor;
         }
         else
         {
-            curShakeDuration = 0f;
-            if (isShaking)
+            CurShakeDuration = 0f;
+            if (IsShaking)
             {
                 // The frame's start already took the last offset off; whatever moved the camera since stays.
                 RestoreIfOffset();
-                isShaking = false;
+                IsShaking = false;
             }
         }
     }

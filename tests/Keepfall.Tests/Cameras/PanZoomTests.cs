@@ -1,10 +1,11 @@
 using System.Numerics;
-using Keepfall.Battle;
+using Keepfall.Cameras;
 using Keepfall.Engine.Input;
 using Keepfall.Tests.Battle;
+using Keepfall.Tests.Input;
 using Mode = Keepfall.Foundations.Definitions.GameDataManager.GameModeType;
 
-namespace Keepfall.Tests.Camera;
+namespace Keepfall.Tests.Cameras;
 
 public sealed class PanZoomTests
 {
@@ -18,7 +19,7 @@ public sealed class PanZoomTests
         using var world = new BattleWorld(Mode.Campaign).Begin();
         var camera = world.Logic.MainCamera!.Transform;
         var control = camera.GameObject.GetComponent<PanZoomControl>()!;
-        var bounds = world.Logic.levelBounds;
+        var bounds = world.Logic.LevelBounds;
 
         Hold(world, key, 6f);
 

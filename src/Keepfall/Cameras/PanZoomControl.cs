@@ -1,11 +1,12 @@
 using System.Numerics;
+using Keepfall.Battle;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Input;
 using Keepfall.Engine.Rendering;
 using Keepfall.Foundations;
 using Keepfall.Units;
 
-namespace Keepfall.Battle;
+namespace Keepfall.Cameras;
 
 /// <summary>
 /// The player's pan-and-zoom control of the battle camera. A drag that starts outside the interface
@@ -129,12 +130,12 @@ public sealed class PanZoomControl : Component
             logic = ServiceLocator.GetService<GameLogicManager>(false);
         }
 
-        if (logic is null || logic.levelBounds.Size == Vector3.Zero)
+        if (logic is null || logic.LevelBounds.Size == Vector3.Zero)
         {
             return;
         }
 
-        var bounds = logic.levelBounds;
+        var bounds = logic.LevelBounds;
         var min = bounds.Min.X + EndInset;
         var max = bounds.Max.X - EndInset;
         MinX = Math.Min(min, (min + max) * 0.5f);

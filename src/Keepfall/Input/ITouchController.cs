@@ -1,4 +1,4 @@
-namespace Keepfall.Battle;
+namespace Keepfall.Input;
 
 /// <summary>The battle scene's touch-drag notifications, offered to whatever in the scene consumes touches.</summary>
 public interface ITouchController
