@@ -42,6 +42,13 @@ public static class DesktopOptionParser
         "  --bench-render UNITS  draw a stress battle of UNITS units without vsync and print frame rate,",
         "                        the frame time of simulation, scene and interface, and peak memory",
         $"                        (--frames sets the frames measured, default {DefaultBenchFrames})",
+        "  --record FILE         write the seed, the battle, the profile and every input of the run to",
+        "                        FILE; at the end print the outcome line and the state fingerprint",
+        "  --replay FILE         play a recorded run again (add --headless for no window) and check it",
+        "                        ends on the recorded outcome line and fingerprint",
+        "  --monkey SECONDS      random clicks, drags, wheel and keys on every screen for SECONDS of",
+        "                        game time (--seed N makes it repeatable); exit 1 with seed and step",
+        "                        on the first exception or error logged",
         "  --help                show this help",
         string.Empty,
         "Exit codes: 0 done, 1 error, 2 bad options, 3 no display, 4 window library missing.");
@@ -124,6 +131,13 @@ public static class DesktopOptionParser
             return false;
         }
 
+        var driven = (seen.Contains("--record") ? 1 : 0) + (seen.Contains("--replay") ? 1 : 0) + (seen.Contains("--monkey") ? 1 : 0);
+        if (driven > 1)
+        {
+            error = "options '--record', '--replay' and '--monkey' exclude each other";
+            return false;
+        }
+
         if (options.Mode == RunMode.BenchRender)
         {
             // A benchmark measures how fast frames can be drawn, so it never waits for the display.
@@ -135,7 +149,7 @@ public static class DesktopOptionParser
 
     private static bool IsFlag(string name) => name is "--help" or "--windowed" or "--fullscreen" or "--no-vsync" or "--showcase" or "--skip-intro";
 
-    private static bool TakesValue(string name) => name is "--frames" or "--screenshot" or "--data-dir" or "--width" or "--height" or "--seed" or "--mode" or "--level" or "--bench-render" or "--msaa" or "--batching";
+    private static bool TakesValue(string name) => name is "--frames" or "--screenshot" or "--data-dir" or "--width" or "--height" or "--seed" or "--mode" or "--level" or "--bench-render" or "--msaa" or "--batching" or "--record" or "--replay" or "--monkey";
 
     private static DesktopOptions ApplyFlag(DesktopOptions options, string name) => name switch
     {
@@ -242,6 +256,30 @@ public static class DesktopOptionParser
                 }
 
                 options = current with { ScreenshotPath = screenshot };
+                return true;
+            case "--record":
+                if (!TryReadPath(name, value, out var record, out error))
+                {
+                    return false;
+                }
+
+                options = current with { RecordPath = record };
+                return true;
+            case "--replay":
+                if (!TryReadPath(name, value, out var replay, out error))
+                {
+                    return false;
+                }
+
+                options = current with { ReplayPath = replay };
+                return true;
+            case "--monkey":
+                if (!TryReadInt(name, value, 1, 24 * 3600, out var monkey, out error))
+                {
+                    return false;
+                }
+
+                options = current with { MonkeySeconds = monkey };
                 return true;
             case "--data-dir":
                 if (!TryReadPath(name, value, out var dataDirectory, out error))

@@ -56,8 +56,16 @@ public static class Program
 
     private static int RunWindow(DesktopOptions options)
     {
-        Action<DesktopSetup> setup = options.Showcase ? ShowcaseScene.Setup : s => BattleStart.Setup(s, options);
-        var app = new DesktopApp(options) { Setup = setup };
+        using var run = DrivenRun.Prepare(options, window: true);
+        if (run.Error is not null)
+        {
+            Console.Error.WriteLine(run.Error);
+            return ExitCodes.Failure;
+        }
+
+        var effective = run.Options;
+        Action<DesktopSetup> setup = effective.Showcase ? ShowcaseScene.Setup : s => BattleStart.Setup(s, effective);
+        var app = new DesktopApp(effective) { Setup = setup, Driver = run.Driver, Clock = run.Clock };
         app.Quitting += SaveOnQuit;
         return app.Run();
     }

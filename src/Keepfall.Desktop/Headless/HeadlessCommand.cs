@@ -24,6 +24,11 @@ public static class HeadlessCommand
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
         var options = args.Length > 0 && args[0] == Flag ? args[1..] : args;
+        if (options.Contains("--replay") || options.Contains("--monkey"))
+        {
+            return RunDriven(options, output, error);
+        }
+
         if (!HeadlessBattleOptions.TryParse(options, out var parsed, out var message))
         {
             return Fail(error, message);
@@ -94,6 +99,26 @@ public static class HeadlessCommand
 
             return ExitCodes.Success;
         }
+    }
+
+    /// <summary>"--headless --replay FILE" and "--headless --monkey SECONDS --seed N": a driven run without a window.</summary>
+    private static int RunDriven(string[] options, TextWriter output, TextWriter error)
+    {
+        if (!DesktopOptionParser.TryParse(options, out var parsed, out var message))
+        {
+            error.WriteLine($"Keepfall: {message}");
+            error.WriteLine(DesktopOptionParser.Usage);
+            return UsageError;
+        }
+
+        using var run = DrivenRun.Prepare(parsed, window: false);
+        if (run.Error is not null)
+        {
+            error.WriteLine(run.Error);
+            return ExitCodes.Failure;
+        }
+
+        return run.RunHeadless(output, error);
     }
 
     private static int Fail(TextWriter error, string message)

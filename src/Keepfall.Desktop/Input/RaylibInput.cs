@@ -16,7 +16,6 @@ public sealed class RaylibInput
     public void Feed(InputState input)
     {
         ArgumentNullException.ThrowIfNull(input);
-        input.BeginFrame();
         var focused = Raylib.IsWindowFocused();
         input.SetPointer(Raylib.GetMousePosition(), focused && Raylib.IsMouseButtonDown(MouseButton.Left));
         input.AddScroll(Raylib.GetMouseWheelMoveV());

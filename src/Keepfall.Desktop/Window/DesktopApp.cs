@@ -5,7 +5,9 @@ using Keepfall.Desktop.Input;
 using Keepfall.Desktop.Rendering;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Platform;
+using Keepfall.Engine.Timing;
 using Keepfall.Engine.UI;
+using Keepfall.Runners;
 using Keepfall.UI;
 using Raylib_cs;
 
@@ -39,6 +41,12 @@ public sealed class DesktopApp
     /// machine (the render benchmark).
     /// </summary>
     public FrameTimings? Timings { get; init; }
+
+    /// <summary>Takes part in every simulation step: records, replays or makes random input (see <see cref="IStepDriver"/>).</summary>
+    public IStepDriver? Driver { get; init; }
+
+    /// <summary>The host's clock; the system clock when not set (a replay runs on the recorded one).</summary>
+    public IClock? Clock { get; init; }
 
     /// <summary>Runs the game and returns the process exit code.</summary>
     public int Run()
@@ -83,6 +91,7 @@ public sealed class DesktopApp
             Seed = options.Seed ?? Environment.TickCount,
             DataDirectory = dataDirectory,
             LogSinks = fileLog is null ? [] : [fileLog],
+            Clock = Clock ?? new SystemClock(),
         });
         if (logProblem is not null)
         {
@@ -106,7 +115,7 @@ public sealed class DesktopApp
         }
         catch (Exception e) when (!Program.IsNativeLoadFailure(e))
         {
-            host.Log.Error($"Keepfall stopped on an unexpected error: {e}");
+            host.Log.Error($"Keepfall stopped on an unexpected error{(Driver is null ? string.Empty : $" ({Driver.Where})")}: {e}");
             return ExitCodes.Failure;
         }
     }
@@ -154,18 +163,40 @@ public sealed class DesktopApp
         var screenshotSaved = false;
         var frames = 0;
         var exitCode = ExitCodes.Success;
-        while (!shutdown.Requested && !GameWindow.CloseRequested && !host.QuitRequested)
+        var clock = new FixedStepAccumulator(host.Options.FixedStep);
+        var driver = Driver;
+        while (!shutdown.Requested && !GameWindow.CloseRequested && !host.QuitRequested && driver is not { Finished: true })
         {
             var frameStart = Stopwatch.GetTimestamp();
             window.HandleShortcuts();
-            window.ApplyFrameRate(Timings is null ? host.Time.TargetFrameRate : 0);
+            window.ApplyFrameRate(Timings is null && driver is not { StepsPerFrame: > 0 } ? host.Time.TargetFrameRate : 0);
             host.Screen.Width = window.RenderWidth;
             host.Screen.Height = window.RenderHeight;
-            input.Feed(host.Input);
-            host.Step(Timings is null ? Raylib.GetFrameTime() : host.Options.FixedStep);
+            if (driver is not { ReplacesInput: true })
+            {
+                // Presses and releases gather in the host's input until a step sees them.
+                input.Feed(host.Input);
+            }
+
+            // The simulation moves on the fixed step only, as in a headless run: real time is
+            // gathered into whole steps and the frame draws the state between them.
+            var steps = Timings is not null ? 1 : driver is { StepsPerFrame: > 0 and var each } ? each : clock.Advance(Raylib.GetFrameTime());
+            if (frames == 0)
+            {
+                // The first frame draws a started scene.
+                steps = Math.Max(steps, 1);
+            }
+
+            for (var i = 0; i < steps && driver is not { Finished: true }; i++)
+            {
+                driver?.BeforeStep(host);
+                host.StepFixed();
+                driver?.AfterStep(host);
+            }
+
             audio?.Update();
             frames++;
-            var last = options.Frames is int limit && frames >= limit;
+            var last = (options.Frames is int limit && frames >= limit) || driver is { Finished: true };
             var simulated = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             renderer.Draw(host.Render, host.Screen);
@@ -201,6 +232,12 @@ public sealed class DesktopApp
         }
 
         host.Log.Info($"Quitting after {frames} frames");
+        if (driver is not null)
+        {
+            var driven = driver.Finish(host, Console.Out, Console.Error);
+            exitCode = exitCode == ExitCodes.Success ? driven : exitCode;
+        }
+
         Quitting(host);
         return exitCode;
     }

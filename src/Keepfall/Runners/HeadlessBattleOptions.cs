@@ -109,7 +109,7 @@ public sealed record HeadlessBattleOptions
         _ => "campaign",
     };
 
-    private static bool TryParseMode(string text, out GameDataManager.GameModeType mode)
+    public static bool TryParseMode(string text, out GameDataManager.GameModeType mode)
     {
         foreach (var candidate in Enum.GetValues<GameDataManager.GameModeType>())
         {

@@ -5,7 +5,6 @@ using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
 using Keepfall.Meta.Profile;
 using Keepfall.UI;
-using Keepfall.Units;
 
 namespace Keepfall.Runners;
 
@@ -23,10 +22,8 @@ public sealed class HeadlessBattleSession : IDisposable
     private readonly HeadlessBattleOptions options;
     private readonly GameHost? previous;
     private readonly string? temporaryFolder;
-    private readonly Books books;
+    private readonly BattleWatch watch;
     private readonly FileLogSink? fileLog;
-    private double decidedAt = -1;
-    private bool goldWatched;
 
     /// <exception cref="ArgumentOutOfRangeException">The campaign level number is not one of the content's levels.</exception>
     /// <exception cref="IOException">The data folder given does not exist and cannot be made (a regular file of that name, say).</exception>
@@ -55,7 +52,7 @@ public sealed class HeadlessBattleSession : IDisposable
             Logic = ServiceLocator.GetService<GameLogicManager>(false)!;
             Level = ServiceLocator.GetService<LevelManager>(false)!;
             Hud = ServiceLocator.GetService<UIManager>(false)!;
-            books = new Books(Logic);
+            watch = new BattleWatch(Host);
         }
         catch
         {
@@ -92,27 +89,8 @@ public sealed class HeadlessBattleSession : IDisposable
         }
 
         Host.StepFixed();
-        if (!goldWatched)
-        {
-            // The start step has given both sides their start gold; what comes after is earned.
-            books.WatchGold();
-            goldWatched = true;
-        }
-
-        var now = Host.Time.TimeAsDouble;
-        if (Level.Finished && decidedAt < 0)
-        {
-            decidedAt = now;
-        }
-
-        if (Logic.IsDestroyed)
-        {
-            IsOver = true;
-        }
-        else if (decidedAt >= 0)
-        {
-            IsOver = Hud.VictoryPanel.IsShown || Hud.LosePanel.IsShown || now - decidedAt > GameLogicManager.ResultDelay + 1f;
-        }
+        watch.AfterStep();
+        IsOver = watch.IsOver || Logic.IsDestroyed;
     }
 
     /// <summary>Steps until the battle is over or <paramref name="gameSeconds"/> more have passed.</summary>
@@ -129,19 +107,7 @@ public sealed class HeadlessBattleSession : IDisposable
         return Result();
     }
 
-    public HeadlessBattleResult Result() => new()
-    {
-        Mode = HeadlessBattleOptions.ModeName(options.Mode),
-        Level = options.Level,
-        Seed = options.Seed,
-        Winner = Level.Completed ? "player" : Level.Failed ? "enemy" : "undecided",
-        GameSeconds = decidedAt >= 0 ? decidedAt : Host.Time.TimeAsDouble,
-        WavesSent = Logic.CurrentWave,
-        UnitsSpawned = new(books.Spawned[0], books.Spawned[1]),
-        UnitsKilled = new(books.Died[0], books.Died[1]),
-        GoldEarned = new(books.Earned[0], books.Earned[1]),
-        Rewards = Logic.Reward,
-    };
+    public HeadlessBattleResult Result() => watch.Result(HeadlessBattleOptions.ModeName(options.Mode), options.Level, options.Seed);
 
     /// <summary>Saves the profile once more, as the game does when it quits; the settings' <see cref="StoredSettings.SaveProblem"/> tells whether it reached the device.</summary>
     public void SaveOnQuit()
@@ -227,51 +193,5 @@ public sealed class HeadlessBattleSession : IDisposable
         catch (UnauthorizedAccessException)
         {
         }
-    }
-
-    /// <summary>Counts per side (0 the player, 1 the enemy): units spawned and units that died, gold gained.</summary>
-    private sealed class Books
-    {
-        private readonly GameLogicManager logic;
-        private readonly int[] lastGold = new int[2];
-
-        public Books(GameLogicManager logic)
-        {
-            this.logic = logic;
-
-            // The start units were spawned while the scene was built.
-            Spawned[0] = logic.Player.Units.Count;
-            Spawned[1] = logic.Enemy.Units.Count;
-            logic.OnUnitSpawned += unit => Spawned[SideOf(unit)]++;
-            logic.UnitDied += unit => Died[SideOf(unit)]++;
-        }
-
-        public int[] Spawned { get; } = new int[2];
-
-        public int[] Died { get; } = new int[2];
-
-        public int[] Earned { get; } = new int[2];
-
-        public void WatchGold()
-        {
-            Watch(logic.Player, 0);
-            Watch(logic.Enemy, 1);
-        }
-
-        private void Watch(GameActor side, int index)
-        {
-            lastGold[index] = side.Gold;
-            side.GoldChanged += gold =>
-            {
-                if (gold > lastGold[index])
-                {
-                    Earned[index] = Currency.Add(Earned[index], (long)gold - lastGold[index]);
-                }
-
-                lastGold[index] = gold;
-            };
-        }
-
-        private int SideOf(BattleUnit unit) => unit.Owner == logic.Player ? 0 : 1;
     }
 }
