@@ -1,4 +1,3 @@
-using Keepfall.Desktop.Headless;
 using Keepfall.Desktop.Tests.Support;
 using Keepfall.Engine.Platform;
 
@@ -64,11 +63,6 @@ public sealed class HeadlessFailureTests : IDisposable
         Assert.Single(error.Split('\n'), l => l.Contains("standard error only", StringComparison.Ordinal));
     }
 
-    private static (int Code, string Output, string Error) Run(string dataDirectory)
-    {
-        using var output = new StringWriter();
-        using var error = new StringWriter();
-        var code = HeadlessCommand.Run(["--headless", "--seconds", "3", "--data-dir", dataDirectory], output, error);
-        return (code, output.ToString(), error.ToString());
-    }
+    private static (int Code, string Output, string Error) Run(string dataDirectory) =>
+        HeadlessRun.Run("--headless", "--seconds", "3", "--data-dir", dataDirectory);
 }

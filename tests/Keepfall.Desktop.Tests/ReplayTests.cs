@@ -1,5 +1,4 @@
 using System.Numerics;
-using Keepfall.Desktop.Headless;
 using Keepfall.Desktop.Tests.Support;
 using Keepfall.Desktop.Window;
 using Keepfall.Engine.Core;
@@ -81,13 +80,7 @@ public sealed class ReplayTests : IDisposable
         Assert.Contains("fingerprint ", output, StringComparison.Ordinal);
     }
 
-    private static (int Code, string Output, string Error) Replay(string file)
-    {
-        using var output = new StringWriter();
-        using var error = new StringWriter();
-        var code = HeadlessCommand.Run(["--headless", "--replay", file], output, error);
-        return (code, output.ToString(), error.ToString());
-    }
+    private static (int Code, string Output, string Error) Replay(string file) => HeadlessRun.Run("--headless", "--replay", file);
 
     /// <summary>
     /// Plays 15 seconds of a battle as a player clicking would, through the host's input: close the

@@ -74,7 +74,7 @@ public sealed class WindowTests : IDisposable
 
     [LinuxTheory]
     [InlineData(null)]
-    [InlineData(":77")]
+    [InlineData(":7077")]
     public void WithoutADisplayItSaysSoInOneLineAndExitsWithThree(string? display)
     {
         // No display named at all, or one named that does not answer.
@@ -114,6 +114,10 @@ public sealed class WindowTests : IDisposable
     [InlineData(new[] { "--frames", "zero" }, 2, "option '--frames' needs a whole number, not 'zero'")]
     [InlineData(new[] { "--fullscreen", "--windowed" }, 2, "exclude each other")]
     [InlineData(new[] { "--help" }, 0, null)]
+    [InlineData(new[] { "--headless", "--help" }, 0, null)]
+    [InlineData(new[] { "--level", "999" }, 2, "option '--level' needs a number from 1 to ")]
+    [InlineData(new[] { "--mode", "survival", "--headless", "--level", "999" }, 2, "option '--level' chooses a campaign level; survival battles have none")]
+    [InlineData(new[] { "--headless", "--seconds", "1", "--level", "999" }, 2, "option '--level' needs a number from 1 to ")]
     public void CommandLineMistakesPrintTheUsageAndExitWithTwo(string[] args, int exitCode, string? error)
     {
         var result = DesktopProcess.Run(args);
@@ -127,6 +131,19 @@ public sealed class WindowTests : IDisposable
             Assert.Contains(error, result.Error, StringComparison.Ordinal);
             Assert.Equal(string.Empty, result.Output);
         }
+    }
+
+    [Fact]
+    public void AHeadlessBattleTakesItsOptionsInAnyOrder()
+    {
+        var data = Path.Combine(temp.Path, "headless data");
+        var result = DesktopProcess.Run(["--data-dir", data, "--seed", "3", "--headless", "--seconds", "2", "--mode", "campaign"]);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        using var line = System.Text.Json.JsonDocument.Parse(result.Output);
+        Assert.Equal(3, line.RootElement.GetProperty("seed").GetInt32());
+        Assert.Equal(2.0, line.RootElement.GetProperty("gameSeconds").GetDouble(), 1);
+        Assert.True(File.Exists(Path.Combine(data, "settings.json")), "the profile is kept in the given folder");
     }
 
     [LinuxFact]

@@ -4,51 +4,43 @@ using Keepfall.Runners;
 namespace Keepfall.Desktop.Headless;
 
 /// <summary>
-/// "--headless": runs one battle without a window and prints its outcome as one line of JSON. Bad
-/// options print the usage on the error stream and exit with 2; a battle that cannot run, and a run
-/// whose profile could not be saved, exit with 1 after saying why on the error stream (and in the
-/// data folder's log when one was given).
+/// "--headless": runs one battle without a window and prints its outcome as one line of JSON; with
+/// "--replay FILE" or "--monkey SECONDS" the run is driven instead (see <see cref="DrivenRun"/>). A
+/// level the content does not have prints the usage on the error stream and exits with 2; a battle
+/// that cannot run, and a run whose profile could not be saved, exit with 1 after saying why on the
+/// error stream (and in the data folder's log when one was given).
 /// </summary>
 public static class HeadlessCommand
 {
-    public const string Flag = "--headless";
-
-    public const int UsageError = ExitCodes.Usage;
-
-    public static bool Matches(string[] args) => args.Length > 0 && args[0] == Flag;
-
-    /// <summary>Runs with the options after the flag; returns the process exit code.</summary>
-    public static int Run(string[] args, TextWriter output, TextWriter error)
-    {
-        ArgumentNullException.ThrowIfNull(args);
-        ArgumentNullException.ThrowIfNull(output);
-        ArgumentNullException.ThrowIfNull(error);
-        var options = args.Length > 0 && args[0] == Flag ? args[1..] : args;
-        if (options.Contains("--replay") || options.Contains("--monkey"))
-        {
-            return RunDriven(options, output, error);
-        }
-
-        if (!HeadlessBattleOptions.TryParse(options, out var parsed, out var message))
-        {
-            return Fail(error, message);
-        }
-
-        return Play(parsed, output, error);
-    }
-
-    /// <summary>Plays the battle of <paramref name="options"/> and prints its outcome; returns the process exit code.</summary>
-    public static int Play(HeadlessBattleOptions options, TextWriter output, TextWriter error)
+    /// <summary>Runs the battle the options ask for; returns the process exit code.</summary>
+    public static int Run(DesktopOptions options, TextWriter output, TextWriter error)
     {
         ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(error);
+        if (options.ReplayPath is not null || options.MonkeySeconds is not null)
+        {
+            using var run = DrivenRun.Prepare(options, window: false);
+            if (run.Error is not null)
+            {
+                error.WriteLine(run.Error);
+                return ExitCodes.Failure;
+            }
+
+            return run.RunHeadless(output, error);
+        }
+
         HeadlessBattleSession session;
         try
         {
-            session = new HeadlessBattleSession(options);
+            session = new HeadlessBattleSession(DesktopOptionParser.ToHeadless(options));
         }
         catch (ArgumentOutOfRangeException e) when (e.ParamName == "options")
         {
-            return Fail(error, e.Message.Split(" (Parameter", 2)[0]);
+            error.WriteLine($"Keepfall: {e.Message.Split(" (Parameter", 2)[0]}");
+            error.WriteLine();
+            error.WriteLine(DesktopOptionParser.Usage);
+            return ExitCodes.Usage;
         }
         catch (IOException e)
         {
@@ -99,32 +91,5 @@ public static class HeadlessCommand
 
             return ExitCodes.Success;
         }
-    }
-
-    /// <summary>"--headless --replay FILE" and "--headless --monkey SECONDS --seed N": a driven run without a window.</summary>
-    private static int RunDriven(string[] options, TextWriter output, TextWriter error)
-    {
-        if (!DesktopOptionParser.TryParse(options, out var parsed, out var message))
-        {
-            error.WriteLine($"Keepfall: {message}");
-            error.WriteLine(DesktopOptionParser.Usage);
-            return UsageError;
-        }
-
-        using var run = DrivenRun.Prepare(parsed, window: false);
-        if (run.Error is not null)
-        {
-            error.WriteLine(run.Error);
-            return ExitCodes.Failure;
-        }
-
-        return run.RunHeadless(output, error);
-    }
-
-    private static int Fail(TextWriter error, string message)
-    {
-        error.WriteLine(message);
-        error.WriteLine(HeadlessBattleOptions.Usage);
-        return UsageError;
     }
 }

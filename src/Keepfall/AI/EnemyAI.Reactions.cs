@@ -1,8 +1,8 @@
 using System.Collections;
-using Keepfall.Battle;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Timing;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Units;
 
 namespace Keepfall.AI;
 

@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using Keepfall.Battle;
 using Keepfall.Engine.Timing;
 using Keepfall.Foundations.Definitions;
 using Keepfall.Services;
+using Keepfall.Units;
 using GameModeType = Keepfall.Foundations.Definitions.GameDataManager.GameModeType;
 
 namespace Keepfall.AI;

@@ -5,6 +5,7 @@ using Keepfall.Engine.Timing;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
 using Keepfall.UI;
+using Keepfall.Units;
 using GameModeType = Keepfall.Foundations.Definitions.GameDataManager.GameModeType;
 
 namespace Keepfall.AI;

@@ -7,6 +7,7 @@ using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
 using Keepfall.Meta.Profile;
 using Keepfall.UI;
+using Keepfall.Units;
 
 namespace Keepfall.Battle;
 
@@ -29,8 +30,7 @@ public sealed partial class GameLogicManager
         // 1-2: the HUD, the clock and the camera.
         hud = ServiceLocator.GetService<UIManager>()!;
         Time.TargetFrameRate = 60;
-        Time.TimeScale = 1f;
-        SharedValues.GameSpeed.FloatValue = 1f;
+        TimeScaleOwner.Current.ResetSpeed();
         MainCamera = Host.Render.MainCamera;
         panZoom = MainCamera?.GetComponent<PanZoomControl>();
         follow = MainCamera?.GetComponent<SmoothFollow>();

@@ -43,7 +43,7 @@ public static class BattleFingerprint
 
         Long(host.Time.FrameCount);
         Long(BitConverter.DoubleToInt64Bits(host.Time.TimeAsDouble));
-        Float(host.Time.TimeScale);
+        Float(TimeScaleOwner.For(host).TimeScale);
         var logic = ServiceLocator.GetService<GameLogicManager>(false);
         if (logic is not null && !logic.IsDestroyed)
         {

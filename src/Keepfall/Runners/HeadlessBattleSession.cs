@@ -1,4 +1,5 @@
 using Keepfall.Battle;
+using Keepfall.Content;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Platform;
 using Keepfall.Foundations;
@@ -156,7 +157,7 @@ public sealed class HeadlessBattleSession : IDisposable
         var levels = data.CampaignLevelsData.Levels.Count;
         if (options.Mode == GameDataManager.GameModeType.Campaign && (options.Level < 1 || options.Level > levels))
         {
-            throw new ArgumentOutOfRangeException(nameof(options), options.Level, $"--level must be from 1 to {levels}.");
+            throw new ArgumentOutOfRangeException(nameof(options), options.Level, $"option '--level' needs a number from 1 to {levels}, not {options.Level}");
         }
 
         data.GameMode = options.Mode;

@@ -11,6 +11,7 @@ using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
 using Keepfall.Meta.Profile;
 using Keepfall.UI;
+using Keepfall.Units;
 
 namespace Keepfall.Runners;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Keepfall.Battle;
 using Keepfall.Foundations;
 
 namespace Keepfall.Units;

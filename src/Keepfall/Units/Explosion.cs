@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Keepfall.Cameras;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.Physics;
@@ -70,10 +69,7 @@ public sealed class Explosion : Component
     protected override void Start()
     {
         StartRoutine(CloseBlast());
-        if (ShakeCamera)
-        {
-            Host.Render.MainCamera?.GetComponent<CameraShake>()?.Shake();
-        }
+        ExplosionSignals.For(Host).Raise(this);
     }
 
     protected override void OnTriggerEnter(Collider other) => Catch(other);

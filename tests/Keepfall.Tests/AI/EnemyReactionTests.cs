@@ -1,8 +1,8 @@
 using System.Numerics;
-using Keepfall.Battle;
 using Keepfall.Engine.Core;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Units;
 using Mode = Keepfall.Foundations.Definitions.GameDataManager.GameModeType;
 
 namespace Keepfall.Tests.AI;

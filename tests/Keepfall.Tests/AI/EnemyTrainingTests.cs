@@ -1,5 +1,5 @@
-using Keepfall.Battle;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Units;
 using Mode = Keepfall.Foundations.Definitions.GameDataManager.GameModeType;
 
 namespace Keepfall.Tests.AI;

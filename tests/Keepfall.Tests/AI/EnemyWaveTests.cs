@@ -1,6 +1,6 @@
-using Keepfall.Battle;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Units;
 using Mode = Keepfall.Foundations.Definitions.GameDataManager.GameModeType;
 
 namespace Keepfall.Tests.AI;

@@ -8,34 +8,6 @@ namespace Keepfall.Tests.Runners;
 
 public sealed class HeadlessBattleTests
 {
-    [Theory]
-    [InlineData(new string[0], Mode.Campaign, 1, 600f, 1)]
-    [InlineData(new[] { "--mode", "survival", "--seconds", "90.5", "--seed", "-7" }, Mode.Survival, 1, 90.5f, -7)]
-    [InlineData(new[] { "--mode", "ONLINE", "--level", "3" }, Mode.Online, 3, 600f, 1)]
-    [InlineData(new[] { "--seed", "42", "--mode", "campaign", "--level", "2", "--seconds", "10" }, Mode.Campaign, 2, 10f, 42)]
-    public void Options_are_read_by_name_with_defaults(string[] args, Mode mode, int level, float seconds, int seed)
-    {
-        Assert.True(HeadlessBattleOptions.TryParse(args, out var options, out var error), error);
-        Assert.Equal((mode, level, seconds, seed), (options.Mode, options.Level, options.Seconds, options.Seed));
-        Assert.Null(options.DataDirectory);
-    }
-
-    [Theory]
-    [InlineData("--mode", "arena")]
-    [InlineData("--level", "0")]
-    [InlineData("--level", "two")]
-    [InlineData("--seconds", "0")]
-    [InlineData("--seconds", "-5")]
-    [InlineData("--seconds", "NaN")]
-    [InlineData("--seed", "1.5")]
-    [InlineData("--colour", "red")]
-    [InlineData("--seed")]
-    public void Bad_options_are_refused_with_a_message(params string[] args)
-    {
-        Assert.False(HeadlessBattleOptions.TryParse(args, out _, out var error));
-        Assert.NotEmpty(error);
-    }
-
     [Fact]
     public void A_campaign_level_past_the_content_is_refused()
     {

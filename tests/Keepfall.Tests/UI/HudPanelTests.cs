@@ -1,8 +1,8 @@
-using Keepfall.Battle;
 using Keepfall.Engine.Input;
 using Keepfall.Foundations;
 using Keepfall.Tests.Battle;
 using Keepfall.UI;
+using Keepfall.Units;
 using Mode = Keepfall.Foundations.Definitions.GameDataManager.GameModeType;
 
 namespace Keepfall.Tests.Hud;

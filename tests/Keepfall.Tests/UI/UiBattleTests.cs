@@ -1,8 +1,8 @@
-using Keepfall.Battle;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
 using Keepfall.Services;
 using Keepfall.Tests.Battle;
+using Keepfall.Units;
 
 namespace Keepfall.Tests.Hud;
 

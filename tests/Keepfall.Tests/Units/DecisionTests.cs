@@ -1,5 +1,4 @@
 using System.Numerics;
-using Keepfall.Battle;
 using Keepfall.Units;
 
 namespace Keepfall.Tests.Units;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Keepfall.Battle;
 using Keepfall.Foundations;
 using Keepfall.Tests.Battle;
 using Keepfall.Tests.Input;

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Keepfall.Battle;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Rendering;
+using Keepfall.Units;
 
 namespace Keepfall.Content.Looks;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Keepfall.Battle;
 using Keepfall.Content.Looks;
 using Keepfall.Engine.Core;
+using Keepfall.Units;
 
 namespace Keepfall.Tests.Battle.Sides;
 

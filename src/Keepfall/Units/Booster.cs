@@ -1,7 +1,7 @@
 using Keepfall.Engine.Core;
 using Keepfall.Foundations.Definitions;
 
-namespace Keepfall.Battle;
+namespace Keepfall.Units;
 
 /// <summary>
 /// The object that carries out one booster kind for whichever side casts it. A booster definition

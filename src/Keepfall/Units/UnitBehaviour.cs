@@ -1,4 +1,4 @@
-namespace Keepfall.Battle;
+namespace Keepfall.Units;
 
 /// <summary>The army stance of a side and of each of its units.</summary>
 public enum UnitBehaviour

@@ -1,9 +1,8 @@
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Foundations.Definitions;
-using Keepfall.Units;
 
-namespace Keepfall.Battle;
+namespace Keepfall.Units;
 
 /// <summary>
 /// One side of a battle: its gold, population and limit, its living units, the training queue and

@@ -1,4 +1,4 @@
-namespace Keepfall.Battle;
+namespace Keepfall.Units;
 
 /// <summary>
 /// The profile values a side and its castle read. Index k is unit kind k; the profile keeps every

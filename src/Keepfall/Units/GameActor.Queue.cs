@@ -3,7 +3,7 @@ using Keepfall.Engine.Core;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
 
-namespace Keepfall.Battle;
+namespace Keepfall.Units;
 
 /// <summary>The training queue and clock, and the side's mine looks.</summary>
 public sealed partial class GameActor

@@ -1,7 +1,6 @@
 using Keepfall.Engine.Core;
-using Keepfall.Units;
 
-namespace Keepfall.Battle;
+namespace Keepfall.Units;
 
 /// <summary>Keeps the bar of a mirrored building reading left to right.</summary>
 internal static class HealthBarMirror

@@ -1,7 +1,7 @@
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Tweening;
 
-namespace Keepfall.Battle;
+namespace Keepfall.Units;
 
 /// <summary>The last moments of a destroyed castle or wall: it sinks into the ground, then goes.</summary>
 public static class Sinking

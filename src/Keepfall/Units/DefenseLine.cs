@@ -1,8 +1,7 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
-using Keepfall.Units;
 
-namespace Keepfall.Battle;
+namespace Keepfall.Units;
 
 /// <summary>
 /// Hands every defending unit of one line its own defence point. Points stand in rows of

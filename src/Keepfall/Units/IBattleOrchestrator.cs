@@ -1,9 +1,8 @@
 using System.Numerics;
 using Keepfall.Engine.Scenes;
 using Keepfall.Foundations.Definitions;
-using Keepfall.Units;
 
-namespace Keepfall.Battle;
+namespace Keepfall.Units;
 
 /// <summary>
 /// What the sides, castles and units need of the battle's orchestrator: spawning, the two sides,

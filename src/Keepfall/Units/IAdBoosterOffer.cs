@@ -1,4 +1,4 @@
-namespace Keepfall.Battle;
+namespace Keepfall.Units;
 
 /// <summary>
 /// The HUD's watch-an-advertisement-for-a-booster button, which the player's castle shows while it is

@@ -1,6 +1,6 @@
 using Keepfall.Foundations.Definitions;
 
-namespace Keepfall.Battle;
+namespace Keepfall.Units;
 
 /// <summary>
 /// A computer controller placed on a side's object (the enemy controller). The side reads its

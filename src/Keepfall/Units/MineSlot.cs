@@ -1,9 +1,8 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Physics;
-using Keepfall.Units;
 
-namespace Keepfall.Battle;
+namespace Keepfall.Units;
 
 /// <summary>A place at a mine where up to <see cref="MaxMiners"/> miners dig at once.</summary>
 public sealed class MineSlot : Component

@@ -7,9 +7,8 @@ using Keepfall.Engine.Scenes;
 using Keepfall.Engine.Timing;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
-using Keepfall.Units;
 
-namespace Keepfall.Battle;
+namespace Keepfall.Units;
 
 /// <summary>
 /// A side's castle: it pays its side a steady income, watches for enemies, shelters the army in the

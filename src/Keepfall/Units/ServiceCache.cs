@@ -1,6 +1,6 @@
 using Keepfall.Engine.Core;
 
-namespace Keepfall.Battle;
+namespace Keepfall.Units;
 
 /// <summary>
 /// Remembers one service found through <see cref="BattleServices"/>. A missing service is searched

@@ -1,6 +1,6 @@
 using Keepfall.Engine.Core;
 
-namespace Keepfall.Battle;
+namespace Keepfall.Units;
 
 /// <summary>A gold mine with its slots; placeholders on the battlefield are replaced by each side's mine look.</summary>
 public sealed class Mine : Component

@@ -1,9 +1,8 @@
 using System.Collections;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Timing;
-using Keepfall.Units;
 
-namespace Keepfall.Battle;
+namespace Keepfall.Units;
 
 /// <summary>Sheltering the army, manning the walls and letting the army out again.</summary>
 public sealed partial class Tower

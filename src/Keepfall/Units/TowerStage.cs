@@ -1,4 +1,4 @@
-namespace Keepfall.Battle;
+namespace Keepfall.Units;
 
 /// <summary>How damaged a castle looks.</summary>
 public enum TowerStage

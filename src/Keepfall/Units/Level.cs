@@ -4,7 +4,7 @@ using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.Physics;
 using Keepfall.Engine.Rendering;
 
-namespace Keepfall.Battle;
+namespace Keepfall.Units;
 
 /// <summary>A level's battlefield: scenery, walkable area, castle places and the enemy side.</summary>
 public sealed class Level : Component

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Scenes;
-using Keepfall.Units;
 
-namespace Keepfall.Battle;
+namespace Keepfall.Units;
 
 /// <summary>A damageable obstacle on the battlefield that units attack on their way.</summary>
 public sealed class Wall : Damageable

@@ -1,4 +1,4 @@
-namespace Keepfall.Battle;
+namespace Keepfall.Units;
 
 /// <summary>The level lifecycle flags a side reads: training stops once the level is over.</summary>
 public interface ILevelProgress
