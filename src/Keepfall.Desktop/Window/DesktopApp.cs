@@ -164,6 +164,8 @@ public sealed class DesktopApp
         var frames = 0;
         var exitCode = ExitCodes.Success;
         var clock = new FixedStepAccumulator(host.Options.FixedStep);
+        var memoryLoggedAt = Stopwatch.GetTimestamp();
+        LogMemory(host.Log, frames);
         var driver = Driver;
         while (!shutdown.Requested && !GameWindow.CloseRequested && !host.QuitRequested && driver is not { Finished: true })
         {
@@ -216,6 +218,12 @@ public sealed class DesktopApp
                 host.Log.Info($"First frame drawn ({host.Screen.Width}x{host.Screen.Height})");
             }
 
+            if (Stopwatch.GetElapsedTime(memoryLoggedAt) > MemoryLogInterval)
+            {
+                memoryLoggedAt = Stopwatch.GetTimestamp();
+                LogMemory(host.Log, frames);
+            }
+
             if (last)
             {
                 break;
@@ -231,6 +239,7 @@ public sealed class DesktopApp
             Raylib.EndDrawing();
         }
 
+        LogMemory(host.Log, frames);
         host.Log.Info($"Quitting after {frames} frames");
         if (driver is not null)
         {
@@ -240,6 +249,15 @@ public sealed class DesktopApp
 
         Quitting(host);
         return exitCode;
+    }
+
+    /// <summary>How often a long run notes its memory in the log (the soak run reads these lines).</summary>
+    public static readonly TimeSpan MemoryLogInterval = TimeSpan.FromSeconds(30);
+
+    private static void LogMemory(Log log, int frames)
+    {
+        using var process = Process.GetCurrentProcess();
+        log.Info($"Memory after {frames} frames: working set {process.WorkingSet64 / (1024 * 1024)} MB, managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MB, collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
     }
 
     private static void DrawFrame(GameHost host, SceneRenderer renderer, UiRenderer ui)

@@ -1,0 +1,70 @@
+#!/usr/bin/env bash
+# Soak run: many headless battles across the modes and seeds, each seed played twice to check the
+# two runs print the same outcome line, a headless monkey per seed, and one window battle at double
+# speed under the autobattle with its memory at the start and the end. Prints a summary; exits 1 when
+# a battle failed, a same-seed pair differed or a monkey found a fault.
+#
+#   bench/soak/soak.sh                      # the default: 12 seeds x 3 modes, 600 s window battle
+#   SEEDS=40 WINDOW_SECONDS=1800 bench/soak/soak.sh    # before a release
+#
+# Needs a Release build (dotnet build Keepfall.sln -c Release) and xvfb-run for the window battle.
+set -uo pipefail
+cd "$(dirname "$0")/../.."
+
+SEEDS=${SEEDS:-12}
+BATTLE_SECONDS=${BATTLE_SECONDS:-600}
+MONKEY_SECONDS=${MONKEY_SECONDS:-120}
+WINDOW_SECONDS=${WINDOW_SECONDS:-600}
+GAME=src/Keepfall.Desktop/bin/Release/net10.0/Keepfall.Desktop.dll
+[ -f "$GAME" ] || { echo "soak: build first: dotnet build Keepfall.sln -c Release" >&2; exit 2; }
+work=$(mktemp -d -t keepfall-soak-XXXXXX)
+trap 'rm -rf "$work"' EXIT
+
+failures=0
+pairs=0
+differing=0
+battles=0
+echo "soak: $SEEDS seeds x campaign, survival, online; $BATTLE_SECONDS s battles; $MONKEY_SECONDS s monkeys; $WINDOW_SECONDS s window battle"
+for seed in $(seq 1 "$SEEDS"); do
+  for mode in campaign survival online; do
+    level=()
+    [ "$mode" = campaign ] && level=(--level $(( (seed - 1) % 8 + 1 )))
+    first=$(dotnet "$GAME" --headless --mode "$mode" "${level[@]}" --seconds "$BATTLE_SECONDS" --seed "$seed" 2>"$work/err") || { failures=$((failures + 1)); echo "FAIL $mode seed $seed: $(tail -3 "$work/err")"; continue; }
+    second=$(dotnet "$GAME" --headless --mode "$mode" "${level[@]}" --seconds "$BATTLE_SECONDS" --seed "$seed" 2>>"$work/err") || { failures=$((failures + 1)); echo "FAIL $mode seed $seed (second run)"; continue; }
+    battles=$((battles + 2))
+    pairs=$((pairs + 1))
+    if [ "$first" != "$second" ]; then
+      differing=$((differing + 1))
+      echo "DIFFERENT $mode seed $seed:"; echo "  $first"; echo "  $second"
+    fi
+  done
+  if ! out=$(dotnet "$GAME" --headless --monkey "$MONKEY_SECONDS" --seed "$seed" 2>&1); then
+    failures=$((failures + 1)); echo "MONKEY FAULT: $out" | tail -3
+  fi
+done
+
+# The window battle: a replay with no recorded end that presses the speed button (1280x720: the
+# x2 button in the top right) and then lets the autobattle play for WINDOW_SECONDS of steps.
+steps=$((WINDOW_SECONDS * 60))
+{
+  echo '{"version":1,"seed":7,"mode":"campaign","level":1,"skipIntro":true,"clockTicks":638700000000000000,"settings":""}'
+  echo '{"step":30,"input":{"screenWidth":1280,"screenHeight":720,"pointerX":1157,"pointerY":47,"pointerHeld":true,"scrollX":0,"scrollY":0,"keys":[],"typed":""}}'
+  echo '{"step":33,"input":{"screenWidth":1280,"screenHeight":720,"pointerX":1157,"pointerY":47,"pointerHeld":false,"scrollX":0,"scrollY":0,"keys":[],"typed":""}}'
+  echo "{\"step\":$((steps - 1)),\"input\":{\"screenWidth\":1280,\"screenHeight\":720,\"pointerX\":640,\"pointerY\":700,\"pointerHeld\":false,\"scrollX\":0,\"scrollY\":0,\"keys\":[],\"typed\":\"\"}}"
+} > "$work/window.jsonl"
+window_rc=0
+if command -v xvfb-run >/dev/null 2>&1; then
+  xvfb-run -a -s "-screen 0 1920x1080x24" dotnet "$GAME" --replay "$work/window.jsonl" >"$work/window.out" 2>"$work/window.err" || window_rc=$?
+  grep -E '^(WARNING|ERROR)' "$work/window.err" | grep -v AUDIO | head -5
+  memory=$(grep -E '^Memory after' "$work/window.err")
+  echo "window battle (exit $window_rc): $(grep -c . <<<"$memory") memory notes"
+  echo "$memory" | head -1
+  echo "$memory" | tail -1
+  grep -E '^\{' "$work/window.out" | tail -1
+  [ "$window_rc" -eq 0 ] || failures=$((failures + 1))
+else
+  echo "window battle skipped: no xvfb-run"
+fi
+
+echo "soak: $battles headless battles, $pairs same-seed pairs ($differing differing), $failures failures"
+[ "$failures" -eq 0 ] && [ "$differing" -eq 0 ]
