@@ -15,7 +15,7 @@ SEEDS=${SEEDS:-12}
 BATTLE_SECONDS=${BATTLE_SECONDS:-600}
 MONKEY_SECONDS=${MONKEY_SECONDS:-120}
 WINDOW_SECONDS=${WINDOW_SECONDS:-600}
-GAME=src/Keepfall.Desktop/bin/Release/net10.0/Keepfall.Desktop.dll
+GAME=${GAME:-src/Keepfall.Desktop/bin/Release/net10.0/Keepfall.Desktop.dll}
 [ -f "$GAME" ] || { echo "soak: build first: dotnet build Keepfall.sln -c Release" >&2; exit 2; }
 work=$(mktemp -d -t keepfall-soak-XXXXXX)
 trap 'rm -rf "$work"' EXIT
