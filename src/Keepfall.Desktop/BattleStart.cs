@@ -41,6 +41,9 @@ public static class BattleStart
         }
 
         BattleScene.Load(host);
+
+        // Over every scene: tells the player when progress cannot be saved, and where.
+        SaveProblemNotice.Ensure(host);
         if (options.SkipIntro)
         {
             var skipper = new GameObject(host, "Intro Skipper");

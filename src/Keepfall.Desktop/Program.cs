@@ -41,6 +41,12 @@ public static class Program
             Console.Error.WriteLine($"Details: {Innermost(e).Message}");
             return ExitCodes.NativeLibraryMissing;
         }
+        catch (ContentException e)
+        {
+            // Content checked before any window or log exists: one line naming file, record and field.
+            Console.Error.WriteLine($"Keepfall cannot start: {e.Message}");
+            return ExitCodes.Failure;
+        }
         catch (Exception e)
         {
             Console.Error.WriteLine($"Keepfall stopped on an unexpected error: {e}");

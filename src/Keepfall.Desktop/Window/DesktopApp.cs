@@ -8,7 +8,6 @@ using Keepfall.Engine.Platform;
 using Keepfall.Engine.Timing;
 using Keepfall.Engine.UI;
 using Keepfall.Runners;
-using Keepfall.UI;
 using Raylib_cs;
 
 namespace Keepfall.Desktop.Window;
@@ -151,7 +150,6 @@ public sealed class DesktopApp
 
         var setup = new DesktopSetup(host);
         Setup(setup);
-        SaveProblemNotice.Ensure(host);
         using var fonts = FontLibrary.Load(TextsToBake(host, setup), host.Log);
         var painter = new TextPainter(fonts);
         var batching = options.Batching ?? (window.SoftwareRenderer ? MeshBatching.Merged : MeshBatching.Instanced);
