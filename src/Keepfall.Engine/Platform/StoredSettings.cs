@@ -289,15 +289,29 @@ public sealed class StoredSettings
             throw new JsonException($"expected an object of entries, found {document.RootElement.ValueKind}");
         }
 
+        var position = 0;
         foreach (var member in document.RootElement.EnumerateObject())
         {
+            position++;
+            string name;
+            try
+            {
+                name = member.Name;
+            }
+            catch (InvalidOperationException)
+            {
+                // A key that is not valid UTF-8: the entry cannot be told apart, the others still can.
+                unreadable.Add($"#{position.ToString(CultureInfo.InvariantCulture)} (its name is not valid UTF-8)");
+                continue;
+            }
+
             if (TryReadEntry(member.Value, out var entry))
             {
-                entries[member.Name] = entry;
+                entries[name] = entry;
             }
             else
             {
-                unreadable.Add(member.Name);
+                unreadable.Add(name);
             }
         }
     }

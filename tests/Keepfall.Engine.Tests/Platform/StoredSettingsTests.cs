@@ -215,16 +215,16 @@ public sealed class StoredSettingsTests : IDisposable
     }
 
     [Fact]
-    public void InvalidUtf8InAKeyDamagesTheWholeFile()
+    public void InvalidUtf8InAKeyLosesOnlyThatEntry()
     {
-        byte[] content = [.. Encoding.UTF8.GetBytes("""{ "go"""), 0xFF, .. Encoding.UTF8.GetBytes("""od": { "type": "int", "value": 4 } }""")];
+        byte[] content = [.. Encoding.UTF8.GetBytes("""{ "go"""), 0xFF, .. Encoding.UTF8.GetBytes("""od": { "type": "int", "value": 4 }, "PlayerData": { "type": "string", "value": "kept" } }""")];
         File.WriteAllBytes(SettingsFile, content);
 
         var s = Open();
 
-        Assert.Empty(s.Keys);
+        Assert.Equal(["PlayerData"], s.Keys);
+        Assert.Equal("kept", s.GetString("PlayerData"));
         var aside = StoredSettings.FileName + StoredSettings.DamagedSuffix + "20240309-140507";
-        Assert.Equal([aside], folder.FileNames());
         Assert.Equal(content, File.ReadAllBytes(folder.File(aside)));
         Assert.True(s.IsPersistent);
     }
