@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # Soak run: many headless battles across the modes and seeds, each seed played twice to check the
 # two runs print the same outcome line, a headless monkey per seed, and one window battle at double
-# speed under the autobattle with its memory at the start and the end. Prints a summary; exits 1 when
-# a battle failed, a same-seed pair differed or a monkey found a fault.
+# speed (the autobattle switched on, hire cards tapped) with its memory at the start and the end.
+# Prints a summary; exits 1 when a battle failed, a same-seed pair differed or a monkey found a fault.
 #
 #   bench/soak/soak.sh                      # the default: 12 seeds x 3 modes, 600 s window battle
 #   SEEDS=40 WINDOW_SECONDS=1800 bench/soak/soak.sh    # before a release
@@ -43,14 +43,25 @@ for seed in $(seq 1 "$SEEDS"); do
   fi
 done
 
-# The window battle: a replay with no recorded end that presses the speed button (1280x720: the
-# x2 button in the top right) and then lets the autobattle play for WINDOW_SECONDS of steps.
+# The window battle: a replay with no recorded end that plays like a busy player at 1280x720: it
+# presses the x2 speed button (top right), switches the army to attack (C) and taps the two hire
+# cards in turn every three seconds, for WINDOW_SECONDS of steps (the autobattle button starts on).
 steps=$((WINDOW_SECONDS * 60))
+frame() { # step x y held keys
+  echo "{\"step\":$1,\"input\":{\"screenWidth\":1280,\"screenHeight\":720,\"pointerX\":$2,\"pointerY\":$3,\"pointerHeld\":$4,\"scrollX\":0,\"scrollY\":0,\"keys\":[$5],\"typed\":\"\"}}"
+}
 {
   echo '{"version":1,"seed":7,"mode":"campaign","level":1,"skipIntro":true,"clockTicks":638700000000000000,"settings":""}'
-  echo '{"step":30,"input":{"screenWidth":1280,"screenHeight":720,"pointerX":1157,"pointerY":47,"pointerHeld":true,"scrollX":0,"scrollY":0,"keys":[],"typed":""}}'
-  echo '{"step":33,"input":{"screenWidth":1280,"screenHeight":720,"pointerX":1157,"pointerY":47,"pointerHeld":false,"scrollX":0,"scrollY":0,"keys":[],"typed":""}}'
-  echo "{\"step\":$((steps - 1)),\"input\":{\"screenWidth\":1280,\"screenHeight\":720,\"pointerX\":640,\"pointerY\":700,\"pointerHeld\":false,\"scrollX\":0,\"scrollY\":0,\"keys\":[],\"typed\":\"\"}}"
+  frame 30 1157 47 true ""
+  frame 33 1157 47 false ""
+  frame 60 640 300 false '"C"'
+  frame 63 640 300 false ""
+  for ((s = 180; s < steps - 10; s += 180)); do
+    x=$(( (s / 180) % 2 == 0 ? 580 : 699 ))
+    frame "$s" "$x" 625 true ""
+    frame $((s + 3)) "$x" 625 false ""
+  done
+  frame $((steps - 1)) 640 300 false ""
 } > "$work/window.jsonl"
 window_rc=0
 if command -v xvfb-run >/dev/null 2>&1; then
