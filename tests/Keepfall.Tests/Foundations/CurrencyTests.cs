@@ -20,12 +20,14 @@ public sealed class CurrencyTests
         Assert.Equal(expected, Currency.Add(balance, amount));
 
     [Fact]
-    public void A_reward_on_a_full_balance_keeps_it_full_through_a_save()
+    public void A_victory_on_a_full_balance_keeps_it_full()
     {
         using var world = new BattleWorld(Mode.Campaign, profile: p => (p.Money, p.UpgradePoints, p.Keys) = (int.MaxValue, int.MaxValue - 1, int.MaxValue));
         world.Begin();
 
-        world.Hud.VictoryPanel.Show(true, 500, 7, 3, "won");
+        BattleWorld.Kill(world.Enemy.Tower!);
+        world.Run(3f);
+        Assert.True(world.Logic.Reward.Money > 0 && world.Logic.Reward.Keys > 0, world.Logic.Reward.ToString());
 
         var profile = world.Profile;
         Assert.Equal((int.MaxValue, int.MaxValue, int.MaxValue), (profile.Money, profile.UpgradePoints, profile.Keys));
