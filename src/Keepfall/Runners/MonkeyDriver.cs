@@ -186,6 +186,8 @@ public sealed class MonkeyDriver : IStepDriver, ILogSink
                 continue;
             }
 
+            // The engine adds to the list it is given.
+            found.Clear();
             canvas.GameObject.GetComponentsInChildren(found);
             foreach (var control in found)
             {
