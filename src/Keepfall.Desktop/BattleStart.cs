@@ -4,6 +4,7 @@ using Keepfall.Desktop.Window;
 using Keepfall.Engine.Core;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Foundations.Definitions.Loading;
 using Keepfall.Meta.Profile;
 using Keepfall.Services;
 using Keepfall.UI;
@@ -23,6 +24,9 @@ public static class BattleStart
         ArgumentNullException.ThrowIfNull(options);
         var host = setup.Host;
         host.MakeCurrent();
+
+        // The templates first, so loading the content checks every template name it gives.
+        Templates.For(host);
         var data = GameDataManager.Instance;
         data.Load(ContentLoader.DefaultFolder);
         data.GameMode = options.GameMode;

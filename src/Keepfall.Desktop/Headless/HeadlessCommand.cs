@@ -1,4 +1,4 @@
-using Keepfall.Content;
+using Keepfall.Foundations.Definitions.Loading;
 using Keepfall.Runners;
 
 namespace Keepfall.Desktop.Headless;

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Keepfall.Content;
 using Keepfall.Desktop.Audio;
 using Keepfall.Desktop.Input;
 using Keepfall.Desktop.Rendering;
@@ -7,6 +6,7 @@ using Keepfall.Engine.Core;
 using Keepfall.Engine.Platform;
 using Keepfall.Engine.Timing;
 using Keepfall.Engine.UI;
+using Keepfall.Foundations.Definitions.Loading;
 using Keepfall.Runners;
 using Raylib_cs;
 

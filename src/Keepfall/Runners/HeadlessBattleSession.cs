@@ -48,6 +48,8 @@ public sealed class HeadlessBattleSession : IDisposable
         });
         try
         {
+            // The templates first, so loading the content checks every template name it gives.
+            Templates.For(Host);
             Prepare();
             BattleScene.Load(Host);
             Logic = ServiceLocator.GetService<GameLogicManager>(false)!;

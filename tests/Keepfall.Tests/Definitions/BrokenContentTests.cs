@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Keepfall.Content;
 using Keepfall.Engine.Core;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Foundations.Definitions.Loading;
 
 namespace Keepfall.Tests.Definitions;
 
@@ -71,7 +72,7 @@ public sealed class BrokenContentTests : IDisposable
     {
         Break(breakage);
 
-        var error = Assert.Throws<ContentException>(() => ContentLoader.Load(content));
+        var error = Assert.Throws<ContentException>(() => ContentLoader.Load(content, new Templates()));
 
         Assert.StartsWith(expectedStart, error.Message, StringComparison.Ordinal);
     }

@@ -1,12 +1,14 @@
 using Keepfall.Content;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Foundations.Definitions.Loading;
 
 namespace Keepfall.Tests.Definitions;
 
 /// <summary>The content that ships with the game: it loads, keeps the invariants and makes a playable campaign.</summary>
 public sealed class ShippedContentTests
 {
-    private readonly GameDefinitions defs = ContentLoader.Load(ContentLoader.DefaultFolder);
+    // With the game's templates: every template the shipped content names exists.
+    private readonly GameDefinitions defs = ContentLoader.Load(ContentLoader.DefaultFolder, new Templates());
 
     [Fact]
     public void EveryUnitKindStandsAtItsTypeNumberInEveryUnitLevel()

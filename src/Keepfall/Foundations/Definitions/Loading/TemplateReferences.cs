@@ -1,6 +1,4 @@
-using Keepfall.Foundations.Definitions;
-
-namespace Keepfall.Content;
+namespace Keepfall.Foundations.Definitions.Loading;
 
 /// <summary>
 /// Every object template the definitions name and the game builds from (a unit's <c>Prefab</c> and
@@ -10,7 +8,7 @@ namespace Keepfall.Content;
 /// </summary>
 public static class TemplateReferences
 {
-    public static void Check(GameDefinitions definitions, Templates templates, ContentFiles? files = null)
+    public static void Check(GameDefinitions definitions, ITemplateCatalog templates, ContentFiles? files = null)
     {
         ArgumentNullException.ThrowIfNull(definitions);
         ArgumentNullException.ThrowIfNull(templates);
@@ -58,13 +56,13 @@ public static class TemplateReferences
         Require(templates, files.Online, "online level", "levelPrefab", definitions.OnlineLevel.LevelPrefab);
     }
 
-    private static void CheckUnit(Templates templates, string file, string record, UnitData unit)
+    private static void CheckUnit(ITemplateCatalog templates, string file, string record, UnitData unit)
     {
         Require(templates, file, record, "Prefab", unit.Prefab);
         Optional(templates, file, record, "MinePrefab", unit.MinePrefab);
     }
 
-    private static void Optional(Templates templates, string file, string record, string field, string? name)
+    private static void Optional(ITemplateCatalog templates, string file, string record, string field, string? name)
     {
         if (!string.IsNullOrEmpty(name))
         {
@@ -72,7 +70,7 @@ public static class TemplateReferences
         }
     }
 
-    private static void Require(Templates templates, string file, string record, string field, string? name)
+    private static void Require(ITemplateCatalog templates, string file, string record, string field, string? name)
     {
         if (!templates.Contains(name))
         {
