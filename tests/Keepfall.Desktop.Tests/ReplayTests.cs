@@ -52,6 +52,23 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void The_recording_of_a_run_that_crashed_replays_up_to_its_last_input()
+    {
+        var file = Path.Combine(temp.Path, "clicks.jsonl");
+        RecordClicks(file, new DesktopOptions { Seed = 11, DataDirectory = Path.Combine(temp.Path, "data"), RecordPath = file, Level = 1 });
+        var lines = File.ReadAllLines(file);
+        Assert.StartsWith("{\"end\":900", lines[^1], StringComparison.Ordinal);
+        File.WriteAllLines(file, lines[..^1]);
+
+        var (code, output, error) = Replay(file);
+
+        // The last input was the end of the drag at step 320.
+        Assert.True(code == 0, error);
+        Assert.EndsWith("after 321 steps", output.TrimEnd(), StringComparison.Ordinal);
+        Assert.Contains("no end line", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void An_unreadable_replay_is_an_error_naming_the_file()
     {
         var file = temp.Write("broken.jsonl", "{ not a header"u8.ToArray());
