@@ -42,11 +42,20 @@ public sealed class RecordingDriver : IStepDriver, IDisposable
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(error);
         var outcome = (watch ?? new BattleWatch(host)).Result(header.Mode, header.Level, header.Seed).ToJson();
         var fingerprint = BattleFingerprint.Of(host);
         writer.End(outcome, fingerprint);
         output.WriteLine(outcome);
         output.WriteLine($"fingerprint {fingerprint} after {writer.Steps} steps");
+        if (writer.Problem is { } problem)
+        {
+            var text = $"The recording {Path} is incomplete: {problem}";
+            host.Log.Error(text);
+            error.WriteLine($"Keepfall: {text}");
+            return 1;
+        }
+
         host.Log.Info($"Recorded {writer.Steps} steps to {Path}");
         return 0;
     }

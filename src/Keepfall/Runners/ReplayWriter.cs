@@ -29,6 +29,9 @@ public sealed class ReplayWriter : IDisposable
     /// <summary>Steps recorded so far.</summary>
     public long Steps { get; private set; }
 
+    /// <summary>Why the file stopped taking lines (a full disk, say), or null; the run itself goes on.</summary>
+    public string? Problem { get; private set; }
+
     /// <summary>Records what the host's input holds before step <see cref="Steps"/>, then counts the step.</summary>
     public void BeforeStep(GameHost host)
     {
@@ -40,7 +43,7 @@ public sealed class ReplayWriter : IDisposable
                 ["step"] = Steps,
                 ["input"] = JsonSerializer.SerializeToNode(frame, ReplayFile.Options),
             };
-            writer.WriteLine(line.ToJsonString());
+            Write(line.ToJsonString());
         }
 
         last = frame;
@@ -56,11 +59,38 @@ public sealed class ReplayWriter : IDisposable
             ["outcome"] = outcome,
             ["fingerprint"] = fingerprint,
         };
-        writer.WriteLine(line.ToJsonString());
-        ended = true;
+        Write(line.ToJsonString());
+        ended = Problem is null;
     }
 
     public bool Ended => ended;
 
-    public void Dispose() => writer.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            writer.Dispose();
+        }
+        catch (IOException)
+        {
+            // The last buffered line could not be written; Problem already says the file is incomplete.
+        }
+    }
+
+    private void Write(string line)
+    {
+        if (Problem is not null)
+        {
+            return;
+        }
+
+        try
+        {
+            writer.WriteLine(line);
+        }
+        catch (IOException e)
+        {
+            Problem = e.Message;
+        }
+    }
 }
