@@ -157,7 +157,7 @@ public sealed class DesktopApp
         var chosen = options.Batching is null ? (window.SoftwareRenderer ? " (software renderer)" : string.Empty) : " (--batching)";
         host.Log.Info(renderer.Batching is { } way ? $"Shapes drawn {way.ToString().ToLowerInvariant()}{chosen}" : "Shapes drawn one by one (the batch shader did not compile)");
         var ui = new UiRenderer(sprites, painter);
-        var input = new RaylibInput();
+        using var input = new RaylibInput();
         var screenshotSaved = false;
         var frames = 0;
         var exitCode = ExitCodes.Success;
@@ -168,7 +168,6 @@ public sealed class DesktopApp
         while (!shutdown.Requested && !GameWindow.CloseRequested && !host.QuitRequested && driver is not { Finished: true })
         {
             var frameStart = Stopwatch.GetTimestamp();
-            window.HandleShortcuts();
             window.ApplyFrameRate(Timings is null && driver is not { StepsPerFrame: > 0 } ? host.Time.TargetFrameRate : 0);
             host.Screen.Width = window.RenderWidth;
             host.Screen.Height = window.RenderHeight;
@@ -176,6 +175,10 @@ public sealed class DesktopApp
             {
                 // Presses and releases gather in the host's input until a step sees them.
                 input.Feed(host.Input);
+                if (input.FullScreenShortcut)
+                {
+                    window.ToggleFullscreen();
+                }
             }
 
             // The simulation moves on the fixed step only, as in a headless run: real time is
