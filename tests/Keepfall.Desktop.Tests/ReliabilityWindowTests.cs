@@ -48,8 +48,8 @@ public sealed class ReliabilityWindowTests : IDisposable
 
         // The notice band across the top: dark red with light text.
         var image = PngImage.Load(shot);
-        var band = image.Share(200, 105, 1080, 165, p => p.R > 90 && p.G < 60 && p.B < 60);
-        var text = image.Share(200, 105, 1080, 165, p => p.R > 200 && p.G > 200 && p.B > 200);
+        var band = image.Share(200, 140, 1080, 195, p => p.R > 90 && p.G < 60 && p.B < 60);
+        var text = image.Share(200, 140, 1080, 195, p => p.R > 200 && p.G > 200 && p.B > 200);
         Assert.True(band > 0.5 && text > 0.02, $"band {band:P0}, text {text:P1}{Environment.NewLine}{result}");
     }
 }

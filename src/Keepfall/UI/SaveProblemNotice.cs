@@ -46,7 +46,7 @@ public sealed class SaveProblemNotice : Component
         canvas.ReferenceResolution = new Vector2(1920f, 1080f);
         canvas.SortOrder = 1000;
         var box = UiKit.Box(canvas.Transform, "Band", new Color(0.45f, 0.08f, 0.08f, 0.92f), 12f);
-        UiKit.RectOf(box).Place(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1500f, 110f), new Vector2(0.5f, 0f));
+        UiKit.RectOf(box).Place(new Vector2(0.5f, 0f), new Vector2(0f, 195f), new Vector2(1500f, 110f), new Vector2(0.5f, 0f));
         label = UiKit.Text(box.Transform, "Message", string.Empty, 30f, Color.White).Outlined(2f).Filling(24f, 8f, 24f, 8f);
         label.WordWrap = true;
         band = box.GameObject;
