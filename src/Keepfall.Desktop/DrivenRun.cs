@@ -71,6 +71,7 @@ public sealed class DrivenRun : IDisposable
                 GameMode = mode,
                 Level = header.Level > 0 ? header.Level : null,
                 SkipIntro = header.SkipIntro,
+                ModeGiven = header.ModeGiven,
                 Width = first?.ScreenWidth is > 0 and var w ? w : options.Width,
                 Height = first?.ScreenHeight is > 0 and var h ? h : options.Height,
             };
@@ -87,6 +88,7 @@ public sealed class DrivenRun : IDisposable
                 Mode = HeadlessBattleOptions.ModeName(options.GameMode),
                 Level = options.Level ?? 0,
                 SkipIntro = options.SkipIntro,
+                ModeGiven = options.ModeGiven,
                 ClockTicks = now.Ticks,
                 Settings = SettingsSnapshot(options.DataDirectory),
             };

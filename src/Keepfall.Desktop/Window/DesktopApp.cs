@@ -158,6 +158,7 @@ public sealed class DesktopApp
         host.Log.Info(renderer.Batching is { } way ? $"Shapes drawn {way.ToString().ToLowerInvariant()}{chosen}" : "Shapes drawn one by one (the batch shader did not compile)");
         var ui = new UiRenderer(sprites, painter);
         using var input = new RaylibInput();
+        var script = options.ScriptPath is null ? null : InputScript.Load(options.ScriptPath);
         var screenshotSaved = false;
         var frames = 0;
         var exitCode = ExitCodes.Success;
@@ -171,7 +172,11 @@ public sealed class DesktopApp
             window.ApplyFrameRate(Timings is null && driver is not { StepsPerFrame: > 0 } ? host.Time.TargetFrameRate : 0);
             host.Screen.Width = window.RenderWidth;
             host.Screen.Height = window.RenderHeight;
-            if (driver is not { ReplacesInput: true })
+            if (driver is { ReplacesInput: true })
+            {
+                // The driver gives each step its input.
+            }
+            else if (script is null)
             {
                 // Presses and releases gather in the host's input until a step sees them.
                 input.Feed(host.Input);
@@ -179,6 +184,10 @@ public sealed class DesktopApp
                 {
                     window.ToggleFullscreen();
                 }
+            }
+            else
+            {
+                script.Feed(host);
             }
 
             // The simulation moves on the fixed step only, as in a headless run: real time is
@@ -199,7 +208,7 @@ public sealed class DesktopApp
 
             audio?.Update();
             frames++;
-            var last = (options.Frames is int limit && frames >= limit) || driver is { Finished: true };
+            var last = (options.Frames is int limit && frames >= limit) || driver is { Finished: true } || script is { Finished: true };
             var simulated = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             renderer.Draw(host.Render, host.Screen);
@@ -210,6 +219,16 @@ public sealed class DesktopApp
             {
                 screenshotSaved = true;
                 exitCode = SaveScreenshot(window, host.Log, options.ScreenshotPath);
+            }
+
+            if (script?.PendingScreenshot is { } shot)
+            {
+                if (SaveScreenshot(window, host.Log, shot) != ExitCodes.Success)
+                {
+                    exitCode = ExitCodes.Failure;
+                }
+
+                script.ScreenshotTaken();
             }
 
             Raylib.EndDrawing();
@@ -238,6 +257,12 @@ public sealed class DesktopApp
             DrawFrame(host, renderer, ui);
             exitCode = SaveScreenshot(window, host.Log, options.ScreenshotPath);
             Raylib.EndDrawing();
+        }
+
+        if (script?.Failure is { } failure)
+        {
+            host.Log.Error(failure);
+            exitCode = ExitCodes.Failure;
         }
 
         LogMemory(host.Log, frames);

@@ -17,6 +17,9 @@ public sealed record ReplayHeader
 
     public bool SkipIntro { get; init; }
 
+    /// <summary>The mode was chosen on the command line, so the run opened straight into its battle.</summary>
+    public bool ModeGiven { get; init; }
+
     /// <summary>The local clock at the start, as ticks.</summary>
     public long ClockTicks { get; init; }
 
