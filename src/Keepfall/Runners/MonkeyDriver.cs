@@ -105,7 +105,8 @@ public sealed class MonkeyDriver : IStepDriver, ILogSink
             return 1;
         }
 
-        output.WriteLine($"monkey: seed {Seed}, {step} steps, {actions} actions, {controlsPressed.Count} controls pressed, scenes {string.Join(", ", scenes.Order(StringComparer.Ordinal))}; no fault");
+        var quit = step < steps ? $" (the game quit at step {step})" : string.Empty;
+        output.WriteLine($"monkey: seed {Seed}, {step} steps, {actions} actions, {controlsPressed.Count} controls pressed, scenes {string.Join(", ", scenes.Order(StringComparer.Ordinal))}; no fault{quit}");
         return 0;
     }
 
