@@ -93,6 +93,7 @@ public sealed class BattleWatch
         UnitsKilled = new(died[0], died[1]),
         GoldEarned = new(earned[0], earned[1]),
         Rewards = Logic?.Reward ?? default,
+        Weapons = HeadlessBattleResult.WeaponsOf(DamageLedger.For(host)),
     };
 
     private void Attach()
