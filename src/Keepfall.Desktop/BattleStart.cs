@@ -2,9 +2,11 @@ using Keepfall.Battle;
 using Keepfall.Content;
 using Keepfall.Desktop.Window;
 using Keepfall.Engine.Core;
+using Keepfall.Engine.Platform;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
 using Keepfall.Foundations.Definitions.Loading;
+using Keepfall.Localisation;
 using Keepfall.Meta.Profile;
 using Keepfall.Services;
 using Keepfall.UI;
@@ -27,6 +29,10 @@ public static class BattleStart
 
         // The templates first, so loading the content checks every template name it gives.
         Templates.For(host);
+        host.Global<DeviceLanguage>().Override = options.Language;
+        var translations = CSVLocalizationManager.Instance;
+        translations.EnsureLoaded();
+        setup.RegisterTexts(translations.TextsToDraw());
         var data = GameDataManager.Instance;
         data.Load(ContentLoader.DefaultFolder);
         data.GameMode = options.GameMode;

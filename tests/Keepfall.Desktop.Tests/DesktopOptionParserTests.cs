@@ -35,6 +35,9 @@ public sealed class DesktopOptionParserTests
         { ["--screenshot", "shots/a.PNG"], o => o.ScreenshotPath == Path.GetFullPath("shots/a.PNG") },
         { ["--data-dir", "save data"], o => o.DataDirectory == Path.GetFullPath("save data") },
         { ["--data-dir=/tmp/k=f"], o => o.DataDirectory == Path.GetFullPath("/tmp/k=f") },
+        { [], o => o.Language is null },
+        { ["--lang", "RU"], o => o.Language == "RU" },
+        { ["--lang=ar"], o => o.Language == "AR" },
         { ["--bench-render", "300"], o => o.Mode == RunMode.BenchRender && o.BenchUnits == 300 && !o.VSync && o.Frames == DesktopOptionParser.DefaultBenchFrames },
         { ["--bench-render=100", "--frames", "50"], o => o.Mode == RunMode.BenchRender && o.BenchUnits == 100 && o.Frames == 50 && !o.VSync },
         {
@@ -97,6 +100,8 @@ public sealed class DesktopOptionParserTests
     [InlineData(new[] { "--monkey", "10", "--replay", "b.jsonl" }, "'--replay' and '--monkey' exclude each other")]
     [InlineData(new[] { "--headless", "--record", "a.jsonl" }, "'--record' does not apply to a --headless battle")]
     [InlineData(new[] { "--monkey", "0" }, "'--monkey' needs a number from 1 to 86400, not 0")]
+    [InlineData(new[] { "--lang", "IT" }, "'--lang' needs EN, RU, FR, DE, ES or AR, not 'IT'")]
+    [InlineData(new[] { "--headless", "--lang", "RU" }, "'--lang' does not apply to a --headless battle")]
     [InlineData(new[] { "--showcase", "--headless" }, "'--headless' and '--showcase' exclude each other")]
     [InlineData(new[] { "--data-dir", " " }, "'--data-dir' needs a path")]
     [InlineData(new[] { "--msaa", "4" }, "'--msaa' needs on or off, not '4'")]
