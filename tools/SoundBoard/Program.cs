@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Keepfall.Content.Sounds;
+using Keepfall.Foundations.Sounds;
 using Keepfall.Engine.Audio;
 
 namespace Keepfall.Tools.SoundBoard;

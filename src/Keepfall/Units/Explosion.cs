@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Keepfall.Battle;
+using Keepfall.Foundations.Sounds;
+using Keepfall.Engine.Audio;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.Physics;
@@ -61,6 +63,8 @@ public sealed class Explosion : Component
         fireball.AddComponent(new Fade { LifeTime = 0.45f, Growth = 1.9f });
         HitParticlesPool.For(host).Show(host, HitParticles.Embers, position);
         root.AddComponent(new AutoDestructable { lifeTime = 1f });
+        var sounds = SoundEffects.Shared;
+        root.AddComponent(new AudioSource { Clip = radius >= 2.5f ? sounds.Explosion : sounds.SmallExplosion, Volume = 0.7f, PlayOnAwake = true });
         return root.AddComponent(new Explosion { damage = damage, Owner = owner });
     }
 

@@ -1,3 +1,5 @@
+using Keepfall.Foundations.Sounds;
+using Keepfall.Engine.Audio;
 using System.Numerics;
 using Keepfall.Battle;
 using Keepfall.Engine.Core;
@@ -84,7 +86,10 @@ public static class CastleLooks
             goldTextColor = new Color(1f, 0.85f, 0.2f),
             hitParticlesPrefab = EffectLooks.Dust,
             destroyedParticlesPrefab = EffectLooks.Collapse,
+            hitSounds = [.. SoundEffects.Shared.CastleHits],
+            deathSounds = [SoundEffects.Shared.CastleFall],
         };
+        root.AddComponent(new AudioSource { Volume = 0.55f });
 
         for (var i = 0; i < 3; i++)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keepfall.Battle;
+using Keepfall.Foundations.Sounds;
 using Keepfall.Engine.Animation;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
@@ -42,10 +43,17 @@ public static class UnitTemplates
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(look);
         var body = UnitLooks.Build(root, look, level, variant);
-        root.AddComponent<Engine.Audio.AudioSource>();
+        // Every unit is heard through one source; a battle has many, so each is quiet on its own.
+        root.AddComponent(new Engine.Audio.AudioSource { Volume = UnitVolume });
+        var sounds = SoundsOf(look.Weapon);
         if (body.WeaponObject is { } weaponObject)
         {
-            weaponObject.AddComponent<Weapon>();
+            var weapon = weaponObject.AddComponent<Weapon>();
+
+            // A ranged strike that lands at once (no projectile in flight) is heard as its shot.
+            var landsAsShot = IsRanged(look) && sounds.Attack.Count > 0;
+            weapon.unitHitSounds = [.. landsAsShot ? sounds.Attack : sounds.UnitHit];
+            weapon.towerHitSounds = [.. landsAsShot ? sounds.Attack : sounds.TowerHit];
         }
 
         var selection = SelectionMarker.Create(root.Transform, 0.75f * look.Scale, body.Height).GameObject;
@@ -75,7 +83,42 @@ public static class UnitTemplates
         unit.popupPrefab = Popup.DefaultTemplate;
         unit.textColor = new Color(1f, 0.95f, 0.82f);
         unit.Melee = true;
+        unit.deathSounds = look.Rig == RigKind.Figure ? [.. SoundEffects.Shared.Deaths] : [SoundEffects.Shared.MachineDeath];
+        if (unit is Miner miner)
+        {
+            miner.pickHitSounds = [.. SoundEffects.Shared.Pick.UnitHit];
+            miner.unloadGoldSounds = [SoundEffects.Shared.Gold];
+        }
+
         return unit;
+    }
+
+    /// <summary>Loudness of one unit's sounds; dozens fight at once.</summary>
+    public const float UnitVolume = 0.4f;
+
+    /// <summary>The sounds of the weapon a look holds.</summary>
+    public static WeaponSounds SoundsOf(WeaponModel model)
+    {
+        var s = SoundEffects.Shared;
+        return model switch
+        {
+            WeaponModel.Club or WeaponModel.Axe or WeaponModel.Hammer => s.Club,
+            WeaponModel.Pick => s.Pick,
+            WeaponModel.Bow => s.Bow,
+            WeaponModel.Rifle or WeaponModel.ArmCannon => s.Gun,
+            WeaponModel.Bazooka or WeaponModel.Cannon => s.Blast,
+            WeaponModel.ThrowingArm => s.Catapult,
+            WeaponModel.Staff => s.Magic,
+            WeaponModel.Nozzle => s.Flame,
+            _ => s.Sword,
+        };
+    }
+
+    /// <summary>Whether the look fights from afar (bows, guns, spells, throwing arms).</summary>
+    public static bool IsRanged(UnitLook look)
+    {
+        ArgumentNullException.ThrowIfNull(look);
+        return look.Style is WeaponStyle.Bow or WeaponStyle.Aim or WeaponStyle.Shoulder or WeaponStyle.Cast || look.Weapon == WeaponModel.ThrowingArm;
     }
 
     /// <summary>The miner's cart: a tray on two wheels pushed in front of it, with the gold heap inside.</summary>

@@ -61,15 +61,16 @@ public static partial class HudBuilder
             return;
         }
 
-        var pause = ModalPanel<PausePanel>(root, "Pause Panel", new Vector2(640f, 660f), out var box);
+        var pause = ModalPanel<PausePanel>(root, "Pause Panel", new Vector2(640f, 800f), out var box);
         pause.Caption = Caption(box, "Caption", Word("PAUSE"), 76f, HudTheme.Gold);
         UiKit.RectOf(pause.Caption).Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(560f, 100f), new Vector2(0.5f, 0f));
         var buttons = UiKit.Node(box, "Buttons");
-        buttons.Place(new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(460f, 450f), new Vector2(0.5f, 0f));
+        buttons.Place(new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(460f, 590f), new Vector2(0.5f, 0f));
         buttons.GameObject.AddComponent(new LayoutGroup { Axis = UiAxis.Vertical, Spacing = 26f, Alignment = LayoutAlignment.Start });
         var size = new Vector2(440f, 120f);
         pause.ContinueButton = HudControls.Captioned(buttons.Transform, "Continue Button", Word("CONTINUE"), size, HudTheme.Confirm, c => HudIcons.Play(c, HudTheme.Text));
         pause.RestartButton = HudControls.Captioned(buttons.Transform, "Restart Button", Word("RESTART"), size, HudTheme.Warm, c => HudIcons.Restart(c, HudTheme.Text, HudTheme.Warm));
+        pause.OptionsButton = HudControls.Captioned(buttons.Transform, "Options Button", Word("OPTIONS"), size, HudTheme.WarmDark, c => HudIcons.Gear(c, HudTheme.Text));
         pause.MenuButton = HudControls.Captioned(buttons.Transform, "Menu Button", Word("MENU"), size, HudTheme.Accent, c => HudIcons.Menu(c, HudTheme.Text));
         manager.PausePanel = pause;
     }
@@ -110,16 +111,6 @@ public static partial class HudBuilder
             HudControls.Captioned(buttons.Transform, "Restart Button", Word("RESTART"), size, HudTheme.Warm, c => HudIcons.Restart(c, HudTheme.Text, HudTheme.Warm));
             HudControls.Captioned(buttons.Transform, "Menu Button", Word("MENU"), size, HudTheme.Accent, c => HudIcons.Menu(c, HudTheme.Text));
             manager.LosePanel = lose;
-        }
-
-        if (manager.RateGamePanel is null)
-        {
-            var rate = ModalPanel<UIPanel>(root, "Rate Game Panel", new Vector2(700f, 420f), out var box);
-            Caption(box, "Caption", Word("Do you enjoy the game?"), 52f, HudTheme.Gold).Filling(40f, 50f, 40f, 250f).WordWrap = true;
-            var later = HudControls.Captioned(box, "Rate Later Button", Word("LATER"), new Vector2(300f, 100f), HudTheme.Accent);
-            UiKit.RectOf(later).Place(new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(300f, 100f), new Vector2(0.5f, 1f));
-            later.Clicked += rate.Hide;
-            manager.RateGamePanel = rate;
         }
     }
 

@@ -1,9 +1,9 @@
 using System.Collections.Concurrent;
 using Keepfall.Engine.Audio;
-using static Keepfall.Content.Sounds.MusicStyle;
+using static Keepfall.Foundations.Sounds.MusicStyle;
 using static Keepfall.Engine.Audio.Waveform;
 
-namespace Keepfall.Content.Sounds;
+namespace Keepfall.Foundations.Sounds;
 
 /// <summary>
 /// The game's music by clip name ("Music/Menu/Meadow", "Music/Battle/Snow", …, the names the level

@@ -1,6 +1,6 @@
 using Keepfall.Engine.Audio;
 
-namespace Keepfall.Content.Sounds;
+namespace Keepfall.Foundations.Sounds;
 
 /// <summary>
 /// The recipe of one looping track: tempo, key and mode, an eight-bar chord progression (scale degrees

@@ -1,7 +1,7 @@
 using Keepfall.Engine.Audio;
 using static Keepfall.Engine.Audio.Waveform;
 
-namespace Keepfall.Content.Sounds;
+namespace Keepfall.Foundations.Sounds;
 
 /// <summary>
 /// Writes and plays a sixteen-bar loop from a <see cref="MusicStyle"/>: the progression twice, a tune

@@ -1,8 +1,7 @@
-using Keepfall.Content.Looks;
 using Keepfall.Engine.Audio;
 using static Keepfall.Engine.Audio.Waveform;
 
-namespace Keepfall.Content.Sounds;
+namespace Keepfall.Foundations.Sounds;
 
 /// <summary>
 /// Every sound effect of the game, made in code when first asked for. A few variants of the common
@@ -120,20 +119,8 @@ public sealed class SoundEffects
         }
     }
 
-    /// <summary>The sounds of the weapon a look holds.</summary>
-    public WeaponSounds ForWeapon(WeaponModel model) => model switch
-    {
-        WeaponModel.Sword or WeaponModel.Spear or WeaponModel.Dagger => Sword,
-        WeaponModel.Club or WeaponModel.Axe or WeaponModel.Hammer => Club,
-        WeaponModel.Pick => Pick,
-        WeaponModel.Bow => Bow,
-        WeaponModel.Rifle or WeaponModel.ArmCannon => Gun,
-        WeaponModel.Bazooka or WeaponModel.Cannon => new WeaponSounds(Gun.Attack, [SmallExplosion], [SmallExplosion]),
-        WeaponModel.ThrowingArm => Catapult,
-        WeaponModel.Staff => Magic,
-        WeaponModel.Nozzle => Flame,
-        _ => Sword,
-    };
+    /// <summary>The sounds of a cannon or rocket: the shot, and a small blast where it lands.</summary>
+    public WeaponSounds Blast => new(Gun.Attack, [SmallExplosion], [SmallExplosion]);
 
     private static AudioClip[] Variants(int count, Func<int, AudioClip> make)
     {
