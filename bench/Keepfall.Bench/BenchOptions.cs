@@ -1,19 +1,16 @@
-using System.Globalization;
+using Keepfall.CommandLine;
 
 namespace Keepfall.Bench;
 
-/// <summary>The command line of the simulation benchmark.</summary>
+/// <summary>The command line of the simulation benchmark, read by the same rules as the game's.</summary>
 public sealed record BenchOptions
 {
-    public const string Usage =
-        "usage: Keepfall.Bench [--sizes 100,300,1000] [--seconds 60] [--warmup 5] [--seed 1] [--quick]\n" +
-        "  --sizes    units on the field, both sides together, one battle per size (default 100,300,1000)\n" +
-        "  --seconds  game seconds measured per battle (default 60)\n" +
-        "  --warmup   game seconds run before measuring (default 5)\n" +
-        "  --seed     seed of the battles (default 1)\n" +
-        "  --quick    a smoke run: sizes 20,60, 2 seconds, 1 second of warm-up (later options still apply)";
+    private static readonly IReadOnlyList<int> defaultSizes = [100, 300, 1000];
+    private static readonly Declarations declared = new();
 
-    public IReadOnlyList<int> Sizes { get; init; } = [100, 300, 1000];
+    public static string Usage => declared.Table.Usage;
+
+    public IReadOnlyList<int> Sizes { get; init; } = defaultSizes;
 
     public float Seconds { get; init; } = 60f;
 
@@ -23,77 +20,54 @@ public sealed record BenchOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>Reads <paramref name="args"/> in any order; "--quick" changes the defaults, so options given with it still apply.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out BenchOptions options, out string error)
     {
-        options = new BenchOptions();
-        error = string.Empty;
-        for (var i = 0; i < args.Count; i++)
+        var reading = declared.Table.Read(args);
+        options = new BenchOptions { ShowHelp = reading.HelpAsked };
+        error = reading.Error ?? string.Empty;
+        if (reading.HelpAsked || reading.Error is not null)
         {
-            var name = args[i];
-            switch (name)
-            {
-                case "--help" or "-h":
-                    options = options with { ShowHelp = true };
-                    continue;
-                case "--quick":
-                    options = options with { Sizes = [20, 60], Seconds = 2f, Warmup = 1f };
-                    continue;
-            }
-
-            if (i + 1 >= args.Count)
-            {
-                error = $"{name} needs a value.";
-                return false;
-            }
-
-            var value = args[++i];
-            switch (name)
-            {
-                case "--sizes":
-                    var sizes = new List<int>();
-                    foreach (var part in value.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-                    {
-                        if (!int.TryParse(part, NumberStyles.Integer, CultureInfo.InvariantCulture, out var size) || size < 2 || size > 100_000)
-                        {
-                            error = $"--sizes takes whole numbers from 2 to 100000, not '{part}'.";
-                            return false;
-                        }
-
-                        sizes.Add(size);
-                    }
-
-                    if (sizes.Count == 0)
-                    {
-                        error = "--sizes needs at least one size.";
-                        return false;
-                    }
-
-                    options = options with { Sizes = sizes };
-                    break;
-                case "--seconds" or "--warmup":
-                    if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !float.IsFinite(seconds) || seconds < 0f || (name == "--seconds" && seconds <= 0f))
-                    {
-                        error = $"{name} must be a number of seconds{(name == "--seconds" ? " above 0" : string.Empty)}, not '{value}'.";
-                        return false;
-                    }
-
-                    options = name == "--seconds" ? options with { Seconds = seconds } : options with { Warmup = seconds };
-                    break;
-                case "--seed":
-                    if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
-                    {
-                        error = $"--seed must be a whole number, not '{value}'.";
-                        return false;
-                    }
-
-                    options = options with { Seed = seed };
-                    break;
-                default:
-                    error = $"Unknown option '{name}'.";
-                    return false;
-            }
+            return reading.HelpAsked;
         }
 
+        if (reading.Get(declared.Quick))
+        {
+            options = options with { Sizes = [20, 60], Seconds = 2f, Warmup = 1f };
+        }
+
+        options = options with
+        {
+            Sizes = reading.Get(declared.Sizes) ?? options.Sizes,
+            Seconds = reading.Get(declared.Seconds) ?? options.Seconds,
+            Warmup = reading.Get(declared.Warmup) ?? options.Warmup,
+            Seed = reading.Get(declared.Seed) ?? options.Seed,
+        };
         return true;
+    }
+
+    private sealed class Declarations
+    {
+        public Declarations()
+        {
+            Table = new OptionTable("Usage: Keepfall.Bench [options]", "Exit codes: 0 done, 1 error, 2 bad options.");
+            Sizes = Table.NumberList("--sizes", "N,N,...", "units on the field, both sides together, one battle per size", 2, 100_000, string.Join(',', defaultSizes));
+            Seconds = Table.Seconds("--seconds", "S", "game seconds measured per battle", 0f, aboveMinimum: true, "60");
+            Warmup = Table.Seconds("--warmup", "S", "game seconds run before measuring", 0f, aboveMinimum: false, "5");
+            Seed = Table.Number("--seed", "N", "seed of the battles", int.MinValue, int.MaxValue, "1");
+            Quick = Table.Flag("--quick", "a smoke run: sizes 20,60, 2 seconds, 1 second of warm-up\n(the options given with it still apply)");
+        }
+
+        public OptionTable Table { get; }
+
+        public System.CommandLine.Option<IReadOnlyList<int>?> Sizes { get; }
+
+        public System.CommandLine.Option<float?> Seconds { get; }
+
+        public System.CommandLine.Option<float?> Warmup { get; }
+
+        public System.CommandLine.Option<int?> Seed { get; }
+
+        public System.CommandLine.Option<bool> Quick { get; }
     }
 }

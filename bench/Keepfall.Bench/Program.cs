@@ -15,7 +15,8 @@ public static class Program
     {
         if (!BenchOptions.TryParse(args, out var options, out var error))
         {
-            Console.Error.WriteLine(error);
+            Console.Error.WriteLine($"Keepfall.Bench: {error}");
+            Console.Error.WriteLine();
             Console.Error.WriteLine(BenchOptions.Usage);
             return 2;
         }

@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using Keepfall.Battle;
 using Keepfall.Engine.Core;
+using Keepfall.Runners;
 using Keepfall.Units;
 
 namespace Keepfall.Bench;

@@ -29,7 +29,8 @@ public static class BattleStart
         var profile = PlayerDataManager.Instance;
         if (options.Level is int level)
         {
-            profile.CurrentCampaignLevel = Math.Clamp(level - 1, 0, Math.Max(0, data.CampaignLevelsData.Levels.Count - 1));
+            // Checked against the content before the window opened; this run only, the profile keeps its own level.
+            profile.PlayCampaignLevelForThisRun(Math.Clamp(level - 1, 0, Math.Max(0, data.CampaignLevelsData.Levels.Count - 1)));
         }
 
         host.Log.Info($"Battle: {data.GameMode.ToString().ToLowerInvariant()}, campaign level {profile.CurrentCampaignLevel + 1}");

@@ -1,13 +1,17 @@
-using System.Globalization;
+using System.CommandLine;
+using Keepfall.CommandLine;
 using Keepfall.Desktop.Rendering;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Runners;
 
 namespace Keepfall.Desktop;
 
 /// <summary>
-/// Reads the command line. Options take their value as the next argument or after '=' ("--frames 60",
-/// "--frames=60"); an option given twice, an unknown option, a stray argument or a value out of range
-/// is an error, so a typo in a script fails loudly instead of being ignored.
+/// The one command line of the program, for the window, "--headless" battles and "--bench-render"
+/// alike (the rules are <see cref="OptionTable"/>'s). Every option is declared once below, with its
+/// help line, its default, the modes it applies to and what it sets in <see cref="DesktopOptions"/>;
+/// an option given in a mode it does not apply to is refused. To add an option, add one declaration
+/// to <see cref="Declarations"/> and its property to <see cref="DesktopOptions"/>.
 /// </summary>
 public static class DesktopOptionParser
 {
@@ -16,115 +20,55 @@ public static class DesktopOptionParser
     public const int MaximumSize = 16384;
     public const int DefaultBenchFrames = 600;
     public const int MaximumBenchUnits = 20000;
+    public const int MaximumLevel = 9999;
+    public const string HeadlessFlag = "--headless";
+    public const string BenchRenderOption = "--bench-render";
 
-    public static string Usage { get; } = string.Join(
-        Environment.NewLine,
-        "Usage: Keepfall.Desktop [options]",
-        string.Empty,
-        "Options:",
-        "  --windowed            open in a window (the default)",
-        "  --fullscreen          open full screen (F11 or Alt+Enter toggles)",
-        $"  --width W             window width in pixels (default {DesktopOptions.DefaultWidth})",
-        $"  --height H            window height in pixels (default {DesktopOptions.DefaultHeight})",
-        "  --no-vsync            do not wait for the display's refresh",
-        "  --msaa on|off         4x multisampling (default: on, off under a software GL renderer)",
-        "  --batching instanced|merged",
-        "                        how repeated shapes are drawn (default: instanced, merged under a",
-        "                        software GL renderer)",
-        "  --data-dir DIR        folder for settings, saves and logs",
-        "  --seed N              seed of the battle's random numbers",
-        "  --mode MODE           battle to open: campaign (the default), survival or online",
-        "  --level N             campaign level to open, counting from 1",
-        "  --skip-intro          start the battle without waiting on its opening pop-up",
-        "  --showcase            open the engine showcase instead of a battle",
-        "  --frames N            quit after N frames",
-        "  --screenshot FILE     save the last frame as a PNG file before quitting",
-        "  --bench-render UNITS  draw a stress battle of UNITS units without vsync and print frame rate,",
-        "                        the frame time of simulation, scene and interface, and peak memory",
-        $"                        (--frames sets the frames measured, default {DefaultBenchFrames})",
-        "  --help                show this help",
-        string.Empty,
-        "Exit codes: 0 done, 1 error, 2 bad options, 3 no display, 4 window library missing.");
+    private static readonly RunMode[] allModes = [RunMode.Window, RunMode.Headless, RunMode.BenchRender];
+    private static readonly RunMode[] windows = [RunMode.Window, RunMode.BenchRender];
+    private static readonly RunMode[] battles = [RunMode.Window, RunMode.Headless];
+
+    private static readonly Declarations declared = new();
+
+    public static string Usage => declared.Table.Usage;
 
     /// <summary>Reads <paramref name="args"/>; on failure <paramref name="error"/> says what is wrong in one line.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
     {
         ArgumentNullException.ThrowIfNull(args);
         options = new DesktopOptions();
-        error = string.Empty;
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        for (var i = 0; i < args.Count; i++)
+        var reading = declared.Table.Read(args);
+        if (reading.HelpAsked)
         {
-            var arg = args[i];
-            if (!arg.StartsWith("--", StringComparison.Ordinal) && arg != "-h")
-            {
-                error = $"unexpected argument '{arg}'";
-                return false;
-            }
-
-            var name = arg;
-            string? inlineValue = null;
-            var equals = arg.IndexOf('=', StringComparison.Ordinal);
-            if (equals > 0)
-            {
-                name = arg[..equals];
-                inlineValue = arg[(equals + 1)..];
-            }
-
-            if (name == "-h")
-            {
-                name = "--help";
-            }
-
-            if (!seen.Add(name) && name != "--help")
-            {
-                error = $"option '{name}' is given more than once";
-                return false;
-            }
-
-            if (IsFlag(name))
-            {
-                if (inlineValue is not null)
-                {
-                    error = $"option '{name}' takes no value";
-                    return false;
-                }
-
-                options = ApplyFlag(options, name);
-                continue;
-            }
-
-            if (!TakesValue(name))
-            {
-                error = $"unknown option '{name}'";
-                return false;
-            }
-
-            var value = inlineValue;
-            if (value is null)
-            {
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                {
-                    error = $"option '{name}' needs a value";
-                    return false;
-                }
-
-                value = args[++i];
-            }
-
-            if (!TryApplyValue(options, name, value, out options, out error))
-            {
-                return false;
-            }
+            options = options with { ShowHelp = true };
+            error = string.Empty;
+            return true;
         }
 
-        if (seen.Contains("--windowed") && seen.Contains("--fullscreen"))
+        error = reading.Error ?? declared.ModeFault(reading) ?? string.Empty;
+        if (error.Length > 0)
         {
-            error = "options '--windowed' and '--fullscreen' exclude each other";
             return false;
         }
 
-        if (options.Mode == RunMode.BenchRender)
+        var mode = declared.ModeOf(reading);
+        options = options with { Mode = mode };
+        foreach (var binding in declared.Bindings)
+        {
+            if (reading.Has(binding.Option))
+            {
+                options = binding.Apply(reading, options);
+            }
+        }
+
+        if (options.Level is not null && options.GameMode != GameDataManager.GameModeType.Campaign)
+        {
+            error = $"option '--level' chooses a campaign level; {HeadlessBattleOptions.ModeName(options.GameMode)} battles have none";
+            options = new DesktopOptions();
+            return false;
+        }
+
+        if (mode == RunMode.BenchRender)
         {
             // A benchmark measures how fast frames can be drawn, so it never waits for the display.
             options = options with { VSync = false, Frames = options.Frames ?? DefaultBenchFrames };
@@ -133,180 +77,133 @@ public static class DesktopOptionParser
         return true;
     }
 
-    private static bool IsFlag(string name) => name is "--help" or "--windowed" or "--fullscreen" or "--no-vsync" or "--showcase" or "--skip-intro";
-
-    private static bool TakesValue(string name) => name is "--frames" or "--screenshot" or "--data-dir" or "--width" or "--height" or "--seed" or "--mode" or "--level" or "--bench-render" or "--msaa" or "--batching";
-
-    private static DesktopOptions ApplyFlag(DesktopOptions options, string name) => name switch
+    /// <summary>The battle a "--headless" command line asks for, with the headless defaults for what it leaves out.</summary>
+    public static HeadlessBattleOptions ToHeadless(DesktopOptions options)
     {
-        "--help" => options with { ShowHelp = true },
-        "--windowed" => options with { Fullscreen = false },
-        "--fullscreen" => options with { Fullscreen = true },
-        "--no-vsync" => options with { VSync = false },
-        "--showcase" => options with { Showcase = true },
-        "--skip-intro" => options with { SkipIntro = true },
-        _ => throw new ArgumentOutOfRangeException(nameof(name), name, "not a flag"),
-    };
-
-    private static bool TryApplyValue(DesktopOptions current, string name, string value, out DesktopOptions options, out string error)
-    {
-        options = current;
-        error = string.Empty;
-        switch (name)
+        ArgumentNullException.ThrowIfNull(options);
+        var defaults = new HeadlessBattleOptions();
+        return defaults with
         {
-            case "--frames":
-                if (!TryReadInt(name, value, 1, int.MaxValue, out var frames, out error))
-                {
-                    return false;
-                }
-
-                options = current with { Frames = frames };
-                return true;
-            case "--width":
-                if (!TryReadInt(name, value, MinimumWidth, MaximumSize, out var width, out error))
-                {
-                    return false;
-                }
-
-                options = current with { Width = width };
-                return true;
-            case "--height":
-                if (!TryReadInt(name, value, MinimumHeight, MaximumSize, out var height, out error))
-                {
-                    return false;
-                }
-
-                options = current with { Height = height };
-                return true;
-            case "--bench-render":
-                if (!TryReadInt(name, value, 2, MaximumBenchUnits, out var units, out error))
-                {
-                    return false;
-                }
-
-                options = current with { Mode = RunMode.BenchRender, BenchUnits = units };
-                return true;
-            case "--seed":
-                if (!TryReadInt(name, value, int.MinValue, int.MaxValue, out var seed, out error))
-                {
-                    return false;
-                }
-
-                options = current with { Seed = seed };
-                return true;
-            case "--level":
-                if (!TryReadInt(name, value, 1, 9999, out var level, out error))
-                {
-                    return false;
-                }
-
-                options = current with { Level = level };
-                return true;
-            case "--msaa":
-                if (value is not ("on" or "off"))
-                {
-                    error = $"option '--msaa' needs on or off, not '{value}'";
-                    return false;
-                }
-
-                options = current with { Msaa = value == "on" ? MsaaMode.On : MsaaMode.Off };
-                return true;
-            case "--batching":
-                if (value is not ("instanced" or "merged"))
-                {
-                    error = $"option '--batching' needs instanced or merged, not '{value}'";
-                    return false;
-                }
-
-                options = current with { Batching = value == "merged" ? MeshBatching.Merged : MeshBatching.Instanced };
-                return true;
-            case "--mode":
-                if (!TryReadMode(value, out var mode))
-                {
-                    error = $"option '--mode' needs campaign, survival or online, not '{value}'";
-                    return false;
-                }
-
-                options = current with { GameMode = mode };
-                return true;
-            case "--screenshot":
-                if (!TryReadPath(name, value, out var screenshot, out error))
-                {
-                    return false;
-                }
-
-                if (!string.Equals(Path.GetExtension(screenshot), ".png", StringComparison.OrdinalIgnoreCase))
-                {
-                    error = $"option '--screenshot' needs a file name ending in .png, not '{value}'";
-                    return false;
-                }
-
-                options = current with { ScreenshotPath = screenshot };
-                return true;
-            case "--data-dir":
-                if (!TryReadPath(name, value, out var dataDirectory, out error))
-                {
-                    return false;
-                }
-
-                options = current with { DataDirectory = dataDirectory };
-                return true;
-            default:
-                throw new ArgumentOutOfRangeException(nameof(name), name, "not an option with a value");
-        }
-    }
-
-    private static bool TryReadMode(string value, out GameDataManager.GameModeType mode)
-    {
-        mode = value switch
-        {
-            "campaign" => GameDataManager.GameModeType.Campaign,
-            "survival" => GameDataManager.GameModeType.Survival,
-            "online" => GameDataManager.GameModeType.Online,
-            _ => (GameDataManager.GameModeType)(-1),
+            Mode = options.GameMode,
+            Level = options.Level ?? defaults.Level,
+            Seconds = options.Seconds ?? defaults.Seconds,
+            Seed = options.Seed ?? defaults.Seed,
+            DataDirectory = options.DataDirectory,
         };
-        return Enum.IsDefined(mode);
     }
 
-    private static bool TryReadInt(string name, string value, int minimum, int maximum, out int result, out string error)
+    private sealed record Binding(Option Option, RunMode[] Modes, Func<OptionReading, DesktopOptions, DesktopOptions> Apply);
+
+    /// <summary>Every option of the program, in the order of the usage text.</summary>
+    private sealed class Declarations
     {
-        error = string.Empty;
-        if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out result))
+        public Declarations()
         {
-            error = $"option '{name}' needs a whole number, not '{value}'";
-            return false;
+            Table = new OptionTable(
+                "Usage: Keepfall.Desktop [options]",
+                "Exit codes: 0 done, 1 error, 2 bad options, 3 no display, 4 window library missing.");
+            var table = Table;
+
+            Windowed = Flag(table.Flag("--windowed", "open in a window (the default)"), windows, o => o with { Fullscreen = false });
+            Fullscreen = Flag(table.Flag("--fullscreen", "open full screen (F11 or Alt+Enter toggles)"), windows, o => o with { Fullscreen = true });
+            Value(table.Number("--width", "W", "window width in pixels", MinimumWidth, MaximumSize, $"{DesktopOptions.DefaultWidth}"), windows, (o, v) => o with { Width = v });
+            Value(table.Number("--height", "H", "window height in pixels", MinimumHeight, MaximumSize, $"{DesktopOptions.DefaultHeight}"), windows, (o, v) => o with { Height = v });
+            Flag(table.Flag("--no-vsync", "do not wait for the display's refresh"), windows, o => o with { VSync = false });
+            Value(
+                table.Choice("--msaa", "4x multisampling", [("on", MsaaMode.On), ("off", MsaaMode.Off)], "on, off under a software GL renderer"),
+                windows,
+                (o, v) => o with { Msaa = v });
+            Value(
+                table.Choice("--batching", "how repeated shapes are drawn", [("instanced", MeshBatching.Instanced), ("merged", MeshBatching.Merged)], "instanced, merged under a software GL renderer"),
+                windows,
+                (o, v) => o with { Batching = v });
+            Text(table.FullPath("--data-dir", "DIR", "folder for settings, saves and logs", defaultText: "the user's data folder; a fresh temporary one with --headless"), allModes, (o, v) => o with { DataDirectory = v });
+            Value(table.Number("--seed", "N", "seed of the battle's random numbers", int.MinValue, int.MaxValue, "a fresh one in the window, 1 with --headless"), allModes, (o, v) => o with { Seed = v });
+            Value(
+                table.Choice(
+                    "--mode",
+                    "battle to open",
+                    [("campaign", GameDataManager.GameModeType.Campaign), ("survival", GameDataManager.GameModeType.Survival), ("online", GameDataManager.GameModeType.Online)],
+                    "campaign"),
+                battles,
+                (o, v) => o with { GameMode = v });
+            Value(
+                table.Number("--level", "N", "campaign level to play, counting from 1, for this run only:\nthe profile's own level is kept", 1, MaximumLevel, "the profile's current level, 1 with --headless"),
+                battles,
+                (o, v) => o with { Level = v });
+            Flag(table.Flag("--skip-intro", "start the battle without waiting on its opening pop-up"), [RunMode.Window], o => o with { SkipIntro = true });
+            Showcase = Flag(table.Flag("--showcase", "open the engine showcase instead of a battle"), [RunMode.Window], o => o with { Showcase = true });
+            Value(table.Number("--frames", "N", "quit after N frames", 1, int.MaxValue, $"run until closed; {DefaultBenchFrames} with --bench-render"), windows, (o, v) => o with { Frames = v });
+            Text(table.FullPath("--screenshot", "FILE", "save the last frame as a PNG file before quitting", ".png"), windows, (o, v) => o with { ScreenshotPath = v });
+            BenchRender = Value(
+                table.Number(BenchRenderOption, "UNITS", "draw a stress battle of UNITS units without vsync and print frame rate,\nthe frame time of simulation, scene and interface, and peak memory", 2, MaximumBenchUnits),
+                [RunMode.BenchRender],
+                (o, v) => o with { BenchUnits = v });
+            Headless = Flag(table.Flag(HeadlessFlag, "run one battle without a window and print its outcome as one JSON line"), [RunMode.Headless], o => o);
+            Value(table.Seconds("--seconds", "S", "longest headless battle in game seconds", 0f, aboveMinimum: true, "600"), [RunMode.Headless], (o, v) => o with { Seconds = v });
         }
 
-        if (result < minimum || result > maximum)
+        public OptionTable Table { get; }
+
+        public List<Binding> Bindings { get; } = [];
+
+        private Option Windowed { get; }
+
+        private Option Fullscreen { get; }
+
+        private Option Showcase { get; }
+
+        private Option BenchRender { get; }
+
+        private Option Headless { get; }
+
+        public RunMode ModeOf(OptionReading reading) =>
+            reading.Has(Headless) ? RunMode.Headless : reading.Has(BenchRender) ? RunMode.BenchRender : RunMode.Window;
+
+        /// <summary>Options that exclude each other, or one given in a mode it does not apply to.</summary>
+        public string? ModeFault(OptionReading reading)
         {
-            error = maximum == int.MaxValue
-                ? $"option '{name}' needs a number of at least {minimum}, not {result}"
-                : $"option '{name}' needs a number from {minimum} to {maximum}, not {result}";
-            return false;
+            (Option, Option)[] exclusive = [(Windowed, Fullscreen), (Headless, BenchRender), (Headless, Showcase), (BenchRender, Showcase)];
+            foreach (var (first, second) in exclusive)
+            {
+                if (reading.Has(first) && reading.Has(second))
+                {
+                    return $"options '{first.Name}' and '{second.Name}' exclude each other";
+                }
+            }
+
+            var mode = ModeOf(reading);
+            foreach (var binding in Bindings)
+            {
+                if (reading.Has(binding.Option) && !binding.Modes.Contains(mode))
+                {
+                    var where = mode switch
+                    {
+                        RunMode.Headless => "a --headless battle",
+                        RunMode.BenchRender => "--bench-render",
+                        _ => "the window (it needs --headless)",
+                    };
+                    return $"option '{binding.Option.Name}' does not apply to {where}";
+                }
+            }
+
+            return null;
         }
 
-        return true;
-    }
-
-    private static bool TryReadPath(string name, string value, out string path, out string error)
-    {
-        path = string.Empty;
-        error = string.Empty;
-        if (string.IsNullOrWhiteSpace(value))
+        private Option Flag(Option<bool> option, RunMode[] modes, Func<DesktopOptions, DesktopOptions> apply)
         {
-            error = $"option '{name}' needs a path";
-            return false;
+            Bindings.Add(new Binding(option, modes, (_, o) => apply(o)));
+            return option;
         }
 
-        try
+        private Option Value<T>(Option<T?> option, RunMode[] modes, Func<DesktopOptions, T, DesktopOptions> apply)
+            where T : struct
         {
-            path = Path.GetFullPath(value);
-            return true;
+            Bindings.Add(new Binding(option, modes, (r, o) => apply(o, r.Get(option)!.Value)));
+            return option;
         }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            error = $"option '{name}' has an unusable path '{value}': {e.Message}";
-            return false;
-        }
+
+        private void Text(Option<string?> option, RunMode[] modes, Func<DesktopOptions, string, DesktopOptions> apply) =>
+            Bindings.Add(new Binding(option, modes, (r, o) => apply(o, r.Get(option)!)));
     }
 }

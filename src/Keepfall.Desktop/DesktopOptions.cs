@@ -52,6 +52,9 @@ public sealed record DesktopOptions
     /// <summary>Closes the battle's opening pop-up at once, as if its button had been pressed.</summary>
     public bool SkipIntro { get; init; }
 
-    /// <summary>Campaign level number of that battle, counting from 1 as the screen does; null keeps the profile's current level.</summary>
+    /// <summary>Campaign level number of that battle, counting from 1 as the screen does, for this run only; null plays the profile's current level.</summary>
     public int? Level { get; init; }
+
+    /// <summary>Game seconds after which an undecided headless battle stops; null keeps the headless default.</summary>
+    public float? Seconds { get; init; }
 }

@@ -1,3 +1,4 @@
+using Keepfall.Content;
 using Keepfall.Desktop.Showcase;
 using Keepfall.Desktop.Window;
 using Keepfall.Engine.Core;
@@ -12,17 +13,9 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (Headless.HeadlessCommand.Matches(args))
-        {
-            return Headless.HeadlessCommand.Run(args, Console.Out, Console.Error);
-        }
-
         if (!DesktopOptionParser.TryParse(args, out var options, out var error))
         {
-            Console.Error.WriteLine($"Keepfall: {error}");
-            Console.Error.WriteLine();
-            Console.Error.WriteLine(DesktopOptionParser.Usage);
-            return ExitCodes.Usage;
+            return UsageError(error);
         }
 
         if (options.ShowHelp)
@@ -37,6 +30,7 @@ public static class Program
             return options.Mode switch
             {
                 RunMode.Window => RunWindow(options),
+                RunMode.Headless => Headless.HeadlessCommand.Run(options, Console.Out, Console.Error),
                 RunMode.BenchRender => Bench.RenderBench.Run(options, Console.Out),
                 _ => throw new InvalidOperationException($"No runner for mode {options.Mode}."),
             };
@@ -54,8 +48,26 @@ public static class Program
         }
     }
 
+    private static int UsageError(string error)
+    {
+        Console.Error.WriteLine($"Keepfall: {error}");
+        Console.Error.WriteLine();
+        Console.Error.WriteLine(DesktopOptionParser.Usage);
+        return ExitCodes.Usage;
+    }
+
     private static int RunWindow(DesktopOptions options)
     {
+        // A level the content does not have is a bad option, told before any window opens.
+        if (options.Level is int level && !options.Showcase)
+        {
+            var levels = ContentLoader.Load(ContentLoader.DefaultFolder).CampaignLevelsData.Levels.Count;
+            if (level > levels)
+            {
+                return UsageError($"option '--level' needs a number from 1 to {levels}, not {level}");
+            }
+        }
+
         Action<DesktopSetup> setup = options.Showcase ? ShowcaseScene.Setup : s => BattleStart.Setup(s, options);
         var app = new DesktopApp(options) { Setup = setup };
         app.Quitting += SaveOnQuit;

@@ -6,6 +6,9 @@ public enum RunMode
     /// <summary>Opens the game window.</summary>
     Window,
 
+    /// <summary>Runs one battle without a window on the fixed step and prints its outcome.</summary>
+    Headless,
+
     /// <summary>Draws a stress battle of a given size unpaced and reports frame rate and where the frame time goes.</summary>
     BenchRender,
 }

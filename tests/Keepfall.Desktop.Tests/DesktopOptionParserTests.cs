@@ -1,4 +1,6 @@
 using Keepfall.Desktop.Rendering;
+using Mode = Keepfall.Foundations.Definitions.GameDataManager.GameModeType;
+
 namespace Keepfall.Desktop.Tests;
 
 public sealed class DesktopOptionParserTests
@@ -23,6 +25,13 @@ public sealed class DesktopOptionParserTests
         { ["--batching=instanced"], o => o.Batching == MeshBatching.Instanced },
         { ["--help"], o => o.ShowHelp },
         { ["-h", "--help"], o => o.ShowHelp },
+        { ["--headless", "--help"], o => o.ShowHelp },
+        { ["--frames", "zero", "--data-dir", "d", "--help"], o => o.ShowHelp },
+        { ["--headless"], o => o.Mode == RunMode.Headless && o.Seconds is null && o.Level is null },
+        { ["--data-dir", "d", "--headless", "--mode", "survival"], o => o.Mode == RunMode.Headless && o.DataDirectory == Path.GetFullPath("d") && o.GameMode == Mode.Survival },
+        { ["--seed", "-7", "--seconds", "90.5", "--headless", "--level", "3"], o => o.Mode == RunMode.Headless && o.Seed == -7 && o.Seconds == 90.5f && o.Level == 3 },
+        { ["--mode", "ONLINE", "--skip-intro"], o => o.Mode == RunMode.Window && o.GameMode == Mode.Online && o.SkipIntro },
+        { ["--level", "5", "--mode", "campaign"], o => o.Level == 5 && o.GameMode == Mode.Campaign },
         { ["--screenshot", "shots/a.PNG"], o => o.ScreenshotPath == Path.GetFullPath("shots/a.PNG") },
         { ["--data-dir", "save data"], o => o.DataDirectory == Path.GetFullPath("save data") },
         { ["--data-dir=/tmp/k=f"], o => o.DataDirectory == Path.GetFullPath("/tmp/k=f") },
@@ -60,7 +69,28 @@ public sealed class DesktopOptionParserTests
     [InlineData(new[] { "game.sav" }, "unexpected argument 'game.sav'")]
     [InlineData(new[] { "-frames", "5" }, "unexpected argument '-frames'")]
     [InlineData(new[] { "--screenshot", "shot.jpg" }, "needs a file name ending in .png, not 'shot.jpg'")]
-    [InlineData(new[] { "--screenshot=" }, "'--screenshot' needs a path")]
+    [InlineData(new[] { "--screenshot=" }, "'--screenshot' needs a value")]
+    [InlineData(new[] { "--data-dir", "d", "--data-dir", "e", "--headless" }, "'--data-dir' is given more than once")]
+    [InlineData(new[] { "--headless", "--seed", "1", "--seed", "1" }, "'--seed' is given more than once")]
+    [InlineData(new[] { "--skip-intro", "--skip-intro" }, "'--skip-intro' is given more than once")]
+    [InlineData(new[] { "--headless", "--headless" }, "'--headless' is given more than once")]
+    [InlineData(new[] { "--headless", "--level", "0" }, "'--level' needs a number from 1 to 9999, not 0")]
+    [InlineData(new[] { "--level", "two" }, "'--level' needs a whole number, not 'two'")]
+    [InlineData(new[] { "--mode", "survival", "--level", "2" }, "'--level' chooses a campaign level; survival battles have none")]
+    [InlineData(new[] { "--headless", "--level", "999", "--mode", "online" }, "'--level' chooses a campaign level; online battles have none")]
+    [InlineData(new[] { "--headless", "--mode", "arena" }, "'--mode' needs campaign, survival or online, not 'arena'")]
+    [InlineData(new[] { "--headless", "--seconds", "0" }, "'--seconds' needs a number above 0, not 0")]
+    [InlineData(new[] { "--seconds", "-5", "--headless" }, "'--seconds' needs a number above 0, not -5")]
+    [InlineData(new[] { "--headless", "--seconds", "NaN" }, "'--seconds' needs a number of seconds, not 'NaN'")]
+    [InlineData(new[] { "--headless", "--seed", "1.5" }, "'--seed' needs a whole number, not '1.5'")]
+    [InlineData(new[] { "--headless", "--colour", "red" }, "unknown option '--colour'")]
+    [InlineData(new[] { "--headless", "--seed" }, "'--seed' needs a value")]
+    [InlineData(new[] { "--seconds", "5" }, "'--seconds' does not apply to the window")]
+    [InlineData(new[] { "--width", "800", "--headless" }, "'--width' does not apply to a --headless battle")]
+    [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "'--screenshot' does not apply to a --headless battle")]
+    [InlineData(new[] { "--bench-render", "50", "--level", "2" }, "'--level' does not apply to --bench-render")]
+    [InlineData(new[] { "--headless", "--bench-render", "50" }, "'--headless' and '--bench-render' exclude each other")]
+    [InlineData(new[] { "--showcase", "--headless" }, "'--headless' and '--showcase' exclude each other")]
     [InlineData(new[] { "--data-dir", " " }, "'--data-dir' needs a path")]
     [InlineData(new[] { "--msaa", "4" }, "'--msaa' needs on or off, not '4'")]
     [InlineData(new[] { "--msaa" }, "'--msaa' needs a value")]
@@ -77,7 +107,7 @@ public sealed class DesktopOptionParserTests
     [Fact]
     public void UsageListsEveryOption()
     {
-        foreach (var option in new[] { "--frames", "--screenshot", "--data-dir", "--windowed", "--fullscreen", "--width", "--height", "--seed", "--no-vsync", "--help", "--bench-render", "--msaa", "--batching" })
+        foreach (var option in new[] { "--frames", "--screenshot", "--data-dir", "--windowed", "--fullscreen", "--width", "--height", "--seed", "--no-vsync", "--help", "--bench-render", "--msaa", "--batching", "--mode", "--level", "--skip-intro", "--showcase" })
         {
             Assert.Contains(option, DesktopOptionParser.Usage, StringComparison.Ordinal);
             var args = option switch
@@ -87,9 +117,33 @@ public sealed class DesktopOptionParserTests
                 "--data-dir" => [option, "dir"],
                 "--msaa" => [option, "off"],
                 "--batching" => [option, "merged"],
+                "--mode" => [option, "survival"],
+                "--level" => [option, "2"],
                 _ => [option],
             };
             Assert.True(DesktopOptionParser.TryParse(args, out _, out var error), $"{option}: {error}");
         }
+    }
+
+    [Fact]
+    public void UsageListsTheHeadlessOptionsAndTheDefaults()
+    {
+        var usage = DesktopOptionParser.Usage;
+        foreach (var text in new[] { "--headless", "--seconds S", "(default 600)", "(default 1280)", "(default 720)", "(default campaign)", "for this run only", "1 with --headless", "Exit codes: 0 done, 1 error, 2 bad options, 3 no display, 4 window library missing." })
+        {
+            Assert.Contains(text, usage, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void A_headless_command_line_gives_the_headless_defaults_for_what_it_leaves_out()
+    {
+        Assert.True(DesktopOptionParser.TryParse(["--headless"], out var bare, out _));
+        var defaults = DesktopOptionParser.ToHeadless(bare);
+        Assert.Equal((Mode.Campaign, 1, 600f, 1, (string?)null), (defaults.Mode, defaults.Level, defaults.Seconds, defaults.Seed, defaults.DataDirectory));
+
+        Assert.True(DesktopOptionParser.TryParse(["--level", "4", "--headless", "--seed", "9", "--data-dir", "p", "--seconds", "30"], out var given, out _));
+        var chosen = DesktopOptionParser.ToHeadless(given);
+        Assert.Equal((Mode.Campaign, 4, 30f, 9, Path.GetFullPath("p")), (chosen.Mode, chosen.Level, chosen.Seconds, chosen.Seed, chosen.DataDirectory));
     }
 }

@@ -111,6 +111,10 @@ public sealed class WindowTests : IDisposable
     [InlineData(new[] { "--frames", "zero" }, 2, "option '--frames' needs a whole number, not 'zero'")]
     [InlineData(new[] { "--fullscreen", "--windowed" }, 2, "exclude each other")]
     [InlineData(new[] { "--help" }, 0, null)]
+    [InlineData(new[] { "--headless", "--help" }, 0, null)]
+    [InlineData(new[] { "--level", "999" }, 2, "option '--level' needs a number from 1 to ")]
+    [InlineData(new[] { "--mode", "survival", "--headless", "--level", "999" }, 2, "option '--level' chooses a campaign level; survival battles have none")]
+    [InlineData(new[] { "--headless", "--seconds", "1", "--level", "999" }, 2, "option '--level' needs a number from 1 to ")]
     public void CommandLineMistakesPrintTheUsageAndExitWithTwo(string[] args, int exitCode, string? error)
     {
         var result = DesktopProcess.Run(args);
@@ -124,6 +128,19 @@ public sealed class WindowTests : IDisposable
             Assert.Contains(error, result.Error, StringComparison.Ordinal);
             Assert.Equal(string.Empty, result.Output);
         }
+    }
+
+    [Fact]
+    public void AHeadlessBattleTakesItsOptionsInAnyOrder()
+    {
+        var data = Path.Combine(temp.Path, "headless data");
+        var result = DesktopProcess.Run(["--data-dir", data, "--seed", "3", "--headless", "--seconds", "2", "--mode", "campaign"]);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        using var line = System.Text.Json.JsonDocument.Parse(result.Output);
+        Assert.Equal(3, line.RootElement.GetProperty("seed").GetInt32());
+        Assert.Equal(2.0, line.RootElement.GetProperty("gameSeconds").GetDouble(), 1);
+        Assert.True(File.Exists(Path.Combine(data, "settings.json")), "the profile is kept in the given folder");
     }
 
     [LinuxFact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keepfall.Battle;
+using Keepfall.Cameras;
 using Keepfall.Engine.Core;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
@@ -55,7 +56,7 @@ public sealed class ViewerScript : Component
         {
             selected = true;
             chosen?.Select();
-            Host.Log.Info($"Selected {chosen?.Name}: {chosen?.Selected}, marker {chosen?.selection?.ActiveInHierarchy}");
+            Host.Log.Info($"Selected {chosen?.Name}: {chosen?.Selected}, marker {chosen?.Selection?.ActiveInHierarchy}");
             SharedValues.UserCommand.Value = CommandStrings.AttackButtonDown;
         }
 
@@ -67,7 +68,7 @@ public sealed class ViewerScript : Component
             if (target is not null)
             {
                 var e = Explosion.Create(Host, target.Transform.Position + new Vector3(0f, 0.5f, 0f), 2.5f, 30f, null, BattleSceneLayers.PlayerWeapons);
-                e.explosionForce = 3f;
+                e.ExplosionForce = 3f;
             }
         }
     }

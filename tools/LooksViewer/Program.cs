@@ -1,7 +1,7 @@
-using Keepfall.Battle;
 using Keepfall.Content.Looks;
 using Keepfall.Desktop;
 using Keepfall.Desktop.Window;
+using Keepfall.Units;
 
 namespace Keepfall.Tools.LooksViewer;
 

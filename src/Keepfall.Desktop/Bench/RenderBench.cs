@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Keepfall.Battle;
 using Keepfall.Content.Looks;
 using Keepfall.Desktop.Window;
+using Keepfall.Runners;
 
 namespace Keepfall.Desktop.Bench;
 

@@ -1,37 +1,31 @@
-using Keepfall.Battle;
+using Keepfall.Runners;
 
 namespace Keepfall.Desktop.Headless;
 
 /// <summary>
-/// "--headless": runs one battle without a window and prints its outcome as one line of JSON. Bad
-/// options print the usage on the error stream and exit with 2; a battle that cannot run exits with 1.
+/// "--headless": runs one battle without a window and prints its outcome as one line of JSON. A level
+/// the content does not have prints the usage on the error stream and exits with 2; a battle that
+/// cannot run exits with 1.
 /// </summary>
 public static class HeadlessCommand
 {
-    public const string Flag = "--headless";
-
-    public const int UsageError = ExitCodes.Usage;
-
-    public static bool Matches(string[] args) => args.Length > 0 && args[0] == Flag;
-
-    /// <summary>Runs with the options after the flag; returns the process exit code.</summary>
-    public static int Run(string[] args, TextWriter output, TextWriter error)
+    /// <summary>Runs the battle the options ask for; returns the process exit code.</summary>
+    public static int Run(DesktopOptions options, TextWriter output, TextWriter error)
     {
-        ArgumentNullException.ThrowIfNull(args);
-        var options = args.Length > 0 && args[0] == Flag ? args[1..] : args;
-        if (!HeadlessBattleOptions.TryParse(options, out var parsed, out var message))
-        {
-            return Fail(error, message);
-        }
-
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(error);
         HeadlessBattleResult result;
         try
         {
-            result = HeadlessBattle.Run(parsed);
+            result = HeadlessBattle.Run(DesktopOptionParser.ToHeadless(options));
         }
         catch (ArgumentOutOfRangeException e) when (e.ParamName == "options")
         {
-            return Fail(error, e.Message.Split(" (Parameter", 2)[0]);
+            error.WriteLine($"Keepfall: {e.Message.Split(" (Parameter", 2)[0]}");
+            error.WriteLine();
+            error.WriteLine(DesktopOptionParser.Usage);
+            return ExitCodes.Usage;
         }
         catch (Exception e)
         {
@@ -41,13 +35,6 @@ public static class HeadlessCommand
         }
 
         output.WriteLine(result.ToJson());
-        return 0;
-    }
-
-    private static int Fail(TextWriter error, string message)
-    {
-        error.WriteLine(message);
-        error.WriteLine(HeadlessBattleOptions.Usage);
-        return UsageError;
+        return ExitCodes.Success;
     }
 }

@@ -6,7 +6,7 @@ namespace Keepfall.AI;
 public static class AssaultPlanner
 {
     /// <summary>An army with no countdown or no units is not placed.</summary>
-    public static bool IsPlaced(AssaultArmy? army) => army is { attackDelay: > 0f, Units.Count: > 0 };
+    public static bool IsPlaced(AssaultArmy? army) => army is { AttackDelay: > 0f, Units.Count: > 0 };
 
     /// <summary>The entries to place, with their point: empty entries and entries without a point are skipped.</summary>
     public static IEnumerable<(UnitData Unit, PlacedPoint Point, int Index)> Placements(AssaultArmy army)

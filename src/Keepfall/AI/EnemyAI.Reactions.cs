@@ -1,8 +1,8 @@
 using System.Collections;
-using Keepfall.Battle;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Timing;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Units;
 
 namespace Keepfall.AI;
 
@@ -15,20 +15,20 @@ public sealed partial class EnemyAI
     private BoosterCaster? boosterCaster;
     private bool assaultArmyPlaced;
 
-    /// <summary>Castle-damage reactions, each called once per battle.</summary>
-    public List<Reinforcement> reinforcements { get; private set; } = [];
+    /// <summary>Castle-damage reactions, each called once per battle. <c>reinforcements</c> in the design.</summary>
+    public List<Reinforcement> Reinforcements { get; private set; } = [];
 
-    /// <summary>Which reinforcements were already called, one flag per reinforcement.</summary>
-    public IReadOnlyList<bool> reinforcementsCalled => tracker?.Called ?? [];
+    /// <summary>Which reinforcements were already called, one flag per reinforcement. <c>reinforcementsCalled</c> in the design.</summary>
+    public IReadOnlyList<bool> ReinforcementsCalled => tracker?.Called ?? [];
 
-    /// <summary>Optional army placed on the battlefield with a countdown.</summary>
-    public AssaultArmy? assaultArmy { get; set; }
+    /// <summary>Optional army placed on the battlefield with a countdown. <c>assaultArmy</c> in the design.</summary>
+    public AssaultArmy? AssaultArmy { get; set; }
 
     /// <summary>Boosters cast one after another on a slow timer.</summary>
     public List<BoosterData> BoostersToUse { get; private set; } = [];
 
-    /// <summary>Index of the next booster of <see cref="BoostersToUse"/>.</summary>
-    public int currentBoosterToUse => boosterCaster?.CurrentBoosterToUse ?? 0;
+    /// <summary>Index of the next booster of <see cref="BoostersToUse"/>. <c>currentBoosterToUse</c> in the design.</summary>
+    public int CurrentBoosterToUse => boosterCaster?.CurrentBoosterToUse ?? 0;
 
     /// <summary>Raised once per called reinforcement, before its boosters and units.</summary>
     public event Action<Reinforcement> ReinforcementCalled = delegate { };
@@ -36,7 +36,7 @@ public sealed partial class EnemyAI
     private IEnumerator AIReinforcementsCoroutine()
     {
         var side = actor!;
-        tracker = new ReinforcementTracker(reinforcements);
+        tracker = new ReinforcementTracker(Reinforcements);
         while (SideEnabled)
         {
             if (side.Tower is { } tower)
@@ -77,13 +77,13 @@ public sealed partial class EnemyAI
 
     /// <summary>
     /// Shows the countdown, places the army on its points to hold them, then orders the whole side to
-    /// attack when the countdown is over and again every <see cref="AssaultArmy.attackDelay"/> seconds.
+    /// attack when the countdown is over and again every <see cref="AssaultArmy.AttackDelay"/> seconds.
     /// </summary>
     private IEnumerator AIAssaultCoroutine()
     {
         var side = actor!;
-        var army = assaultArmy!;
-        logic?.SetTimer(army.attackDelay);
+        var army = AssaultArmy!;
+        logic?.SetTimer(army.AttackDelay);
         if (logic is not null)
         {
             foreach (var (unitData, placed, index) in AssaultPlanner.Placements(army))
@@ -104,7 +104,7 @@ public sealed partial class EnemyAI
         assaultArmyPlaced = true;
         UpdateNoUnitsRemain();
 
-        var order = new WaitForSeconds(army.attackDelay);
+        var order = new WaitForSeconds(army.AttackDelay);
         while (SideEnabled)
         {
             yield return order;

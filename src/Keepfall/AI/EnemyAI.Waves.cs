@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using Keepfall.Battle;
 using Keepfall.Engine.Timing;
 using Keepfall.Foundations.Definitions;
 using Keepfall.Services;
+using Keepfall.Units;
 using GameModeType = Keepfall.Foundations.Definitions.GameDataManager.GameModeType;
 
 namespace Keepfall.AI;
@@ -20,8 +20,8 @@ public sealed partial class EnemyAI
     // Triggered waves whose units are not all out yet: from the trigger to the last unit.
     private int wavesUnderway;
 
-    /// <summary>The wave schedule; it grows while the battle runs.</summary>
-    public List<AttackWave> attackWaves { get; private set; } = [];
+    /// <summary>The wave schedule; it grows while the battle runs. <c>attackWaves</c> in the design.</summary>
+    public List<AttackWave> AttackWaves { get; private set; } = [];
 
     /// <summary>Campaign: keep generating waves from <see cref="Infantry"/> and <see cref="Vehicles"/> after the list is used up.</summary>
     public bool RandomUnits { get; set; }
@@ -30,17 +30,17 @@ public sealed partial class EnemyAI
 
     public UnitsDataList Vehicles { get; set; } = new();
 
-    /// <summary>Ticks since the last wave was triggered.</summary>
-    public int waveTimer => schedule?.WaveTimer ?? 0;
+    /// <summary>Ticks since the last wave was triggered. <c>waveTimer</c> in the design.</summary>
+    public int WaveTimer => schedule?.WaveTimer ?? 0;
 
     /// <summary>Index of the next wave definition.</summary>
     public int WaveCounter => schedule?.WaveCounter ?? 0;
 
-    /// <summary>Infantry units in the next generated wave.</summary>
-    public int infantryCount => schedule?.InfantryCount ?? 2;
+    /// <summary>Infantry units in the next generated wave. <c>infantryCount</c> in the design.</summary>
+    public int InfantryCount => schedule?.InfantryCount ?? 2;
 
-    /// <summary>Vehicle units in the next generated wave.</summary>
-    public int vehiclesCount => schedule?.VehiclesCount ?? 1;
+    /// <summary>Vehicle units in the next generated wave. <c>vehiclesCount</c> in the design.</summary>
+    public int VehiclesCount => schedule?.VehiclesCount ?? 1;
 
     /// <summary>Waves sent so far.</summary>
     public int WavesSent { get; private set; }
@@ -59,7 +59,7 @@ public sealed partial class EnemyAI
         var side = actor!;
         var firstLevel = GameDataManager.Instance.MainUnitsData;
         schedule = new WaveSchedule(
-            attackWaves,
+            AttackWaves,
             mode,
             RandomUnits,
             Infantry.Units,
@@ -70,7 +70,7 @@ public sealed partial class EnemyAI
         side.UnitsBehaviour = UnitBehaviour.Attack;
         if (mode == GameModeType.Campaign && logic?.CurrentLevelObject is { DuskOn: true })
         {
-            logic.SunDusk(WaveSchedule.DuskTime(attackWaves));
+            logic.SunDusk(WaveSchedule.DuskTime(AttackWaves));
         }
 
         while (SideEnabled && !schedule.Spent)
@@ -172,8 +172,8 @@ public sealed partial class EnemyAI
 
     private void UpdateNoUnitsRemain()
     {
-        var hasWaves = attackWaves.Count > 0;
-        var hasAssault = AssaultPlanner.IsPlaced(assaultArmy);
+        var hasWaves = AttackWaves.Count > 0;
+        var hasAssault = AssaultPlanner.IsPlaced(AssaultArmy);
         var wavesSpent = !hasWaves || schedule is { Spent: true };
         var assaultPlaced = !hasAssault || assaultArmyPlaced;
         NoUnitsRemain = (hasWaves || hasAssault) && wavesSpent && assaultPlaced;

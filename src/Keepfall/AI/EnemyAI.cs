@@ -5,6 +5,7 @@ using Keepfall.Engine.Timing;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
 using Keepfall.UI;
+using Keepfall.Units;
 using GameModeType = Keepfall.Foundations.Definitions.GameDataManager.GameModeType;
 
 namespace Keepfall.AI;
@@ -28,13 +29,13 @@ public sealed partial class EnemyAI : Component, ISideController
     /// <summary>Difficulty; shortens the thinking delays. The quick match sets it at random.</summary>
     public int AILevel { get; set; } = 1;
 
-    /// <summary>Stance temperament.</summary>
-    public AIGameStyle gameStyle { get; set; } = AIGameStyle.Passive;
+    /// <summary>Stance temperament. <c>gameStyle</c> in the design.</summary>
+    public AIGameStyle GameStyle { get; set; } = AIGameStyle.Passive;
 
-    /// <summary>What to train, highest priority first; the quick match appends rules after set-up, which keep their place.</summary>
-    public List<AIUnitTraining> trainingRules { get; private set; } = [];
+    /// <summary>What to train, highest priority first; the quick match appends rules after set-up, which keep their place. <c>trainingRules</c> in the design.</summary>
+    public List<AIUnitTraining> TrainingRules { get; private set; } = [];
 
-    IReadOnlyList<AIUnitTraining> ISideController.TrainingRules => trainingRules;
+    IReadOnlyList<AIUnitTraining> ISideController.TrainingRules => TrainingRules;
 
     /// <summary>The side this controller plays; null until the controller is created on a side's object.</summary>
     public GameActor? Actor => actor;
@@ -49,21 +50,21 @@ public sealed partial class EnemyAI : Component, ISideController
     {
         ArgumentNullException.ThrowIfNull(setup);
         AILevel = setup.AILevel;
-        gameStyle = setup.GameStyle;
-        trainingRules = TrainingPlanner.Order(setup.TrainingRules);
-        reinforcements = [.. setup.Reinforcements];
-        attackWaves = [.. setup.AttackWaves];
+        GameStyle = setup.GameStyle;
+        TrainingRules = TrainingPlanner.Order(setup.TrainingRules);
+        Reinforcements = [.. setup.Reinforcements];
+        AttackWaves = [.. setup.AttackWaves];
         RandomUnits = setup.RandomUnits;
         Infantry = setup.Infantry;
         Vehicles = setup.Vehicles;
-        assaultArmy = setup.AssaultArmy;
+        AssaultArmy = setup.AssaultArmy;
         BoostersToUse = [.. setup.BoostersToUse];
     }
 
     protected override void Start()
     {
         actor ??= GetComponent<GameActor>();
-        if (actor is null || actor.isPlayer)
+        if (actor is null || actor.IsPlayer)
         {
             return;
         }
@@ -87,22 +88,22 @@ public sealed partial class EnemyAI : Component, ISideController
     {
         yield return null;
         var side = actor!;
-        if (side.Tower is not null && trainingRules.Count > 0)
+        if (side.Tower is not null && TrainingRules.Count > 0)
         {
             StartRoutine(AITrainingCoroutine());
             StartRoutine(AIUnitsBehaviourCoroutine());
-            if (reinforcements.Count > 0)
+            if (Reinforcements.Count > 0)
             {
                 StartRoutine(AIReinforcementsCoroutine());
             }
         }
 
-        if (attackWaves.Count > 0)
+        if (AttackWaves.Count > 0)
         {
             StartRoutine(AIAttackWavesCoroutine());
         }
 
-        if (AssaultPlanner.IsPlaced(assaultArmy))
+        if (AssaultPlanner.IsPlaced(AssaultArmy))
         {
             StartRoutine(AIAssaultCoroutine());
         }
@@ -125,9 +126,9 @@ public sealed partial class EnemyAI : Component, ISideController
         while (SideEnabled)
         {
             // Indexed: the quick match may still append rules.
-            for (var i = 0; i < trainingRules.Count; i++)
+            for (var i = 0; i < TrainingRules.Count; i++)
             {
-                var rule = trainingRules[i];
+                var rule = TrainingRules[i];
                 var count = TrainingPlanner.CountOf(rule.UnitData, side.UnitsInQueue, side.Units);
                 var step = TrainingPlanner.Decide(rule, count, side.Gold, side.Population, side.MaxPopulation);
                 if (step == TrainingStep.AtTarget)
@@ -153,13 +154,13 @@ public sealed partial class EnemyAI : Component, ISideController
     private IEnumerator AIUnitsBehaviourCoroutine()
     {
         var side = actor!;
-        var targetPower = ArmyPower.Target(trainingRules);
+        var targetPower = ArmyPower.Target(TrainingRules);
         while (SideEnabled)
         {
             var own = ArmyPower.Of(side.Units);
             var player = PlayerSide is { } p ? ArmyPower.Of(p.Units) : 0;
             var nearby = side.Tower is { EnemyNearby: true };
-            var stance = StanceChooser.Choose(gameStyle, own, player, targetPower, nearby);
+            var stance = StanceChooser.Choose(GameStyle, own, player, targetPower, nearby);
             if (StanceChooser.ShouldSet(stance, side.UnitsBehaviour))
             {
                 side.UnitsBehaviour = stance;

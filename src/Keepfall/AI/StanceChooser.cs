@@ -1,5 +1,5 @@
-using Keepfall.Battle;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Units;
 
 namespace Keepfall.AI;
 

@@ -94,10 +94,10 @@ public sealed class WaveSchedule
             return 0f;
         }
 
-        var time = waves[0].attackDelay;
+        var time = waves[0].AttackDelay;
         for (var i = 0; i < waves.Count; i++)
         {
-            time += waves[i].attackDelay;
+            time += waves[i].AttackDelay;
         }
 
         return time;
@@ -140,7 +140,7 @@ public sealed class WaveSchedule
             GameModeType.Survival => !sideHasLivingUnits,
             _ => false,
         };
-        if (!mayStart || waveUnderway || WaveTimer <= Waves[WaveCounter].attackDelay)
+        if (!mayStart || waveUnderway || WaveTimer <= Waves[WaveCounter].AttackDelay)
         {
             return WaveTick.Wait;
         }
@@ -178,14 +178,14 @@ public sealed class WaveSchedule
 
     private AttackWave GenerateWave()
     {
-        var wave = new AttackWave { attackDelay = (Waves.Count > 0 ? Waves[^1].attackDelay : 0f) + 1f };
+        var wave = new AttackWave { AttackDelay = (Waves.Count > 0 ? Waves[^1].AttackDelay : 0f) + 1f };
         AddCopies(wave.Units, infantry, InfantryCount);
         AddCopies(wave.Units, vehicles, VehiclesCount);
         InfantryCount++;
         if (WaveCounter % 3 == 0)
         {
             VehiclesCount++;
-            wave.attackDelay += 5f;
+            wave.AttackDelay += 5f;
         }
 
         return wave;
@@ -210,7 +210,7 @@ public sealed class WaveSchedule
         var wave = new AttackWave();
         if (Waves.Count > 0)
         {
-            wave.attackDelay = Waves[^1].attackDelay;
+            wave.AttackDelay = Waves[^1].AttackDelay;
             wave.Units.AddRange(Waves[^1].Units);
         }
 

@@ -1,3 +1,4 @@
+using Keepfall.Cameras;
 using Keepfall.Engine.Core;
 using Keepfall.Foundations;
 using Keepfall.Units;

@@ -1,12 +1,15 @@
 using System.Numerics;
 using Keepfall.AI;
+using Keepfall.Cameras;
 using Keepfall.Content.Looks;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.Physics;
 using Keepfall.Engine.Rendering;
+using Keepfall.Input;
 using Keepfall.Services;
 using Keepfall.UI;
+using Keepfall.Units;
 
 namespace Keepfall.Battle;
 
@@ -47,7 +50,7 @@ public static class BattleScene
         cameraObject.AddComponent(new Camera { FieldOfView = 40f, FarClip = 800f });
 
         // The shake first: it puts the camera back at the start of each frame before the others move it.
-        cameraObject.AddComponent(new CameraShake { shakeEffectDuration = 0.3f, shakeAmount = 0.35f });
+        cameraObject.AddComponent(new CameraShake { ShakeEffectDuration = 0.3f, ShakeAmount = 0.35f });
         cameraObject.AddComponent<PanZoomControl>();
         cameraObject.AddComponent<SmoothFollow>();
         cameraObject.AddComponent(new TapInput { LayerMask = LayerMask.FromLayers(BattleSceneLayers.PlayerUnits, BattleSceneLayers.EnemyUnits) });
@@ -72,7 +75,7 @@ public static class BattleScene
         spawn.Transform.Position = new Vector3(BattlefieldLooks.PlayerCastleX + 4f, 0f, 0f);
         var player = playerObject.AddComponent(new GameActor
         {
-            isPlayer = true,
+            IsPlayer = true,
             UnitsSpawnPoint = spawn.Transform,
             UnitsLayer = BattleSceneLayers.PlayerUnits,
             WeaponsLayer = BattleSceneLayers.PlayerWeapons,

@@ -165,15 +165,6 @@ public sealed partial class GameLogicManager
         }
     }
 
-    /// <summary>A new speed applies only to a running level; otherwise it waits in the cell for un-pausing or the pop-up's closing.</summary>
-    private void OnGameSpeedChanged(ValueCell cell)
-    {
-        if (levelManager is { Started: true, Paused: false })
-        {
-            Time.TimeScale = Math.Max(0f, cell.FloatValue);
-        }
-    }
-
     private void OnPlayerGoldChanged(int gold) => SharedValues.PlayerGold.IntValue = gold;
 
     private void OnPlayerPopulationChanged(int population) => SharedValues.PlayerPopulation.IntValue = population;

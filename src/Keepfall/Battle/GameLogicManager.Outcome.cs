@@ -112,7 +112,7 @@ public sealed partial class GameLogicManager
 
     private void OnLevelCompleted(int stars)
     {
-        Time.TimeScale = 1f;
+        TimeScaleOwner.Current.ResetSpeed();
         DeselectUnit();
         AnalyticsManager.Instance.OnLevelFinished(true, 0);
         var level = CurrentLevelData;
@@ -165,7 +165,7 @@ public sealed partial class GameLogicManager
 
     private void OnLevelFailed()
     {
-        Time.TimeScale = 1f;
+        TimeScaleOwner.Current.ResetSpeed();
         DeselectUnit();
         if (GameMode == GameDataManager.GameModeType.Survival)
         {

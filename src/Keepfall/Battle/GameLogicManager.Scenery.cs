@@ -6,6 +6,7 @@ using Keepfall.Engine.Rendering;
 using Keepfall.Engine.Timing;
 using Keepfall.Engine.Tweening;
 using Keepfall.Foundations;
+using Keepfall.Units;
 
 namespace Keepfall.Battle;
 

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Keepfall.AI;
+using Keepfall.Cameras;
 using Keepfall.Content;
 using Keepfall.Engine.Core;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
 using Keepfall.Meta.Profile;
 using Keepfall.UI;
+using Keepfall.Units;
 
 namespace Keepfall.Battle;
 
@@ -28,8 +30,7 @@ public sealed partial class GameLogicManager
         // 1-2: the HUD, the clock and the camera.
         hud = ServiceLocator.GetService<UIManager>()!;
         Time.TargetFrameRate = 60;
-        Time.TimeScale = 1f;
-        SharedValues.GameSpeed.FloatValue = 1f;
+        TimeScaleOwner.Current.ResetSpeed();
         MainCamera = Host.Render.MainCamera;
         panZoom = MainCamera?.GetComponent<PanZoomControl>();
         follow = MainCamera?.GetComponent<SmoothFollow>();
@@ -111,7 +112,7 @@ public sealed partial class GameLogicManager
     {
         var sides = new List<GameActor>();
         GameObject.FindObjectsOfType(sides, includeInactive: true);
-        return sides.Find(s => s.isPlayer);
+        return sides.Find(s => s.IsPlayer);
     }
 
     /// <summary>One available unit per unlocked unit kind, the kind's current unit level, in unit-kind order.</summary>
@@ -142,16 +143,16 @@ public sealed partial class GameLogicManager
 
     private void CreateBattlefield()
     {
-        var levelObject = Templates.Current.Instantiate(CurrentLevelData.levelPrefab);
+        var levelObject = Templates.Current.Instantiate(CurrentLevelData.LevelPrefab);
         CurrentLevelObject = levelObject.GetComponent<Level>()
-            ?? throw new InvalidOperationException($"The battlefield template '{CurrentLevelData.levelPrefab}' has no Level.");
+            ?? throw new InvalidOperationException($"The battlefield template '{CurrentLevelData.LevelPrefab}' has no Level.");
         Walls.Clear();
         levelObject.GetComponentsInChildren(Walls, includeInactive: true);
         Enemy = CurrentLevelObject.Enemy
-            ?? throw new InvalidOperationException($"The battlefield template '{CurrentLevelData.levelPrefab}' has no enemy side.");
+            ?? throw new InvalidOperationException($"The battlefield template '{CurrentLevelData.LevelPrefab}' has no enemy side.");
         if (CurrentLevelObject.WalkableArea is { } walkable)
         {
-            levelBounds = walkable.Bounds;
+            LevelBounds = walkable.Bounds;
         }
 
         Enemy.Orchestrator = this;
@@ -206,7 +207,7 @@ public sealed partial class GameLogicManager
             Player.UnitsColor = level.PlayerUnitsColor;
         }
 
-        Enemy.UnitsColor = level.CustomEnemyUnitsColor ? level.EnemyUnitsColor : enemyColor;
+        Enemy.UnitsColor = level.CustomEnemyUnitsColor ? level.EnemyUnitsColor : EnemyColor;
         Enemy.HealthBarMaterial = EnemyHealthBarMaterial;
     }
 
@@ -255,7 +256,7 @@ public sealed partial class GameLogicManager
                 }
 
                 var unit = data.GetUnit(k, profile.UnitsLevels[k]);
-                enemyAI.trainingRules.Add(new AIUnitTraining
+                enemyAI.TrainingRules.Add(new AIUnitTraining
                 {
                     UnitData = unit,
                     Priority = k,
@@ -305,7 +306,7 @@ public sealed partial class GameLogicManager
         var target = levels[Host.Random.Range(0, levels.Count)];
         var holder = new GameObject(Host, "Scenery Source");
         holder.SetActive(false);
-        var source = Templates.Current.Instantiate(target.levelPrefab, holder.Transform).GetComponent<Level>();
+        var source = Templates.Current.Instantiate(target.LevelPrefab, holder.Transform).GetComponent<Level>();
         if (source is not null)
         {
             SetLevelEnvironment(source);
@@ -318,7 +319,7 @@ public sealed partial class GameLogicManager
     {
         if (place is null)
         {
-            throw new InvalidOperationException($"The battlefield template '{CurrentLevelData.levelPrefab}' has no place for the {(owner.isPlayer ? "player's" : "enemy's")} castle.");
+            throw new InvalidOperationException($"The battlefield template '{CurrentLevelData.LevelPrefab}' has no place for the {(owner.IsPlayer ? "player's" : "enemy's")} castle.");
         }
 
         SpawnTower(owner, place.Position, place.Rotation, direction);

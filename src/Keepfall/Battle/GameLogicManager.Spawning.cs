@@ -94,7 +94,7 @@ public sealed partial class GameLogicManager
         castleObject.Name = owner.Name + " Tower";
         tower.Owner = owner;
         castleObject.Layer = owner.UnitsLayer;
-        tower.IsEnemy = !owner.isPlayer;
+        tower.IsEnemy = !owner.IsPlayer;
         tower.Died += OnTowerDied;
         castles.Add(tower);
         return tower;

@@ -1,4 +1,5 @@
 using Keepfall.AI;
+using Keepfall.Cameras;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.Physics;
@@ -46,11 +47,11 @@ public sealed partial class GameLogicManager : Component, IBattleOrchestrator
     /// <summary>The player's autobattle controller, found on the player side.</summary>
     public PlayerAI? PlayerAI { get; private set; }
 
-    /// <summary>Depth-movement factor of the units.</summary>
-    public float zMoveSpeedCoef { get; set; } = 5f;
+    /// <summary>Depth-movement factor of the units. <c>zMoveSpeedCoef</c> in the design.</summary>
+    public float ZMoveSpeedCoef { get; set; } = 5f;
 
-    /// <summary>Enemy unit colour when the level sets none.</summary>
-    public Color enemyColor { get; set; } = Color.Red;
+    /// <summary>Enemy unit colour when the level sets none. <c>enemyColor</c> in the design.</summary>
+    public Color EnemyColor { get; set; } = Color.Red;
 
     public string? EnemyHealthBarMaterial { get; set; } = "Materials/EnemyHealthBar";
 
@@ -66,8 +67,8 @@ public sealed partial class GameLogicManager : Component, IBattleOrchestrator
 
     public GameDataManager.GameModeType GameMode { get; private set; }
 
-    /// <summary>Bounds of the level's walkable area; units keep their movement inside it.</summary>
-    public Bounds levelBounds { get; private set; }
+    /// <summary>Bounds of the level's walkable area; units keep their movement inside it. <c>levelBounds</c> in the design.</summary>
+    public Bounds LevelBounds { get; private set; }
 
     public List<Wall> Walls { get; } = [];
 
@@ -131,7 +132,6 @@ public sealed partial class GameLogicManager : Component, IBattleOrchestrator
         Player.QueueChanged += OnPlayerQueueChanged;
         Player.CurrentUnitTrainingValueChanged += OnPlayerTrainingValueChanged;
         SharedValues.UserCommand.Changed += OnUserCommand;
-        SharedValues.GameSpeed.Changed += OnGameSpeedChanged;
     }
 
     protected override void OnDisable()
@@ -151,7 +151,6 @@ public sealed partial class GameLogicManager : Component, IBattleOrchestrator
             Player.QueueChanged -= OnPlayerQueueChanged;
             Player.CurrentUnitTrainingValueChanged -= OnPlayerTrainingValueChanged;
             SharedValues.UserCommand.Changed -= OnUserCommand;
-            SharedValues.GameSpeed.Changed -= OnGameSpeedChanged;
             StopListeningToCastles();
             if (enemyAI is not null)
             {

@@ -4,6 +4,7 @@ using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
 using Keepfall.Meta.Profile;
 using Keepfall.Services;
+using Keepfall.Units;
 
 namespace Keepfall.Battle;
 
@@ -75,7 +76,7 @@ public sealed class LevelManager : Component, ILevelProgress
         Paused = true;
         if (GameDataManager.Instance.GameMode != GameDataManager.GameModeType.Online)
         {
-            Host.Time.TimeScale = 0f;
+            TimeScaleOwner.Current.Freeze(this);
         }
 
         LevelPaused();
@@ -85,13 +86,13 @@ public sealed class LevelManager : Component, ILevelProgress
     {
         Paused = false;
         LevelUnpaused();
-        Host.Time.TimeScale = Math.Max(0f, SharedValues.GameSpeed.FloatValue);
+        TimeScaleOwner.Current.Unfreeze(this);
     }
 
     /// <summary>Saves the profile, then loads the battle scene again.</summary>
     public void RestartLevel()
     {
-        Host.Time.TimeScale = 1f;
+        LeaveAtNormalSpeed();
         Host.Tweens.CancelAll();
         PlayerDataManager.Instance.SaveData();
         ScenesLoadingManager.Instance.ReloadActiveScene();
@@ -123,12 +124,22 @@ public sealed class LevelManager : Component, ILevelProgress
 
     public void ToMenu()
     {
-        Host.Time.TimeScale = 1f;
+        LeaveAtNormalSpeed();
         PlayerDataManager.Instance.SaveData();
         ScenesLoadingManager.Instance.LoadMainMenu();
     }
 
     protected override void OnEnable() => Started = false;
+
+    protected override void OnDestroy() => TimeScaleOwner.For(Host).Unfreeze(this);
+
+    // The next scene starts at normal speed, whatever pause or speed this battle ended with.
+    private void LeaveAtNormalSpeed()
+    {
+        var owner = TimeScaleOwner.Current;
+        owner.Unfreeze(this);
+        owner.ResetSpeed();
+    }
 
     protected override void Start()
     {

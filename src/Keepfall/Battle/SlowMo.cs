@@ -1,19 +1,20 @@
 using System.Collections;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Timing;
+using Keepfall.Foundations;
 
 namespace Keepfall.Battle;
 
 /// <summary>
 /// Slow motion for a dramatic moment: the game clock runs at a fraction of its speed for a number of
-/// game seconds (so a quarter speed for 2 seconds lasts 8 real seconds), then returns to the speed it
-/// had. Physics steps with the frame's game time, so it slows down with the clock. A new slow motion
-/// replaces a running one; a slow motion cut short (the scene unloads) still gives the speed back.
+/// game seconds (so a quarter speed for 2 seconds lasts 8 real seconds), then slow motion ends and the
+/// clock runs at whatever speed is chosen by then. Physics steps with the frame's game time, so it slows
+/// down with the clock. A new slow motion replaces a running one; a slow motion cut short (the scene
+/// unloads) ends too. A pause or pop-up meanwhile keeps the clock stopped through the time-scale owner.
 /// </summary>
 public sealed class SlowMo : Component
 {
     private Routine? running;
-    private float restoreScale = 1f;
 
     /// <summary>A slow motion is under way.</summary>
     public bool IsSlowed => running is not null;
@@ -25,16 +26,12 @@ public sealed class SlowMo : Component
             return;
         }
 
-        if (running is null)
-        {
-            restoreScale = Time.TimeScale;
-        }
-        else
+        if (running is not null)
         {
             StopRoutine(running);
         }
 
-        Time.TimeScale = timeCoef;
+        TimeScaleOwner.Current.SlowMotionFactor = timeCoef;
         running = StartRoutine(Hold(duration));
     }
 
@@ -43,7 +40,7 @@ public sealed class SlowMo : Component
         if (running is not null)
         {
             running = null;
-            Time.TimeScale = restoreScale;
+            TimeScaleOwner.For(Host).SlowMotionFactor = 1f;
         }
     }
 
@@ -51,11 +48,6 @@ public sealed class SlowMo : Component
     {
         yield return new WaitForSeconds(duration);
         running = null;
-
-        // A pause that came meanwhile keeps the clock stopped; un-pausing restores the chosen speed.
-        if (Time.TimeScale > 0f)
-        {
-            Time.TimeScale = restoreScale;
-        }
+        TimeScaleOwner.Current.SlowMotionFactor = 1f;
     }
 }

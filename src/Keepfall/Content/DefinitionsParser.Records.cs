@@ -252,7 +252,7 @@ internal sealed partial class DefinitionsParser
             LockedIcon = r.OptionalString("LockedIcon"),
             IsSublevel = r.Bool("IsSublevel", false),
             Preview = r.OptionalString("Preview"),
-            levelPrefab = r.RequiredString("levelPrefab"),
+            LevelPrefab = r.RequiredString("levelPrefab"),
             Goal = r.String("Goal", ""),
             VictoryMessage = r.String("VictoryMessage", ""),
             MoneyReward = r.Int("MoneyReward", 0, min: 0),
@@ -326,7 +326,7 @@ internal sealed partial class DefinitionsParser
         {
             setup.AttackWaves.Add(new AttackWave
             {
-                attackDelay = wave.Float("attackDelay", 0f, min: 0f),
+                AttackDelay = wave.Float("attackDelay", 0f, min: 0f),
                 Units = UnitList(wave, "Units"),
                 BoostersToUse = BoosterList(wave, "BoostersToUse"),
             });
@@ -337,7 +337,7 @@ internal sealed partial class DefinitionsParser
         {
             var assault = new AssaultArmy
             {
-                attackDelay = army.Float("attackDelay", 0f, min: 0f),
+                AttackDelay = army.Float("attackDelay", 0f, min: 0f),
                 Units = UnitRefList(army, "Units", allowEmptyEntries: true),
                 BoostersToUse = BoosterList(army, "BoostersToUse"),
             };

@@ -251,7 +251,7 @@ public static class DefinitionsValidator
             throw new ContentException(file, record + ", enemy", "AttackWaves", "a quick-match opponent never sends attack waves");
         }
 
-        if (enemy.AssaultArmy is { } army && army.Units.Any(u => u is not null) && army.attackDelay <= 0f)
+        if (enemy.AssaultArmy is { } army && army.Units.Any(u => u is not null) && army.AttackDelay <= 0f)
         {
             throw new ContentException(file, record + ", enemy, assault army", "attackDelay", "an assault army is placed only with a countdown above 0");
         }

@@ -30,7 +30,7 @@ public sealed partial class Templates
         var level = BattlefieldLooks.Build(root, StyleOf(name));
         if (level.Enemy is { } enemy)
         {
-            enemy.isPlayer = false;
+            enemy.IsPlayer = false;
             enemy.UnitsLayer = BattleSceneLayers.EnemyUnits;
             enemy.WeaponsLayer = BattleSceneLayers.EnemyWeapons;
             if (enemy.GetComponent<EnemyAI>() is null)

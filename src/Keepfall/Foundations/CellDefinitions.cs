@@ -1,8 +1,9 @@
 namespace Keepfall.Foundations;
 
 /// <summary>
-/// The cells that exist from start-up on. None starts with a value or is kept between runs: every
-/// writer writes its cell before a reader needs it.
+/// The cells that exist from start-up on. None is kept between runs, and only the game speed starts
+/// with a value (1, normal speed: the time-scale owner multiplies by it in every scene, the menu
+/// included); every other writer writes its cell before a reader needs it.
 /// </summary>
 public static class CellDefinitions
 {
@@ -15,7 +16,7 @@ public static class CellDefinitions
         new(nameof(SharedValues.UnitsTrainingValues)),
         new(nameof(SharedValues.CurrentWave)),
         new(nameof(SharedValues.AssaultTimer)),
-        new(nameof(SharedValues.GameSpeed)),
+        new(nameof(SharedValues.GameSpeed), "1"),
         new(nameof(SharedValues.SpeedButtonReloading)),
         new(nameof(SharedValues.BoostersCount)),
         new(nameof(SharedValues.BoostersReloading)),

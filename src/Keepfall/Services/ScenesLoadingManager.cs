@@ -15,7 +15,6 @@ public sealed class ScenesLoadingManager : GenericSingletonClass<ScenesLoadingMa
     public const string BoostersShopScene = "BoostersShop";
 
     private readonly List<SceneRequest> requests = [];
-    private float shopTimeScale = 1f;
 
     public IReadOnlyList<SceneRequest> Requests => requests;
 
@@ -29,11 +28,15 @@ public sealed class ScenesLoadingManager : GenericSingletonClass<ScenesLoadingMa
     /// <summary>Loads the active scene again (restarting a battle).</summary>
     public void ReloadActiveScene() => Load(SceneRequest.Reload, Host.Scenes.ActiveScene.Name);
 
-    /// <summary>Opens the booster shop over the running scene, remembering the game speed to restore on closing.</summary>
+    /// <summary>
+    /// Opens the booster shop over the running scene. The scene under it is frozen while the shop is
+    /// open; closing it lets the freeze go, so the scene runs on as it was (still paused when it was
+    /// paused, at the speed chosen for it otherwise).
+    /// </summary>
     public void OpenBoostersShop()
     {
         requests.Add(SceneRequest.OpenBoostersShop);
-        shopTimeScale = Host.Time.TimeScale;
+        TimeScaleOwner.Current.Freeze(this);
         BoostersShopOpen = true;
         if (Host.Scenes.IsRegistered(BoostersShopScene))
         {
@@ -56,12 +59,20 @@ public sealed class ScenesLoadingManager : GenericSingletonClass<ScenesLoadingMa
             Host.Scenes.UnloadScene(shop);
         }
 
-        Host.Time.TimeScale = shopTimeScale;
+        TimeScaleOwner.Current.Unfreeze(this);
     }
 
     private void Load(SceneRequest request, string scene)
     {
         requests.Add(request);
+
+        // A full scene change replaces the shop overlay along with everything else.
+        if (BoostersShopOpen)
+        {
+            BoostersShopOpen = false;
+            TimeScaleOwner.Current.Unfreeze(this);
+        }
+
         if (Host.Scenes.IsRegistered(scene))
         {
             Host.Scenes.LoadScene(scene);

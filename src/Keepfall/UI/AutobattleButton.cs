@@ -14,9 +14,11 @@ public sealed class AutobattleButton : StatusButtonPanel
 {
     private ButtonStatus status = ButtonStatus.Ready;
 
-    public Label? statusText { get; set; }
+    /// <summary>The label showing on or off; <c>statusText</c> in the design.</summary>
+    public Label? StatusLabel { get; set; }
 
-    public Image? activeIndicator { get; set; }
+    /// <summary><c>activeIndicator</c> in the design.</summary>
+    public Image? ActiveIndicator { get; set; }
 
     public ButtonStatus Status
     {
@@ -55,19 +57,19 @@ public sealed class AutobattleButton : StatusButtonPanel
     private void Apply(bool interactable, Color color, float? fill, bool on)
     {
         SetInteractable(interactable);
-        if (activeIndicator is not null && fill is { } amount)
+        if (ActiveIndicator is not null && fill is { } amount)
         {
-            activeIndicator.FillAmount = amount;
+            ActiveIndicator.FillAmount = amount;
         }
 
-        if (reloadingIndicator is not null)
+        if (ReloadingIndicator is not null)
         {
-            reloadingIndicator.Color = color;
+            ReloadingIndicator.Color = color;
         }
 
-        if (statusText is not null)
+        if (StatusLabel is not null)
         {
-            statusText.Text = Translations.GetWord(on ? "ON" : "OFF");
+            StatusLabel.Text = Translations.GetWord(on ? "ON" : "OFF");
         }
 
         var autobattle = ServiceLocator.GetService<GameLogicManager>(false)?.PlayerAI;

@@ -10,19 +10,26 @@ namespace Keepfall.UI;
 /// </summary>
 public sealed class BalancePanel : UIPanel
 {
-    public FlashEffect? moneyPanel { get; set; }
+    /// <summary><c>moneyPanel</c> in the design.</summary>
+    public FlashEffect? MoneyPanel { get; set; }
 
-    public FlashEffect? populationPanel { get; set; }
+    /// <summary><c>populationPanel</c> in the design.</summary>
+    public FlashEffect? PopulationPanel { get; set; }
 
-    public Image? moneyIcon { get; set; }
+    /// <summary><c>moneyIcon</c> in the design.</summary>
+    public Image? MoneyIcon { get; set; }
 
-    public AnimatedCounter? moneyCounter { get; set; }
+    /// <summary><c>moneyCounter</c> in the design.</summary>
+    public AnimatedCounter? MoneyCounter { get; set; }
 
-    public Image? populationIcon { get; set; }
+    /// <summary><c>populationIcon</c> in the design.</summary>
+    public Image? PopulationIcon { get; set; }
 
-    public AnimatedCounter? populationCounter { get; set; }
+    /// <summary><c>populationCounter</c> in the design.</summary>
+    public AnimatedCounter? PopulationCounter { get; set; }
 
-    public Label? maxPopulationField { get; set; }
+    /// <summary><c>maxPopulationField</c> in the design.</summary>
+    public Label? MaxPopulationField { get; set; }
 
     /// <summary>How often the population half flashed.</summary>
     public int PopulationFlashes { get; private set; }
@@ -33,12 +40,12 @@ public sealed class BalancePanel : UIPanel
     public void NotEnoughGold()
     {
         GoldFlashes++;
-        moneyPanel?.SetTrigger(FlashEffect.FlashTrigger);
+        MoneyPanel?.SetTrigger(FlashEffect.FlashTrigger);
     }
 
     public void PopulationOverflow()
     {
         PopulationFlashes++;
-        populationPanel?.SetTrigger(FlashEffect.FlashTrigger);
+        PopulationPanel?.SetTrigger(FlashEffect.FlashTrigger);
     }
 }

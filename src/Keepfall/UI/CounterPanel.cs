@@ -7,7 +7,8 @@ public sealed class CounterPanel : UIPanel
 {
     private Counter? listened;
 
-    public Counter? counter { get; set; }
+    /// <summary><c>counter</c> in the design.</summary>
+    public Counter? Counter { get; set; }
 
     public void OnCountStart()
     {
@@ -17,7 +18,7 @@ public sealed class CounterPanel : UIPanel
 
     protected override void OnEnable()
     {
-        listened = counter;
+        listened = Counter;
         if (listened is not null)
         {
             listened.OnStart += OnCountStart;

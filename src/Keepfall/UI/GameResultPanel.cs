@@ -44,7 +44,7 @@ public sealed class GameResultPanel : DialogPanel
 
     public void Show(bool victory, int coinsReward, int upgradePointsReward, int keysReward, string description)
     {
-        Host.Time.TimeScale = 1f;
+        TimeScaleOwner.Current.ResetSpeed();
         Victory = victory;
         Caption = Translations.GetWord(victory ? "VICTORY" : "DEFEAT");
         Description = description ?? string.Empty;

@@ -13,8 +13,8 @@ public sealed class GameSpeedButton : StatusButtonPanel
     private ValueCell? reloading;
     private ButtonStatus status = ButtonStatus.Active;
 
-    /// <summary>Speed while the button is active.</summary>
-    public float speedMultiplier { get; set; } = 2f;
+    /// <summary>Speed while the button is active. <c>speedMultiplier</c> in the design.</summary>
+    public float SpeedMultiplier { get; set; } = 2f;
 
     public ButtonStatus Status
     {
@@ -38,7 +38,7 @@ public sealed class GameSpeedButton : StatusButtonPanel
         };
         if (Status == ButtonStatus.Active)
         {
-            SharedValues.GameSpeed.FloatValue = speedMultiplier;
+            SharedValues.GameSpeed.FloatValue = SpeedMultiplier;
         }
         else if (Status == ButtonStatus.Ready)
         {
@@ -71,12 +71,12 @@ public sealed class GameSpeedButton : StatusButtonPanel
     private void Apply(bool interactable, Color color, float? fill)
     {
         SetInteractable(interactable);
-        if (reloadingIndicator is not null)
+        if (ReloadingIndicator is not null)
         {
-            reloadingIndicator.Color = color;
+            ReloadingIndicator.Color = color;
             if (fill is { } amount)
             {
-                reloadingIndicator.FillAmount = amount;
+                ReloadingIndicator.FillAmount = amount;
             }
         }
     }

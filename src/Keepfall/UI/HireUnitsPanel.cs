@@ -23,8 +23,8 @@ public sealed class HireUnitsPanel : UIPanel
     /// <summary>The template each card is made from.</summary>
     public Template? ButtonPrefab { get; set; }
 
-    /// <summary>Object name of each card, filled with the kind's name.</summary>
-    public string buttonNameFormat { get; set; } = "Hire {0} Button";
+    /// <summary>Object name of each card, filled with the kind's name. <c>buttonNameFormat</c> in the design.</summary>
+    public string ButtonNameFormat { get; set; } = "Hire {0} Button";
 
     /// <summary>Where the cards go; the panel itself when unset.</summary>
     public RectTransform? ButtonParent { get; set; }
@@ -53,7 +53,7 @@ public sealed class HireUnitsPanel : UIPanel
         for (var i = 0; i < units.Count; i++)
         {
             var card = ButtonPrefab.Instantiate(Host, Vector3.Zero, Quaternion.Identity, parent);
-            card.Name = string.Format(CultureInfo.InvariantCulture, buttonNameFormat, units[i].Name);
+            card.Name = string.Format(CultureInfo.InvariantCulture, ButtonNameFormat, units[i].Name);
             var button = card.GetComponent<HireUnitButton>() ?? throw new InvalidOperationException($"The template '{ButtonPrefab.Name}' makes no hire button.");
             button.Index = i;
             button.SetUnitData(units[i]);

@@ -8,7 +8,8 @@ namespace Keepfall.UI;
 
 /// <summary>
 /// The pop-up that opens a battle and announces survival waves. While it is open the game clock is
-/// frozen; closing it starts the level if it has not started and gives the clock the chosen speed.
+/// frozen (the pop-up holds a freeze of the time-scale owner); closing it starts the level if it has not
+/// started and lets the freeze go, so the clock runs at the chosen speed again.
 /// </summary>
 public sealed class PopupPanel : DialogPanel
 {
@@ -41,7 +42,7 @@ public sealed class PopupPanel : DialogPanel
         Write(GoalLabel, GoalText);
         ShowCount++;
         closing = false;
-        Host.Time.TimeScale = 0f;
+        TimeScaleOwner.Current.Freeze(this);
         Show();
     }
 
@@ -68,6 +69,12 @@ public sealed class PopupPanel : DialogPanel
         Continue();
     }
 
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        TimeScaleOwner.For(Host).Unfreeze(this);
+    }
+
 
     private void Continue()
     {
@@ -83,7 +90,7 @@ public sealed class PopupPanel : DialogPanel
             level.StartLevel();
         }
 
-        Host.Time.TimeScale = Math.Max(0f, SharedValues.GameSpeed.FloatValue);
+        TimeScaleOwner.Current.Unfreeze(this);
         base.Hide();
     }
 }

@@ -9,18 +9,23 @@ namespace Keepfall.UI;
 /// </summary>
 public abstract class StatusButtonPanel : UIPanel
 {
-    public Image? reloadingIndicator { get; set; }
+    /// <summary><c>reloadingIndicator</c> in the design.</summary>
+    public Image? ReloadingIndicator { get; set; }
 
     /// <summary>The clickable button; when unset the one on this object or below it.</summary>
     public Button? Button { get; set; }
 
-    public Color activeColor { get; set; } = new(0.30f, 0.85f, 0.30f);
+    /// <summary><c>activeColor</c> in the design.</summary>
+    public Color ActiveColor { get; set; } = new(0.30f, 0.85f, 0.30f);
 
-    public Color readyColor { get; set; } = new(1f, 0.85f, 0.20f);
+    /// <summary><c>readyColor</c> in the design.</summary>
+    public Color ReadyColor { get; set; } = new(1f, 0.85f, 0.20f);
 
-    public Color reloadingColor { get; set; } = new(0.90f, 0.22f, 0.18f);
+    /// <summary><c>reloadingColor</c> in the design.</summary>
+    public Color ReloadingColor { get; set; } = new(0.90f, 0.22f, 0.18f);
 
-    public Color disabledColor { get; set; } = new(0.55f, 0.55f, 0.58f);
+    /// <summary><c>disabledColor</c> in the design.</summary>
+    public Color DisabledColor { get; set; } = new(0.55f, 0.55f, 0.58f);
 
     /// <summary>What a click on the button does.</summary>
     public abstract void OnClick();
@@ -28,10 +33,10 @@ public abstract class StatusButtonPanel : UIPanel
     /// <summary>The indicator's colour for <paramref name="status"/>.</summary>
     protected Color ColorOf(ButtonStatus status) => status switch
     {
-        ButtonStatus.Active => activeColor,
-        ButtonStatus.Ready => readyColor,
-        ButtonStatus.Reloading => reloadingColor,
-        _ => disabledColor,
+        ButtonStatus.Active => ActiveColor,
+        ButtonStatus.Ready => ReadyColor,
+        ButtonStatus.Reloading => ReloadingColor,
+        _ => DisabledColor,
     };
 
     /// <summary>Sets whether the button takes clicks, when there is one.</summary>

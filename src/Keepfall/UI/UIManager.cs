@@ -3,6 +3,7 @@ using Keepfall.Engine.Core;
 using Keepfall.Engine.UI;
 using Keepfall.Foundations;
 using Keepfall.UI.Hud;
+using Keepfall.Units;
 
 namespace Keepfall.UI;
 

@@ -5,7 +5,7 @@ using Keepfall.Engine.Scenes;
 namespace Keepfall.Units;
 
 /// <summary>
-/// Removes its object after <see cref="lifeTime"/> seconds of game time (never when it is infinite),
+/// Removes its object after <see cref="LifeTime"/> seconds of game time (never when it is infinite),
 /// or when it touches or enters an object on one of <see cref="LayersToInteract"/>; it can leave a
 /// replacement behind (a splash, a crater).
 /// </summary>
@@ -14,25 +14,28 @@ public sealed class AutoDestructable : Component
     private float elapsed;
     private bool removing;
 
-    /// <summary>Created where the object was when it goes; optional.</summary>
-    public Template? objectToSpawn { get; set; }
+    /// <summary>Created where the object was when it goes; optional. <c>objectToSpawn</c> in the design.</summary>
+    public Template? ObjectToSpawn { get; set; }
 
-    /// <summary>Leave the replacement also when the lifetime runs out (contacts always leave it).</summary>
-    public bool spawnOnLifeEnd { get; set; }
+    /// <summary>Leave the replacement also when the lifetime runs out (contacts always leave it). <c>spawnOnLifeEnd</c> in the design.</summary>
+    public bool SpawnOnLifeEnd { get; set; }
 
-    public bool customObjectToSpawnLayer { get; set; }
+    /// <summary><c>customObjectToSpawnLayer</c> in the design.</summary>
+    public bool CustomObjectToSpawnLayer { get; set; }
 
     public int ObjectToSpawnLayer { get; set; }
 
-    /// <summary>Seconds of game time; <see cref="float.PositiveInfinity"/> means never.</summary>
-    public float lifeTime { get; set; } = 1f;
+    /// <summary>Seconds of game time; <see cref="float.PositiveInfinity"/> means never. <c>lifeTime</c> in the design.</summary>
+    public float LifeTime { get; set; } = 1f;
 
-    public bool destroyOnCollision { get; set; }
+    /// <summary><c>destroyOnCollision</c> in the design.</summary>
+    public bool DestroyOnCollision { get; set; }
 
-    /// <summary>Go after the next physics step rather than at once, so this frame's contacts are still heard.</summary>
-    public bool destroyOnNextFrame { get; set; }
+    /// <summary>Go after the next physics step rather than at once, so this frame's contacts are still heard. <c>destroyOnNextFrame</c> in the design.</summary>
+    public bool DestroyOnNextFrame { get; set; }
 
-    public bool destroyOnTrigger { get; set; }
+    /// <summary><c>destroyOnTrigger</c> in the design.</summary>
+    public bool DestroyOnTrigger { get; set; }
 
     /// <summary>Layer numbers whose objects end this one on contact.</summary>
     public List<int> LayersToInteract { get; set; } = [];
@@ -42,15 +45,15 @@ public sealed class AutoDestructable : Component
 
     protected override void Update()
     {
-        if (removing || float.IsPositiveInfinity(lifeTime))
+        if (removing || float.IsPositiveInfinity(LifeTime))
         {
             return;
         }
 
         elapsed += Time.DeltaTime;
-        if (elapsed > lifeTime)
+        if (elapsed > LifeTime)
         {
-            if (spawnOnLifeEnd)
+            if (SpawnOnLifeEnd)
             {
                 SpawnReplacement();
             }
@@ -61,7 +64,7 @@ public sealed class AutoDestructable : Component
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (destroyOnCollision)
+        if (DestroyOnCollision)
         {
             Touched(collision.GameObject);
         }
@@ -69,7 +72,7 @@ public sealed class AutoDestructable : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (destroyOnTrigger)
+        if (DestroyOnTrigger)
         {
             Touched(other.GameObject);
         }
@@ -88,13 +91,13 @@ public sealed class AutoDestructable : Component
 
     private void SpawnReplacement()
     {
-        if (objectToSpawn is null)
+        if (ObjectToSpawn is null)
         {
             return;
         }
 
-        var spawned = objectToSpawn.Instantiate(Host, Transform.Position, Transform.Rotation);
-        spawned.Layer = customObjectToSpawnLayer ? ObjectToSpawnLayer : GameObject.Layer;
+        var spawned = ObjectToSpawn.Instantiate(Host, Transform.Position, Transform.Rotation);
+        spawned.Layer = CustomObjectToSpawnLayer ? ObjectToSpawnLayer : GameObject.Layer;
     }
 
     private void Remove()
@@ -102,6 +105,6 @@ public sealed class AutoDestructable : Component
         removing = true;
 
         // A removal one frame later lets the physics step that comes first report this frame's contacts.
-        GameObject.Destroy(GameObject, destroyOnNextFrame ? Time.DeltaTime + 1e-4f : 0f);
+        GameObject.Destroy(GameObject, DestroyOnNextFrame ? Time.DeltaTime + 1e-4f : 0f);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Keepfall.Battle;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 
@@ -116,7 +115,7 @@ public partial class BattleUnit
         {
             var s = target.Transform.Position.X >= position.X ? 1f : -1f;
             var approach = new Vector3(p.X - (s * AttackRange), p.Y, p.Z);
-            if (Vector3.Distance(position, approach) > positionThreshold && Vector3.Distance(position, p) > AttackRange)
+            if (Vector3.Distance(position, approach) > PositionThreshold && Vector3.Distance(position, p) > AttackRange)
             {
                 PointToMove = approach;
                 if (!Stunned && CurrentState is not (UnitState.Move or UnitState.Attack or UnitState.Reloading))
@@ -153,7 +152,7 @@ public partial class BattleUnit
     public virtual void AttackClosestEnemy()
     {
         CurrentBattleState = BattleState.AttackingEnemy;
-        if (closestEnemyUnit is { IsAlive: true } enemy && enemy.IsAlive())
+        if (ClosestEnemyUnit is { IsAlive: true } enemy && enemy.IsAlive())
         {
             SetTargetToAttack(enemy);
         }
@@ -247,9 +246,9 @@ public partial class BattleUnit
 
     private void DefenseStance()
     {
-        closestEnemyUnit = FindClosestEnemy();
+        ClosestEnemyUnit = FindClosestEnemy();
         var point = DefensePoint;
-        if (closestEnemyUnit is { } enemy && enemy.IsAlive && enemy.GameObject.ActiveInHierarchy && point is not null
+        if (ClosestEnemyUnit is { } enemy && enemy.IsAlive && enemy.GameObject.ActiveInHierarchy && point is not null
             && MathF.Abs(enemy.Transform.Position.X - point.Position.X) < SelfDefenseRange + BreakOutMargin)
         {
             AttackClosestEnemy();
@@ -258,7 +257,7 @@ public partial class BattleUnit
         {
             return;
         }
-        else if (FlatDistance(Transform.Position, point.Position) > positionThreshold)
+        else if (FlatDistance(Transform.Position, point.Position) > PositionThreshold)
         {
             MoveToDefensePoint();
         }
@@ -272,23 +271,23 @@ public partial class BattleUnit
 
     private void AttackStance()
     {
-        closestWall = FindClosestWall();
-        if (closestWall is not null)
+        ClosestWall = FindClosestWall();
+        if (ClosestWall is not null)
         {
-            if (IsUsable(closestWall))
+            if (IsUsable(ClosestWall))
             {
-                SetTargetToAttack(closestWall);
+                SetTargetToAttack(ClosestWall);
             }
 
             return;
         }
 
-        closestEnemyUnit = FindClosestEnemy();
-        if (closestEnemyUnit is not null)
+        ClosestEnemyUnit = FindClosestEnemy();
+        if (ClosestEnemyUnit is not null)
         {
-            if (IsUsable(closestEnemyUnit))
+            if (IsUsable(ClosestEnemyUnit))
             {
-                SetTargetToAttack(closestEnemyUnit);
+                SetTargetToAttack(ClosestEnemyUnit);
             }
 
             return;
@@ -325,7 +324,7 @@ public partial class BattleUnit
         }
 
         var march = DefensePoint.Position + new Vector3(MarchDistance, 0f, 0f);
-        if (FlatDistance(position, march) > positionThreshold)
+        if (FlatDistance(position, march) > PositionThreshold)
         {
             PointToMove = march;
             if (CurrentState is not (UnitState.Move or UnitState.Reloading))
@@ -368,7 +367,7 @@ public partial class BattleUnit
         {
             var s = targetX >= position.X ? 1f : -1f;
             var approach = new Vector3(p.X - (s * AttackRange), position.Y, p.Z);
-            if (FlatDistance(position, approach) > positionThreshold)
+            if (FlatDistance(position, approach) > PositionThreshold)
             {
                 CurrentState = UnitState.Move;
             }
@@ -393,7 +392,7 @@ public partial class BattleUnit
             if (!Melee)
             {
                 var p = target!.ClosestPoint(position);
-                if (FlatDistance(position, p) <= AttackRange + unitWidth)
+                if (FlatDistance(position, p) <= AttackRange + UnitWidth)
                 {
                     if ((Weapon is null || Weapon.AttackReloaded) && CurrentState != UnitState.Reloading)
                     {
@@ -406,13 +405,13 @@ public partial class BattleUnit
                     CurrentState = UnitState.Move;
                 }
             }
-            else if (FlatDistance(position, PointToMove) <= positionThreshold && !IsWalkingUnit(target!))
+            else if (FlatDistance(position, PointToMove) <= PositionThreshold && !IsWalkingUnit(target!))
             {
                 CurrentState = UnitState.Attack;
             }
         }
 
-        if (FlatDistance(position, PointToMove) > positionThreshold)
+        if (FlatDistance(position, PointToMove) > PositionThreshold)
         {
             return;
         }

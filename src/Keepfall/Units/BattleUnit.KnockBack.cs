@@ -38,9 +38,9 @@ public partial class BattleUnit
         }
 
         var target = Transform.Position + (direction * force);
-        if (Logic is { } orchestrator && orchestrator.levelBounds.Size != Vector3.Zero)
+        if (Logic is { } orchestrator && orchestrator.LevelBounds.Size != Vector3.Zero)
         {
-            var bounds = orchestrator.levelBounds;
+            var bounds = orchestrator.LevelBounds;
             target = Utils.Clamp(target, bounds.Min with { Y = target.Y }, bounds.Max with { Y = target.Y });
         }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Keepfall.Battle;
 using Keepfall.Foundations;
 
 namespace Keepfall.Units;
@@ -34,8 +33,8 @@ public partial class BattleUnit
         set => manualKind = value;
     }
 
-    /// <summary>Seconds a magician's summon takes to reload.</summary>
-    public float spawnReloadingTime { get; set; } = 10f;
+    /// <summary>Seconds a magician's summon takes to reload. <c>spawnReloadingTime</c> in the design.</summary>
+    public float SpawnReloadingTime { get; set; } = 10f;
 
     /// <summary>Game seconds since the last summon began (counted while the unit lives).</summary>
     public float SummonTimer { get; set; }
@@ -49,7 +48,7 @@ public partial class BattleUnit
     /// </summary>
     public void Select()
     {
-        if (!IsAlive || Owner is null || !Owner.isPlayer || !IsActiveAndEnabled)
+        if (!IsAlive || Owner is null || !Owner.IsPlayer || !IsActiveAndEnabled)
         {
             return;
         }
@@ -86,9 +85,9 @@ public partial class BattleUnit
 
         var position = Transform.Position;
         var point = new Vector3(position.X + stick.X, position.Y, position.Z + (JoystickDepthSign * stick.Y));
-        if (Logic is { } orchestrator && orchestrator.levelBounds.Size != Vector3.Zero)
+        if (Logic is { } orchestrator && orchestrator.LevelBounds.Size != Vector3.Zero)
         {
-            var bounds = orchestrator.levelBounds;
+            var bounds = orchestrator.LevelBounds;
             point = Utils.Clamp(point, bounds.Min with { Y = position.Y }, bounds.Max with { Y = position.Y });
         }
 
@@ -235,7 +234,7 @@ public partial class BattleUnit
         }
         else if (command == CommandStrings.SummonButtonDown)
         {
-            if (CurrentState is not (UnitState.Attack or UnitState.AttackDist) && SummonTimer >= spawnReloadingTime)
+            if (CurrentState is not (UnitState.Attack or UnitState.AttackDist) && SummonTimer >= SpawnReloadingTime)
             {
                 SummonPending = true;
                 SummonTimer = 0f;
@@ -256,10 +255,10 @@ public partial class BattleUnit
     {
         var released = wasSelected && !isSelected;
         wasSelected = isSelected;
-        selection?.SetActive(isSelected);
+        Selection?.SetActive(isSelected);
         if (isSelected)
         {
-            healthBar?.Show();
+            HealthBar?.Show();
             return;
         }
 

@@ -76,7 +76,7 @@ public partial class BattleUnit
         if (CurrentState is not (UnitState.Move or UnitState.Run))
         {
             MoveDirection = Vector3.Zero;
-            currentMoveAnimationSpeed = MoveAnimationSpeed;
+            CurrentMoveAnimationSpeed = MoveAnimationSpeed;
         }
         else
         {
@@ -84,22 +84,22 @@ public partial class BattleUnit
             var d = PointToMove - position;
             var lengthSquared = d.LengthSquared();
             // The stick's walk point is as near as the stick is pushed, so a selected unit arrives only when it is there.
-            var threshold = Selected ? MathF.Min(positionThreshold, ManualArrivalThreshold) : positionThreshold;
+            var threshold = Selected ? MathF.Min(PositionThreshold, ManualArrivalThreshold) : PositionThreshold;
             if (lengthSquared > threshold * threshold)
             {
                 MoveDirection = lengthSquared > 1f ? d / MathF.Sqrt(lengthSquared) : d;
-                currentMoveAnimationSpeed = MoveAnimationSpeed * MoveDirection.Length();
+                CurrentMoveAnimationSpeed = MoveAnimationSpeed * MoveDirection.Length();
                 FaceAlongX(MoveDirection.X > 0f ? 1f : -1f);
                 var orchestrator = Logic;
-                var zCoef = orchestrator?.zMoveSpeedCoef ?? DefaultZMoveSpeedCoef;
+                var zCoef = orchestrator?.ZMoveSpeedCoef ?? DefaultZMoveSpeedCoef;
                 var next = new Vector3(
                     position.X + (MoveDirection.X * MoveSpeed * deltaTime),
                     position.Y,
                     position.Z + (MoveDirection.Z * zCoef * MoveSpeed * deltaTime));
-                if (orchestrator is not null && orchestrator.levelBounds.Size != Vector3.Zero)
+                if (orchestrator is not null && orchestrator.LevelBounds.Size != Vector3.Zero)
                 {
-                    var min = orchestrator.levelBounds.Min;
-                    var max = orchestrator.levelBounds.Max;
+                    var min = orchestrator.LevelBounds.Min;
+                    var max = orchestrator.LevelBounds.Max;
                     next.X = Math.Clamp(next.X, min.X, max.X);
                     next.Z = Math.Clamp(next.Z, min.Z, max.Z);
                 }
@@ -109,6 +109,6 @@ public partial class BattleUnit
             }
         }
 
-        AnimationValues.SetFloat("MoveAnimationSpeed", currentMoveAnimationSpeed);
+        AnimationValues.SetFloat("MoveAnimationSpeed", CurrentMoveAnimationSpeed);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Keepfall.Battle;
 using Keepfall.Engine.Animation;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
@@ -18,7 +17,7 @@ namespace Keepfall.Units;
 /// </summary>
 public partial class BattleUnit : Damageable
 {
-    /// <summary>Seconds after the latest hit during which <see cref="justAttacked"/> stays up.</summary>
+    /// <summary>Seconds after the latest hit during which <see cref="JustAttacked"/> stays up.</summary>
     public const float JustAttackedTime = 3f;
 
     /// <summary>Seconds between death and removal.</summary>
@@ -33,11 +32,11 @@ public partial class BattleUnit : Damageable
     private TimerHandle aiTick;
     private bool started;
 
-    /// <summary>Selection marker, shown while selected.</summary>
-    public GameObject? selection { get; set; }
+    /// <summary>Selection marker, shown while selected. <c>selection</c> in the design.</summary>
+    public GameObject? Selection { get; set; }
 
-    /// <summary>The rig.</summary>
-    public GameObject? skeleton { get; set; }
+    /// <summary>The rig. <c>skeleton</c> in the design.</summary>
+    public GameObject? Skeleton { get; set; }
 
     /// <summary>Body centre; ranged weapons aim at it.</summary>
     public Transform? Center { get; set; }
@@ -48,8 +47,8 @@ public partial class BattleUnit : Damageable
     /// <summary>Equipment pieces, found among its parts when created.</summary>
     public List<UnitItem> Items { get; } = [];
 
-    /// <summary>Effect created at each hit taken.</summary>
-    public Template? damageParticlesPrefab { get; set; }
+    /// <summary>Effect created at each hit taken. <c>damageParticlesPrefab</c> in the design.</summary>
+    public Template? DamageParticlesPrefab { get; set; }
 
     public UnitData Data { get; set; } = new();
 
@@ -140,35 +139,41 @@ public partial class BattleUnit : Damageable
     /// <summary>Trained through the queue; counts toward population.</summary>
     public bool Hired { get; set; }
 
-    /// <summary>Hit within the last <see cref="JustAttackedTime"/> seconds.</summary>
-    public bool justAttacked { get; private set; }
+    /// <summary>Hit within the last <see cref="JustAttackedTime"/> seconds. <c>justAttacked</c> in the design.</summary>
+    public bool JustAttacked { get; private set; }
 
-    public BattleUnit? lastAttackingUnit { get; private set; }
+    /// <summary><c>lastAttackingUnit</c> in the design.</summary>
+    public BattleUnit? LastAttackingUnit { get; private set; }
 
-    public Vector3 pointWhereLastAttacked { get; private set; }
+    /// <summary><c>pointWhereLastAttacked</c> in the design.</summary>
+    public Vector3 PointWhereLastAttacked { get; private set; }
 
-    public BattleUnit? closestEnemyUnit { get; set; }
+    /// <summary><c>closestEnemyUnit</c> in the design.</summary>
+    public BattleUnit? ClosestEnemyUnit { get; set; }
 
-    public Wall? closestWall { get; set; }
+    /// <summary><c>closestWall</c> in the design.</summary>
+    public Wall? ClosestWall { get; set; }
 
     /// <summary>Last movement direction, length ≤ 1.</summary>
     public Vector3 MoveDirection { get; set; }
 
-    /// <summary>Half the x extent of the hit box.</summary>
-    public float unitWidth { get; protected set; } = 0.5f;
+    /// <summary>Half the x extent of the hit box. <c>unitWidth</c> in the design.</summary>
+    public float UnitWidth { get; protected set; } = 0.5f;
 
-    public float positionThreshold { get; set; } = 0.5f;
+    /// <summary><c>positionThreshold</c> in the design.</summary>
+    public float PositionThreshold { get; set; } = 0.5f;
 
-    public float currentMoveAnimationSpeed { get; set; } = 1f;
+    /// <summary><c>currentMoveAnimationSpeed</c> in the design.</summary>
+    public float CurrentMoveAnimationSpeed { get; set; } = 1f;
 
-    /// <summary>The body meshes directly under the unit's object, tinted with the side colour.</summary>
-    public List<MeshRenderer> bodyParts { get; } = [];
+    /// <summary>The body meshes directly under the unit's object, tinted with the side colour. <c>bodyParts</c> in the design.</summary>
+    public List<MeshRenderer> BodyParts { get; } = [];
 
-    /// <summary>Index of its definition within its units list.</summary>
-    public int unitIndex { get; private set; } = -1;
+    /// <summary>Index of its definition within its units list. <c>unitIndex</c> in the design.</summary>
+    public int UnitIndex { get; private set; } = -1;
 
-    /// <summary>Its side's upgrade level for its definition.</summary>
-    public int upgradeLevel { get; private set; }
+    /// <summary>Its side's upgrade level for its definition. <c>upgradeLevel</c> in the design.</summary>
+    public int UpgradeLevel { get; private set; }
 
     /// <summary>The animation parameters the unit drives; its animation controller, if any, follows them.</summary>
     public AnimationParameters AnimationValues { get; } = new();
@@ -195,8 +200,8 @@ public partial class BattleUnit : Damageable
                 continue;
             }
 
-            unitIndex = index;
-            upgradeLevel = Owner is not null && Owner.UpgradesLevels.TryGetValue(Data, out var level) ? level : 0;
+            UnitIndex = index;
+            UpgradeLevel = Owner is not null && Owner.UpgradesLevels.TryGetValue(Data, out var level) ? level : 0;
 
             var value = 0f;
             ApplyParamUpgrade(BonusParam.Health, Data.HitPoints, ref value);
@@ -220,7 +225,7 @@ public partial class BattleUnit : Damageable
 
     /// <summary>The upgrade rule for one parameter: the last matching upgrade line at this unit's level wins.</summary>
     public virtual void ApplyParamUpgrade(BonusParam bonus, float baseValue, ref float value) =>
-        value = UpgradeRule.Apply(baseValue, bonus, upgradeLevel, Data.UpgradesData);
+        value = UpgradeRule.Apply(baseValue, bonus, UpgradeLevel, Data.UpgradesData);
 
     /// <summary>Kind-specific equipment set-up; nothing in the base.</summary>
     public virtual void SetItems()
@@ -251,7 +256,7 @@ public partial class BattleUnit : Damageable
             return;
         }
 
-        foreach (var part in bodyParts)
+        foreach (var part in BodyParts)
         {
             part.Color = color;
         }
@@ -315,18 +320,18 @@ public partial class BattleUnit : Damageable
         ApplyDamage(damage, hitPoint, armorPierce);
         AnimationValues.SetFloat("Health", CurrentHitPoints);
 
-        justAttacked = true;
+        JustAttacked = true;
         CancelInvoke(justAttackedClear);
         justAttackedClear = Invoke(clearJustAttacked ??= ClearJustAttacked, JustAttackedTime);
 
-        lastAttackingUnit = attackingUnit;
-        pointWhereLastAttacked = Transform.Position;
-        if (damageParticlesPrefab is { } burst)
+        LastAttackingUnit = attackingUnit;
+        PointWhereLastAttacked = Transform.Position;
+        if (DamageParticlesPrefab is { } burst)
         {
             HitParticlesPool.For(Host).Show(Host, burst, hitPoint);
         }
 
-        if (IsAlive && (TargetToAttack is null || closestEnemyUnit is null))
+        if (IsAlive && (TargetToAttack is null || ClosestEnemyUnit is null))
         {
             SelfDefense();
         }
@@ -335,7 +340,7 @@ public partial class BattleUnit : Damageable
     /// <summary>Turns on the last attacker when it stands within the self-defence range.</summary>
     public virtual void SelfDefense()
     {
-        var attacker = lastAttackingUnit;
+        var attacker = LastAttackingUnit;
         if (attacker is not null && ObjectExtensions.IsAlive(attacker) && attacker.IsAlive && Vector3.Distance(attacker.Transform.Position, Transform.Position) <= SelfDefenseRange)
         {
             SetTargetToAttack(attacker);
@@ -386,16 +391,16 @@ public partial class BattleUnit : Damageable
         AnimationValues.Target = GameObject.GetComponentInChildren<Animator>(includeInactive: true);
         if (HitBox is not null)
         {
-            unitWidth = HitBox.Bounds.Extents.X;
+            UnitWidth = HitBox.Bounds.Extents.X;
         }
 
         StateChanged += OnStateChanged;
         SelectionChanged += OnSelectionChanged;
-        bodyParts.Clear();
+        BodyParts.Clear();
         if (GetComponent<UnitBody>() is { } body)
         {
             // A built figure names its cloth; gear, skin and wood keep their own colours.
-            bodyParts.AddRange(body.TintedParts);
+            BodyParts.AddRange(body.TintedParts);
             Center ??= body.Center;
         }
         else
@@ -404,7 +409,7 @@ public partial class BattleUnit : Damageable
             {
                 if (child.GameObject.GetComponent<MeshRenderer>() is { } mesh)
                 {
-                    bodyParts.Add(mesh);
+                    BodyParts.Add(mesh);
                 }
             }
         }
@@ -447,7 +452,7 @@ public partial class BattleUnit : Damageable
             ScheduleAiTick();
         }
 
-        if (justAttacked)
+        if (JustAttacked)
         {
             justAttackedClear = Invoke(clearJustAttacked ??= ClearJustAttacked, JustAttackedTime);
         }
@@ -487,5 +492,5 @@ public partial class BattleUnit : Damageable
 
     private void AiTick() => MainAIControl();
 
-    private void ClearJustAttacked() => justAttacked = false;
+    private void ClearJustAttacked() => JustAttacked = false;
 }

@@ -27,21 +27,23 @@ public abstract class Damageable : Component
 
     public float MaxArmour { get; set; }
 
-    /// <summary>One is played at random on each accepted hit.</summary>
-    public List<AudioClip> hitSounds { get; set; } = [];
+    /// <summary>One is played at random on each accepted hit. <c>hitSounds</c> in the design.</summary>
+    public List<AudioClip> HitSounds { get; set; } = [];
 
-    /// <summary>One is played at random on death.</summary>
-    public List<AudioClip> deathSounds { get; set; } = [];
+    /// <summary>One is played at random on death. <c>deathSounds</c> in the design.</summary>
+    public List<AudioClip> DeathSounds { get; set; } = [];
 
-    /// <summary>Optional bar over the object.</summary>
-    public HealthBar? healthBar { get; set; }
+    /// <summary>Optional bar over the object. <c>healthBar</c> in the design.</summary>
+    public HealthBar? HealthBar { get; set; }
 
-    /// <summary>Optional template of the floating damage text; it should carry a <see cref="Popup"/>.</summary>
-    public Template? popupPrefab { get; set; }
+    /// <summary>Optional template of the floating damage text; it should carry a <see cref="Popup"/>. <c>popupPrefab</c> in the design.</summary>
+    public Template? PopupPrefab { get; set; }
 
-    public float textSize { get; set; } = 1f;
+    /// <summary><c>textSize</c> in the design.</summary>
+    public float TextSize { get; set; } = 1f;
 
-    public Color textColor { get; set; } = Color.White;
+    /// <summary><c>textColor</c> in the design.</summary>
+    public Color TextColor { get; set; } = Color.White;
 
     /// <summary>Always within 0 … <see cref="MaxHitPoints"/>.</summary>
     public float CurrentHitPoints { get; set; }
@@ -81,29 +83,29 @@ public abstract class Damageable : Component
             return;
         }
 
-        PlayOneOf(hitSounds);
+        PlayOneOf(HitSounds);
         if (!armorPierce)
         {
             damage = Math.Clamp(damage - CurrentArmour, 0f, Math.Max(damage, 0f));
         }
 
         CurrentHitPoints = Math.Clamp(CurrentHitPoints - damage, 0f, MaxHitPoints);
-        if (healthBar is not null)
+        if (HealthBar is not null)
         {
-            healthBar.Show();
-            healthBar.UpdateValue(CurrentHitPoints);
+            HealthBar.Show();
+            HealthBar.UpdateValue(CurrentHitPoints);
         }
 
-        if (popupPrefab is not null)
+        if (PopupPrefab is not null)
         {
-            ShowPopup(popupPrefab, hitPoint, PopupPool.For(Host).DamageText(damage), textSize, textColor);
+            ShowPopup(PopupPrefab, hitPoint, PopupPool.For(Host).DamageText(damage), TextSize, TextColor);
         }
 
         DamageTaken(damage, this);
         if (CurrentHitPoints == 0f && !dying)
         {
             dying = true;
-            PlayOneOf(deathSounds);
+            PlayOneOf(DeathSounds);
             Died(this);
             OnDied();
         }
@@ -113,10 +115,10 @@ public abstract class Damageable : Component
     public virtual void Heal(float healValue)
     {
         CurrentHitPoints = Math.Clamp(CurrentHitPoints + healValue, 0f, MaxHitPoints);
-        if (healthBar is not null)
+        if (HealthBar is not null)
         {
-            healthBar.Show();
-            healthBar.UpdateValue(CurrentHitPoints);
+            HealthBar.Show();
+            HealthBar.UpdateValue(CurrentHitPoints);
         }
 
         Healed(healValue, this);
@@ -125,7 +127,7 @@ public abstract class Damageable : Component
     public virtual void OnDied()
     {
         IsAlive = false;
-        healthBar?.Hide();
+        HealthBar?.Hide();
     }
 
     /// <summary>The pop-up text for a hit: the damage as a whole number, or "Blocked" when nothing got through.</summary>
@@ -152,10 +154,10 @@ public abstract class Damageable : Component
     {
         CurrentHitPoints = MaxHitPoints;
         CurrentArmour = MaxArmour;
-        if (healthBar is not null)
+        if (HealthBar is not null)
         {
-            healthBar.SetMaxValue(MaxHitPoints);
-            healthBar.UpdateValue(CurrentHitPoints);
+            HealthBar.SetMaxValue(MaxHitPoints);
+            HealthBar.UpdateValue(CurrentHitPoints);
         }
     }
 

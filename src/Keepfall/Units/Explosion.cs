@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using Keepfall.Battle;
-using Keepfall.Foundations.Sounds;
+using Keepfall.Cameras;
 using Keepfall.Engine.Audio;
+using Keepfall.Foundations.Sounds;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.Physics;
@@ -16,7 +16,7 @@ namespace Keepfall.Units;
 /// <see cref="BlastTime"/> seconds its trigger catches what touches it; each damageable is damaged at
 /// most once, however many of its colliders touch. Units are thrown back away from the owner (or from
 /// the blast without one) and stunned, and take unblockable damage; castles only when
-/// <see cref="canHitTower"/>; walls and other objects through their base entry.
+/// <see cref="CanHitTower"/>; walls and other objects through their base entry.
 /// </summary>
 public sealed class Explosion : Component
 {
@@ -26,13 +26,14 @@ public sealed class Explosion : Component
     private readonly List<Damageable> hitList = [];
     private Collider? blast;
 
-    /// <summary>Damage to each object caught.</summary>
-    public float damage { get; set; } = 1f;
+    /// <summary>Damage to each object caught. <c>damage</c> in the design.</summary>
+    public float Damage { get; set; } = 1f;
 
-    /// <summary>How far (world units) a caught unit is thrown back.</summary>
-    public float explosionForce { get; set; } = 1f;
+    /// <summary>How far (world units) a caught unit is thrown back. <c>explosionForce</c> in the design.</summary>
+    public float ExplosionForce { get; set; } = 1f;
 
-    public bool canHitTower { get; set; } = true;
+    /// <summary><c>canHitTower</c> in the design.</summary>
+    public bool CanHitTower { get; set; } = true;
 
     public bool ArmorPiercing { get; set; }
 
@@ -62,10 +63,10 @@ public sealed class Explosion : Component
         core.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Sphere, Size = new Vector3(radius * 0.7f), Color = new Color(1f, 0.95f, 0.6f, 0.95f), Unlit = true });
         fireball.AddComponent(new Fade { LifeTime = 0.45f, Growth = 1.9f });
         HitParticlesPool.For(host).Show(host, HitParticles.Embers, position);
-        root.AddComponent(new AutoDestructable { lifeTime = 1f });
+        root.AddComponent(new AutoDestructable { LifeTime = 1f });
         var sounds = SoundEffects.Shared;
         root.AddComponent(new AudioSource { Clip = radius >= 2.5f ? sounds.Explosion : sounds.SmallExplosion, Volume = 0.7f, PlayOnAwake = true });
-        return root.AddComponent(new Explosion { damage = damage, Owner = owner });
+        return root.AddComponent(new Explosion { Damage = damage, Owner = owner });
     }
 
     protected override void Awake() => blast = GetComponent<Collider>();
@@ -109,11 +110,11 @@ public sealed class Explosion : Component
             direction.Z = 0f;
             if (!unit.Stunned)
             {
-                unit.KnockBack(explosionForce, direction);
+                unit.KnockBack(ExplosionForce, direction);
             }
         }
 
-        DamageDelivery.Deliver(DamageSourceKind.Explosion, target, damage, position, Owner, ArmorPiercing, canBeBlocked: false, canHitTower: canHitTower);
+        DamageDelivery.Deliver(DamageSourceKind.Explosion, target, Damage, position, Owner, ArmorPiercing, canBeBlocked: false, canHitTower: CanHitTower);
     }
 
     /// <summary>The fireball's look: it swells and fades over its lifetime.</summary>

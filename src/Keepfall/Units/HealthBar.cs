@@ -8,7 +8,7 @@ namespace Keepfall.Units;
 
 /// <summary>
 /// The bar over a damageable object. It turns to the camera, starts hidden, and after each
-/// <see cref="Show"/> stays visible for <see cref="autoHideDelay"/> seconds of game time, fading out
+/// <see cref="Show"/> stays visible for <see cref="AutoHideDelay"/> seconds of game time, fading out
 /// over the last <see cref="FadeTime"/> of them.
 /// </summary>
 public sealed class HealthBar : Component
@@ -26,18 +26,23 @@ public sealed class HealthBar : Component
     private float hideAt = float.PositiveInfinity;
     private float shownAlpha = 1f;
 
-    public MeshRenderer? backgroundRenderer { get; set; }
+    /// <summary><c>backgroundRenderer</c> in the design.</summary>
+    public MeshRenderer? BackgroundRenderer { get; set; }
 
     /// <summary>The fill; found on this object when not set.</summary>
-    public MeshRenderer? barRenderer { get; set; }
+    public MeshRenderer? BarRenderer { get; set; }
 
-    public bool alignToCamera { get; set; } = true;
+    /// <summary><c>alignToCamera</c> in the design.</summary>
+    public bool AlignToCamera { get; set; } = true;
 
-    public bool autoHide { get; set; } = true;
+    /// <summary><c>autoHide</c> in the design.</summary>
+    public bool AutoHide { get; set; } = true;
 
-    public float autoHideDelay { get; set; } = 3f;
+    /// <summary><c>autoHideDelay</c> in the design.</summary>
+    public float AutoHideDelay { get; set; } = 3f;
 
-    public float maxValue { get; set; } = 100f;
+    /// <summary><c>maxValue</c> in the design.</summary>
+    public float MaxValue { get; set; } = 100f;
 
     /// <summary>Seconds of game time over which a bar fades before its hide.</summary>
     public float FadeTime { get; set; } = 0.5f;
@@ -56,23 +61,23 @@ public sealed class HealthBar : Component
         var size = new Vector3(width, width * 0.12f, 0.05f);
         var back = root.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Box, Size = size + new Vector3(0.06f, 0.06f, 0f), Color = new Color(0.1f, 0.1f, 0.1f, 0.85f), Unlit = true, Offset = new Vector3(0f, 0f, 0.01f) });
         var bar = root.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Box, Size = size, Color = fillColor, Unlit = true });
-        var health = new HealthBar { backgroundRenderer = back, barRenderer = bar };
+        var health = new HealthBar { BackgroundRenderer = back, BarRenderer = bar };
         health.fullSize = size;
         return root.AddComponent(health);
     }
 
-    public void SetMaxValue(float value) => maxValue = value;
+    public void SetMaxValue(float value) => MaxValue = value;
 
     public void UpdateValue(float current)
     {
-        fill = maxValue > 0f ? Math.Clamp(current / maxValue, 0f, 1f) : 0f;
-        if (barRenderer is not null)
+        fill = MaxValue > 0f ? Math.Clamp(current / MaxValue, 0f, 1f) : 0f;
+        if (BarRenderer is not null)
         {
-            barRenderer.SetShaderValue(FillValue, fill);
+            BarRenderer.SetShaderValue(FillValue, fill);
 
             // The window has no fill shader: shrink the bar from its right end instead.
-            barRenderer.Size = fullSize with { X = fullSize.X * fill };
-            barRenderer.Offset = new Vector3(-fullSize.X * (1f - fill) * 0.5f, 0f, 0f);
+            BarRenderer.Size = fullSize with { X = fullSize.X * fill };
+            BarRenderer.Offset = new Vector3(-fullSize.X * (1f - fill) * 0.5f, 0f, 0f);
         }
     }
 
@@ -81,15 +86,15 @@ public sealed class HealthBar : Component
         if (shownAlpha >= 1f)
         {
             // Colours given after creation (a side's bar colour) are the ones to fade from.
-            barColour = barRenderer?.Color ?? barColour;
-            backgroundColour = backgroundRenderer?.Color ?? backgroundColour;
+            barColour = BarRenderer?.Color ?? barColour;
+            backgroundColour = BackgroundRenderer?.Color ?? backgroundColour;
         }
 
         SetVisible(true);
         CancelInvoke(hideHandle);
         // One delegate for the bar's life: a bar is shown at every hit.
-        hideHandle = Invoke(hide ??= Hide, autoHideDelay);
-        hideAt = Time.Time + autoHideDelay;
+        hideHandle = Invoke(hide ??= Hide, AutoHideDelay);
+        hideAt = Time.Time + AutoHideDelay;
         SetAlpha(1f);
     }
 
@@ -102,21 +107,21 @@ public sealed class HealthBar : Component
 
     protected override void Awake()
     {
-        barRenderer ??= GetComponent<MeshRenderer>();
-        if (barRenderer is not null && barRenderer.Size.X > 0f)
+        BarRenderer ??= GetComponent<MeshRenderer>();
+        if (BarRenderer is not null && BarRenderer.Size.X > 0f)
         {
-            fullSize = barRenderer.Size;
+            fullSize = BarRenderer.Size;
         }
 
-        barColour = barRenderer?.Color ?? barColour;
-        backgroundColour = backgroundRenderer?.Color ?? backgroundColour;
+        barColour = BarRenderer?.Color ?? barColour;
+        backgroundColour = BackgroundRenderer?.Color ?? backgroundColour;
     }
 
     protected override void OnDestroy() => CancelInvoke(hideHandle);
 
     protected override void Start()
     {
-        if (autoHide)
+        if (AutoHide)
         {
             Hide();
         }
@@ -134,7 +139,7 @@ public sealed class HealthBar : Component
             SetAlpha(Math.Clamp((hideAt - Time.Time) / FadeTime, 0f, 1f));
         }
 
-        if (!alignToCamera)
+        if (!AlignToCamera)
         {
             return;
         }
@@ -164,28 +169,28 @@ public sealed class HealthBar : Component
         }
 
         shownAlpha = alpha;
-        if (barRenderer is not null)
+        if (BarRenderer is not null)
         {
-            barRenderer.Color = barColour.WithAlpha(barColour.A * alpha);
+            BarRenderer.Color = barColour.WithAlpha(barColour.A * alpha);
         }
 
-        if (backgroundRenderer is not null)
+        if (BackgroundRenderer is not null)
         {
-            backgroundRenderer.Color = backgroundColour.WithAlpha(backgroundColour.A * alpha);
+            BackgroundRenderer.Color = backgroundColour.WithAlpha(backgroundColour.A * alpha);
         }
     }
 
     private void SetVisible(bool visible)
     {
         IsShown = visible;
-        if (backgroundRenderer is not null)
+        if (BackgroundRenderer is not null)
         {
-            backgroundRenderer.Enabled = visible;
+            BackgroundRenderer.Enabled = visible;
         }
 
-        if (barRenderer is not null)
+        if (BarRenderer is not null)
         {
-            barRenderer.Enabled = visible;
+            BarRenderer.Enabled = visible;
         }
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Keepfall.Battle;
 using Keepfall.Engine.Audio;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
@@ -16,11 +15,11 @@ namespace Keepfall.Units;
 /// </summary>
 public sealed class Miner : BattleUnit
 {
-    /// <summary>How far a miner looks for a free slot (straight distance).</summary>
-    public const float maxDistanceToMine = 30f;
+    /// <summary>How far a miner looks for a free slot (straight distance). <c>maxDistanceToMine</c> in the design.</summary>
+    public const float MaxDistanceToMine = 30f;
 
-    /// <summary>Part of a cart each strike adds: five strikes fill it.</summary>
-    public const float goldPerHit = 0.2f;
+    /// <summary>Part of a cart each strike adds: five strikes fill it. <c>goldPerHit</c> in the design.</summary>
+    public const float GoldPerHit = 0.2f;
 
     /// <summary>Arrival tolerance of a miner at its slot and at home.</summary>
     public const float MinerPositionThreshold = 0.1f;
@@ -35,11 +34,11 @@ public sealed class Miner : BattleUnit
 
     public Cart? Cart { get; set; }
 
-    /// <summary>Spark shown at each pick strike.</summary>
-    public Template? hitParticlesPrefab { get; set; }
+    /// <summary>Spark shown at each pick strike. <c>hitParticlesPrefab</c> in the design.</summary>
+    public Template? HitParticlesPrefab { get; set; }
 
-    /// <summary>Where the cart is put down while mining.</summary>
-    public Transform? cartLeavedPoint { get; set; }
+    /// <summary>Where the cart is put down while mining. <c>cartLeavedPoint</c> in the design.</summary>
+    public Transform? CartLeavedPoint { get; set; }
 
     /// <summary>Playback speed of the mining animation, hence strikes per second.</summary>
     public float MiningSpeed { get; private set; } = 1f;
@@ -47,16 +46,20 @@ public sealed class Miner : BattleUnit
     /// <summary>Gold in a full cart.</summary>
     public float MaxGoldInCart { get; set; } = 100f;
 
-    public List<AudioClip> pickHitSounds { get; set; } = [];
+    /// <summary><c>pickHitSounds</c> in the design.</summary>
+    public List<AudioClip> PickHitSounds { get; set; } = [];
 
-    public List<AudioClip> unloadGoldSounds { get; set; } = [];
+    /// <summary><c>unloadGoldSounds</c> in the design.</summary>
+    public List<AudioClip> UnloadGoldSounds { get; set; } = [];
 
-    /// <summary>The "+" text at unloading.</summary>
-    public Template? goldPopupPrefab { get; set; }
+    /// <summary>The "+" text at unloading. <c>goldPopupPrefab</c> in the design.</summary>
+    public Template? GoldPopupPrefab { get; set; }
 
-    public float goldTextSize { get; set; } = 1f;
+    /// <summary><c>goldTextSize</c> in the design.</summary>
+    public float GoldTextSize { get; set; } = 1f;
 
-    public Color goldTextColor { get; set; } = new(1f, 0.85f, 0.2f);
+    /// <summary><c>goldTextColor</c> in the design.</summary>
+    public Color GoldTextColor { get; set; } = new(1f, 0.85f, 0.2f);
 
     /// <summary>How full the cart is, 0 … 1.</summary>
     public float PackFullness
@@ -68,11 +71,11 @@ public sealed class Miner : BattleUnit
     /// <summary>The cart is full and must go home.</summary>
     public bool IsFull { get; private set; }
 
-    /// <summary>The slot the miner is heading for or working at.</summary>
-    public MineSlot? targetMine { get; private set; }
+    /// <summary>The slot the miner is heading for or working at. <c>targetMine</c> in the design.</summary>
+    public MineSlot? TargetMine { get; private set; }
 
-    /// <summary>The slot whose area the miner stands in.</summary>
-    public MineSlot? closestMine { get; private set; }
+    /// <summary>The slot whose area the miner stands in. <c>closestMine</c> in the design.</summary>
+    public MineSlot? ClosestMine { get; private set; }
 
     /// <summary>Raised after each strike that adds gold, with the new fullness.</summary>
     public event Action<Miner, float> GoldMined = delegate { };
@@ -117,7 +120,7 @@ public sealed class Miner : BattleUnit
             return;
         }
 
-        PlayOne(unloadGoldSounds);
+        PlayOne(UnloadGoldSounds);
         IsFull = false;
         var gold = (int)(MaxGoldInCart * PackFullness);
         if (Owner is not null)
@@ -125,10 +128,10 @@ public sealed class Miner : BattleUnit
             Owner.Gold += gold;
         }
 
-        if (goldPopupPrefab is not null)
+        if (GoldPopupPrefab is not null)
         {
             var at = Cart is not null ? Cart.Transform.Position : Transform.Position;
-            ShowPopup(goldPopupPrefab, at, PopupPool.For(Host).GainText(gold), goldTextSize, goldTextColor);
+            ShowPopup(GoldPopupPrefab, at, PopupPool.For(Host).GainText(gold), GoldTextSize, GoldTextColor);
         }
 
         PackFullness = 0f;
@@ -141,26 +144,26 @@ public sealed class Miner : BattleUnit
     /// <summary>Called by the mining clip as the pick lands.</summary>
     public void PickHit()
     {
-        if (!IsAlive || closestMine is null)
+        if (!IsAlive || ClosestMine is null)
         {
             return;
         }
 
-        PlayOne(pickHitSounds);
+        PlayOne(PickHitSounds);
         if (CurrentState != UnitState.Mine)
         {
             return;
         }
 
-        if (hitParticlesPrefab is not null)
+        if (HitParticlesPrefab is not null)
         {
             var at = Weapon?.HitPoint?.Position ?? Transform.Position;
-            hitParticlesPrefab.Instantiate(Host, at, Quaternion.Identity, closestMine.Transform);
+            HitParticlesPrefab.Instantiate(Host, at, Quaternion.Identity, ClosestMine.Transform);
         }
 
         if (!IsFull)
         {
-            PackFullness += goldPerHit;
+            PackFullness += GoldPerHit;
             GoldMined(this, PackFullness);
         }
     }
@@ -170,17 +173,17 @@ public sealed class Miner : BattleUnit
     {
         if (!Selected)
         {
-            targetMine?.TryAddMiner(this);
+            TargetMine?.TryAddMiner(this);
         }
         else
         {
-            targetMine?.TryRemoveMiner(this);
-            targetMine = null;
+            TargetMine?.TryRemoveMiner(this);
+            TargetMine = null;
         }
 
-        if (closestMine is not null)
+        if (ClosestMine is not null)
         {
-            Transform.Rotation = MathUtil.Euler(0f, MathUtil.Yaw(closestMine.Transform.Rotation), 0f);
+            Transform.Rotation = MathUtil.Euler(0f, MathUtil.Yaw(ClosestMine.Transform.Rotation), 0f);
         }
 
         LeaveCart();
@@ -201,13 +204,13 @@ public sealed class Miner : BattleUnit
         var bestDistance = float.PositiveInfinity;
         foreach (var slot in slots)
         {
-            if (slot is null || !slot.IsAlive() || !slot.isFree)
+            if (slot is null || !slot.IsAlive() || !slot.IsFree)
             {
                 continue;
             }
 
             var d = Vector3.Distance(position, slot.Transform.Position);
-            if (d <= maxDistanceToMine && d < bestDistance)
+            if (d <= MaxDistanceToMine && d < bestDistance)
             {
                 best = slot;
                 bestDistance = d;
@@ -219,7 +222,7 @@ public sealed class Miner : BattleUnit
 
     public override void OnDied()
     {
-        targetMine?.TryRemoveMiner(this);
+        TargetMine?.TryRemoveMiner(this);
         base.OnDied();
     }
 
@@ -227,7 +230,7 @@ public sealed class Miner : BattleUnit
     {
         base.Awake();
         Cart ??= GameObject.GetComponentInChildren<Cart>(includeInactive: true);
-        cartLeavedPoint ??= Transform.Find("CartLeavedPoint");
+        CartLeavedPoint ??= Transform.Find("CartLeavedPoint");
     }
 
     protected override void OnEnable()
@@ -242,7 +245,7 @@ public sealed class Miner : BattleUnit
         Cart?.FullnessBar?.SetMaxValue(1f);
         PackFullness = 0f;
         IsFull = false;
-        targetMine = FindClosestFreeMine();
+        TargetMine = FindClosestFreeMine();
     }
 
     protected override void Update()
@@ -262,7 +265,7 @@ public sealed class Miner : BattleUnit
         {
             case UnitState.Move or UnitState.Run:
                 LeaveSlots();
-                Cart?.SetMoveSpeed(currentMoveAnimationSpeed);
+                Cart?.SetMoveSpeed(CurrentMoveAnimationSpeed);
                 TakeCart();
                 break;
             case UnitState.Mine:
@@ -288,8 +291,8 @@ public sealed class Miner : BattleUnit
         base.OnSelectionChanged(unit, isSelected);
         if (isSelected)
         {
-            targetMine?.TryRemoveMiner(this);
-            targetMine = null;
+            TargetMine?.TryRemoveMiner(this);
+            TargetMine = null;
         }
 
         UpdateFullnessBar();
@@ -299,7 +302,7 @@ public sealed class Miner : BattleUnit
     {
         if (other.GameObject.CompareTag(MineTag) && other.GameObject.GetComponentInParent<MineSlot>() is { } slot)
         {
-            closestMine = slot;
+            ClosestMine = slot;
             RaiseMovedCloseToObject(slot);
         }
     }
@@ -309,9 +312,9 @@ public sealed class Miner : BattleUnit
         if (other.GameObject.CompareTag(MineTag) && other.GameObject.GetComponentInParent<MineSlot>() is { } slot)
         {
             RaiseMovedAwayFromObject(slot);
-            if (closestMine == slot)
+            if (ClosestMine == slot)
             {
-                closestMine = null;
+                ClosestMine = null;
             }
         }
     }
@@ -327,7 +330,7 @@ public sealed class Miner : BattleUnit
 
     private void Work()
     {
-        if (justAttacked || Behaviour == UnitBehaviour.Shelter)
+        if (JustAttacked || Behaviour == UnitBehaviour.Shelter)
         {
             return;
         }
@@ -346,8 +349,8 @@ public sealed class Miner : BattleUnit
                     Cart.GameObject.SetActive(true);
                 }
 
-                Cart?.SetMoveSpeed(currentMoveAnimationSpeed);
-                if (!IsFull && targetMine is null)
+                Cart?.SetMoveSpeed(CurrentMoveAnimationSpeed);
+                if (!IsFull && TargetMine is null)
                 {
                     WalkToClosestMine();
                 }
@@ -371,25 +374,25 @@ public sealed class Miner : BattleUnit
 
     private void GoToMine()
     {
-        if (targetMine is null || CurrentState is UnitState.Mine or UnitState.Attack || IsFull || Selected)
+        if (TargetMine is null || CurrentState is UnitState.Mine or UnitState.Attack || IsFull || Selected)
         {
             return;
         }
 
-        positionThreshold = MinerPositionThreshold;
-        if (!targetMine.isFree)
+        PositionThreshold = MinerPositionThreshold;
+        if (!TargetMine.IsFree)
         {
-            targetMine = FindClosestFreeMine();
+            TargetMine = FindClosestFreeMine();
         }
 
-        if (targetMine is null)
+        if (TargetMine is null)
         {
             return;
         }
 
-        PointToMove = targetMine.Transform.Position;
+        PointToMove = TargetMine.Transform.Position;
         CurrentState = UnitState.Move;
-        if (FlatDistance(Transform.Position, targetMine.Transform.Position) <= MinerPositionThreshold && targetMine.isFree)
+        if (FlatDistance(Transform.Position, TargetMine.Transform.Position) <= MinerPositionThreshold && TargetMine.IsFree)
         {
             Mine();
         }
@@ -409,7 +412,7 @@ public sealed class Miner : BattleUnit
             WalkHome();
         }
 
-        if (FlatDistance(Transform.Position, home) <= positionThreshold)
+        if (FlatDistance(Transform.Position, home) <= PositionThreshold)
         {
             CurrentState = UnitState.Idle;
             UnloadGold();
@@ -418,10 +421,10 @@ public sealed class Miner : BattleUnit
 
     private void WalkToClosestMine()
     {
-        targetMine = FindClosestFreeMine();
-        if (targetMine is not null)
+        TargetMine = FindClosestFreeMine();
+        if (TargetMine is not null)
         {
-            PointToMove = targetMine.Transform.Position;
+            PointToMove = TargetMine.Transform.Position;
             CurrentState = UnitState.Move;
         }
     }
@@ -449,8 +452,8 @@ public sealed class Miner : BattleUnit
 
     private void LeaveSlots()
     {
-        targetMine?.TryRemoveMiner(this);
-        closestMine?.TryRemoveMiner(this);
+        TargetMine?.TryRemoveMiner(this);
+        ClosestMine?.TryRemoveMiner(this);
     }
 
     private void TakeCart()
@@ -467,14 +470,14 @@ public sealed class Miner : BattleUnit
 
     private void LeaveCart()
     {
-        if (Cart is null || cartLeavedPoint is null)
+        if (Cart is null || CartLeavedPoint is null)
         {
             return;
         }
 
         var level = Logic?.CurrentLevelObject;
         Cart.Transform.SetParent(level is not null && level.IsAlive() ? level.Transform : null, true);
-        Cart.Transform.SetPositionAndRotation(cartLeavedPoint.Position, cartLeavedPoint.Rotation);
+        Cart.Transform.SetPositionAndRotation(CartLeavedPoint.Position, CartLeavedPoint.Rotation);
     }
 
     private void SetPackFullness(float value)
@@ -494,7 +497,7 @@ public sealed class Miner : BattleUnit
         if (packFullness >= 1f && !IsFull)
         {
             IsFull = true;
-            targetMine?.TryRemoveMiner(this);
+            TargetMine?.TryRemoveMiner(this);
             Cart?.GoldParticles?.SetActive(true);
         }
 

@@ -5,13 +5,14 @@ namespace Keepfall.Units;
 
 /// <summary>
 /// Relays trigger contacts of its object to configured actions, only for other objects whose tag is
-/// among <see cref="tags"/>. "Stay" is reported every frame between enter and exit.
+/// among <see cref="Tags"/>. "Stay" is reported every frame between enter and exit.
 /// </summary>
 public sealed class Trigger : Component
 {
     private readonly List<Collider> inside = [];
 
-    public List<string> tags { get; set; } = [];
+    /// <summary><c>tags</c> in the design.</summary>
+    public List<string> Tags { get; set; } = [];
 
     public event Action<Collider> OnEnter = delegate { };
 
@@ -56,7 +57,7 @@ public sealed class Trigger : Component
 
     private bool Matches(Collider other)
     {
-        foreach (var tag in tags)
+        foreach (var tag in Tags)
         {
             if (other.GameObject.CompareTag(tag))
             {

@@ -25,9 +25,11 @@ public class Weapon : UnitItem
 
     public bool ArmorPiercing { get; set; }
 
-    public List<AudioClip> unitHitSounds { get; set; } = [];
+    /// <summary><c>unitHitSounds</c> in the design.</summary>
+    public List<AudioClip> UnitHitSounds { get; set; } = [];
 
-    public List<AudioClip> towerHitSounds { get; set; } = [];
+    /// <summary><c>towerHitSounds</c> in the design.</summary>
+    public List<AudioClip> TowerHitSounds { get; set; } = [];
 
     /// <summary>The wielder.</summary>
     public BattleUnit? Unit { get; set; }
@@ -75,8 +77,8 @@ public class Weapon : UnitItem
     {
         var clips = kind switch
         {
-            HitSoundKind.Unit => unitHitSounds,
-            HitSoundKind.Tower => towerHitSounds,
+            HitSoundKind.Unit => UnitHitSounds,
+            HitSoundKind.Tower => TowerHitSounds,
             _ => null,
         };
         var source = soundSource ?? Unit?.SoundSource;

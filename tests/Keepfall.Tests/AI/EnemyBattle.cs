@@ -1,5 +1,4 @@
 using Keepfall.AI;
-using Keepfall.Battle;
 using Keepfall.Foundations.Definitions;
 using Keepfall.Tests.Battle;
 using Keepfall.Units;

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Keepfall.Battle;
 using Keepfall.Engine.Core;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Units;
 using Mode = Keepfall.Foundations.Definitions.GameDataManager.GameModeType;
 
 namespace Keepfall.Tests.AI;
@@ -51,7 +51,7 @@ public sealed class EnemyReactionTests
         Damage(tower, 0.4f);
         battle.RunTo(5);
         Assert.Single(called);
-        Assert.Equal([true, false], battle.AI.reinforcementsCalled);
+        Assert.Equal([true, false], battle.AI.ReinforcementsCalled);
 
         Damage(tower, 0.2f);
         battle.RunTo(6);
@@ -68,7 +68,7 @@ public sealed class EnemyReactionTests
         {
             AssaultArmy = new AssaultArmy
             {
-                attackDelay = 30f,
+                AttackDelay = 30f,
                 Units = [EnemyBattle.Swordsman(units), null, EnemyBattle.Archer(units), EnemyBattle.Giant(units)],
                 Points = points,
                 BoostersToUse = [rally],
@@ -119,7 +119,7 @@ public sealed class EnemyReactionTests
 
         Assert.Equal([delay], boosterA.Casts.Select(c => Math.Round(c.Time, 1)));
         Assert.Equal([2 * delay], boosterB.Casts.Select(c => Math.Round(c.Time, 1)));
-        Assert.Equal(2, battle.AI.currentBoosterToUse);
+        Assert.Equal(2, battle.AI.CurrentBoosterToUse);
     }
 
     [Theory]
@@ -137,12 +137,12 @@ public sealed class EnemyReactionTests
             level.StartEnemyUnits = [];
             level.Enemy = new EnemySetupData
             {
-                AttackWaves = waves ? [new AttackWave { attackDelay = 20f, Units = [.. Enumerable.Repeat(EnemyBattle.Swordsman(units), 6)] }] : [],
+                AttackWaves = waves ? [new AttackWave { AttackDelay = 20f, Units = [.. Enumerable.Repeat(EnemyBattle.Swordsman(units), 6)] }] : [],
                 RandomUnits = randomUnits,
                 Infantry = new UnitsDataList { Units = [EnemyBattle.Swordsman(units)] },
                 Vehicles = new UnitsDataList { Units = [EnemyBattle.Giant(units)] },
                 AssaultArmy = assault
-                    ? new AssaultArmy { attackDelay = 100f, Units = [EnemyBattle.Archer(units)], Points = [new(new Vector3(80f, 0f, 0f), -90f)] }
+                    ? new AssaultArmy { AttackDelay = 100f, Units = [EnemyBattle.Archer(units)], Points = [new(new Vector3(80f, 0f, 0f), -90f)] }
                     : null,
             };
         });

@@ -1,5 +1,5 @@
-using Keepfall.Battle;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Units;
 using Mode = Keepfall.Foundations.Definitions.GameDataManager.GameModeType;
 
 namespace Keepfall.Tests.AI;
@@ -137,7 +137,7 @@ public sealed class EnemyTrainingTests
             AILevel = quickThinker,
             GameStyle = AIGameStyle.Aggressive,
             TrainingRules = [new() { UnitData = player.Units[0].Data, TargetCount = 5 }],
-            AttackWaves = [new AttackWave { attackDelay = 0f, Units = [player.Units[0].Data] }],
+            AttackWaves = [new AttackWave { AttackDelay = 0f, Units = [player.Units[0].Data] }],
             BoostersToUse = [new BoosterData()],
         });
         var gold = player.Gold;

@@ -1,6 +1,6 @@
-using Keepfall.Battle;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Units;
 using Mode = Keepfall.Foundations.Definitions.GameDataManager.GameModeType;
 
 namespace Keepfall.Tests.AI;
@@ -20,8 +20,8 @@ public sealed class EnemyWaveTests
             {
                 AttackWaves =
                 [
-                    new AttackWave { attackDelay = 20f, Units = [.. Enumerable.Repeat(EnemyBattle.Swordsman(units), 5)] },
-                    new AttackWave { attackDelay = 30f, Units = [EnemyBattle.Archer(units)] },
+                    new AttackWave { AttackDelay = 20f, Units = [.. Enumerable.Repeat(EnemyBattle.Swordsman(units), 5)] },
+                    new AttackWave { AttackDelay = 30f, Units = [EnemyBattle.Archer(units)] },
                 ],
             };
         });
@@ -47,9 +47,9 @@ public sealed class EnemyWaveTests
         {
             AttackWaves =
             [
-                new AttackWave { attackDelay = 5f, Units = [EnemyBattle.Swordsman(units)] },
-                new AttackWave { attackDelay = 10f, Units = [EnemyBattle.Archer(units)] },
-                new AttackWave { attackDelay = 10f, Units = [EnemyBattle.Giant(units), EnemyBattle.Giant(units)] },
+                new AttackWave { AttackDelay = 5f, Units = [EnemyBattle.Swordsman(units)] },
+                new AttackWave { AttackDelay = 10f, Units = [EnemyBattle.Archer(units)] },
+                new AttackWave { AttackDelay = 10f, Units = [EnemyBattle.Giant(units), EnemyBattle.Giant(units)] },
             ],
         });
         var popup = battle.World.Hud.PopupPanel;
@@ -90,7 +90,7 @@ public sealed class EnemyWaveTests
     {
         using var battle = new EnemyBattle(Mode.Campaign, EnemyBattle.CastleLevel, (level, units) => level.Enemy = new EnemySetupData
         {
-            AttackWaves = [new AttackWave { attackDelay = 20f, Units = [EnemyBattle.Swordsman(units)] }, new AttackWave { attackDelay = 30f }],
+            AttackWaves = [new AttackWave { AttackDelay = 20f, Units = [EnemyBattle.Swordsman(units)] }, new AttackWave { AttackDelay = 30f }],
         });
         var level = battle.World.Logic.CurrentLevelObject;
         level.DuskOn = duskOn;

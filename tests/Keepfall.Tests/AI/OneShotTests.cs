@@ -56,7 +56,7 @@ public sealed class OneShotTests
     [InlineData(30f, 0, false)]
     public void AnAssaultNeedsACountdownAndUnits(float delay, int units, bool placed)
     {
-        var army = new AssaultArmy { attackDelay = delay, Units = [.. Enumerable.Repeat<UnitData?>(new UnitData(), units)] };
+        var army = new AssaultArmy { AttackDelay = delay, Units = [.. Enumerable.Repeat<UnitData?>(new UnitData(), units)] };
 
         Assert.Equal(placed, AssaultPlanner.IsPlaced(army));
         Assert.False(AssaultPlanner.IsPlaced(null));
@@ -70,7 +70,7 @@ public sealed class OneShotTests
         var c = new UnitData { Name = "c" };
         var army = new AssaultArmy
         {
-            attackDelay = 10f,
+            AttackDelay = 10f,
             Units = [a, null, b, c],
             Points = [new(new Vector3(1, 0, 0), -90f), new(new Vector3(2, 0, 0), -90f), new(new Vector3(3, 0, 0), -90f)],
         };

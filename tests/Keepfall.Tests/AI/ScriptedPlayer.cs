@@ -1,5 +1,4 @@
 using Keepfall.AI;
-using Keepfall.Battle;
 using Keepfall.Foundations.Definitions;
 using Keepfall.Meta.Profile;
 using Keepfall.Tests.Battle;

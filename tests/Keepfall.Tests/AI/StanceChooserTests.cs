@@ -1,6 +1,6 @@
 using Keepfall.AI;
-using Keepfall.Battle;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Units;
 
 namespace Keepfall.Tests.AI;
 

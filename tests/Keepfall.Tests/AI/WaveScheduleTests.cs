@@ -71,7 +71,7 @@ public sealed class WaveScheduleTests
         Run(schedule, seconds: 700);
 
         var wave = schedule.Waves[index];
-        Assert.Equal(delay, wave.attackDelay);
+        Assert.Equal(delay, wave.AttackDelay);
         Assert.Equal(infantry + vehicles, wave.Units.Count);
         var infantryPart = wave.Units.Take(infantry).ToList();
         var vehiclePart = wave.Units.Skip(infantry).ToList();
@@ -140,14 +140,14 @@ public sealed class WaveScheduleTests
     [InlineData(new float[0], 0f)]
     public void DuskCountsTheFirstWaveTwice(float[] delays, float dusk)
     {
-        Assert.Equal(dusk, WaveSchedule.DuskTime([.. delays.Select(d => new AttackWave { attackDelay = d })]));
+        Assert.Equal(dusk, WaveSchedule.DuskTime([.. delays.Select(d => new AttackWave { AttackDelay = d })]));
     }
 
     private static WaveSchedule Schedule(GameModeType mode, List<AttackWave> waves, bool randomUnits = false) =>
         new(waves, mode, randomUnits, [swordsman, archer], [tank, helicopter], firstLevel, new RandomSource(7));
 
     private static List<AttackWave> Waves(params (float Delay, int Units)[] waves) =>
-        [.. waves.Select(w => new AttackWave { attackDelay = w.Delay, Units = [.. Enumerable.Repeat(swordsman, w.Units)] })];
+        [.. waves.Select(w => new AttackWave { AttackDelay = w.Delay, Units = [.. Enumerable.Repeat(swordsman, w.Units)] })];
 
     /// <summary>
     /// Drives the schedule as the controller does, in whole seconds: one tick a second, the send step 3

@@ -2,6 +2,7 @@ using Keepfall.Battle;
 using Keepfall.Foundations;
 using Keepfall.Meta.Profile;
 using Keepfall.Services;
+using Keepfall.Units;
 using Mode = Keepfall.Foundations.Definitions.GameDataManager.GameModeType;
 
 namespace Keepfall.Tests.Battle;

@@ -1,7 +1,7 @@
-using Keepfall.Battle;
 using Keepfall.Content.Looks;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Units;
 using Mode = Keepfall.Foundations.Definitions.GameDataManager.GameModeType;
 
 namespace Keepfall.Tests.Battle;
@@ -119,7 +119,7 @@ public sealed class BattleSetUpTests
         Assert.True(level.Sun!.ActiveInHierarchy);
 
         // The sun came with its pivot, so it still stands high over the far side of the field.
-        Assert.Same(level.Transform, level.Sun.Transform.Root.GameObject.GetComponent<Keepfall.Battle.Level>()?.Transform);
+        Assert.Same(level.Transform, level.Sun.Transform.Root.GameObject.GetComponent<Keepfall.Units.Level>()?.Transform);
         Assert.True(level.Sun.Transform.Position.Y > 10f);
     }
 
@@ -182,7 +182,7 @@ public sealed class BattleSetUpTests
     public void Walkable_area_walls_and_mine_slots_come_from_the_battlefield()
     {
         using var world = new BattleWorld(Mode.Campaign, campaignLevel: 2);
-        var bounds = world.Logic.levelBounds;
+        var bounds = world.Logic.LevelBounds;
 
         Assert.True(bounds.Min.X < BattlefieldLooks.PlayerCastleX && bounds.Max.X > BattlefieldLooks.EnemyCastleX);
         Assert.Equal(BattlefieldLooks.WalkableMinZ, bounds.Min.Z, 3);

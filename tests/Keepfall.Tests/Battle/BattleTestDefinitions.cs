@@ -54,21 +54,21 @@ internal static class BattleTestDefinitions
                 [
                     new LevelData
                     {
-                        Id = "first", Name = "First Battle", Goal = "Destroy the enemy castle", VictoryMessage = "The castle has fallen", levelPrefab = "Levels/Meadow",
+                        Id = "first", Name = "First Battle", Goal = "Destroy the enemy castle", VictoryMessage = "The castle has fallen", LevelPrefab = "Levels/Meadow",
                         MoneyReward = 150, UpgradePointsReward = 5, KeysReward = 1, PlayerStartGold = 300, EnemyStartGold = 100, MaxPopulation = 10,
                         AvailableUnits = [miner, swordsman], StartPlayerUnits = [miner, swordsman], StartEnemyUnits = [swordsman], BoostersAvailable = false,
                         Enemy = new EnemySetupData { TrainingRules = [new AIUnitTraining { UnitData = miner, TargetCount = 1, Priority = 1 }] },
                     },
                     new LevelData
                     {
-                        Id = "no-castle", Name = "Hold the Road", Goal = "Survive all attack waves", VictoryMessage = "The road is safe", levelPrefab = "Levels/Canyon",
+                        Id = "no-castle", Name = "Hold the Road", Goal = "Survive all attack waves", VictoryMessage = "The road is safe", LevelPrefab = "Levels/Canyon",
                         MoneyReward = 200, UpgradePointsReward = 6, KeysReward = 2, PlayerStartGold = 400, MaxPopulation = 20, HasEnemyTower = false,
                         AvailableUnits = [archer], StartPlayerUnits = [swordsman], StartEnemyUnits = [swordsman],
-                        Enemy = new EnemySetupData { AttackWaves = [new AttackWave { attackDelay = 2f, Units = [swordsman] }] },
+                        Enemy = new EnemySetupData { AttackWaves = [new AttackWave { AttackDelay = 2f, Units = [swordsman] }] },
                     },
                     new LevelData
                     {
-                        Id = "last", Name = "Last Battle", Goal = "Destroy the enemy castle", VictoryMessage = "The war is won", levelPrefab = "Levels/Forest",
+                        Id = "last", Name = "Last Battle", Goal = "Destroy the enemy castle", VictoryMessage = "The war is won", LevelPrefab = "Levels/Forest",
                         MoneyReward = 300, UpgradePointsReward = 8, KeysReward = 3, PlayerStartGold = 500, MaxPopulation = 30,
                         AvailableUnits = [giant], StartPlayerUnits = [swordsman], StartEnemyUnits = [swordsman, archer],
                     },
@@ -79,7 +79,7 @@ internal static class BattleTestDefinitions
                 Id = "survival",
                 Name = "Survival",
                 Goal = "Survive",
-                levelPrefab = "Levels/Arena",
+                LevelPrefab = "Levels/Arena",
                 PlayerStartGold = 600,
                 MaxPopulation = 50,
                 HasEnemyTower = false,
@@ -88,8 +88,8 @@ internal static class BattleTestDefinitions
                 {
                     AttackWaves =
                     [
-                        new AttackWave { attackDelay = 1f, Units = [swordsman] },
-                        new AttackWave { attackDelay = 1f, Units = [swordsman, archer] },
+                        new AttackWave { AttackDelay = 1f, Units = [swordsman] },
+                        new AttackWave { AttackDelay = 1f, Units = [swordsman, archer] },
                     ],
                 },
             },
@@ -99,7 +99,7 @@ internal static class BattleTestDefinitions
                 Name = "Quick Match",
                 Goal = "Destroy the enemy castle",
                 VictoryMessage = "Victory",
-                levelPrefab = "Levels/Ruins",
+                LevelPrefab = "Levels/Ruins",
                 MoneyReward = 250,
                 UpgradePointsReward = 4,
                 KeysReward = 1,

@@ -74,7 +74,7 @@ public sealed class OnlineOpponentTests
     public void The_opponent_trains_every_kind_the_player_has_after_its_own_rules()
     {
         using var world = QuickMatch(5);
-        var rules = world.Logic.EnemyAI!.trainingRules;
+        var rules = world.Logic.EnemyAI!.TrainingRules;
         var units = world.Data.MainUnitsData[0].Units;
 
         Assert.Equal(units, rules.Select(r => r.UnitData));

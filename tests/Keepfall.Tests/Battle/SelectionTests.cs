@@ -1,4 +1,4 @@
-using Keepfall.Battle;
+using Keepfall.Cameras;
 using Keepfall.Foundations;
 using Mode = Keepfall.Foundations.Definitions.GameDataManager.GameModeType;
 

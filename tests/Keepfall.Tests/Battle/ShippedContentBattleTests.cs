@@ -50,9 +50,9 @@ public sealed class ShippedContentBattleTests
         GameDataManager.Instance.Load(definitions);
         var templates = Templates.Current;
         var names = new List<string>();
-        names.AddRange(definitions.CampaignLevelsData.Levels.Select(l => l.levelPrefab));
-        names.Add(definitions.SurvivalLevel.levelPrefab);
-        names.Add(definitions.OnlineLevel.levelPrefab);
+        names.AddRange(definitions.CampaignLevelsData.Levels.Select(l => l.LevelPrefab));
+        names.Add(definitions.SurvivalLevel.LevelPrefab);
+        names.Add(definitions.OnlineLevel.LevelPrefab);
         names.AddRange(definitions.TowersData.Towers.Select(t => t.Prefab));
         names.AddRange(definitions.HeroSkinsData.HeroSkins.Select(h => h.TowerPrefab).OfType<string>());
         var units = definitions.MainUnitsData.SelectMany(l => l.Units).Concat(definitions.OtherUnits.Units).ToList();

@@ -1,5 +1,5 @@
-using Keepfall.Battle;
 using Keepfall.Engine.Core;
+using Keepfall.Runners;
 using Keepfall.Units;
 
 namespace Keepfall.Tests.Battle;

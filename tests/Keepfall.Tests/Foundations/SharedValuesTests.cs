@@ -25,7 +25,7 @@ public sealed class SharedValuesTests : IDisposable
         Assert.Equal(accessors.Count, accessors.Values.Distinct().Count());
         Assert.Same(SharedValues.UserCommand, UserCommand.Cell);
         Assert.Equal(26, SharedValues.Current.Cells.Count);
-        Assert.All(SharedValues.Current.Cells, c => Assert.Equal("", c.Value));
+        Assert.All(SharedValues.Current.Cells, c => Assert.Equal(c.Name == nameof(SharedValues.GameSpeed) ? "1" : "", c.Value));
     }
 
     [Fact]

@@ -75,6 +75,34 @@ public sealed class PlayerDataManagerTests
     }
 
     [Fact]
+    public void A_level_played_for_this_run_only_moves_on_in_the_run_but_leaves_the_stored_level_alone()
+    {
+        using var world = new ProfileWorld();
+        var profile = world.StartProfile();
+        profile.CurrentCampaignLevel = 2;
+        Assert.True(profile.SaveData());
+
+        profile.PlayCampaignLevelForThisRun(6);
+        Assert.Equal(6, profile.CurrentCampaignLevel);
+        profile.CurrentCampaignLevel++;
+        profile.CampaignLevelsCompleted[6] = true;
+        Assert.Equal(7, profile.CurrentCampaignLevel);
+        Assert.True(profile.SaveData());
+
+        world.Restart();
+        var next = world.StartProfile();
+        Assert.Equal(2, next.CurrentCampaignLevel);
+        Assert.True(next.CampaignLevelsCompleted[6], "a win in the run still counts");
+
+        // The profile's own level played through the option moves the profile on as usual.
+        next.PlayCampaignLevelForThisRun(2);
+        next.CurrentCampaignLevel = 3;
+        Assert.True(next.SaveData());
+        world.Restart();
+        Assert.Equal(3, world.StartProfile().CurrentCampaignLevel);
+    }
+
+    [Fact]
     public void Start_up_mirrors_counts_and_balances_into_the_cells()
     {
         using var world = new ProfileWorld();

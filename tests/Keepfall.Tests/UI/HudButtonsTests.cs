@@ -18,11 +18,11 @@ public sealed class HudButtonsTests
 
         HudWorld.Tap(world.Host, speed.Button!);
         Assert.Equal((2f, 2f), (SharedValues.GameSpeed.FloatValue, world.Host.Time.TimeScale));
-        Assert.Equal(speed.activeColor, speed.reloadingIndicator!.Color);
+        Assert.Equal(speed.ActiveColor, speed.ReloadingIndicator!.Color);
 
         HudWorld.Tap(world.Host, speed.Button!);
         Assert.Equal((1f, 1f), (SharedValues.GameSpeed.FloatValue, world.Host.Time.TimeScale));
-        Assert.Equal(speed.readyColor, speed.reloadingIndicator.Color);
+        Assert.Equal(speed.ReadyColor, speed.ReloadingIndicator.Color);
     }
 
     [Fact]
@@ -49,11 +49,11 @@ public sealed class HudButtonsTests
         using var world = new BattleWorld(Mode.Campaign).Begin();
         var auto = world.Hud.AutoBattleButton;
         Assert.True(auto.IsShown);
-        Assert.Equal((ButtonStatus.Active, "ON"), (auto.Status, auto.statusText!.Text));
+        Assert.Equal((ButtonStatus.Active, "ON"), (auto.Status, auto.StatusLabel!.Text));
         Assert.True(world.Logic.PlayerAI!.AutobattleEnabled);
 
         HudWorld.Tap(world.Host, auto.Button!);
-        Assert.Equal((ButtonStatus.Ready, "OFF"), (auto.Status, auto.statusText.Text));
+        Assert.Equal((ButtonStatus.Ready, "OFF"), (auto.Status, auto.StatusLabel.Text));
         Assert.False(world.Logic.PlayerAI.AutobattleEnabled);
 
         auto.Status = ButtonStatus.Disabled;

@@ -1,8 +1,8 @@
-using Keepfall.Battle;
 using Keepfall.Engine.Input;
 using Keepfall.Foundations;
 using Keepfall.Tests.Battle;
 using Keepfall.UI;
+using Keepfall.Units;
 using Mode = Keepfall.Foundations.Definitions.GameDataManager.GameModeType;
 
 namespace Keepfall.Tests.Hud;
@@ -109,11 +109,11 @@ public sealed class HudPanelTests
 
         var balance = world.Hud.BalancePanel;
         Assert.Equal(1, clicks);
-        Assert.Equal(populationFirst, balance.populationPanel!.IsFlashing);
-        Assert.Equal(!populationFirst, balance.moneyPanel!.IsFlashing);
+        Assert.Equal(populationFirst, balance.PopulationPanel!.IsFlashing);
+        Assert.Equal(!populationFirst, balance.MoneyPanel!.IsFlashing);
         Assert.Empty(world.Player.UnitsInQueue);
         world.Run(1f);
-        Assert.False(balance.populationPanel.IsFlashing || balance.moneyPanel.IsFlashing);
+        Assert.False(balance.PopulationPanel.IsFlashing || balance.MoneyPanel.IsFlashing);
     }
 
     [Fact]
@@ -245,8 +245,8 @@ public sealed class HudPanelTests
         var balance = world.Hud.BalancePanel;
         world.Player.Gold = 275;
         world.Run(1f);
-        Assert.Equal("275", balance.moneyCounter!.Text!.Text);
-        Assert.Equal("/ 10", balance.maxPopulationField!.Text);
+        Assert.Equal("275", balance.MoneyCounter!.Text!.Text);
+        Assert.Equal("/ 10", balance.MaxPopulationField!.Text);
         Assert.Equal("LEVEL 1", world.Hud.LevelNumberPanel.LevelNumberText!.Text);
 
         world.Logic.SetTimer(125f);

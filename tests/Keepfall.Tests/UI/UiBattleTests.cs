@@ -1,8 +1,8 @@
-using Keepfall.Battle;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
 using Keepfall.Services;
 using Keepfall.Tests.Battle;
+using Keepfall.Units;
 
 namespace Keepfall.Tests.Hud;
 
@@ -34,7 +34,7 @@ public sealed class UiBattleTests
         HudWorld.Tap(host, hud.PopupPanel.CloseButton!);
         Assert.True(world.Level.Started);
         HudWorld.Tap(host, hud.AutoBattleButton.Button!);
-        Assert.Equal("OFF", hud.AutoBattleButton.statusText!.Text);
+        Assert.Equal("OFF", hud.AutoBattleButton.StatusLabel!.Text);
 
         var cards = hud.HireUnitsPanel.Buttons;
         HudWorld.Tap(host, cards[0]);
@@ -46,7 +46,7 @@ public sealed class UiBattleTests
 
         // A third swordsman is more than the gold left: refused, and the gold half flashes.
         HudWorld.Tap(host, cards[1]);
-        Assert.True(hud.BalancePanel.moneyPanel!.IsFlashing);
+        Assert.True(hud.BalancePanel.MoneyPanel!.IsFlashing);
         Assert.Equal("2", cards[1].QueueLengthText!.Text);
 
         HudWorld.Tap(host, hud.PauseControl!);
@@ -58,7 +58,7 @@ public sealed class UiBattleTests
         // Wait for the recruits, then send everyone at the enemy.
         Assert.True(RunUntil(world, () => cards.All(c => c.QueueLengthText!.Text.Length == 0), 60f));
         world.Run(0.5f);
-        Assert.Equal("50", hud.BalancePanel.moneyCounter!.Text!.Text);
+        Assert.Equal("50", hud.BalancePanel.MoneyCounter!.Text!.Text);
         HudWorld.Tap(host, hud.AttackButton);
         Assert.Equal(UnitBehaviour.Attack, world.Player.UnitsBehaviour);
 
@@ -93,7 +93,7 @@ public sealed class UiBattleTests
         HudWorld.Tap(host, after.PopupPanel.CloseButton!);
         Assert.Equal(1f, host.Time.TimeScale);
         host.StepFrames(40);
-        Assert.Equal("300", after.BalancePanel.moneyCounter!.Text!.Text);
+        Assert.Equal("300", after.BalancePanel.MoneyCounter!.Text!.Text);
         Assert.All(after.HireUnitsPanel.Buttons, b => Assert.Equal(string.Empty, b.QueueLengthText!.Text));
         HudWorld.Tap(host, after.HireUnitsPanel.Buttons[1]);
         Assert.Equal("1", after.HireUnitsPanel.Buttons[1].QueueLengthText!.Text);

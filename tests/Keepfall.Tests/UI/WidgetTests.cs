@@ -49,7 +49,7 @@ public sealed class WidgetTests : IDisposable
         gold.IntValue = 40;
         var (label, counter) = Counter();
         counter.AnimationEnabled = false;
-        label.GameObject.AddComponent(new DSAnimatedCounterDisplay { Cell = gold });
+        label.GameObject.AddComponent(new AnimatedCounterDisplay { Cell = gold });
         world.Frame();
         Assert.Equal("40", label.Text);
         gold.IntValue = 1250;
@@ -63,7 +63,7 @@ public sealed class WidgetTests : IDisposable
     public void A_countdown_shows_a_number_a_second_and_then_its_end_message(int start, int end, string message, string[] expected)
     {
         var label = UiText();
-        var counter = label.GameObject.AddComponent(new Counter { startValue = start, endValue = end, endMessage = message });
+        var counter = label.GameObject.AddComponent(new Counter { StartValue = start, EndValue = end, EndMessage = message });
         var ended = 0;
         counter.OnEnd += () => ended++;
         var seen = new List<string>();

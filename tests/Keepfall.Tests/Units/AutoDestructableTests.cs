@@ -27,10 +27,10 @@ public sealed class AutoDestructableTests
         stone.AddComponent(new Rigidbody { UseGravity = false });
         stone.AddComponent(new AutoDestructable
         {
-            lifeTime = lifeTime,
-            destroyOnCollision = destroyOnCollision,
+            LifeTime = lifeTime,
+            DestroyOnCollision = destroyOnCollision,
             LayersToInteract = listGround ? [groundLayer] : [],
-            objectToSpawn = new Template("Splash", _ => spawned++),
+            ObjectToSpawn = new Template("Splash", _ => spawned++),
         });
 
         host.RunFor(aliveAt);

@@ -32,7 +32,7 @@ public sealed class DamageTests : IDisposable
         Assert.Equal([dealt], taken);
         Assert.Equal(100f - dealt, unit.CurrentHitPoints, 4);
         Assert.Equal([text], popups);
-        Assert.True(unit.healthBar!.IsShown);
+        Assert.True(unit.HealthBar!.IsShown);
         Assert.Same(hitClip, unit.LastSoundPlayed);
     }
 
@@ -65,16 +65,16 @@ public sealed class DamageTests : IDisposable
 
         unit.ApplyDamage(5f, Vector3.Zero, attacker, canBlock: true, armorPierce: false);
         Assert.Equal(100f, unit.CurrentHitPoints);
-        Assert.True(unit.justAttacked);
-        Assert.Same(attacker, unit.lastAttackingUnit);
+        Assert.True(unit.JustAttacked);
+        Assert.Same(attacker, unit.LastAttackingUnit);
         Assert.Same(attacker, unit.TargetToAttack);
 
         host.RunFor(2f);
         unit.ApplyDamage(5f, Vector3.Zero, null, canBlock: true, armorPierce: false);
         host.RunFor(2.5f);
-        Assert.True(unit.justAttacked);
+        Assert.True(unit.JustAttacked);
         host.RunFor(0.6f);
-        Assert.False(unit.justAttacked);
+        Assert.False(unit.JustAttacked);
     }
 
     [Fact]
@@ -101,7 +101,7 @@ public sealed class DamageTests : IDisposable
         Assert.False(unit.IsAlive);
         Assert.Equal(UnitState.Death, unit.CurrentState);
         Assert.False(unit.AnimationValues.GetBool("isAlive"));
-        Assert.False(unit.healthBar!.IsShown);
+        Assert.False(unit.HealthBar!.IsShown);
 
         host.RunFor(2.9f);
         Assert.False(unit.GameObject.IsDestroyed);
@@ -138,8 +138,8 @@ public sealed class DamageTests : IDisposable
         Assert.Empty(taken);
         Assert.Empty(popups);
         Assert.Null(unit.LastSoundPlayed);
-        Assert.False(unit.justAttacked);
-        Assert.False(unit.healthBar!.IsShown);
+        Assert.False(unit.JustAttacked);
+        Assert.False(unit.HealthBar!.IsShown);
     }
 
     [Theory]
@@ -156,7 +156,7 @@ public sealed class DamageTests : IDisposable
 
         Assert.Equal(after, unit.CurrentHitPoints);
         Assert.Equal([heal], healed);
-        Assert.True(unit.healthBar!.IsShown);
+        Assert.True(unit.HealthBar!.IsShown);
     }
 
     [Fact]
@@ -180,8 +180,8 @@ public sealed class DamageTests : IDisposable
     {
         var go = new GameObject(host, "Unit");
         go.AddComponent<AudioSource>();
-        var unit = go.AddComponent(new BattleUnit { MaxHitPoints = hitPoints, MaxArmour = armour, popupPrefab = Popup.DefaultTemplate, hitSounds = [hitClip], deathSounds = [deathClip] });
-        unit.healthBar = HealthBar.Create(go.Transform, new Vector3(0f, 2f, 0f), 1f, Color.Green);
+        var unit = go.AddComponent(new BattleUnit { MaxHitPoints = hitPoints, MaxArmour = armour, PopupPrefab = Popup.DefaultTemplate, HitSounds = [hitClip], DeathSounds = [deathClip] });
+        unit.HealthBar = HealthBar.Create(go.Transform, new Vector3(0f, 2f, 0f), 1f, Color.Green);
         unit.CurrentHitPoints = hitPoints;
         unit.CurrentArmour = armour;
         unit.DamageTaken += (amount, _) => taken.Add(amount);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Keepfall.Battle;
 using Keepfall.Units;
 
 namespace Keepfall.Tests.Units;
@@ -136,7 +135,7 @@ public sealed class DecisionTests
 
         enemy.CurrentState = UnitState.Idle;
         Assert.True(world.RunUntil(() => unit.CurrentState == UnitState.Attack, 5f));
-        Assert.InRange(enemy.Transform.Position.X - unit.Transform.Position.X, 0f, unit.AttackRange + enemy.unitWidth + unit.positionThreshold);
+        Assert.InRange(enemy.Transform.Position.X - unit.Transform.Position.X, 0f, unit.AttackRange + enemy.UnitWidth + unit.PositionThreshold);
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Keepfall.Battle;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Physics;
 using Keepfall.Engine.Scenes;
@@ -46,14 +45,14 @@ public sealed class DeliveryAndUpgradeTests : IDisposable
     {
         var go = new GameObject(host, "Boxed");
         go.AddComponent(new BoxCollider { Size = new Vector3(1f, 2f, 1f) });
-        var unit = go.AddComponent(new BattleUnit { popupPrefab = UI.Popup.DefaultTemplate });
+        var unit = go.AddComponent(new BattleUnit { PopupPrefab = UI.Popup.DefaultTemplate });
         host.StepFixed();
 
         DamageDelivery.Deliver(DamageSourceKind.Melee, unit, 10f, new Vector3(5f, 3f, 0f), null, false);
 
         var popup = GameObject.FindObjectOfType<UI.Popup>()!;
         Assert.Equal(new Vector3(0.5f, 1f, 0f), popup.Transform.Position);
-        Assert.Equal(0.5f, unit.unitWidth);
+        Assert.Equal(0.5f, unit.UnitWidth);
     }
 
     [Fact]
@@ -84,8 +83,8 @@ public sealed class DeliveryAndUpgradeTests : IDisposable
 
         unit.ApplyUpgrades();
 
-        Assert.Equal(1, unit.unitIndex);
-        Assert.Equal(level, unit.upgradeLevel);
+        Assert.Equal(1, unit.UnitIndex);
+        Assert.Equal(level, unit.UpgradeLevel);
         Assert.Equal(hitPoints, unit.MaxHitPoints, 3);
         Assert.Equal(hitPoints, unit.CurrentHitPoints, 3);
         Assert.Equal(damage, unit.AttackDamage, 3);
@@ -97,7 +96,7 @@ public sealed class DeliveryAndUpgradeTests : IDisposable
         var kinds = new[] { new UnitData { Id = "Miner" }, new UnitData { Id = "Sword" }, new UnitData { Id = "Bow" } };
         var better = new[] { new UnitData { Id = "Miner2" }, new UnitData { Id = "Sword2" }, new UnitData { Id = "Bow2" } };
         GameDataManager.Instance.MainUnitsData = [new UnitsDataList { Units = [.. kinds] }, new UnitsDataList { Units = [.. better] }];
-        var side = new GameObject(host, "Player").AddComponent(new GameActor { isPlayer = true });
+        var side = new GameObject(host, "Player").AddComponent(new GameActor { IsPlayer = true });
         side.UpgradesLevels[new UnitData()] = 3;
 
         side.SetUpgrades(new Profile(locked: [false, false, true], levels: [0, 1, 0], upgrades: [2, 1, 3]));
@@ -114,8 +113,8 @@ public sealed class DeliveryAndUpgradeTests : IDisposable
         Damageable target = kind switch
         {
             "unit" => go.AddComponent<BattleUnit>(),
-            "castle" => go.AddComponent(new Tower { hitParticlesPrefab = effect, Owner = go.AddComponent<GameActor>() }),
-            "wall" => go.AddComponent(new Wall { hitParticlesPrefab = effect }),
+            "castle" => go.AddComponent(new Tower { HitParticlesPrefab = effect, Owner = go.AddComponent<GameActor>() }),
+            "wall" => go.AddComponent(new Wall { HitParticlesPrefab = effect }),
             _ => go.AddComponent<Barrel>(),
         };
         target.MaxArmour = 4f;

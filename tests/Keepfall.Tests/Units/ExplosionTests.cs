@@ -100,7 +100,7 @@ public sealed class ExplosionTests
     private static Explosion Blast(UnitWorld world, Vector3 at, float radius, float damage, BattleUnit? owner = null)
     {
         var blast = Explosion.Create(world.Host, at, radius, damage, owner);
-        blast.explosionForce = 2f;
+        blast.ExplosionForce = 2f;
         return blast;
     }
 }

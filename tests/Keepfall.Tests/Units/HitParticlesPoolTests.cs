@@ -76,7 +76,7 @@ public sealed class HitParticlesPoolTests : IDisposable
         var shown = pool.Show(host, HitParticles.Template, Vector3.Zero)!;
         host.RunFor(shown.LifeTime + 0.1f);
 
-        var unit = new GameObject(host, "Unit").AddComponent(new BattleUnit { damageParticlesPrefab = HitParticles.Template });
+        var unit = new GameObject(host, "Unit").AddComponent(new BattleUnit { DamageParticlesPrefab = HitParticles.Template });
         unit.ApplyDamage(1f, new Vector3(2f, 1f, 0f), null, false, false);
 
         Assert.True(shown.GameObject.ActiveSelf);

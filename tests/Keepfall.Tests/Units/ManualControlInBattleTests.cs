@@ -1,8 +1,7 @@
 using System.Numerics;
-using Keepfall.Battle;
 using Keepfall.Foundations;
 using Keepfall.Tests.Battle;
-using Keepfall.Tests.Camera;
+using Keepfall.Tests.Input;
 using Keepfall.Units;
 using Mode = Keepfall.Foundations.Definitions.GameDataManager.GameModeType;
 
@@ -18,7 +17,7 @@ public sealed class ManualControlInBattleTests
     public void The_stick_cannot_walk_a_unit_out_of_the_level(float x, float y)
     {
         using var world = new BattleWorld(Mode.Campaign).Begin();
-        var bounds = world.Logic.levelBounds;
+        var bounds = world.Logic.LevelBounds;
         var unit = TapSelectionTests.StandAlone(world, world.Player.Units[0], bounds.Center.X);
         var edge = new Vector3(
             x > 0f ? bounds.Max.X - 0.3f : x < 0f ? bounds.Min.X + 0.3f : bounds.Center.X,

@@ -130,7 +130,7 @@ public sealed class ManualControlTests
     {
         using var world = new UnitWorld();
         var unit = SelectedUnit(world, UnitType.Magician);
-        unit.spawnReloadingTime = 2f;
+        unit.SpawnReloadingTime = 2f;
         unit.SummonTimer = 0f;
 
         UserCommand.Send(CommandStrings.SummonButtonDown);

@@ -1,4 +1,3 @@
-using Keepfall.Battle;
 using Keepfall.Foundations.Definitions;
 using Keepfall.Tests.Battle;
 using Keepfall.Units;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Keepfall.Battle;
 using Keepfall.Engine.Animation;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Units;
@@ -73,13 +72,13 @@ public sealed class UnitCoreTests
         unit.CurrentState = UnitState.Move;
         var start = world.Host.Time.Time;
 
-        Assert.True(world.RunUntil(() => Vector3.Distance(unit.Transform.Position, target) <= unit.positionThreshold, 60f));
+        Assert.True(world.RunUntil(() => Vector3.Distance(unit.Transform.Position, target) <= unit.PositionThreshold, 60f));
 
         var elapsed = world.Host.Time.Time - start;
         var position = unit.Transform.Position;
         Assert.Equal(0f, position.Y);
-        Assert.True(MathF.Abs(x1 - x0) - unit.positionThreshold <= (speed * elapsed) + 0.1f, "no faster along x than its speed");
-        if (MathF.Abs(x1 - x0) > unit.positionThreshold)
+        Assert.True(MathF.Abs(x1 - x0) - unit.PositionThreshold <= (speed * elapsed) + 0.1f, "no faster along x than its speed");
+        if (MathF.Abs(x1 - x0) > unit.PositionThreshold)
         {
             Assert.Equal(x1 > x0 ? 90f : -90f, MathUtil.Yaw(unit.Transform.Rotation), 1);
         }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Keepfall.Battle;
 using Keepfall.Content.Looks;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
@@ -18,7 +17,7 @@ internal sealed class UnitWorld : IDisposable
     {
         Host = new GameHost(new GameHostOptions { LogToConsole = false, Seed = seed });
         GameDataManager.Instance.Load(new GameDefinitions());
-        Player = new GameObject(Host, "Player").AddComponent(new GameActor { isPlayer = true, UnitsColor = Color.Blue });
+        Player = new GameObject(Host, "Player").AddComponent(new GameActor { IsPlayer = true, UnitsColor = Color.Blue });
         Enemy = new GameObject(Host, "Enemy").AddComponent(new GameActor { UnitsColor = Color.Red });
 
         // The sides' own start sets their first stance; the tests set theirs afterwards.

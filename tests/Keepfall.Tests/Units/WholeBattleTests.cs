@@ -1,7 +1,7 @@
 using Keepfall.AI;
-using Keepfall.Battle;
 using Keepfall.Foundations.Definitions;
 using Keepfall.Tests.Battle;
+using Keepfall.Units;
 
 namespace Keepfall.Tests.Units;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
-using Keepfall.Battle;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.Physics;
 using Keepfall.Engine.Platform;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.Scenes;
+using Keepfall.Units;
 
 namespace Keepfall.Content.Looks;
 

@@ -1,7 +1,7 @@
-using Keepfall.Battle;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.Rendering;
+using Keepfall.Units;
 
 namespace Keepfall.Content.Looks;
 
@@ -43,7 +43,7 @@ public sealed class CastleLook : Component
             return c.WithAlpha(1f);
         }
 
-        return owner.isPlayer ? new Color(0.2f, 0.4f, 0.85f) : new Color(0.8f, 0.15f, 0.12f);
+        return owner.IsPlayer ? new Color(0.2f, 0.4f, 0.85f) : new Color(0.8f, 0.15f, 0.12f);
     }
 
     public void Apply(TowerStage stage)
@@ -56,7 +56,7 @@ public sealed class CastleLook : Component
         BrokenVisor?.SetActive(stage == TowerStage.Broken);
         if (stage == TowerStage.Destroyed)
         {
-            tower?.hero?.SetActive(false);
+            tower?.Hero?.SetActive(false);
         }
     }
 
@@ -77,7 +77,7 @@ public sealed class CastleLook : Component
             piece.Color = colour;
         }
 
-        if (tower?.healthBar?.barRenderer is { } bar && tower.Owner is { isPlayer: false })
+        if (tower?.HealthBar?.BarRenderer is { } bar && tower.Owner is { IsPlayer: false })
         {
             bar.Color = new Color(0.85f, 0.2f, 0.15f);
         }

@@ -1,7 +1,6 @@
 using Keepfall.Foundations.Sounds;
 using Keepfall.Engine.Audio;
 using System.Numerics;
-using Keepfall.Battle;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.Physics;
@@ -77,17 +76,17 @@ public static class CastleLooks
             Data = data ?? new TowerData { Name = TemplateName(level) },
             UnitSpawnPoint = spawn.Transform,
             ReinforcementsPoint = reinforcements.Transform,
-            brokenSmoke = smoke,
-            popupPrefab = Popup.DefaultTemplate,
-            textSize = 1.1f,
-            textColor = new Color(1f, 0.55f, 0.3f),
-            goldPopupPrefab = Popup.DefaultTemplate,
-            goldTextSize = 1.3f,
-            goldTextColor = new Color(1f, 0.85f, 0.2f),
-            hitParticlesPrefab = EffectLooks.Dust,
-            destroyedParticlesPrefab = EffectLooks.Collapse,
-            hitSounds = [.. SoundEffects.Shared.CastleHits],
-            deathSounds = [SoundEffects.Shared.CastleFall],
+            BrokenSmoke = smoke,
+            PopupPrefab = Popup.DefaultTemplate,
+            TextSize = 1.1f,
+            TextColor = new Color(1f, 0.55f, 0.3f),
+            GoldPopupPrefab = Popup.DefaultTemplate,
+            GoldTextSize = 1.3f,
+            GoldTextColor = new Color(1f, 0.85f, 0.2f),
+            HitParticlesPrefab = EffectLooks.Dust,
+            DestroyedParticlesPrefab = EffectLooks.Collapse,
+            HitSounds = [.. SoundEffects.Shared.CastleHits],
+            DeathSounds = [SoundEffects.Shared.CastleFall],
         };
         root.AddComponent(new AudioSource { Volume = 0.55f });
 
@@ -102,9 +101,9 @@ public static class CastleLooks
             tower.Defenders.Add(Figure(t, $"Defender {i + 1}", new Vector3(-7.5f + (i * 3.2f), style.WallHeight + 0.6f, -2f), bow: true).AddComponent<BattleUnit>());
         }
 
-        tower.hero = Figure(t, "Hero", new Vector3(-4f, style.KeepHeight + 0.6f, 2f), bow: false);
+        tower.Hero = Figure(t, "Hero", new Vector3(-4f, style.KeepHeight + 0.6f, 2f), bow: false);
 
-        tower.healthBar = HealthBar.Create(t, new Vector3(-2.5f, style.TowerHeight + 5f, -2f), 8f, new Color(0.25f, 0.85f, 0.3f));
+        tower.HealthBar = HealthBar.Create(t, new Vector3(-2.5f, style.TowerHeight + 5f, -2f), 8f, new Color(0.25f, 0.85f, 0.3f));
         root.AddComponent(new BoxCollider { Center = new Vector3(-2.5f, style.TowerHeight * 0.5f, ModelDepth), Size = new Vector3(18f, style.TowerHeight, 18f) });
         root.AddComponent(tower);
         root.AddComponent(look);

@@ -127,8 +127,8 @@ internal static class FigureClips
 
         Pitch(clip, "LegL", (0f, -8f), (ImpactTime, -14f), (1f, -8f));
         Pitch(clip, "LegR", (0f, 10f), (ImpactTime, 14f), (1f, 10f));
-        clip.AddEvent(ImpactTime, "WeaponStartHit");
-        clip.AddEvent(0.95f, "WeaponEndHit");
+        clip.AddEvent(ImpactTime, nameof(BattleUnit.WeaponStartHit));
+        clip.AddEvent(0.95f, nameof(BattleUnit.WeaponEndHit));
         return clip;
     }
 
@@ -148,7 +148,7 @@ internal static class FigureClips
         Pitch(clip, "Torso", (0f, 5f), (0.35f, -6f), (PickTime, 22f), (1f, 5f));
         Pitch(clip, "LegL", (0f, -12f));
         Pitch(clip, "LegR", (0f, 10f));
-        clip.AddEvent(PickTime, "PickHit");
+        clip.AddEvent(PickTime, nameof(Miner.PickHit));
         return clip;
     }
 
@@ -196,7 +196,7 @@ internal static class FigureClips
         Rot(clip, "Head", 1f, 0f, 0f, 0f);
         Pitch(clip, "ArmL", (0f, 20f), (0.5f, 30f), (1f, 0f));
         Pitch(clip, "ArmR", (0f, 20f), (0.5f, 30f), (1f, 0f));
-        clip.AddEvent(1f, "OffStun");
+        clip.AddEvent(1f, nameof(BattleUnit.OffStun));
         return clip;
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Keepfall.Battle;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Rendering;
+using Keepfall.Units;
 
 namespace Keepfall.Content.Looks;
 
@@ -68,7 +68,7 @@ public static class LooksPreview
             GameObject.Destroy(placeholder.GameObject);
         }
 
-        var player = new GameObject(host, "Player").AddComponent(new GameActor { isPlayer = true });
+        var player = new GameObject(host, "Player").AddComponent(new GameActor { IsPlayer = true });
         Castle(host, level, player, level.PlayerTowerPlace!, 1f, options.PlayerCastleLevel, options.PlayerStage);
         if (level.EnemyTowerPlace is { } place && level.Enemy is { } enemy)
         {

@@ -113,8 +113,8 @@ internal static class MachineClips
             SpinRotor(clip, look);
         }
 
-        clip.AddEvent(ImpactTime, "WeaponStartHit");
-        clip.AddEvent(0.95f, "WeaponEndHit");
+        clip.AddEvent(ImpactTime, nameof(BattleUnit.WeaponStartHit));
+        clip.AddEvent(0.95f, nameof(BattleUnit.WeaponEndHit));
         return clip;
     }
 
@@ -142,7 +142,7 @@ internal static class MachineClips
         Rot(clip, "Body", 1f, 0f, 0f, 0f);
         Pos(clip, "Body", 0f, rest);
         SpinRotor(clip, look, 2f);
-        clip.AddEvent(1f, "OffStun");
+        clip.AddEvent(1f, nameof(BattleUnit.OffStun));
         return clip;
     }
 }

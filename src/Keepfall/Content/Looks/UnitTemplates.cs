@@ -1,5 +1,4 @@
 using System.Numerics;
-using Keepfall.Battle;
 using Keepfall.Foundations.Sounds;
 using Keepfall.Engine.Animation;
 using Keepfall.Engine.Core;
@@ -8,6 +7,7 @@ using Keepfall.Engine.Physics;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.Scenes;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Input;
 using Keepfall.UI;
 using Keepfall.Units;
 using static Keepfall.Content.Looks.LookParts;
@@ -52,8 +52,8 @@ public static class UnitTemplates
 
             // A ranged strike that lands at once (no projectile in flight) is heard as its shot.
             var landsAsShot = IsRanged(look) && sounds.Attack.Count > 0;
-            weapon.unitHitSounds = [.. landsAsShot ? sounds.Attack : sounds.UnitHit];
-            weapon.towerHitSounds = [.. landsAsShot ? sounds.Attack : sounds.TowerHit];
+            weapon.UnitHitSounds = [.. landsAsShot ? sounds.Attack : sounds.UnitHit];
+            weapon.TowerHitSounds = [.. landsAsShot ? sounds.Attack : sounds.TowerHit];
         }
 
         var selection = SelectionMarker.Create(root.Transform, 0.75f * look.Scale, body.Height).GameObject;
@@ -67,7 +67,7 @@ public static class UnitTemplates
 
             // Mine areas are static triggers; a kinematic body lets the miner feel them.
             root.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
-            unit = root.AddComponent(new Miner { Cart = cart, goldPopupPrefab = Popup.DefaultTemplate });
+            unit = root.AddComponent(new Miner { Cart = cart, GoldPopupPrefab = Popup.DefaultTemplate });
         }
         else
         {
@@ -76,18 +76,18 @@ public static class UnitTemplates
 
         // A tap on the hit box selects the unit (the unit turns away what it must not accept).
         root.AddComponent<ObjectButton>().Action += unit.Select;
-        unit.damageParticlesPrefab = HitParticles.Template;
-        unit.selection = selection;
-        unit.skeleton = root.Transform.Find("Body")?.GameObject;
-        unit.healthBar = bar;
-        unit.popupPrefab = Popup.DefaultTemplate;
-        unit.textColor = new Color(1f, 0.95f, 0.82f);
+        unit.DamageParticlesPrefab = HitParticles.Template;
+        unit.Selection = selection;
+        unit.Skeleton = root.Transform.Find("Body")?.GameObject;
+        unit.HealthBar = bar;
+        unit.PopupPrefab = Popup.DefaultTemplate;
+        unit.TextColor = new Color(1f, 0.95f, 0.82f);
         unit.Melee = true;
-        unit.deathSounds = look.Rig == RigKind.Figure ? [.. SoundEffects.Shared.Deaths] : [SoundEffects.Shared.MachineDeath];
+        unit.DeathSounds = look.Rig == RigKind.Figure ? [.. SoundEffects.Shared.Deaths] : [SoundEffects.Shared.MachineDeath];
         if (unit is Miner miner)
         {
-            miner.pickHitSounds = [.. SoundEffects.Shared.Pick.UnitHit];
-            miner.unloadGoldSounds = [SoundEffects.Shared.Gold];
+            miner.PickHitSounds = [.. SoundEffects.Shared.Pick.UnitHit];
+            miner.UnloadGoldSounds = [SoundEffects.Shared.Gold];
         }
 
         return unit;

@@ -1,7 +1,6 @@
 using Keepfall.Foundations.Sounds;
 using Keepfall.Engine.Audio;
 using System.Numerics;
-using Keepfall.Battle;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.Physics;
@@ -45,13 +44,13 @@ public static class WallLooks
         var wall = new Wall
         {
             MaxHitPoints = hitPoints,
-            popupPrefab = Popup.DefaultTemplate,
-            textColor = new Color(1f, 0.6f, 0.3f),
-            hitParticlesPrefab = EffectLooks.Dust,
-            destroyedParticlesPrefab = EffectLooks.Collapse,
-            hitSounds = [.. SoundEffects.Shared.CastleHits],
-            deathSounds = [SoundEffects.Shared.CastleFall],
-            healthBar = HealthBar.Create(t, new Vector3(0f, height + 2f, depth * 0.5f), 4f, new Color(0.9f, 0.75f, 0.2f)),
+            PopupPrefab = Popup.DefaultTemplate,
+            TextColor = new Color(1f, 0.6f, 0.3f),
+            HitParticlesPrefab = EffectLooks.Dust,
+            DestroyedParticlesPrefab = EffectLooks.Collapse,
+            HitSounds = [.. SoundEffects.Shared.CastleHits],
+            DeathSounds = [SoundEffects.Shared.CastleFall],
+            HealthBar = HealthBar.Create(t, new Vector3(0f, height + 2f, depth * 0.5f), 4f, new Color(0.9f, 0.75f, 0.2f)),
         };
         root.AddComponent(new BoxCollider { Center = new Vector3(0f, height * 0.5f, 0f), Size = new Vector3(1.6f, height, depth) });
         root.AddComponent(new AudioSource { Volume = 0.45f });

@@ -23,8 +23,8 @@ public sealed class LevelData
     /// <summary>Level selector picture.</summary>
     public string? Preview { get; set; }
 
-    /// <summary>Template of the battlefield instantiated for this level.</summary>
-    public string levelPrefab { get; set; } = "";
+    /// <summary>Template of the battlefield instantiated for this level. <c>levelPrefab</c> in the design.</summary>
+    public string LevelPrefab { get; set; } = "";
 
     /// <summary>Text key of the opening pop-up's goal line.</summary>
     public string Goal { get; set; } = "";

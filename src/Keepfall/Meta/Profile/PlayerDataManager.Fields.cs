@@ -37,11 +37,25 @@ public sealed partial class PlayerDataManager
         set => data.BuildType = value;
     }
 
-    /// <summary>Index in the campaign level list of the level chosen last.</summary>
+    /// <summary>
+    /// Index in the campaign level list of the level chosen last; while a level is played for this
+    /// run only (<see cref="PlayCampaignLevelForThisRun"/>), that level, which moves on as usual but is
+    /// never stored.
+    /// </summary>
     public int CurrentCampaignLevel
     {
-        get => data.CurrentCampaignLevel;
-        set => data.CurrentCampaignLevel = value;
+        get => runCampaignLevel ?? data.CurrentCampaignLevel;
+        set
+        {
+            if (runCampaignLevel is null)
+            {
+                data.CurrentCampaignLevel = value;
+            }
+            else
+            {
+                runCampaignLevel = value;
+            }
+        }
     }
 
     /// <summary>Level number shown by the battle's level-number panel.</summary>

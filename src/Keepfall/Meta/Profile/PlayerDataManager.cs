@@ -19,10 +19,21 @@ public sealed partial class PlayerDataManager : GenericSingletonClass<PlayerData
 {
     private readonly Lock saving = new();
     private PlayerData data = new();
+    private int? runCampaignLevel;
     private PlayerRecordStore? records;
 
     /// <summary>True once the stored profile has been loaded or a new one made.</summary>
     public bool IsLoaded { get; private set; }
+
+    /// <summary>
+    /// Plays the campaign level at <paramref name="index"/> in this run without choosing it in the
+    /// profile (the command line's level): wins still count, but the stored current level stays the
+    /// player's own. The profile's own level is played as usual.
+    /// </summary>
+    public void PlayCampaignLevelForThisRun(int index)
+    {
+        runCampaignLevel = index == data.CurrentCampaignLevel ? null : index;
+    }
 
     /// <summary>Where the loaded profile came from; <see cref="RecordSource.None"/> for a new profile.</summary>
     public RecordSource LoadedFrom { get; private set; }

@@ -143,7 +143,7 @@ public static partial class HudBuilder
             UiKit.RectOf(counterPanel).Place(new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(600f, 300f));
             var number = Caption(counterPanel.Transform, "Count", string.Empty, 200f, HudTheme.Gold).Filling();
             number.OutlineWidth = 8f;
-            counterPanel.counter = number.GameObject.AddComponent(new Counter { endMessage = Word("FIGHT!") });
+            counterPanel.Counter = number.GameObject.AddComponent(new Counter { EndMessage = Word("FIGHT!") });
             manager.CounterPanel = counterPanel;
         }
 

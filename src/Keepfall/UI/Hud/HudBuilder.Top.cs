@@ -36,13 +36,13 @@ public static partial class HudBuilder
             Format = c => "/ " + CellText.Format(c.IntValue),
         });
 
-        balance.moneyPanel = money;
-        balance.populationPanel = people;
-        balance.moneyIcon = moneyIcon;
-        balance.populationIcon = populationIcon;
-        balance.moneyCounter = moneyCounter;
-        balance.populationCounter = populationCounter;
-        balance.maxPopulationField = max;
+        balance.MoneyPanel = money;
+        balance.PopulationPanel = people;
+        balance.MoneyIcon = moneyIcon;
+        balance.PopulationIcon = populationIcon;
+        balance.MoneyCounter = moneyCounter;
+        balance.PopulationCounter = populationCounter;
+        balance.MaxPopulationField = max;
         manager.BalancePanel = balance;
     }
 
@@ -60,8 +60,8 @@ public static partial class HudBuilder
 
     private static AnimatedCounter Count(Label label, ValueCell cell)
     {
-        var counter = label.GameObject.AddComponent(new AnimatedCounter { countTime = 0.5f, scaleCoef = 1.15f });
-        label.GameObject.AddComponent(new DSAnimatedCounterDisplay { Cell = cell });
+        var counter = label.GameObject.AddComponent(new AnimatedCounter { CountTime = 0.5f, ScaleCoef = 1.15f });
+        label.GameObject.AddComponent(new AnimatedCounterDisplay { Cell = cell });
         return counter;
     }
 
@@ -178,7 +178,7 @@ public static partial class HudBuilder
         Below(click, Word("Game speed"));
         var indicator = UiKit.Box(face.Transform, "Indicator", HudTheme.Gold, 5f);
         UiKit.RectOf(indicator).Place(new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(60f, 10f), new Vector2(0.5f, 1f));
-        return rect.GameObject.AddComponent(new GameSpeedButton { reloadingIndicator = indicator, Button = click });
+        return rect.GameObject.AddComponent(new GameSpeedButton { ReloadingIndicator = indicator, Button = click });
     }
 
     private static AutobattleButton AutoButton(Transform parent, float x)
@@ -198,7 +198,7 @@ public static partial class HudBuilder
         var indicator = UiKit.Box(face.Transform, "Indicator", HudTheme.Gold, 5f);
         UiKit.RectOf(indicator).Place(new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(120f, 10f), new Vector2(0.5f, 1f));
         Below(click, Word("Autobattle"));
-        var panel = rect.GameObject.AddComponent(new AutobattleButton { statusText = status, reloadingIndicator = indicator, Button = click });
+        var panel = rect.GameObject.AddComponent(new AutobattleButton { StatusLabel = status, ReloadingIndicator = indicator, Button = click });
         window.Hide(instant: true);
         return panel;
     }

@@ -25,11 +25,11 @@ public sealed class AnimatedCounter : Component
 
     public bool AnimationEnabled { get; set; } = true;
 
-    /// <summary>Seconds the count takes.</summary>
-    public float countTime { get; set; } = 1f;
+    /// <summary>Seconds the count takes. <c>countTime</c> in the design.</summary>
+    public float CountTime { get; set; } = 1f;
 
-    /// <summary>Scale at the peak of the pulse.</summary>
-    public float scaleCoef { get; set; } = 1.2f;
+    /// <summary>Scale at the peak of the pulse. <c>scaleCoef</c> in the design.</summary>
+    public float ScaleCoef { get; set; } = 1.2f;
 
     /// <summary>Text written after the number, such as a unit; empty for none.</summary>
     public string Suffix { get; set; } = string.Empty;
@@ -51,7 +51,7 @@ public sealed class AnimatedCounter : Component
     {
         PreviousValue = current;
         current = value;
-        if (!AnimationEnabled || countTime <= 0f || !IsActiveAndEnabled)
+        if (!AnimationEnabled || CountTime <= 0f || !IsActiveAndEnabled)
         {
             StopTweens();
             ShowExact(value);
@@ -59,11 +59,11 @@ public sealed class AnimatedCounter : Component
         }
 
         StopTweens();
-        countTween = Host.Tweens.TweenValue(PreviousValue, value, countTime, showWhole ??= ShowWhole).UseRealTime().SetTarget(this);
+        countTween = Host.Tweens.TweenValue(PreviousValue, value, CountTime, showWhole ??= ShowWhole).UseRealTime().SetTarget(this);
         rect ??= GetComponent<RectTransform>();
         if (rect is not null)
         {
-            pulseTween = Host.Tweens.TweenValue(1f, scaleCoef, countTime * 0.5f, pulse ??= Pulse)
+            pulseTween = Host.Tweens.TweenValue(1f, ScaleCoef, CountTime * 0.5f, pulse ??= Pulse)
                 .SetPingPong(1).UseRealTime().SetTarget(this);
         }
     }

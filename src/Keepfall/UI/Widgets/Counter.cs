@@ -8,9 +8,9 @@ using Keepfall.Foundations;
 namespace Keepfall.UI.Widgets;
 
 /// <summary>
-/// A countdown on a text: it shows <see cref="startValue"/>, steps towards <see cref="endValue"/> once
-/// per <see cref="timeBetweenCounts"/> seconds with each number shrinking from <see cref="maxScale"/>
-/// to <see cref="minScale"/>, then shows <see cref="endMessage"/> and raises <see cref="OnEnd"/> one
+/// A countdown on a text: it shows <see cref="StartValue"/>, steps towards <see cref="EndValue"/> once
+/// per <see cref="TimeBetweenCounts"/> seconds with each number shrinking from <see cref="MaxScale"/>
+/// to <see cref="MinScale"/>, then shows <see cref="EndMessage"/> and raises <see cref="OnEnd"/> one
 /// step later. With the defaults it reads 3, 2, 1 and the end message, a second each.
 /// </summary>
 public sealed class Counter : Component
@@ -18,17 +18,23 @@ public sealed class Counter : Component
     private Label? text;
     private RectTransform? rect;
 
-    public int startValue { get; set; } = 3;
+    /// <summary><c>startValue</c> in the design.</summary>
+    public int StartValue { get; set; } = 3;
 
-    public int endValue { get; set; }
+    /// <summary><c>endValue</c> in the design.</summary>
+    public int EndValue { get; set; }
 
-    public float timeBetweenCounts { get; set; } = 1f;
+    /// <summary><c>timeBetweenCounts</c> in the design.</summary>
+    public float TimeBetweenCounts { get; set; } = 1f;
 
-    public Vector2 minScale { get; set; } = new(0.6f, 0.6f);
+    /// <summary><c>minScale</c> in the design.</summary>
+    public Vector2 MinScale { get; set; } = new(0.6f, 0.6f);
 
-    public Vector2 maxScale { get; set; } = new(1.3f, 1.3f);
+    /// <summary><c>maxScale</c> in the design.</summary>
+    public Vector2 MaxScale { get; set; } = new(1.3f, 1.3f);
 
-    public string endMessage { get; set; } = string.Empty;
+    /// <summary><c>endMessage</c> in the design.</summary>
+    public string EndMessage { get; set; } = string.Empty;
 
     public int CurrentValue { get; private set; }
 
@@ -40,7 +46,7 @@ public sealed class Counter : Component
     {
         text = GetComponent<Label>();
         rect = GetComponent<RectTransform>();
-        CurrentValue = startValue;
+        CurrentValue = StartValue;
         Write(CellText.Format(CurrentValue));
         OnStart();
         StartRoutine(Count());
@@ -50,31 +56,31 @@ public sealed class Counter : Component
 
     private IEnumerator Count()
     {
-        var step = Math.Sign(endValue - startValue);
+        var step = Math.Sign(EndValue - StartValue);
         while (true)
         {
-            if (CurrentValue == endValue)
+            if (CurrentValue == EndValue)
             {
-                SetScale(maxScale);
-                Write(endMessage);
-                yield return new WaitForSeconds(timeBetweenCounts);
+                SetScale(MaxScale);
+                Write(EndMessage);
+                yield return new WaitForSeconds(TimeBetweenCounts);
                 OnEnd();
                 yield break;
             }
 
             Host.Tweens.CancelFor(this);
-            SetScale(maxScale);
+            SetScale(MaxScale);
             if (rect is not null)
             {
                 var target = rect;
-                var from = maxScale;
-                var to = minScale;
-                Host.Tweens.TweenValue(0f, 1f, timeBetweenCounts, t => target.Scale = Vector2.Lerp(from, to, t)).SetTarget(this);
+                var from = MaxScale;
+                var to = MinScale;
+                Host.Tweens.TweenValue(0f, 1f, TimeBetweenCounts, t => target.Scale = Vector2.Lerp(from, to, t)).SetTarget(this);
             }
 
-            yield return new WaitForSeconds(timeBetweenCounts);
+            yield return new WaitForSeconds(TimeBetweenCounts);
             CurrentValue += step;
-            Write(CurrentValue == endValue ? endMessage : CellText.Format(CurrentValue));
+            Write(CurrentValue == EndValue ? EndMessage : CellText.Format(CurrentValue));
         }
     }
 

@@ -8,7 +8,7 @@ namespace Keepfall.UI.Widgets;
 /// <summary>
 /// A bar with a percentage. Setting <see cref="CurrentValue"/> clamps it to 0 … 1 and shows the
 /// percentage at once (rounded to the nearest whole number, halves to the even one); the bar fills
-/// at once or, when <see cref="animated"/>, glides there from the previous value with an
+/// at once or, when <see cref="Animated"/>, glides there from the previous value with an
 /// ease-in-out curve on real time, so it also moves over a paused game. A new value during a glide
 /// starts a new glide from the stored previous value.
 /// </summary>
@@ -17,20 +17,23 @@ public sealed class ProgressBar : Component
     private float currentValue;
     private Tween glide;
 
-    public Image? progressBarBackground { get; set; }
+    /// <summary><c>progressBarBackground</c> in the design.</summary>
+    public Image? ProgressBarBackground { get; set; }
 
-    /// <summary>The bar, drawn by its fill amount.</summary>
-    public Image? progressBarScale { get; set; }
+    /// <summary>The bar, drawn by its fill amount. <c>progressBarScale</c> in the design.</summary>
+    public Image? ProgressBarScale { get; set; }
 
-    public Label? progressText { get; set; }
+    /// <summary><c>progressText</c> in the design.</summary>
+    public Label? ProgressText { get; set; }
 
-    public bool animated { get; set; }
+    /// <summary><c>animated</c> in the design.</summary>
+    public bool Animated { get; set; }
 
-    /// <summary>Seconds a glide takes.</summary>
-    public float animationTime { get; set; } = 1f;
+    /// <summary>Seconds a glide takes. <c>animationTime</c> in the design.</summary>
+    public float AnimationTime { get; set; } = 1f;
 
-    /// <summary>The value before the last change.</summary>
-    public float lastValue { get; private set; }
+    /// <summary>The value before the last change. <c>lastValue</c> in the design.</summary>
+    public float LastValue { get; private set; }
 
     /// <summary>The value, 0 … 1.</summary>
     public float CurrentValue
@@ -45,16 +48,16 @@ public sealed class ProgressBar : Component
 
     public void SetValue(float value)
     {
-        lastValue = currentValue;
+        LastValue = currentValue;
         currentValue = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
         if (glide.IsActive)
         {
             Host.Tweens.Cancel(glide);
         }
 
-        if (animated && animationTime > 0f && IsActiveAndEnabled)
+        if (Animated && AnimationTime > 0f && IsActiveAndEnabled)
         {
-            glide = Host.Tweens.TweenValue(lastValue, currentValue, animationTime, SetFill)
+            glide = Host.Tweens.TweenValue(LastValue, currentValue, AnimationTime, SetFill)
                 .SetEase(Ease.EaseInOutCubic).UseRealTime().SetTarget(this);
         }
         else
@@ -62,9 +65,9 @@ public sealed class ProgressBar : Component
             SetFill(currentValue);
         }
 
-        if (progressText is not null)
+        if (ProgressText is not null)
         {
-            progressText.Text = PercentText(currentValue);
+            ProgressText.Text = PercentText(currentValue);
         }
     }
 
@@ -80,9 +83,9 @@ public sealed class ProgressBar : Component
 
     private void SetFill(float fill)
     {
-        if (progressBarScale is not null)
+        if (ProgressBarScale is not null)
         {
-            progressBarScale.FillAmount = fill;
+            ProgressBarScale.FillAmount = fill;
         }
     }
 }

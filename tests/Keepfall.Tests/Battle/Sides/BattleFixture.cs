@@ -1,5 +1,4 @@
 using System.Numerics;
-using Keepfall.Battle;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Scenes;
 using Keepfall.Foundations.Definitions;
@@ -19,7 +18,7 @@ internal sealed class BattleFixture : IDisposable
         LevelObject = new GameObject(Host, "Level");
         Level = LevelObject.AddComponent(new Level { WalkableCenter = new Vector3(0f, 0f, 10f), WalkableSize = new Vector3(200f, 10f, 20f) });
         Orchestrator = new GameObject(Host, "Battle").AddComponent<StubOrchestrator>();
-        Player = new GameObject(Host, "Player").AddComponent(new GameActor { isPlayer = true });
+        Player = new GameObject(Host, "Player").AddComponent(new GameActor { IsPlayer = true });
         Enemy = new GameObject(Host, "Enemy", LevelObject.Transform).AddComponent<GameActor>();
         Orchestrator.Player = Player;
         Orchestrator.Enemy = Enemy;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Keepfall.Battle;
 using Keepfall.Engine.Core;
 using Keepfall.Foundations.Definitions;
 using Keepfall.UI;
@@ -21,14 +20,14 @@ public sealed class CastleTests : IDisposable
     public void TheStageFollowsTheHitPointFractionWithHalfCountingAsBroken(float hitPoints, TowerStage stage, bool smoke, string picture, string visor)
     {
         var castle = battle.AddCastle(battle.Player);
-        castle.brokenSmoke = new GameObject(battle.Host, "Smoke", castle.Transform);
+        castle.BrokenSmoke = new GameObject(battle.Host, "Smoke", castle.Transform);
         battle.Host.StepFixed();
 
         castle.ApplyDamage(1000f - hitPoints, Vector3.Zero, null, armorPierce: true);
 
         Assert.Equal(hitPoints, castle.CurrentHitPoints);
         Assert.Equal(stage, castle.Stage);
-        Assert.Equal(smoke, castle.brokenSmoke.ActiveSelf);
+        Assert.Equal(smoke, castle.BrokenSmoke.ActiveSelf);
         Assert.Equal(picture, castle.ShownTowerPicture);
         Assert.Equal(visor, castle.ShownVisorPicture);
     }
@@ -108,7 +107,7 @@ public sealed class CastleTests : IDisposable
     public void IncomeIsPaidEveryTenSecondsWithAPopUpReadingTheAmount()
     {
         var castle = battle.AddCastle(battle.Player);
-        castle.goldPopupPrefab = Popup.DefaultTemplate;
+        castle.GoldPopupPrefab = Popup.DefaultTemplate;
         battle.Player.Gold = 100;
 
         battle.Host.RunFor(9.9f);
@@ -136,7 +135,7 @@ public sealed class CastleTests : IDisposable
     public void DestructionEndsTheBattleBeforeTheCastleSinksAndThenRemovesIt()
     {
         var castle = battle.AddCastle(battle.Player);
-        castle.visorRenderer = new GameObject(battle.Host, "Visor", castle.Transform).AddComponent<Engine.Rendering.SpriteRenderer>();
+        castle.VisorRenderer = new GameObject(battle.Host, "Visor", castle.Transform).AddComponent<Engine.Rendering.SpriteRenderer>();
         battle.Host.StepFixed();
         var atDeath = (Height: float.NaN, Stage: TowerStage.Full, Alive: false);
         castle.Died += _ => atDeath = (castle.Transform.LocalPosition.Y, castle.Stage, castle.IsAlive);
@@ -149,7 +148,7 @@ public sealed class CastleTests : IDisposable
         Assert.False(castle.IsAlive);
         Assert.Equal(TowerStage.Destroyed, castle.Stage);
         Assert.Equal("CastleDestroyed", castle.ShownTowerPicture);
-        Assert.False(castle.visorRenderer.Enabled);
+        Assert.False(castle.VisorRenderer.Enabled);
         Assert.Same(battle.LevelObject.Transform, spawnPoint.Parent);
         Assert.Equal(spawnAt, spawnPoint.Position);
 

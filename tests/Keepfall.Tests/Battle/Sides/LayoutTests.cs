@@ -1,5 +1,4 @@
 using System.Numerics;
-using Keepfall.Battle;
 using Keepfall.Engine.Core;
 using Keepfall.Units;
 
@@ -33,7 +32,7 @@ public sealed class LayoutTests : IDisposable
     public void NineUnitsStandInRowsOfFourFourAndOneGrowingAwayFromTheEnemy(float direction)
     {
         var line = Line(direction);
-        line.positionRandomness = 0f;
+        line.PositionRandomness = 0f;
 
         var units = AddUnits(line, 9);
 
@@ -71,7 +70,7 @@ public sealed class LayoutTests : IDisposable
         line.RemoveUnitPoint(units[0]);
 
         Assert.Equal(1, raised);
-        Assert.Equal(4, line.points.Count);
+        Assert.Equal(4, line.Points.Count);
         Assert.Equal(2f, line.LineWidth);
         Assert.All(units.Skip(1).Zip(before), pair => Assert.NotEqual(pair.Second, pair.First.DefensePoint!.Position));
         Assert.All(units.Skip(1), u => Assert.InRange(u.DefensePoint!.Position.X - line.Transform.Position.X, -0.5f, 2f));
@@ -95,7 +94,7 @@ public sealed class LayoutTests : IDisposable
     [InlineData(2, false)]
     public void ASlotTakesMinersUpToItsCapacity(int added, bool freeAfter)
     {
-        var slot = new GameObject(battle.Host, "Slot").AddComponent(new MineSlot { maxMiners = 2 });
+        var slot = new GameObject(battle.Host, "Slot").AddComponent(new MineSlot { MaxMiners = 2 });
         var miners = Enumerable.Range(0, 3).Select(_ => battle.Spawn(battle.Player, BattleFixture.Unit("M"))).ToList();
 
         for (var i = 0; i < added; i++)
@@ -103,11 +102,11 @@ public sealed class LayoutTests : IDisposable
             Assert.True(slot.TryAddMiner(miners[i]));
         }
 
-        Assert.Equal(freeAfter, slot.isFree);
+        Assert.Equal(freeAfter, slot.IsFree);
         Assert.Equal(freeAfter, slot.TryAddMiner(miners[2]));
         Assert.False(slot.TryRemoveMiner(battle.Spawn(battle.Player, BattleFixture.Unit("M"))));
         Assert.True(slot.TryRemoveMiner(miners[0]));
-        Assert.True(slot.isFree);
+        Assert.True(slot.IsFree);
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Keepfall.Battle;
 using Keepfall.Content.Looks;
 using Keepfall.Engine.Core;
+using Keepfall.Units;
 
 namespace Keepfall.Tests.Battle.Sides;
 
@@ -16,7 +16,7 @@ public sealed class LooksTests : IDisposable
     [InlineData(4)]
     public void ACastleLookSwitchesItsPiecesWithTheCastlesStage(int castleLevel)
     {
-        var side = new GameObject(host, "Player").AddComponent(new GameActor { isPlayer = true });
+        var side = new GameObject(host, "Player").AddComponent(new GameActor { IsPlayer = true });
         var tower = CastleLooks.Template(castleLevel).Instantiate(host, Vector3.Zero, Quaternion.Identity).GetComponent<Tower>()!;
         tower.Owner = side;
         side.SetTower(tower);
@@ -31,11 +31,11 @@ public sealed class LooksTests : IDisposable
         tower.ApplyDamage(tower.MaxHitPoints * 0.5f, Vector3.Zero, null, true);
         Assert.Equal(TowerStage.Broken, look.Shown);
         Assert.Equal((false, true, false, false), Shown(look));
-        Assert.True(tower.brokenSmoke!.ActiveSelf);
+        Assert.True(tower.BrokenSmoke!.ActiveSelf);
 
         tower.ApplyDamage(tower.MaxHitPoints, Vector3.Zero, null, true);
         Assert.Equal((false, false, true, false), Shown(look));
-        Assert.False(tower.hero!.ActiveSelf);
+        Assert.False(tower.Hero!.ActiveSelf);
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using Keepfall.Battle;
 using Keepfall.Foundations.Definitions;
 using Keepfall.Units;
 

@@ -46,7 +46,7 @@ public sealed class AnimatedCounterTests
         var step = Math.Sign(to - from);
         var expected = Enumerable.Range(0, (int)MathF.Abs(to - from) + 1).Select(i => (int)from + (i * step)).ToList();
         Assert.Equal(expected.Skip(1), shown.SkipWhile(n => n == (int)from));
-        Assert.Equal(counter.scaleCoef, peak, 2);
+        Assert.Equal(counter.ScaleCoef, peak, 2);
         Assert.Equal(0.5f, peakAt, 1);
         Assert.Equal(Vector2.One, rect.Scale);
         Assert.Equal(to, counter.CurrentValue);
@@ -60,7 +60,7 @@ public sealed class AnimatedCounterTests
         SharedValues.PlayerGold.IntValue = 40;
         var (counter, label, _) = NewCounter(host);
         counter.AnimationEnabled = false;
-        counter.GameObject.AddComponent(new DSAnimatedCounterDisplay { Cell = SharedValues.PlayerGold });
+        counter.GameObject.AddComponent(new AnimatedCounterDisplay { Cell = SharedValues.PlayerGold });
         host.StepFixed();
         Assert.Equal("40", label.Text);
 

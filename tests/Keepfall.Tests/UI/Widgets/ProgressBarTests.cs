@@ -20,8 +20,8 @@ public sealed class ProgressBarTests
         bar.CurrentValue = value;
 
         Assert.Equal(fill, bar.CurrentValue);
-        Assert.Equal(fill, bar.progressBarScale!.FillAmount);
-        Assert.Equal(text, bar.progressText!.Text);
+        Assert.Equal(fill, bar.ProgressBarScale!.FillAmount);
+        Assert.Equal(text, bar.ProgressText!.Text);
     }
 
     [Fact]
@@ -33,22 +33,22 @@ public sealed class ProgressBarTests
         host.Time.TimeScale = 0f;
 
         bar.CurrentValue = 0.8f;
-        Assert.Equal("80%", bar.progressText!.Text);
+        Assert.Equal("80%", bar.ProgressText!.Text);
         host.RunFor(0f);
         for (var i = 0; i < 30; i++)
         {
             host.StepFixed();
         }
 
-        var halfway = bar.progressBarScale!.FillAmount;
+        var halfway = bar.ProgressBarScale!.FillAmount;
         Assert.InRange(halfway, 0.05f, 0.75f);
         for (var i = 0; i < 40; i++)
         {
             host.StepFixed();
         }
 
-        Assert.Equal(0.8f, bar.progressBarScale.FillAmount, 4);
-        Assert.Equal(0f, bar.lastValue);
+        Assert.Equal(0.8f, bar.ProgressBarScale.FillAmount, 4);
+        Assert.Equal(0f, bar.LastValue);
     }
 
     private static ProgressBar NewBar(GameHost host, bool animated)
@@ -57,6 +57,6 @@ public sealed class ProgressBarTests
         var root = new GameObject(host, "Bar", canvas.Transform);
         var fill = new GameObject(host, "Fill", root.Transform).AddComponent(new Image { FillMethod = ImageFillMethod.Horizontal });
         var text = new GameObject(host, "Text", root.Transform).AddComponent<Label>();
-        return root.AddComponent(new ProgressBar { progressBarScale = fill, progressText = text, animated = animated, animationTime = 1f });
+        return root.AddComponent(new ProgressBar { ProgressBarScale = fill, ProgressText = text, Animated = animated, AnimationTime = 1f });
     }
 }

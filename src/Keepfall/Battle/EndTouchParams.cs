@@ -1,6 +1,0 @@
-using System.Numerics;
-
-namespace Keepfall.Battle;
-
-/// <summary>A touch ended outside the interface: where it began and ended, and how many seconds it lasted.</summary>
-public readonly record struct EndTouchParams(Vector2 StartPosition, Vector2 EndPosition, float Duration);

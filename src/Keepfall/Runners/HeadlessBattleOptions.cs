@@ -1,0 +1,30 @@
+using Keepfall.Foundations.Definitions;
+
+namespace Keepfall.Runners;
+
+/// <summary>What one battle without a window is run with.</summary>
+public sealed record HeadlessBattleOptions
+{
+    public GameDataManager.GameModeType Mode { get; init; } = GameDataManager.GameModeType.Campaign;
+
+    /// <summary>Campaign level number, counting from 1.</summary>
+    public int Level { get; init; } = 1;
+
+    /// <summary>Game seconds after which an undecided battle stops.</summary>
+    public float Seconds { get; init; } = 600f;
+
+    public int Seed { get; init; } = 1;
+
+    /// <summary>The profile's folder; null plays a fresh profile in a temporary folder that is removed afterwards.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Definitions to use instead of the shipped content (tests, tools).</summary>
+    public GameDefinitions? Definitions { get; init; }
+
+    public static string ModeName(GameDataManager.GameModeType mode) => mode switch
+    {
+        GameDataManager.GameModeType.Survival => "survival",
+        GameDataManager.GameModeType.Online => "online",
+        _ => "campaign",
+    };
+}

@@ -1,0 +1,70 @@
+using System.Text;
+using System.Text.Json;
+using Keepfall.Battle;
+
+namespace Keepfall.Runners;
+
+/// <summary>The outcome of one battle run without a window.</summary>
+public sealed record HeadlessBattleResult
+{
+    public string Mode { get; init; } = "campaign";
+
+    public int Level { get; init; }
+
+    public int Seed { get; init; }
+
+    /// <summary>"player", "enemy" or "undecided".</summary>
+    public string Winner { get; init; } = "undecided";
+
+    /// <summary>Game seconds until the battle was decided, or that it ran undecided.</summary>
+    public double GameSeconds { get; init; }
+
+    public int WavesSent { get; init; }
+
+    public SidePair UnitsSpawned { get; init; }
+
+    public SidePair UnitsKilled { get; init; }
+
+    /// <summary>Gold each side gained during the battle (income, mining), start gold not counted.</summary>
+    public SidePair GoldEarned { get; init; }
+
+    public BattleReward Rewards { get; init; }
+
+    /// <summary>The outcome as one line of JSON.</summary>
+    public string ToJson()
+    {
+        using var stream = new MemoryStream();
+        using (var json = new Utf8JsonWriter(stream))
+        {
+            json.WriteStartObject();
+            json.WriteString("mode", Mode);
+            json.WriteNumber("level", Level);
+            json.WriteNumber("seed", Seed);
+            json.WriteString("winner", Winner);
+            json.WriteNumber("gameSeconds", Math.Round(GameSeconds, 2));
+            json.WriteNumber("wavesSent", WavesSent);
+            Write(json, "unitsSpawned", UnitsSpawned);
+            Write(json, "unitsKilled", UnitsKilled);
+            Write(json, "goldEarned", GoldEarned);
+            json.WriteStartObject("rewards");
+            json.WriteNumber("money", Rewards.Money);
+            json.WriteNumber("upgradePoints", Rewards.UpgradePoints);
+            json.WriteNumber("keys", Rewards.Keys);
+            json.WriteEndObject();
+            json.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    private static void Write(Utf8JsonWriter json, string name, SidePair pair)
+    {
+        json.WriteStartObject(name);
+        json.WriteNumber("player", pair.Player);
+        json.WriteNumber("enemy", pair.Enemy);
+        json.WriteEndObject();
+    }
+
+    /// <summary>One count for each side.</summary>
+    public readonly record struct SidePair(int Player, int Enemy);
+}

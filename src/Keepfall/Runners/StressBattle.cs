@@ -1,0 +1,232 @@
+using System.Numerics;
+using Keepfall.AI;
+using Keepfall.Battle;
+using Keepfall.Content;
+using Keepfall.Content.Looks;
+using Keepfall.Engine.Core;
+using Keepfall.Engine.Mathematics;
+using Keepfall.Engine.Physics;
+using Keepfall.Engine.Platform;
+using Keepfall.Foundations;
+using Keepfall.Foundations.Definitions;
+using Keepfall.Meta.Profile;
+using Keepfall.UI;
+using Keepfall.Units;
+
+namespace Keepfall.Runners;
+
+/// <summary>
+/// A battle built to measure how the game copes with large armies: the shipped content on a
+/// battlefield stretched to <see cref="StressBattleOptions.FieldLength"/>, both sides in the Attack
+/// stance with their computer controllers off, and a steady army of
+/// <see cref="StressBattleOptions.Units"/> units (half a side, the player's side taking the odd one)
+/// spread over their own halves of the field. Castles and units are made so sturdy that nobody falls
+/// within minutes, so the number on the field stays the same while they march, meet and fight. The
+/// same options and seed give the same battle, frame for frame.
+/// </summary>
+public sealed class StressBattle
+{
+    /// <summary>The stretched battlefield's template name.</summary>
+    public const string FieldTemplate = "Levels/Stress Field";
+
+    /// <summary>Castles and units take this many times their content's hit points.</summary>
+    public const float Sturdiness = 10_000f;
+
+    /// <summary>The unit kinds of the army in the order they are handed out; one unit in <see cref="minerEvery"/> is a miner.</summary>
+    private static readonly string[] fighterIds = ["swordsman-1", "archer-1", "spearman-1", "swordsman-1", "magician-1", "archer-1"];
+
+    private const string minerId = "miner-1";
+    private const int minerEvery = 25;
+
+    private StressBattle(GameHost host, GameLogicManager logic)
+    {
+        Host = host;
+        Logic = logic;
+    }
+
+    public GameHost Host { get; }
+
+    public GameLogicManager Logic { get; }
+
+    public GameActor Player => Logic.Player;
+
+    public GameActor Enemy => Logic.Enemy;
+
+    /// <summary>Living units of both sides.</summary>
+    public int UnitCount => Player.Units.Count + Enemy.Units.Count;
+
+    /// <summary>
+    /// Loads the stress battle into <paramref name="host"/> (which becomes current), runs its first
+    /// frame, closes the opening pop-up and spawns the army. The host then only needs stepping.
+    /// </summary>
+    public static StressBattle Create(GameHost host, StressBattleOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.Units < 2)
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), options.Units, "A stress battle needs at least one unit a side.");
+        }
+
+        if (!(options.FieldLength >= 100f))
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), options.FieldLength, "The stress field is at least 100 long.");
+        }
+
+        host.MakeCurrent();
+        var definitions = ContentLoader.Load(options.ContentFolder ?? ContentLoader.DefaultFolder);
+        var level = Prepare(definitions);
+        var data = GameDataManager.Instance;
+        data.Load(definitions);
+        data.GameMode = GameDataManager.GameModeType.Campaign;
+        PlayerDataManager.Instance.CurrentCampaignLevel = definitions.CampaignLevelsData.Levels.IndexOf(level);
+        var length = options.FieldLength;
+        Templates.For(host).Register(FieldTemplate, root => BuildField(root, length));
+        BattleScene.Load(host);
+
+        var logic = ServiceLocator.GetService<GameLogicManager>(false) ?? throw new InvalidOperationException("The battle scene has no orchestrator.");
+        var battle = new StressBattle(host, logic);
+        battle.Begin(options, definitions);
+        return battle;
+    }
+
+    /// <summary>
+    /// A fingerprint of the battle's state (positions, hit points, states of every unit in list order,
+    /// castle hit points): equal for two runs exactly when they went the same way.
+    /// </summary>
+    public ulong Fingerprint()
+    {
+        var hash = 14695981039346656037UL;
+        foreach (var side in (ReadOnlySpan<GameActor>)[Player, Enemy])
+        {
+            hash = Mix(hash, side.Tower is { } castle ? BitConverter.SingleToUInt32Bits(castle.CurrentHitPoints) : 0u);
+            foreach (var unit in side.Units)
+            {
+                var p = unit.Transform.Position;
+                hash = Mix(hash, BitConverter.SingleToUInt32Bits(p.X));
+                hash = Mix(hash, BitConverter.SingleToUInt32Bits(p.Z));
+                hash = Mix(hash, BitConverter.SingleToUInt32Bits(unit.CurrentHitPoints));
+                hash = Mix(hash, (uint)unit.CurrentState);
+            }
+        }
+
+        return hash;
+    }
+
+    private static ulong Mix(ulong hash, uint value)
+    {
+        for (var i = 0; i < 4; i++)
+        {
+            hash ^= (value >> (8 * i)) & 0xff;
+            hash *= 1099511628211UL;
+        }
+
+        return hash;
+    }
+
+    /// <summary>The stress level, first on the campaign list, and everything made sturdy.</summary>
+    private static LevelData Prepare(GameDefinitions definitions)
+    {
+        foreach (var castle in definitions.TowersData.Towers)
+        {
+            castle.HitPoints *= Sturdiness;
+        }
+
+        foreach (var list in definitions.MainUnitsData)
+        {
+            foreach (var unit in list.Units)
+            {
+                unit.HitPoints *= Sturdiness;
+            }
+        }
+
+        var level = new LevelData
+        {
+            Id = "stress",
+            Name = "Stress",
+            LevelPrefab = FieldTemplate,
+            Goal = "Destroy the enemy castle",
+            MaxPopulation = 10_000,
+            BoostersAvailable = false,
+            HasEnemyTower = true,
+            Enemy = new EnemySetupData { TowerData = definitions.TowersData.Towers[0] },
+        };
+        definitions.CampaignLevelsData.Levels.Insert(0, level);
+        return level;
+    }
+
+    /// <summary>The green valley with the enemy's castle place, side, mine and the walkable area moved out to <paramref name="length"/>.</summary>
+    private static void BuildField(GameObject root, float length)
+    {
+        var level = BattlefieldLooks.Build(root, BattlefieldStyle.GreenValley);
+        var shift = length - BattlefieldLooks.EnemyCastleX;
+        Shift(level.EnemyTowerPlace, shift);
+        Shift(level.Enemy?.Transform, shift);
+        var mines = new List<Mine>();
+        root.GetComponentsInChildren(mines, includeInactive: true);
+        foreach (var mine in mines)
+        {
+            if (mine.Transform.Position.X > BattlefieldLooks.Middle)
+            {
+                Shift(mine.Transform, shift);
+            }
+        }
+
+        var centre = BattlefieldLooks.WalkableCenter with { X = (BattlefieldLooks.PlayerCastleX + length) * 0.5f };
+        var size = BattlefieldLooks.WalkableSize with { X = length - BattlefieldLooks.PlayerCastleX + 10f };
+        level.WalkableCenter = centre;
+        level.WalkableSize = size;
+        if (level.WalkableArea is BoxCollider area)
+        {
+            area.Transform.Position = centre;
+            area.Size = size;
+        }
+    }
+
+    private static void Shift(Transform? t, float dx)
+    {
+        if (t is not null)
+        {
+            t.Position += new Vector3(dx, 0f, 0f);
+        }
+    }
+
+    private void Begin(StressBattleOptions options, GameDefinitions definitions)
+    {
+        Host.StepFixed();
+        var hud = ServiceLocator.GetService<UIManager>(false)!;
+        if (hud.PopupPanel.IsShown)
+        {
+            hud.PopupPanel.Hide();
+        }
+
+        if (Enemy.GetComponent<EnemyAI>() is { } enemyAI)
+        {
+            enemyAI.Enabled = false;
+        }
+
+        Player.UnitsBehaviour = UnitBehaviour.Attack;
+        Enemy.UnitsBehaviour = UnitBehaviour.Attack;
+
+        var units = definitions.MainUnitsData[0].Units;
+        var fighters = Array.ConvertAll(fighterIds, id => units.Find(u => u.Id == id) ?? throw new InvalidOperationException($"The content has no unit '{id}'."));
+        var miner = units.Find(u => u.Id == minerId) ?? throw new InvalidOperationException($"The content has no unit '{minerId}'.");
+        var random = new RandomSource(options.Seed);
+        var playerCount = (options.Units + 1) / 2;
+        var length = options.FieldLength;
+        var middle = (BattlefieldLooks.PlayerCastleX + length) * 0.5f;
+        Spawn(Player, playerCount, BattlefieldLooks.PlayerCastleX + 10f, middle - 10f, 90f, fighters, miner, random);
+        Spawn(Enemy, options.Units - playerCount, middle + 10f, length - 10f, -90f, fighters, miner, random);
+    }
+
+    private void Spawn(GameActor side, int count, float fromX, float toX, float yaw, UnitData[] fighters, UnitData miner, RandomSource random)
+    {
+        var rotation = MathUtil.Euler(0f, yaw, 0f);
+        for (var i = 0; i < count; i++)
+        {
+            var data = (i % minerEvery) == minerEvery - 1 ? miner : fighters[i % fighters.Length];
+            var position = new Vector3(random.Range(fromX, toX), 0f, random.Range(BattlefieldLooks.WalkableMinZ + 1f, BattlefieldLooks.WalkableMaxZ - 1f));
+            Logic.SpawnUnit(side, data, position, rotation);
+        }
+    }
+}

@@ -1,0 +1,93 @@
+using System.Text.Json;
+using Keepfall.Battle;
+using Keepfall.Engine.Platform;
+using Keepfall.Runners;
+using Mode = Keepfall.Foundations.Definitions.GameDataManager.GameModeType;
+
+namespace Keepfall.Tests.Runners;
+
+public sealed class HeadlessBattleTests
+{
+    [Fact]
+    public void A_campaign_level_past_the_content_is_refused()
+    {
+        var options = new HeadlessBattleOptions { Level = 999 };
+        Assert.Throws<ArgumentOutOfRangeException>(() => HeadlessBattle.Run(options));
+    }
+
+    [Theory]
+    [InlineData(Mode.Campaign, "player")]
+    [InlineData(Mode.Online, "player")]
+    [InlineData(Mode.Survival, "enemy")]
+    public void Each_mode_runs_from_the_shipped_content_to_a_decided_end(Mode mode, string winner)
+    {
+        using var session = new HeadlessBattleSession(new HeadlessBattleOptions { Mode = mode, Seconds = 300f, Seed = 11 });
+        session.RunFor(3f);
+        Assert.False(session.Level.Finished);
+        var target = winner == "player" ? session.Logic.Enemy.Tower! : session.Logic.Player.Tower!;
+        var attacker = winner == "player" ? session.Logic.Player.Units[0] : null;
+
+        // Heavy blows, one a game second, until the castle falls.
+        while (target.IsAlive && !session.IsOver)
+        {
+            target.ApplyDamage(target.MaxHitPoints / 4f, target.Transform.Position, attacker, armorPierce: false);
+            session.RunFor(1f);
+        }
+
+        var result = session.RunToEnd();
+        var level = session.Logic.CurrentLevelData;
+        Assert.Equal(winner, result.Winner);
+        Assert.True(session.Hud.VictoryPanel.IsShown || session.Hud.LosePanel.IsShown);
+        Assert.InRange(result.GameSeconds, 4.0, 20.0);
+        var expected = mode == Mode.Survival
+            ? new BattleReward(session.Logic.TotalReward, 0, 0)
+            : new BattleReward(level.MoneyReward, level.UpgradePointsReward, level.KeysReward);
+        Assert.Equal(expected, result.Rewards);
+        Assert.Equal(level.StartPlayerUnits.Count, result.UnitsSpawned.Player);
+
+        using var line = JsonDocument.Parse(result.ToJson());
+        var root = line.RootElement;
+        Assert.Equal(HeadlessBattleOptions.ModeName(mode), root.GetProperty("mode").GetString());
+        Assert.Equal(winner, root.GetProperty("winner").GetString());
+        Assert.Equal(expected.Money, root.GetProperty("rewards").GetProperty("money").GetInt32());
+        Assert.Equal(
+            ["mode", "level", "seed", "winner", "gameSeconds", "wavesSent", "unitsSpawned", "unitsKilled", "goldEarned", "rewards"],
+            root.EnumerateObject().Select(p => p.Name));
+    }
+
+    [Theory]
+    [InlineData(Mode.Survival)]
+    [InlineData(Mode.Online)]
+    public void The_same_seed_gives_the_same_line(Mode mode)
+    {
+        var options = new HeadlessBattleOptions { Mode = mode, Seconds = 90f, Seed = 5 };
+
+        var first = HeadlessBattle.Run(options).ToJson();
+        var second = HeadlessBattle.Run(options).ToJson();
+
+        Assert.Equal(first, second);
+        Assert.DoesNotContain('\n', first);
+    }
+
+    [Fact]
+    public void A_given_data_folder_keeps_the_profile_and_none_leaves_nothing_behind()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "keepfall-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            var before = Directory.GetDirectories(Path.GetTempPath(), "keepfall-headless-*").Length;
+            HeadlessBattle.Run(new HeadlessBattleOptions { Seconds = 2f });
+            Assert.Equal(before, Directory.GetDirectories(Path.GetTempPath(), "keepfall-headless-*").Length);
+
+            HeadlessBattle.Run(new HeadlessBattleOptions { Seconds = 2f, DataDirectory = folder });
+            Assert.True(new StoredSettings(folder).HasKey("PlayerData"));
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+}
