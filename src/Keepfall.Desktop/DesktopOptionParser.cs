@@ -89,6 +89,7 @@ public static class DesktopOptionParser
             Seconds = options.Seconds ?? defaults.Seconds,
             Seed = options.Seed ?? defaults.Seed,
             DataDirectory = options.DataDirectory,
+            AudioOutPath = options.AudioOutPath,
         };
     }
 
@@ -135,6 +136,7 @@ public static class DesktopOptionParser
             Showcase = Flag(table.Flag("--showcase", "open the engine showcase instead of a battle"), [RunMode.Window], o => o with { Showcase = true });
             Value(table.Number("--frames", "N", "quit after N frames", 1, int.MaxValue, $"run until closed; {DefaultBenchFrames} with --bench-render"), windows, (o, v) => o with { Frames = v });
             Text(table.FullPath("--screenshot", "FILE", "save the last frame as a PNG file before quitting", ".png"), windows, (o, v) => o with { ScreenshotPath = v });
+            Text(table.FullPath("--audio-out", "FILE", "also write what the sound mixer plays to a WAV file (works\nwithout an audio device)", ".wav"), battles, (o, v) => o with { AudioOutPath = v });
             BenchRender = Value(
                 table.Number(BenchRenderOption, "UNITS", "draw a stress battle of UNITS units without vsync and print frame rate,\nthe frame time of simulation, scene and interface, and peak memory", 2, MaximumBenchUnits),
                 [RunMode.BenchRender],

@@ -20,6 +20,9 @@ public sealed record DesktopOptions
     /// <summary>Full path of a PNG to save the last frame to before quitting.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Full path of a WAVE file to write the mixed sound to; null for none.</summary>
+    public string? AudioOutPath { get; init; }
+
     /// <summary>Folder for settings, saves and logs; null uses the user's data folder.</summary>
     public string? DataDirectory { get; init; }
 

@@ -3,8 +3,9 @@ namespace Keepfall.Engine.Audio;
 /// <summary>
 /// Mixes the engine's voices in software into mono 16-bit samples, the way a sound card would hear
 /// them: each voice at its volume and pitch, looping voices wrapping without a gap, volume changes
-/// glided over a few milliseconds so they never click, and a soft limiter on the sum so a crowd of
-/// hits can never clip. <see cref="RenderUntil"/> mixes up to a point of the host's real time and
+/// glided over a few milliseconds so they never click, at most <see cref="CopiesPerClip"/> copies of
+/// one clip at once (as on the device; a further one cuts the oldest), a compressor that turns the
+/// sum down smoothly while a crowd of hits is loud, and a soft limiter after it so nothing can clip. <see cref="RenderUntil"/> mixes up to a point of the host's real time and
 /// hands the samples to <see cref="Output"/> (a <see cref="WaveWriter"/> for <c>--audio-out</c>).
 ///
 /// <para>It allocates only when a voice beyond the pooled ones is started; mixing itself makes no
@@ -14,6 +15,12 @@ public sealed class SoftwareMixer : IAudioBackend
 {
     /// <summary>Level of the sum above which the limiter starts bending it towards full scale.</summary>
     public const float LimiterKnee = 0.8f;
+
+    /// <summary>Copies of one clip that sound together, as on the audio device.</summary>
+    public const int CopiesPerClip = 6;
+
+    /// <summary>Level of the sum above which the compressor turns it down.</summary>
+    public const float CompressorThreshold = 0.5f;
 
     private const int blockFrames = 1024;
 
@@ -25,12 +32,19 @@ public sealed class SoftwareMixer : IAudioBackend
     private readonly float[] mix = new float[blockFrames];
     private readonly short[] block = new short[blockFrames];
     private readonly float glideStep;
+    private readonly float envelopeAttack;
+    private readonly float envelopeRelease;
+    private float envelope;
 
     public SoftwareMixer(int sampleRate = AudioClip.DefaultSampleRate)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 8000);
         SampleRate = sampleRate;
         glideStep = 1f / (glideSeconds * sampleRate);
+
+        // The compressor hears a rise within a millisecond and lets go over 250 ms.
+        envelopeAttack = 1f - MathF.Exp(-1f / (0.001f * sampleRate));
+        envelopeRelease = 1f - MathF.Exp(-1f / (0.25f * sampleRate));
     }
 
     public int SampleRate { get; }
@@ -52,6 +66,9 @@ public sealed class SoftwareMixer : IAudioBackend
     /// <summary>Samples the limiter had to bend (the sum went above <see cref="LimiterKnee"/>).</summary>
     public long LimitedSamples { get; private set; }
 
+    /// <summary>Samples the compressor turned down.</summary>
+    public long CompressedSamples { get; private set; }
+
     public void Play(long voiceId, AudioClip clip, float volume, float pitch, bool loop)
     {
         ArgumentNullException.ThrowIfNull(clip);
@@ -61,6 +78,7 @@ public sealed class SoftwareMixer : IAudioBackend
             return;
         }
 
+        CutOldestCopy(clip);
         var v = pool.Count > 0 ? pool.Pop() : new MixVoice();
         v.Id = voiceId;
         v.Clip = clip;
@@ -126,6 +144,16 @@ public sealed class SoftwareMixer : IAudioBackend
         {
             var x = sum[i];
             var a = MathF.Abs(x);
+            envelope += (a - envelope) * (a > envelope ? envelopeAttack : envelopeRelease);
+            if (envelope > CompressorThreshold)
+            {
+                // Above the threshold the level grows at a quarter of the rate of the sum.
+                CompressedSamples++;
+                var target = CompressorThreshold + ((envelope - CompressorThreshold) * 0.25f);
+                x *= target / envelope;
+                a = MathF.Abs(x);
+            }
+
             if (a > LimiterKnee)
             {
                 // Above the knee the level bends smoothly towards 1 and never reaches it.
@@ -180,6 +208,28 @@ public sealed class SoftwareMixer : IAudioBackend
         v.Position = pos;
         v.Gain = gain;
         return v.Loop || pos < frames;
+    }
+
+    private void CutOldestCopy(AudioClip clip)
+    {
+        var copies = 0;
+        var oldest = -1;
+        for (var i = 0; i < voices.Count; i++)
+        {
+            if (voices[i].Clip == clip && !voices[i].Loop)
+            {
+                copies++;
+                if (oldest < 0)
+                {
+                    oldest = i;
+                }
+            }
+        }
+
+        if (copies >= CopiesPerClip && oldest >= 0)
+        {
+            Release(oldest);
+        }
     }
 
     private static float Sample(ReadOnlySpan<short> samples, int frame, int channels) =>

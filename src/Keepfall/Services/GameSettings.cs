@@ -27,7 +27,7 @@ public sealed class GameSettings
     /// <summary>The consent answer: 1 given, 0 refused, absent until the player answers.</summary>
     public const string ConsentKey = "GDPR";
 
-    public const float DefaultMusicVolume = 0.7f;
+    public const float DefaultMusicVolume = 0.6f;
     public const float DefaultSoundVolume = 0.9f;
 
     /// <summary>The languages the game is translated into, in the order the options offer them.</summary>

@@ -16,6 +16,9 @@ namespace Keepfall.Services;
 /// </summary>
 public sealed class SoundManager : GenericSingletonClass<SoundManager>
 {
+    /// <summary>Loudness of the interface and cue sounds, under the battle's.</summary>
+    public const float InterfaceVolume = 0.55f;
+
     private AudioSource? source;
     private GameSettings? settings;
     private bool on = true;
@@ -58,7 +61,7 @@ public sealed class SoundManager : GenericSingletonClass<SoundManager>
         ClickSound ??= effects.Click;
         PurchaseSound ??= effects.Purchase;
         UpgradeSound ??= effects.Upgrade;
-        source = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
+        source = GetComponent<AudioSource>() ?? GameObject.AddComponent(new AudioSource { Volume = InterfaceVolume });
         settings = GameSettings.Of(Host);
         settings.Changed += OnSettingChanged;
         Host.Scenes.SceneLoaded += OnSceneLoaded;

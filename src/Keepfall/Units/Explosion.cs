@@ -65,7 +65,7 @@ public sealed class Explosion : Component
         HitParticlesPool.For(host).Show(host, HitParticles.Embers, position);
         root.AddComponent(new AutoDestructable { LifeTime = 1f });
         var sounds = SoundEffects.Shared;
-        root.AddComponent(new AudioSource { Clip = radius >= 2.5f ? sounds.Explosion : sounds.SmallExplosion, Volume = 0.7f, PlayOnAwake = true });
+        root.AddComponent(new AudioSource { Clip = radius >= 2.5f ? sounds.Explosion : sounds.SmallExplosion, Volume = 0.5f, PlayOnAwake = true });
         return root.AddComponent(new Explosion { Damage = damage, Owner = owner });
     }
 

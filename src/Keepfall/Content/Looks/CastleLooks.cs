@@ -88,7 +88,7 @@ public static class CastleLooks
             HitSounds = [.. SoundEffects.Shared.CastleHits],
             DeathSounds = [SoundEffects.Shared.CastleFall],
         };
-        root.AddComponent(new AudioSource { Volume = 0.55f });
+        root.AddComponent(new AudioSource { Volume = 0.25f });
 
         for (var i = 0; i < 3; i++)
         {

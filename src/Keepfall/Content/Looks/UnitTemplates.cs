@@ -94,7 +94,7 @@ public static class UnitTemplates
     }
 
     /// <summary>Loudness of one unit's sounds; dozens fight at once.</summary>
-    public const float UnitVolume = 0.4f;
+    public const float UnitVolume = 0.3f;
 
     /// <summary>The sounds of the weapon a look holds.</summary>
     public static WeaponSounds SoundsOf(WeaponModel model)

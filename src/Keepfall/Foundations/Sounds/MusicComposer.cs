@@ -16,7 +16,7 @@ public static class MusicComposer
     private const int rate = ToneGenerator.SampleRate;
 
     /// <summary>Peak of a finished track; music sits under the effects.</summary>
-    private const float trackPeak = 0.7f;
+    private const float trackPeak = 0.6f;
 
     public static AudioClip Compose(MusicStyle style)
     {
