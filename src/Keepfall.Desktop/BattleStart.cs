@@ -25,6 +25,7 @@ public static class BattleStart
         host.MakeCurrent();
         var data = GameDataManager.Instance;
         data.Load(ContentLoader.DefaultFolder);
+        LinkSettings.Of(host).Load(Path.Combine(ContentLoader.DefaultFolder, LinkSettings.FileName), host.Log);
         data.GameMode = options.GameMode;
         var profile = PlayerDataManager.Instance;
         if (options.Level is int level)

@@ -105,10 +105,10 @@ public static class DesktopOptionParser
                 "Exit codes: 0 done, 1 error, 2 bad options, 3 no display, 4 window library missing.");
             var table = Table;
 
-            Windowed = Flag(table.Flag("--windowed", "open in a window (the default)"), windows, o => o with { Fullscreen = false });
-            Fullscreen = Flag(table.Flag("--fullscreen", "open full screen (F11 or Alt+Enter toggles)"), windows, o => o with { Fullscreen = true });
-            Value(table.Number("--width", "W", "window width in pixels", MinimumWidth, MaximumSize, $"{DesktopOptions.DefaultWidth}"), windows, (o, v) => o with { Width = v });
-            Value(table.Number("--height", "H", "window height in pixels", MinimumHeight, MaximumSize, $"{DesktopOptions.DefaultHeight}"), windows, (o, v) => o with { Height = v });
+            Windowed = Flag(table.Flag("--windowed", "open in a window (the default)"), windows, o => o with { Fullscreen = false, WindowFromCommandLine = true });
+            Fullscreen = Flag(table.Flag("--fullscreen", "open full screen (F11 or Alt+Enter toggles)"), windows, o => o with { Fullscreen = true, WindowFromCommandLine = true });
+            Value(table.Number("--width", "W", "window width in pixels", MinimumWidth, MaximumSize, $"{DesktopOptions.DefaultWidth}"), windows, (o, v) => o with { Width = v, WindowFromCommandLine = true });
+            Value(table.Number("--height", "H", "window height in pixels", MinimumHeight, MaximumSize, $"{DesktopOptions.DefaultHeight}"), windows, (o, v) => o with { Height = v, WindowFromCommandLine = true });
             Flag(table.Flag("--no-vsync", "do not wait for the display's refresh"), windows, o => o with { VSync = false });
             Value(
                 table.Choice("--msaa", "4x multisampling", [("on", MsaaMode.On), ("off", MsaaMode.Off)], "on, off under a software GL renderer"),

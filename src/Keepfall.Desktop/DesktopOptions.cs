@@ -28,6 +28,9 @@ public sealed record DesktopOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>Whether the command line chose the window (size, full screen or windowed); the stored options decide otherwise.</summary>
+    public bool WindowFromCommandLine { get; init; }
+
     public int Width { get; init; } = DefaultWidth;
 
     public int Height { get; init; } = DefaultHeight;

@@ -1,10 +1,14 @@
 using System.Diagnostics;
 using Keepfall.Desktop.Audio;
 using Keepfall.Desktop.Input;
+using Keepfall.Desktop.Platform;
 using Keepfall.Desktop.Rendering;
+using Keepfall.Engine.Audio;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Platform;
 using Keepfall.Engine.UI;
+using Keepfall.Services;
+using Keepfall.UI;
 using Raylib_cs;
 
 namespace Keepfall.Desktop.Window;
@@ -101,7 +105,14 @@ public sealed class DesktopApp
             host.Audio.Backend = audio;
         }
 
+        using var capture = options.AudioOutPath is { } audioOut ? AudioCapture.Attach(host.Audio, audioOut, audio) : null;
+        host.MakeCurrent();
+        GameAudio.Install(host);
+        VibrationManager.Instance.Haptics = new GamepadRumble();
+        LinkSettings.Of(host).Browser = new SystemBrowser(host.Log);
+        using var windowSettings = new WindowSettings(GameSettings.Of(host), window, host.Log, options.WindowFromCommandLine);
         var setup = new DesktopSetup(host);
+        setup.RegisterTexts(OptionTexts());
         Setup(setup);
         using var fonts = FontLibrary.Load(TextsToBake(host, setup), host.Log);
         var painter = new TextPainter(fonts);
@@ -118,12 +129,14 @@ public sealed class DesktopApp
         {
             var frameStart = Stopwatch.GetTimestamp();
             window.HandleShortcuts();
+            windowSettings.AfterShortcuts();
             window.ApplyFrameRate(Timings is null ? host.Time.TargetFrameRate : 0);
             host.Screen.Width = window.RenderWidth;
             host.Screen.Height = window.RenderHeight;
             input.Feed(host.Input);
             host.Step(Timings is null ? Raylib.GetFrameTime() : host.Options.FixedStep);
             audio?.Update();
+            capture?.Update(host.Time.RealTimeAsDouble);
             frames++;
             var last = options.Frames is int limit && frames >= limit;
             var simulated = Stopwatch.GetTimestamp();
@@ -160,6 +173,12 @@ public sealed class DesktopApp
             Raylib.EndDrawing();
         }
 
+        if (capture is not null)
+        {
+            capture.Update(host.Time.RealTimeAsDouble);
+            host.Log.Info($"Sound written: {capture}");
+        }
+
         host.Log.Info($"Quitting after {frames} frames");
         Quitting(host);
         return exitCode;
@@ -169,6 +188,17 @@ public sealed class DesktopApp
     {
         renderer.Draw(host.Render, host.Screen);
         ui.Draw(host.Ui);
+    }
+
+    /// <summary>Texts the options panel shows only once it is changed: the languages, window sizes and interface scales.</summary>
+    private static IEnumerable<string> OptionTexts()
+    {
+        foreach (var code in GameSettings.Languages)
+        {
+            yield return OptionsPanel.LanguageName(code);
+        }
+
+        yield return "0123456789 ×%ONF";
     }
 
     /// <summary>Every text known once the first scene is built: registered ones, scene texts and interface labels.</summary>

@@ -18,6 +18,13 @@ public static partial class HudBuilder
         }
 
         var options = ModalPanel<OptionsPanel>(root, "Options Panel", new Vector2(1560f, 930f), out var box);
+
+        // It opens over the pause panel, which must not show through it.
+        if (box.GameObject.GetComponent<Image>() is { } plate)
+        {
+            plate.Color = plate.Color with { A = 0.98f };
+        }
+
         var ribbon = Ribbon(box, HudTheme.AccentDark, new Vector2(560f, 96f));
         Caption(ribbon.Transform, "Caption", Word("OPTIONS"), 60f, HudTheme.Gold).Filling(0f, 0f, 0f, 4f);
 
