@@ -1,5 +1,5 @@
 using System.Globalization;
-using Keepfall.Battle;
+using Keepfall.Content;
 using Keepfall.Desktop;
 using Keepfall.Desktop.Window;
 using Keepfall.Foundations.Definitions;

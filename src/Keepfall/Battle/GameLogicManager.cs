@@ -28,7 +28,7 @@ namespace Keepfall.Battle;
 /// already (the enemy side of a battlefield) is covered by the castle's start, which lets its units
 /// out when the side has left the Shelter stance before the castle listened.</para>
 /// </summary>
-public sealed partial class GameLogicManager : Component, IBattleOrchestrator
+public sealed partial class GameLogicManager : Component, IBattleOrchestrator, IBattlefield
 {
     private UIManager hud = null!;
     private LevelManager? levelManager;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
+using Keepfall.Units;
 
 namespace Keepfall.Cameras;
 
@@ -60,7 +61,13 @@ public sealed class CameraShake : Component
         Shake();
     }
 
-    protected override void Awake() => cameraTransform = Transform;
+    protected override void Awake()
+    {
+        cameraTransform = Transform;
+        ExplosionSignals.For(Host).Exploded += OnExploded;
+    }
+
+    protected override void OnDestroy() => ExplosionSignals.For(Host).Exploded -= OnExploded;
 
     protected override void OnEnable() => remembered = cameraTransform.LocalPosition;
 
@@ -120,6 +127,15 @@ public sealed class CameraShake : Component
             {
                 return p;
             }
+        }
+    }
+
+    /// <summary>Explosions that ask for it shake the main camera.</summary>
+    private void OnExploded(Explosion explosion)
+    {
+        if (explosion.ShakeCamera && Host.Render.MainCamera?.GetComponent<CameraShake>() == this)
+        {
+            Shake();
         }
     }
 }

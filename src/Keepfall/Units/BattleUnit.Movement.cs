@@ -1,8 +1,6 @@
 using System.Numerics;
-using Keepfall.Battle;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
-using Keepfall.Foundations;
 
 namespace Keepfall.Units;
 
@@ -19,20 +17,20 @@ public partial class BattleUnit
     private static readonly Quaternion facePlusX = MathUtil.Euler(0f, 90f, 0f);
     private static readonly Quaternion faceMinusX = MathUtil.Euler(0f, -90f, 0f);
 
-    private GameLogicManager? logic;
+    private IBattlefield? logic;
     private float facing;
 
     /// <summary>The battle's orchestrator when there is one: walls, mines, the depth factor and the walkable area.</summary>
-    protected GameLogicManager? Logic
+    protected IBattlefield? Logic
     {
         get
         {
-            if (logic is not null && logic.IsAlive())
+            if (logic is Component c && c.IsAlive())
             {
                 return logic;
             }
 
-            logic = Owner?.Orchestrator as GameLogicManager ?? ServiceLocator.GetService<GameLogicManager>(false);
+            logic = Owner?.Orchestrator as IBattlefield ?? BattleServices.Find<IBattlefield>(Host);
             return logic;
         }
     }

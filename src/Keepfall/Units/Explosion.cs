@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Keepfall.Cameras;
 using Keepfall.Engine.Audio;
 using Keepfall.Foundations.Sounds;
 using Keepfall.Engine.Core;
@@ -74,10 +73,7 @@ public sealed class Explosion : Component
     protected override void Start()
     {
         StartRoutine(CloseBlast());
-        if (ShakeCamera)
-        {
-            Host.Render.MainCamera?.GetComponent<CameraShake>()?.Shake();
-        }
+        ExplosionSignals.For(Host).Raise(this);
     }
 
     protected override void OnTriggerEnter(Collider other) => Catch(other);

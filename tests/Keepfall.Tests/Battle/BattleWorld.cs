@@ -1,4 +1,5 @@
 using Keepfall.Battle;
+using Keepfall.Content;
 using Keepfall.Engine.Core;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;

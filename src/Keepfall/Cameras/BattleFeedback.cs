@@ -1,9 +1,9 @@
-using Keepfall.Cameras;
+using Keepfall.Battle;
 using Keepfall.Engine.Core;
 using Keepfall.Foundations;
 using Keepfall.Units;
 
-namespace Keepfall.Battle;
+namespace Keepfall.Cameras;
 
 /// <summary>
 /// The battle's camera reactions: a heavy blow to a castle shakes the camera a little, a castle's

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keepfall.AI;
+using Keepfall.Battle;
 using Keepfall.Cameras;
 using Keepfall.Content.Looks;
 using Keepfall.Engine.Core;
@@ -11,7 +12,7 @@ using Keepfall.Services;
 using Keepfall.UI;
 using Keepfall.Units;
 
-namespace Keepfall.Battle;
+namespace Keepfall.Content;
 
 /// <summary>
 /// Assembles the battle scene: the side-view camera with its pan-and-zoom control and follower, the
