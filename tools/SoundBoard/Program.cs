@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using Keepfall.Foundations.Sounds;
 using Keepfall.Engine.Audio;
+using Keepfall.Foundations.Sounds;
 
 namespace Keepfall.Tools.SoundBoard;
 

@@ -10,6 +10,8 @@ namespace Keepfall.UI;
 /// </summary>
 public sealed class LinkButton : UIPanel
 {
+    private bool bound;
+
     public PressButton? Button { get; set; }
 
     /// <summary>The page to open (<c>loadedLink</c>); empty takes the build's link.</summary>
@@ -23,13 +25,23 @@ public sealed class LinkButton : UIPanel
     /// <summary>Opens the link when it passes the rule; false otherwise.</summary>
     public bool OnClick() => HasLink && LinkSettings.Of(Host).TryOpen(Link, Host.Log);
 
-    protected override void Start()
+    /// <summary>Shows the button exactly when its link may be opened; the panel that holds it calls this when it opens.</summary>
+    public void Refresh()
     {
-        if (Button is not null)
+        Bind();
+        GameObject.SetActive(HasLink);
+    }
+
+    protected override void Start() => Refresh();
+
+    private void Bind()
+    {
+        if (bound || Button is null)
         {
-            Button.Clicked += () => OnClick();
+            return;
         }
 
-        GameObject.SetActive(HasLink);
+        bound = true;
+        Button.Clicked += () => OnClick();
     }
 }

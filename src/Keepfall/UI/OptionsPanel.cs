@@ -54,6 +54,9 @@ public sealed class OptionsPanel : UIPanel
 
     public PressButton? CloseButton { get; set; }
 
+    /// <summary>The build's link, shown only when it has one the game may open.</summary>
+    public LinkButton? LinkButton { get; set; }
+
     private GameSettings Settings => GameSettings.Of(Host);
 
     /// <summary>Shows the panel with every control set from the stored values.</summary>
@@ -100,8 +103,9 @@ public sealed class OptionsPanel : UIPanel
     public void NextLanguage()
     {
         var languages = GameSettings.Languages;
-        var current = Settings.Language;
-        var index = current.Length == 0 ? 0 : (IndexOf(languages, current) + 1) % languages.Count;
+        // Until a language is chosen the game speaks the first one, which the panel shows.
+        var current = Settings.Language.Length == 0 ? languages[0] : Settings.Language;
+        var index = (IndexOf(languages, current) + 1) % languages.Count;
         Settings.Language = languages[index];
         Store();
         Refresh();
@@ -115,10 +119,20 @@ public sealed class OptionsPanel : UIPanel
 
     public void NextWindowSize()
     {
+        // The next size up from the window as it is (chosen or not), round to the smallest.
         var sizes = GameSettings.WindowSizes;
-        var current = Settings.WindowSize;
-        var index = current is { } c ? (IndexOf(sizes, c) + 1) % sizes.Count : 1;
-        Settings.WindowSize = sizes[index];
+        var (width, height) = CurrentWindowSize();
+        var next = sizes[0];
+        foreach (var size in sizes)
+        {
+            if ((long)size.Width * size.Height > (long)width * height)
+            {
+                next = size;
+                break;
+            }
+        }
+
+        Settings.WindowSize = next;
         Store();
         Refresh();
     }
@@ -195,6 +209,7 @@ public sealed class OptionsPanel : UIPanel
     private void Refresh()
     {
         var settings = Settings;
+        LinkButton?.Refresh();
         var profile = PlayerDataManager.HasInstance ? PlayerDataManager.Instance : null;
         MusicToggle?.SetIsOnWithoutNotify(profile?.Music ?? true);
         SoundToggle?.SetIsOnWithoutNotify(profile?.Sound ?? true);
@@ -210,7 +225,7 @@ public sealed class OptionsPanel : UIPanel
 
         if (WindowSizeLabel is not null)
         {
-            var size = settings.WindowSize ?? GameSettings.WindowSizes[1];
+            var size = CurrentWindowSize();
             WindowSizeLabel.Text = string.Create(CultureInfo.InvariantCulture, $"{size.Width} × {size.Height}");
         }
 
@@ -221,6 +236,9 @@ public sealed class OptionsPanel : UIPanel
     }
 
     private void Store() => Settings.Save();
+
+    private (int Width, int Height) CurrentWindowSize() =>
+        Settings.WindowSize ?? (Host.Screen.Width > 0 && Host.Screen.Height > 0 ? (Host.Screen.Width, Host.Screen.Height) : GameSettings.WindowSizes[1]);
 
     /// <summary>The switches live in the profile, which is saved into the same settings file.</summary>
     private static void StoreProfile()

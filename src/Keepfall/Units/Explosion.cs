@@ -1,12 +1,12 @@
 using System.Collections;
 using System.Numerics;
 using Keepfall.Engine.Audio;
-using Keepfall.Foundations.Sounds;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.Physics;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.Timing;
+using Keepfall.Foundations.Sounds;
 
 namespace Keepfall.Units;
 

@@ -1,6 +1,5 @@
-using Keepfall.Foundations.Sounds;
-using Keepfall.Engine.Audio;
 using System.Numerics;
+using Keepfall.Engine.Audio;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.Physics;
@@ -8,6 +7,7 @@ using Keepfall.Engine.Platform;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.Scenes;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Foundations.Sounds;
 using Keepfall.UI;
 using Keepfall.Units;
 

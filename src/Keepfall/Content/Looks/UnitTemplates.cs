@@ -1,5 +1,4 @@
 using System.Numerics;
-using Keepfall.Foundations.Sounds;
 using Keepfall.Engine.Animation;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
@@ -7,6 +6,7 @@ using Keepfall.Engine.Physics;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.Scenes;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Foundations.Sounds;
 using Keepfall.Input;
 using Keepfall.UI;
 using Keepfall.Units;

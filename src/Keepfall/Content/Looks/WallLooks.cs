@@ -1,10 +1,10 @@
-using Keepfall.Foundations.Sounds;
-using Keepfall.Engine.Audio;
 using System.Numerics;
+using Keepfall.Engine.Audio;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.Physics;
 using Keepfall.Engine.Scenes;
+using Keepfall.Foundations.Sounds;
 using Keepfall.UI;
 using Keepfall.Units;
 

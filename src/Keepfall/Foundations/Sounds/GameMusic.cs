@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using Keepfall.Engine.Audio;
-using static Keepfall.Foundations.Sounds.MusicStyle;
 using static Keepfall.Engine.Audio.Waveform;
+using static Keepfall.Foundations.Sounds.MusicStyle;
 
 namespace Keepfall.Foundations.Sounds;
 

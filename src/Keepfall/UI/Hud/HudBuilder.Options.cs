@@ -66,7 +66,7 @@ public static partial class HudBuilder
 
         var linkPress = HudControls.Captioned(box, "Link Button", Word("OUR PAGE"), new Vector2(320f, 90f), HudTheme.Accent, HudIcons.Star);
         UiKit.RectOf(linkPress).Place(new Vector2(0f, 1f), new Vector2(60f, -45f), new Vector2(320f, 90f), new Vector2(0f, 1f));
-        linkPress.GameObject.AddComponent(new LinkButton { Button = linkPress });
+        options.LinkButton = linkPress.GameObject.AddComponent(new LinkButton { Button = linkPress });
         manager.OptionsPanel = options;
     }
 
