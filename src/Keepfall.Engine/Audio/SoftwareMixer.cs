@@ -16,6 +16,9 @@ public sealed class SoftwareMixer : IAudioBackend
     /// <summary>Level of the sum above which the limiter starts bending it towards full scale.</summary>
     public const float LimiterKnee = 0.8f;
 
+    /// <summary>The limiter's ceiling: no sample ever goes above this share of full scale.</summary>
+    public const float Ceiling = 0.97f;
+
     /// <summary>Copies of one clip that sound together, as on the audio device.</summary>
     public const int CopiesPerClip = 6;
 
@@ -156,9 +159,9 @@ public sealed class SoftwareMixer : IAudioBackend
 
             if (a > LimiterKnee)
             {
-                // Above the knee the level bends smoothly towards 1 and never reaches it.
+                // Above the knee the level bends smoothly towards the ceiling and never passes it.
                 LimitedSamples++;
-                a = LimiterKnee + ((1f - LimiterKnee) * MathF.Tanh((a - LimiterKnee) / (1f - LimiterKnee)));
+                a = LimiterKnee + ((Ceiling - LimiterKnee) * MathF.Tanh((a - LimiterKnee) / (Ceiling - LimiterKnee)));
                 x = MathF.CopySign(a, x);
             }
 

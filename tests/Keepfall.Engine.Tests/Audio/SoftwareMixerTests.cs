@@ -1,4 +1,5 @@
 using Keepfall.Engine.Audio;
+using Keepfall.Engine.Core;
 
 namespace Keepfall.Engine.Tests.Audio;
 
@@ -105,7 +106,7 @@ public sealed class SoftwareMixerTests
         var levels = Levels(output, 0, 1);
         Assert.True(levels.Peak < 1f);
         Assert.True(mixer.CompressedSamples > 0 && mixer.LimitedSamples > 0);
-        Assert.DoesNotContain(output, s => s == short.MaxValue || s == short.MinValue);
+        Assert.True(output.Max(s => Math.Abs((int)s)) <= (SoftwareMixer.Ceiling * short.MaxValue) + 1);
     }
 
     [Fact]
@@ -126,11 +127,11 @@ public sealed class SoftwareMixerTests
     [Fact]
     public void Through_an_audio_system_a_source_is_mixed_with_the_effects_volume_and_music_ignores_it()
     {
-        using var host = new Core.GameHost(new Core.GameHostOptions { LogToConsole = false });
+        using var host = new GameHost(new GameHostOptions { LogToConsole = false });
         var (mixer, output) = Mixer();
         host.Audio.Backend = mixer;
-        var music = new Core.GameObject(host, "Music").AddComponent(new AudioSource { Clip = Sine("music", 1f), Loop = true, IgnoreListenerVolume = true });
-        var effects = new Core.GameObject(host, "Effects").AddComponent<AudioSource>();
+        var music = new GameObject(host, "Music").AddComponent(new AudioSource { Clip = Sine("music", 1f), Loop = true, IgnoreListenerVolume = true });
+        var effects = new GameObject(host, "Effects").AddComponent<AudioSource>();
         host.Audio.Volume = 0f;
         music.Play();
         effects.PlayOneShot(Sine("hit", 1f, hz: 1000f));
