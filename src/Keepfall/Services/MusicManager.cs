@@ -84,6 +84,12 @@ public sealed class MusicManager : GenericSingletonClass<MusicManager>
             return;
         }
 
+        if (sceneName == ScenesLoadingManager.MainMenuScene && campaign.Count > 0)
+        {
+            // The battle the menu leads to next: its tune is written while the player looks at the menu.
+            GameMusic.Prepare(campaign[Math.Clamp(profile?.CurrentCampaignLevel ?? 0, 0, campaign.Count - 1)].BattleClip);
+        }
+
         Play(track, sceneName == ScenesLoadingManager.BattleScene ? BattleVolume : MenuVolume);
     }
 

@@ -39,6 +39,15 @@ public static class GameMusic
         return made.GetOrAdd(name, _ => new Lazy<AudioClip>(() => MusicComposer.Compose(style))).Value;
     }
 
+    /// <summary>Starts composing a track on a worker thread, so it is ready when a scene asks for it.</summary>
+    public static void Prepare(string? name)
+    {
+        if (name is not null && styles.ContainsKey(name) && !(made.TryGetValue(name, out var lazy) && lazy.IsValueCreated))
+        {
+            ThreadPool.QueueUserWorkItem(static n => Get(n), name, preferLocal: false);
+        }
+    }
+
     private static Dictionary<string, MusicStyle> Build()
     {
         // Roots are MIDI notes (57 = A3, 60 = C4); progressions are eight bars of scale degrees from 0.

@@ -254,7 +254,8 @@ public static class MusicComposer
             var b = style.Beat;
             foreach (var (beat, beats, step) in notes)
             {
-                var hz = Hz(Note(style, step, 1));
+                // The tune stays within about an octave and a half above the middle, where a lead sings.
+                var hz = Hz(Note(style, Math.Clamp(step, -2, 9), 1));
                 var t = beat * b;
                 var d = Math.Max(0.08f, (beats * b) - 0.02f);
                 if (style.Battle)

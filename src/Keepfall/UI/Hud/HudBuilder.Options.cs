@@ -12,11 +12,20 @@ public static partial class HudBuilder
 
     private static void BuildOptions(UIManager manager, Transform root)
     {
-        if (manager.OptionsPanel is not null)
+        if (manager.OptionsPanel is null)
         {
-            return;
+            manager.OptionsPanel = BuildOptionsPanel(root);
         }
+    }
 
+    /// <summary>
+    /// Builds the hidden options panel under <paramref name="root"/> (the root of a 1920 x 1080 canvas):
+    /// the battle's HUD has one over its pause panel, and any other screen (the main menu) builds its
+    /// own with this and opens it with <see cref="OptionsPanel.Show"/>.
+    /// </summary>
+    public static OptionsPanel BuildOptionsPanel(Transform root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
         var options = ModalPanel<OptionsPanel>(root, "Options Panel", new Vector2(1560f, 930f), out var box);
 
         // It opens over the pause panel, which must not show through it.
@@ -67,7 +76,7 @@ public static partial class HudBuilder
         var linkPress = HudControls.Captioned(box, "Link Button", Word("OUR PAGE"), new Vector2(320f, 90f), HudTheme.Accent, HudIcons.Star);
         UiKit.RectOf(linkPress).Place(new Vector2(0f, 1f), new Vector2(60f, -45f), new Vector2(320f, 90f), new Vector2(0f, 1f));
         options.LinkButton = linkPress.GameObject.AddComponent(new LinkButton { Button = linkPress });
-        manager.OptionsPanel = options;
+        return options;
     }
 
     /// <summary>One row of the options: its name on the left, its controls to the right.</summary>
