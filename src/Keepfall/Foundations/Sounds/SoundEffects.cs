@@ -34,8 +34,7 @@ public sealed class SoundEffects
         MachineDeath = MetalCrash("Sounds/Death/Machine");
         CastleHits = Variants(3, i => StoneKnock($"Sounds/Castle/Hit{i + 1}", i, 1.2f));
         CastleFall = Collapse("Sounds/Castle/Fall");
-        Gold = Coins("Sounds/Gold", 0);
-        GoldMined = Coins("Sounds/Gold/Small", 1);
+        Gold = Coins("Sounds/Gold");
         Click = UiClick("Sounds/UI/Click");
         Purchase = CashIn("Sounds/UI/Purchase");
         Upgrade = Rise("Sounds/UI/Upgrade");
@@ -78,8 +77,6 @@ public sealed class SoundEffects
 
     public AudioClip Gold { get; }
 
-    public AudioClip GoldMined { get; }
-
     public AudioClip Click { get; }
 
     public AudioClip Purchase { get; }
@@ -109,7 +106,7 @@ public sealed class SoundEffects
                 }
             }
 
-            foreach (var c in Deaths.Concat(CastleHits).Concat([Explosion, SmallExplosion, MachineDeath, CastleFall, Gold, GoldMined, Click, Purchase, Upgrade, Horn, Victory, Defeat]))
+            foreach (var c in Deaths.Concat(CastleHits).Concat([Explosion, SmallExplosion, MachineDeath, CastleFall, Gold, Click, Purchase, Upgrade, Horn, Victory, Defeat]))
             {
                 if (seen.Add(c))
                 {
@@ -347,18 +344,15 @@ public sealed class SoundEffects
             new ToneLayer(Noise, 0f, 0.1f, 0.45f, Start: 0.9f, Attack: 0.001f, Decay: 25f, LowPass: 0.5f, Seed: 351));
 
     /// <summary>Coins: two bell-like strikes, each with an inharmonic shimmer.</summary>
-    private static AudioClip Coins(string name, int v)
-    {
-        var volume = v == 0 ? 1f : 0.6f;
-        return ToneGenerator.Render(
+    private static AudioClip Coins(string name) =>
+        ToneGenerator.Render(
             name,
             0.5f,
-            new ToneLayer(Sine, 1975.5f, 0.3f, 0.35f * volume, Attack: 0.001f, Decay: 14f),
-            new ToneLayer(Sine, 4740f, 0.2f, 0.12f * volume, Attack: 0.001f, Decay: 22f),
-            new ToneLayer(Sine, 2637f, 0.4f, 0.35f * volume, Start: 0.07f, Attack: 0.001f, Decay: 9f),
-            new ToneLayer(Sine, 6330f, 0.25f, 0.1f * volume, Start: 0.07f, Attack: 0.001f, Decay: 18f),
-            new ToneLayer(Noise, 0f, 0.02f, 0.2f * volume, Attack: 0.0005f, Decay: 80f, LowPass: 0.1f, Seed: 361 + v));
-    }
+            new ToneLayer(Sine, 1975.5f, 0.3f, 0.35f, Attack: 0.001f, Decay: 14f),
+            new ToneLayer(Sine, 4740f, 0.2f, 0.12f, Attack: 0.001f, Decay: 22f),
+            new ToneLayer(Sine, 2637f, 0.4f, 0.35f, Start: 0.07f, Attack: 0.001f, Decay: 9f),
+            new ToneLayer(Sine, 6330f, 0.25f, 0.1f, Start: 0.07f, Attack: 0.001f, Decay: 18f),
+            new ToneLayer(Noise, 0f, 0.02f, 0.2f, Attack: 0.0005f, Decay: 80f, LowPass: 0.1f, Seed: 361));
 
     private static AudioClip UiClick(string name) =>
         ToneGenerator.Render(
