@@ -128,8 +128,9 @@ public sealed class DesktopApp
         while (!shutdown.Requested && !GameWindow.CloseRequested && !host.QuitRequested)
         {
             var frameStart = Stopwatch.GetTimestamp();
+            var wasFullscreen = GameWindow.IsFullscreen;
             window.HandleShortcuts();
-            windowSettings.AfterShortcuts();
+            windowSettings.AfterShortcuts(wasFullscreen);
             window.ApplyFrameRate(Timings is null ? host.Time.TargetFrameRate : 0);
             host.Screen.Width = window.RenderWidth;
             host.Screen.Height = window.RenderHeight;

@@ -31,10 +31,13 @@ internal sealed class WindowSettings : IDisposable
         settings.Changed += OnChanged;
     }
 
-    /// <summary>Call after the window's own shortcuts ran, so a full-screen switch by key is stored.</summary>
-    public void AfterShortcuts()
+    /// <summary>
+    /// Call after the window's own shortcuts ran, with whether it was full screen before them, so a
+    /// switch by key is stored (and a full screen the command line asked for is not).
+    /// </summary>
+    public void AfterShortcuts(bool wasFullscreen)
     {
-        if (settings.FullScreen != GameWindow.IsFullscreen)
+        if (GameWindow.IsFullscreen != wasFullscreen && settings.FullScreen != GameWindow.IsFullscreen)
         {
             settings.FullScreen = GameWindow.IsFullscreen;
             settings.Save();
