@@ -45,6 +45,9 @@ public sealed partial class EnemyAI
     /// <summary>Waves sent so far.</summary>
     public int WavesSent { get; private set; }
 
+    /// <summary>Sent waves whose units are all out. Below <see cref="WavesSent"/> while a wave is still coming out.</summary>
+    public int WavesSpawned { get; private set; }
+
     /// <summary>
     /// The enemy has nothing more to send: its limited waves are spent and its assault army is placed
     /// (whichever of the two it has). Never true for an enemy that has neither, or whose waves are endless.
@@ -53,6 +56,9 @@ public sealed partial class EnemyAI
 
     /// <summary>Raised once per sent wave, before its boosters and units.</summary>
     public event Action<AttackWave> WaveSent = delegate { };
+
+    /// <summary>Raised once per sent wave when its last unit is out.</summary>
+    public event Action<AttackWave> WaveSpawned = delegate { };
 
     private IEnumerator AIAttackWavesCoroutine()
     {
@@ -157,17 +163,35 @@ public sealed partial class EnemyAI
             side.UseBooster(booster);
         }
 
+        var allOut = false;
         if (logic is not null && side.UnitsSpawnPoint is { } spawn)
         {
             for (var k = 0; k < wave.Units.Count; k++)
             {
                 var unit = logic.SpawnUnit(side, wave.Units[k], spawn.Position + new Vector3(0f, 0f, k % 4 * LaneSpacing), spawn.Rotation);
                 unit.Behaviour = UnitBehaviour.Attack;
+                if (k == wave.Units.Count - 1)
+                {
+                    allOut = true;
+                    OnWaveSpawned(wave);
+                }
+
                 yield return betweenWaveUnits;
             }
         }
 
+        if (!allOut)
+        {
+            OnWaveSpawned(wave);
+        }
+
         wavesUnderway--;
+    }
+
+    private void OnWaveSpawned(AttackWave wave)
+    {
+        WavesSpawned++;
+        WaveSpawned(wave);
     }
 
     private void UpdateNoUnitsRemain()

@@ -47,14 +47,32 @@ public sealed partial class GameLogicManager
                 profile.SurvivalKillsRecord = TotalKilledUnits;
             }
 
-            if (owner.Units.Count == 0 && profile.SurvivalWaveRecord < CurrentWave)
-            {
-                profile.SurvivalWaveRecord = CurrentWave;
-            }
+            RecordSurvivedWave();
         }
 
         CheckVictoryWithoutCastle();
         UnitDied(unit);
+    }
+
+    private void OnWaveSpawned(AttackWave wave) => RecordSurvivedWave();
+
+    /// <summary>
+    /// Survival: the wave sent last counts as survived once all its units are out and dead. The
+    /// enemy's list is also empty in the gaps between the units of a wave still coming out, which
+    /// clears nothing; a wave whose last unit fell before it finished coming out counts when it has.
+    /// </summary>
+    private void RecordSurvivedWave()
+    {
+        if (GameMode != GameDataManager.GameModeType.Survival || Enemy is null || Enemy.Tower is not null
+            || enemyAI is null || enemyAI.WavesSpawned < enemyAI.WavesSent || Enemy.Units.Count > 0)
+        {
+            return;
+        }
+
+        if (profile.SurvivalWaveRecord < CurrentWave)
+        {
+            profile.SurvivalWaveRecord = CurrentWave;
+        }
     }
 
     /// <summary>
@@ -124,8 +142,22 @@ public sealed partial class GameLogicManager
 
         Reward = new BattleReward(level.MoneyReward, upgradePoints, level.KeysReward);
         var reward = Reward;
+        CreditAndSave(reward);
         var message = Translations.GetWord(level.VictoryMessage);
         Invoke(() => hud.VictoryPanel.Show(true, reward.Money, reward.UpgradePoints, reward.Keys, message), ResultDelay);
+    }
+
+    /// <summary>
+    /// Credits what the battle paid and saves the profile in the same step that marked the result, so
+    /// leaving the battle or quitting before the result panel shows keeps every reward (a replayed
+    /// level pays no upgrade points again, so points lost here would be lost for good).
+    /// </summary>
+    private void CreditAndSave(BattleReward reward)
+    {
+        profile.Money += reward.Money;
+        profile.UpgradePoints += reward.UpgradePoints;
+        profile.Keys += reward.Keys;
+        profile.SaveData();
     }
 
     /// <summary>
@@ -174,6 +206,7 @@ public sealed partial class GameLogicManager
             // The wave in progress when the castle fell was not survived; before the first wave none was.
             var description = Translations.GetWord("You survived") + " " + Math.Max(0, CurrentWave - 1) + " " + Translations.GetWord("waves");
             Reward = new BattleReward(TotalReward, 0, 0);
+            CreditAndSave(Reward);
             var money = TotalReward;
             Invoke(() => hud.VictoryPanel.Show(false, money, 0, 0, description), ResultDelay);
             return;

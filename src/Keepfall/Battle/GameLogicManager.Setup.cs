@@ -47,6 +47,7 @@ public sealed partial class GameLogicManager
         Player.Profile = new ProfileView(profile);
         PlayerAI = Player.GetComponent<PlayerAI>();
         ChooseAvailableUnits(data);
+        ResetBattleCells();
         CurrentLevelData = data.GetLevel(GameMode, profile.CurrentCampaignLevel);
         if (CurrentLevelData.BoostersAvailable)
         {
@@ -93,6 +94,7 @@ public sealed partial class GameLogicManager
         if (enemyAI is not null)
         {
             enemyAI.WaveSent += OnWaveSent;
+            enemyAI.WaveSpawned += OnWaveSpawned;
         }
 
         SpawnStartUnits(Player, CurrentLevelData.StartPlayerUnits);
@@ -126,6 +128,30 @@ public sealed partial class GameLogicManager
                 AvailableUnits.Add(data.GetUnit(k, profile.UnitsLevels[k]));
             }
         }
+    }
+
+    /// <summary>
+    /// The cells this battle owns start from nothing, whatever the last battle left in them: every
+    /// available kind's queue count 0, its training "0", and no wave sent. The cells outlive the scene,
+    /// so without this a restart would show the old queue on the new cards.
+    /// </summary>
+    private void ResetBattleCells()
+    {
+        var length = AvailableUnits.Count + 1;
+        var queues = SharedValues.UnitsQueues;
+        queues.Value = string.Empty;
+        queues.SetLength(length);
+        var training = SharedValues.UnitsTrainingValues;
+        training.Value = string.Empty;
+        training.SetLength(length);
+        for (var i = 1; i < length; i++)
+        {
+            queues.SetElement(i, 0);
+            training.SetElement(i, "0");
+        }
+
+        CurrentWave = 0;
+        SharedValues.CurrentWave.IntValue = 0;
     }
 
     /// <summary>The same walk as the available units: each unlocked kind's current definition at the profile's upgrade level.</summary>

@@ -53,10 +53,8 @@ public sealed partial class GameLogicManager : Component, IBattleOrchestrator, I
     /// <summary>Enemy unit colour when the level sets none. <c>enemyColor</c> in the design.</summary>
     public Color EnemyColor { get; set; } = Color.Red;
 
-    public string? EnemyHealthBarMaterial { get; set; } = "Materials/EnemyHealthBar";
-
-    /// <summary>Material of tinted units and castle heroes whose colour is translucent.</summary>
-    public string? TransparentMaterial { get; set; } = "Materials/Transparent";
+    /// <summary>Health-bar fill of the enemy side's units and castle, so the two armies' bars tell apart.</summary>
+    public Color EnemyHealthBarMaterial { get; set; } = new(0.9f, 0.22f, 0.18f);
 
     /// <summary>The player's unit kinds for this battle in unit-kind order; position i is available unit i of the hire buttons and cells.</summary>
     public List<UnitData> AvailableUnits { get; } = [];
@@ -155,6 +153,7 @@ public sealed partial class GameLogicManager : Component, IBattleOrchestrator, I
             if (enemyAI is not null)
             {
                 enemyAI.WaveSent -= OnWaveSent;
+                enemyAI.WaveSpawned -= OnWaveSpawned;
             }
         }
 

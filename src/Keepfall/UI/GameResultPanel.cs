@@ -1,16 +1,15 @@
 using Keepfall.Battle;
 using Keepfall.Engine.UI;
 using Keepfall.Foundations;
-using Keepfall.Meta.Profile;
 using Keepfall.Services;
 using Keepfall.UI.Hud;
 
 namespace Keepfall.UI;
 
 /// <summary>
-/// The result screen of a victory and of a survival defeat. Showing it credits the rewards to the
-/// profile and saves it at once, so leaving the game while it is open keeps them; closing it returns
-/// to the main menu.
+/// The result screen of a victory and of a survival defeat. It shows what the battle paid; the
+/// orchestrator has already credited that to the profile and saved it when the battle was decided,
+/// so the panel itself changes no balance. Closing it returns to the main menu.
 /// </summary>
 public sealed class GameResultPanel : DialogPanel
 {
@@ -51,11 +50,6 @@ public sealed class GameResultPanel : DialogPanel
         CoinsReward = coinsReward;
         UpgradePointsReward = upgradePointsReward;
         KeysReward = keysReward;
-        var profile = PlayerDataManager.Instance;
-        profile.Money += coinsReward;
-        profile.UpgradePoints += upgradePointsReward;
-        profile.Keys += keysReward;
-        profile.SaveData();
         Write(CaptionLabel, Caption);
         Write(DescriptionLabel, Description);
         Write(CoinsLabel, "+" + CellText.Format(coinsReward));

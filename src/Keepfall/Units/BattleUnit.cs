@@ -247,10 +247,15 @@ public partial class BattleUnit : Damageable
         }
     }
 
-    /// <summary>Tints the body parts with the side colour when the side tints its units.</summary>
+    /// <summary>Tints the body parts with the side colour when the side tints its units; the health bar takes the side's bar look either way.</summary>
     public virtual void SetColor(Color color)
     {
         BodyColor = color;
+        if (HealthBar is not null && Owner?.HealthBarMaterial is { } barLook)
+        {
+            HealthBar.SetFillColor(barLook);
+        }
+
         if (Owner is null || !Owner.SetUnitsColor || color == Color.Clear)
         {
             return;

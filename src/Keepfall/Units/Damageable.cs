@@ -111,9 +111,14 @@ public abstract class Damageable : Component
         }
     }
 
-    /// <summary>Restores hit points up to the maximum; there is no test of being alive, callers heal the living.</summary>
+    /// <summary>Restores hit points up to the maximum. A dead object stays dead: its heal is ignored and raises nothing.</summary>
     public virtual void Heal(float healValue)
     {
+        if (dying || !IsAlive)
+        {
+            return;
+        }
+
         CurrentHitPoints = Math.Clamp(CurrentHitPoints + healValue, 0f, MaxHitPoints);
         if (HealthBar is not null)
         {

@@ -145,14 +145,16 @@ public sealed partial class GameActor
             return;
         }
 
+        // Off the queue before it is made: a spawn that throws must not leave the entry at the head,
+        // fully trained, to be made again every frame.
+        var trained = CurrentUnitInQueue;
+        NextUnit();
         var point = Tower?.UnitSpawnPoint ?? UnitsSpawnPoint ?? Transform;
-        var spawned = spawner.SpawnUnit(this, CurrentUnitInQueue, point.Position, point.Rotation);
+        var spawned = spawner.SpawnUnit(this, trained, point.Position, point.Rotation);
         if (spawned is not null)
         {
             spawned.Hired = true;
         }
-
-        NextUnit();
     }
 
     private static bool SameDefinition(UnitData a, UnitData b) =>

@@ -51,7 +51,8 @@ public sealed partial class GameActor : Component
 
     public Color UnitsColor { get; set; } = Color.Black;
 
-    public string? HealthBarMaterial { get; set; }
+    /// <summary>Fill colour of the health bars of the side's units and castle; none keeps each template's own.</summary>
+    public Color? HealthBarMaterial { get; set; }
 
     public int UnitsLayer { get; set; }
 

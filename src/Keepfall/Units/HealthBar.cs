@@ -68,6 +68,19 @@ public sealed class HealthBar : Component
 
     public void SetMaxValue(float value) => MaxValue = value;
 
+    /// <summary>The fill's colour (a side's bar look); a bar fading out keeps fading in the new colour.</summary>
+    public void SetFillColor(Color color)
+    {
+        barColour = color;
+        if (BarRenderer is not null)
+        {
+            BarRenderer.Color = color.WithAlpha(color.A * shownAlpha);
+        }
+    }
+
+    /// <summary>The fill's colour at full visibility.</summary>
+    public Color FillColor => barColour;
+
     public void UpdateValue(float current)
     {
         fill = MaxValue > 0f ? Math.Clamp(current / MaxValue, 0f, 1f) : 0f;

@@ -322,6 +322,9 @@ public sealed class Miner : BattleUnit
     protected override void OnDestroy()
     {
         base.OnDestroy();
+
+        // A miner removed without dying (the battle scene unloading) gives its slot back too.
+        LeaveSlots();
         if (Cart is not null && !Cart.GameObject.IsDestroying)
         {
             GameObject.Destroy(Cart.GameObject);

@@ -313,6 +313,11 @@ public sealed partial class Tower : Damageable
 
     private void DressHero()
     {
+        if (HealthBar is not null && Owner?.HealthBarMaterial is { } barLook)
+        {
+            HealthBar.SetFillColor(barLook);
+        }
+
         if (Hero is null || Owner is null || !Owner.SetUnitsColor || Owner.UnitsColor == Color.Clear)
         {
             return;

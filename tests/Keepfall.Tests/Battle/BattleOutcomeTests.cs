@@ -1,3 +1,4 @@
+using Keepfall.AI;
 using Keepfall.Battle;
 using Keepfall.Meta.Profile;
 using Keepfall.Services;
@@ -14,7 +15,7 @@ public sealed class BattleOutcomeTests
     [InlineData(Mode.Campaign, 2, false, 300, 8, 3)]
     [InlineData(Mode.Online, 0, false, 250, 4, 1)]
     [InlineData(Mode.Online, 0, true, 250, 4, 1)]
-    public void Destroying_the_enemy_castle_wins_and_pays_after_two_seconds(Mode mode, int level, bool wonBefore, int money, int upgradePoints, int keys)
+    public void Destroying_the_enemy_castle_wins_pays_and_saves_at_once_and_shows_it_two_seconds_later(Mode mode, int level, bool wonBefore, int money, int upgradePoints, int keys)
     {
         using var world = new BattleWorld(mode, level, p =>
         {
@@ -24,8 +25,17 @@ public sealed class BattleOutcomeTests
         world.Begin();
         world.Run(0.5f);
         var camera = world.Logic.MainCamera!.Transform;
+        var (pointsBefore, keysBefore) = (world.Profile.UpgradePoints, world.Profile.Keys);
+        world.Profile.SaveData();
+        var recordBefore = world.Host.Settings.GetString(PlayerRecordStore.RecordKey);
 
         BattleWorld.Kill(world.Enemy.Tower!);
+
+        // Paid and stored in the step that decided the battle, in one save: quitting now keeps it all.
+        var stored = StoredProfile(world);
+        Assert.Equal((10 + money, pointsBefore + upgradePoints, keysBefore + keys), (stored.Money, stored.UpgradePoints, stored.Keys));
+        Assert.Equal(mode != Mode.Campaign ? wonBefore : true, stored.CampaignLevelsCompleted[level]);
+        Assert.Equal(recordBefore, world.Host.Settings.GetString(PlayerRecordStore.BackupKey));
 
         Assert.True(world.Level.Completed);
         Assert.False(world.Level.Failed);
@@ -43,7 +53,7 @@ public sealed class BattleOutcomeTests
         Assert.True(panel.IsShown);
         Assert.True(panel.Victory);
         Assert.Equal((money, upgradePoints, keys), (panel.CoinsReward, panel.UpgradePointsReward, panel.KeysReward));
-        Assert.Equal(10 + money, world.Profile.Money);
+        Assert.Equal((10 + money, pointsBefore + upgradePoints, keysBefore + keys), (world.Profile.Money, world.Profile.UpgradePoints, world.Profile.Keys));
         Assert.Equal(10 + money, StoredProfile(world).Money);
         if (mode == Mode.Campaign)
         {
@@ -134,7 +144,8 @@ public sealed class BattleOutcomeTests
         world.Host.StepFixed();
         var popupShows = 0;
 
-        var reached = world.RunUntil(() => world.Logic.CurrentWave >= 4 && world.Enemy.Units.Count == 0, 600f, () =>
+        var enemyAI = world.Enemy.GetComponent<EnemyAI>()!;
+        var reached = world.RunUntil(() => enemyAI.WavesSpawned >= 4 && world.Enemy.Units.Count == 0, 600f, () =>
         {
             var popup = world.Hud.PopupPanel;
             if (popup.ShowCount != popupShows)
@@ -161,6 +172,7 @@ public sealed class BattleOutcomeTests
         Assert.Equal(4, world.Profile.SurvivalWaveRecord);
 
         BattleWorld.Kill(world.Player.Tower!);
+        Assert.Equal(killedPopulation, StoredProfile(world).Money);
         world.Run(2.1f);
 
         var panel = world.Hud.VictoryPanel;
@@ -170,6 +182,40 @@ public sealed class BattleOutcomeTests
         Assert.Equal((killedPopulation, 0, 0), (panel.CoinsReward, panel.UpgradePointsReward, panel.KeysReward));
         Assert.Equal(killedPopulation, world.Profile.Money);
         Assert.Contains(AnalyticsManager.Instance.Events, e => e is { Kind: AnalyticsEventKind.LevelFinished, Completed: false, Wave: 4 });
+    }
+
+    [Fact]
+    public void Survival_counts_a_wave_as_survived_only_once_all_its_units_are_out_and_dead()
+    {
+        using var world = new BattleWorld(Mode.Survival);
+        world.Host.StepFixed();
+        var enemyAI = world.Enemy.GetComponent<EnemyAI>()!;
+        var waveSize = 0;
+        var spawnedInWave = 0;
+        var gapsSeen = 0;
+        enemyAI.WaveSent += wave => (waveSize, spawnedInWave) = (wave.Units.Count, 0);
+
+        // Every enemy unit dies the frame it appears, so the list is empty in the gaps of a wave.
+        var reached = world.RunUntil(() => world.Logic.CurrentWave >= 3 && enemyAI.WavesSpawned >= 3, 600f, () =>
+        {
+            foreach (var unit in world.Enemy.Units.ToArray())
+            {
+                spawnedInWave++;
+                BattleWorld.Kill(unit);
+            }
+
+            var stillComingOut = spawnedInWave < waveSize;
+            if (stillComingOut)
+            {
+                gapsSeen++;
+            }
+
+            Assert.Equal(stillComingOut ? world.Logic.CurrentWave - 1 : world.Logic.CurrentWave, world.Profile.SurvivalWaveRecord);
+        });
+
+        Assert.True(reached);
+        Assert.True(gapsSeen > 0);
+        Assert.True(world.Logic.CurrentWave >= 3);
     }
 
     [Fact]

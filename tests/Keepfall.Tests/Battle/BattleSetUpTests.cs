@@ -193,4 +193,63 @@ public sealed class BattleSetUpTests
         Assert.Equal(walls, world.Logic.Walls);
         Assert.All(world.Logic.Mines, slot => Assert.False(slot.GameObject.IsDestroying));
     }
+
+    [Theory]
+    [InlineData(Mode.Campaign)]
+    [InlineData(Mode.Survival)]
+    public void A_restart_starts_from_empty_battle_cells_whatever_the_last_battle_left(Mode mode)
+    {
+        using var world = new BattleWorld(mode).Begin();
+        var swordsman = world.Logic.AvailableUnits[1];
+        world.Player.Gold = 10_000;
+        Assert.True(world.Logic.TryAddUnitToPlayerQueue(swordsman));
+        Assert.True(world.Logic.TryAddUnitToPlayerQueue(swordsman));
+        world.Run(0.3f);
+        SharedValues.CurrentWave.IntValue = 4;
+        Assert.Equal(2, SharedValues.UnitsQueues.GetIntElement(2));
+
+        BattleWorld.Command(CommandStrings.RestartButtonUp);
+        world.Host.StepFixed();
+
+        var kinds = world.Logic.AvailableUnits.Count;
+        Assert.Equal(kinds + 1, SharedValues.UnitsQueues.Length);
+        Assert.Equal(kinds + 1, SharedValues.UnitsTrainingValues.Length);
+        for (var i = 1; i <= kinds; i++)
+        {
+            Assert.Equal("0", SharedValues.UnitsQueues.GetElement(i));
+            Assert.Equal("0", SharedValues.UnitsTrainingValues.GetElement(i));
+        }
+
+        Assert.Equal(0, SharedValues.CurrentWave.IntValue);
+        Assert.Equal(0, world.Logic.CurrentWave);
+        var cards = world.Hud.HireUnitsPanel.Buttons;
+        Assert.Equal(kinds, cards.Count);
+        Assert.All(cards, card => Assert.Equal(0f, card.ReloadingIndicator!.FillAmount));
+        Assert.All(cards, card => Assert.False(card.QueueBadge!.ActiveSelf));
+    }
+
+    [Fact]
+    public void Enemy_units_and_castle_wear_the_enemy_bar_look_and_the_player_keeps_the_templates()
+    {
+        using var world = new BattleWorld(Mode.Campaign).Begin();
+        var enemyLook = world.Logic.EnemyHealthBarMaterial;
+        Assert.True(world.RunUntil(() => world.Enemy.Units.Count > 0, 60f));
+        world.Run(0.1f);
+        var playerUnit = world.Player.Units[0];
+        var enemyUnit = world.Enemy.Units[0];
+
+        Assert.Equal(enemyLook, world.Enemy.HealthBarMaterial);
+        Assert.Null(world.Player.HealthBarMaterial);
+        Assert.Equal(enemyLook, enemyUnit.HealthBar!.FillColor);
+        Assert.Equal(enemyLook, world.Enemy.Tower!.HealthBar!.FillColor);
+        Assert.NotEqual(enemyLook, playerUnit.HealthBar!.FillColor);
+        Assert.NotEqual(enemyLook, world.Player.Tower!.HealthBar!.FillColor);
+
+        // Shown by a hit and faded out, the bar still has the enemy's look.
+        enemyUnit.ApplyDamage(1f, enemyUnit.Transform.Position, armorPierce: true);
+        Assert.Equal(enemyLook, enemyUnit.HealthBar.BarRenderer!.Color);
+        world.Run(enemyUnit.HealthBar.AutoHideDelay - 0.1f);
+        enemyUnit.ApplyDamage(1f, enemyUnit.Transform.Position, armorPierce: true);
+        Assert.Equal(enemyLook, enemyUnit.HealthBar.BarRenderer.Color);
+    }
 }

@@ -200,7 +200,7 @@ public sealed class PlayerDataManagerTests
     }
 
     [Fact]
-    public void A_conversion_whose_table_lacks_the_last_completed_level_clears_the_campaign()
+    public void A_conversion_whose_table_lacks_the_last_completed_level_keeps_the_campaign_and_saves_it()
     {
         using var world = new ProfileWorld();
         world.StoreOnDisk((PlayerRecordStore.RecordKey, FixtureFiles.Read("profile-v1.record")));
@@ -208,8 +208,11 @@ public sealed class PlayerDataManagerTests
 
         var profile = world.StartProfile();
 
-        Assert.All(profile.CampaignLevelsCompleted, Assert.False);
+        Assert.True(profile.Converted);
+        Assert.Equal([true, true, true, true, true, true, true, true, false, false], profile.CampaignLevelsCompleted);
         Assert.Equal(7, profile.CurrentCampaignLevel);
+        var saved = PlayerDataJson.Deserialize(SaveFileSettings.Build.Decrypt(world.StoredText(PlayerRecordStore.RecordKey)!));
+        Assert.Equal(profile.CampaignLevelsCompleted, saved.CampaignLevelsCompleted);
     }
 
     [Fact]

@@ -80,25 +80,39 @@ public sealed class PlayerDataRulesTests
         Assert.Equal(2, data.DataVersion);
     }
 
+    /// <summary>A table without the last completed level keeps every completed level that still exists; its other entries move nothing.</summary>
     [Theory]
-    [InlineData(5)]
-    [InlineData(-1)]
-    public void Conversion_clears_every_flag_when_the_table_lacks_the_last_completed_level(int oldLast)
+    [InlineData(5, 8, "", new[] { 0, 1, 2, 3, 4, 5 })]
+    [InlineData(3, 8, "", new[] { 0, 1, 2, 3 })]
+    [InlineData(7, 8, "", new[] { 0, 1, 2, 3, 4, 5 })]
+    [InlineData(-1, 8, "", new int[0])]
+    [InlineData(5, 8, "2>4", new[] { 0, 1, 2, 3, 4, 5 })]
+    [InlineData(5, 8, "9>1", new[] { 0, 1, 2, 3, 4, 5 })]
+    public void Conversion_keeps_completed_levels_when_the_table_lacks_the_last_completed_one(int oldLast, int storedLength, string table, int[] expectedCompleted)
     {
-        var data = new PlayerData { DataVersion = 1, CurrentCampaignLevel = 3, CampaignLevelsCompleted = CompletedUpTo(oldLast, 8) };
-        var limits = new ProfileLimits { DataVersion = 2, CampaignLevels = 6, LevelsAccordanceTable = new Dictionary<int, int> { [7] = 4 } };
+        var data = new PlayerData { DataVersion = 1, CurrentCampaignLevel = 3, CampaignLevelsCompleted = CompletedUpTo(oldLast, storedLength) };
+        var levels = new Dictionary<int, int> { [17] = 4 };
+        foreach (var pair in table.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var parts = pair.Split('>');
+            levels[int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture)] = int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        var limits = new ProfileLimits { DataVersion = 2, CampaignLevels = 6, LevelsAccordanceTable = levels };
 
         PlayerDataRules.Convert(data, limits);
 
-        Assert.Equal(new bool[6], data.CampaignLevelsCompleted);
+        Assert.Equal(6, data.CampaignLevelsCompleted.Length);
+        Assert.Equal(expectedCompleted, Enumerable.Range(0, 6).Where(i => data.CampaignLevelsCompleted[i]));
         Assert.Equal(3, data.CurrentCampaignLevel);
     }
 
     [Fact]
-    public void Conversion_renumbers_unit_and_castle_levels_through_the_unit_table()
+    public void Conversion_renumbers_every_unit_level_and_the_castle_through_the_unit_table_and_keeps_locked_kinds_locked()
     {
-        // Kind 0 is unlocked at old level 2, kind 1 locked, kind 2 at a level the table does not
-        // name, kind 3 not in the table at all; the castle sits at old level 1.
+        // Kind 0 is unlocked at old level 2, kind 1 locked at old level 1, kind 2 at a level the
+        // table does not name, kind 3 at old level 2 though 3 is no key of the table; the castle
+        // sits at old level 1.
         var data = new PlayerData
         {
             DataVersion = 1,
@@ -115,8 +129,8 @@ public sealed class PlayerDataRulesTests
 
         PlayerDataRules.Convert(data, limits);
 
-        Assert.Equal([false, false, false, false], data.UnitsLocked);
-        Assert.Equal([1, 0, 9, 2], data.UnitsLevels);
+        Assert.Equal([false, true, false, false], data.UnitsLocked);
+        Assert.Equal([1, 0, 9, 1], data.UnitsLevels);
         Assert.Equal(0, data.TowerLevel);
         Assert.True(data.FirstLaunch);
     }

@@ -159,6 +159,71 @@ public sealed class DamageTests : IDisposable
         Assert.True(unit.HealthBar!.IsShown);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(30f)]
+    [InlineData(1000f)]
+    public void ADeadUnitIsNotHealedAndRaisesNoHeal(float heal)
+    {
+        var unit = MakeUnit(hitPoints: 10f);
+        host.StepFixed();
+        unit.ApplyDamage(25f, Vector3.Zero, null, false, true);
+        var healed = 0;
+        unit.Healed += (_, _) => healed++;
+
+        unit.Heal(heal);
+
+        Assert.Equal(0f, unit.CurrentHitPoints);
+        Assert.Equal(0, healed);
+        Assert.False(unit.IsAlive);
+        Assert.False(unit.HealthBar!.IsShown);
+    }
+
+    /// <summary>
+    /// After death: hit again, healed and hit again, or its hit points written back and hit again,
+    /// through the unit's entry or the plain one every damageable object has.
+    /// </summary>
+    [Theory]
+    [InlineData("hit", false)]
+    [InlineData("heal", false)]
+    [InlineData("points", false)]
+    [InlineData("hit", true)]
+    [InlineData("heal", true)]
+    [InlineData("points", true)]
+    public void DeathIsRaisedOnceWhateverHappensToTheDeadUnitAfterwards(string afterDeath, bool plainEntry)
+    {
+        var unit = MakeUnit(hitPoints: 10f);
+        host.StepFixed();
+        var died = 0;
+        unit.Died += _ => died++;
+        unit.ApplyDamage(25f, Vector3.Zero, null, false, true);
+
+        switch (afterDeath)
+        {
+            case "heal":
+                unit.Heal(50f);
+                break;
+            case "points":
+                unit.CurrentHitPoints = 5f;
+                break;
+        }
+
+        if (plainEntry)
+        {
+            ((Damageable)unit).ApplyDamage(25f, Vector3.Zero, true);
+        }
+        else
+        {
+            unit.ApplyDamage(25f, Vector3.Zero, null, false, true);
+        }
+
+        host.StepFixed();
+
+        Assert.Equal(1, died);
+        Assert.False(unit.IsAlive);
+        Assert.Equal(UnitState.Death, unit.CurrentState);
+    }
+
     [Fact]
     public void TheStateWriteSetsExactlyTheNewStatesBoolAndNotifiesEvenForTheSameValue()
     {

@@ -63,6 +63,32 @@ public sealed class DecisionTests
         _ = scene;
     }
 
+    /// <summary>
+    /// A defender standing 20 ahead of its point sees enemies 15 further on within its range of 20;
+    /// it breaks out only for one strictly closer than range + 15 = 35 to its point (along x).
+    /// </summary>
+    [Theory]
+    [InlineData(34.9f, true)]
+    [InlineData(35f, false)]
+    [InlineData(36f, false)]
+    [InlineData(-14.9f, true)]
+    [InlineData(-15f, true)]
+    public void A_defender_breaks_out_only_for_an_enemy_strictly_within_range_plus_fifteen_of_its_point(float enemyX, bool breaksOut)
+    {
+        using var world = new UnitWorld();
+        var unit = world.Spawn(world.Player, new Vector3(enemyX > 0f ? 20f : 0f, 0f, 0f), defensePoint: Vector3.Zero);
+        var enemy = world.Spawn(world.Enemy, new Vector3(enemyX, 0f, 0f));
+        enemy.OverrideControl = true;
+        world.SetStance(world.Player, UnitBehaviour.Defense);
+        world.SetStance(world.Enemy, UnitBehaviour.Defense);
+        world.Host.StepFixed();
+        world.Run(0.06f);
+
+        Assert.Same(enemy, unit.ClosestEnemyUnit);
+        Assert.Equal(breaksOut ? enemy : null, unit.TargetToAttack);
+        Assert.Equal(breaksOut ? BattleState.AttackingEnemy : BattleState.MovingToDefensePoint, unit.CurrentBattleState);
+    }
+
     [Fact]
     public void With_nothing_to_attack_and_no_castle_an_attacker_marches_fifty_beyond_its_point_and_faces_like_it()
     {

@@ -55,19 +55,24 @@ public static class PlayerDataRules
     public static bool NeedsConversion(PlayerData data, ProfileLimits limits) => data.DataVersion < limits.DataVersion;
 
     /// <summary>
-    /// Carries an older profile over to the current content through the accordance tables: the
-    /// campaign progress is re-marked up to the new index of the last completed level, and unit and
-    /// castle levels are renumbered. Run before the arrays are fitted, since it reads the stored
-    /// completion flags at their old length.
+    /// Carries an older profile over to the current content through the accordance tables without
+    /// losing progress. When the level table names the last completed level, the levels up to its new
+    /// index are completed and it becomes the current level; otherwise every completed level that
+    /// still exists stays completed and the current level stays. Locked kinds stay
+    /// locked, and every kind's level and the castle level are renumbered through the unit table, a
+    /// level the table does not name keeping its number (fitting then clamps it). Run before the
+    /// arrays are fitted, since it reads the stored completion flags at their old length.
     /// </summary>
     public static void Convert(PlayerData data, ProfileLimits limits)
     {
         ArgumentNullException.ThrowIfNull(data);
         ArgumentNullException.ThrowIfNull(limits);
 
+        var stored = data.CampaignLevelsCompleted ?? [];
         var completed = new bool[limits.CampaignLevels];
-        var last = Array.LastIndexOf(data.CampaignLevelsCompleted ?? [], true);
-        if (limits.LevelsAccordanceTable.TryGetValue(last, out var newLast))
+        var levelsTable = limits.LevelsAccordanceTable;
+        var last = Array.LastIndexOf(stored, true);
+        if (levelsTable.TryGetValue(last, out var newLast))
         {
             for (var i = 0; i <= newLast && i < completed.Length; i++)
             {
@@ -76,27 +81,20 @@ public static class PlayerDataRules
 
             data.CurrentCampaignLevel = newLast;
         }
+        else
+        {
+            // The table speaks only for the last completed level; the others keep their numbers.
+            Array.Copy(stored, completed, Math.Min(stored.Length, completed.Length));
+        }
 
         data.CampaignLevelsCompleted = completed;
 
         var units = limits.UnitsAccordanceTable;
         var levels = data.UnitsLevels ?? [];
-        var locked = data.UnitsLocked ?? [];
         for (var k = 0; k < levels.Length; k++)
         {
-            if (!units.ContainsKey(k))
+            if (units.TryGetValue(levels[k], out var newLevel))
             {
-                continue;
-            }
-
-            if (k < locked.Length && locked[k])
-            {
-                locked[k] = false;
-                levels[k] = 0;
-            }
-            else if (units.TryGetValue(levels[k], out var newLevel))
-            {
-                // An old level the table does not name keeps its number; fitting then clamps it.
                 levels[k] = newLevel;
             }
         }

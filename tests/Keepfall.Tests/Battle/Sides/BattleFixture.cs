@@ -87,6 +87,9 @@ internal sealed class BattleFixture : IDisposable
 
         public int Deselections { get; private set; }
 
+        /// <summary>How many of the next spawns throw once the unit is made (a listener failing).</summary>
+        public int SpawnFailures { get; set; }
+
         public bool Started { get; set; } = true;
 
         public bool Completed { get; set; }
@@ -121,6 +124,12 @@ internal sealed class BattleFixture : IDisposable
             }
 
             Spawned.Add(unit);
+            if (SpawnFailures > 0)
+            {
+                SpawnFailures--;
+                throw new InvalidOperationException("The spawn failed after making the unit.");
+            }
+
             return unit;
         }
 

@@ -16,6 +16,33 @@ public sealed class TrainingQueueTests : IDisposable
 
     public void Dispose() => battle.Dispose();
 
+    [Fact]
+    public void A_unit_whose_spawning_throws_is_off_the_queue_and_not_made_again_each_frame()
+    {
+        var side = battle.Player;
+        side.AddUnitToQueue(a);
+        side.AddUnitToQueue(b);
+        battle.Orchestrator.SpawnFailures = 1;
+
+        var thrown = 0;
+        for (var frame = 0; frame < 9 * 60; frame++)
+        {
+            try
+            {
+                battle.Host.StepFixed();
+            }
+            catch (InvalidOperationException)
+            {
+                thrown++;
+            }
+        }
+
+        Assert.Equal(1, thrown);
+        Assert.Equal(["A", "B"], battle.Orchestrator.Spawned.Select(u => u.Data.Id));
+        Assert.Empty(side.UnitsInQueue);
+        Assert.Null(side.CurrentUnitInQueue);
+    }
+
     /// <summary>Queue, train 1 s, remove one entry: refund, queue left, progress kept or reset, unit in training.</summary>
     [Theory]
     [InlineData("AA", 'A', "A", 1f, 'A', 3f)]
