@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Keepfall.Engine.Audio;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.Physics;
@@ -64,7 +63,10 @@ public sealed class Explosion : Component
         HitParticlesPool.For(host).Show(host, HitParticles.Embers, position);
         root.AddComponent(new AutoDestructable { LifeTime = 1f });
         var sounds = SoundEffects.Shared;
-        root.AddComponent(new AudioSource { Clip = radius >= 2.5f ? sounds.Explosion : sounds.SmallExplosion, Volume = 0.5f, PlayOnAwake = true });
+        var boom = SoundEffects.BattleSource(0.5f);
+        boom.Clip = radius >= 2.5f ? sounds.Explosion : sounds.SmallExplosion;
+        boom.PlayOnAwake = true;
+        root.AddComponent(boom);
         return root.AddComponent(new Explosion { Damage = damage, Owner = owner });
     }
 

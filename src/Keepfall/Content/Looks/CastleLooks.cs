@@ -1,5 +1,4 @@
 using System.Numerics;
-using Keepfall.Engine.Audio;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.Physics;
@@ -88,7 +87,7 @@ public static class CastleLooks
             HitSounds = [.. SoundEffects.Shared.CastleHits],
             DeathSounds = [SoundEffects.Shared.CastleFall],
         };
-        root.AddComponent(new AudioSource { Volume = 0.25f });
+        root.AddComponent(SoundEffects.BattleSource(0.25f));
 
         for (var i = 0; i < 3; i++)
         {

@@ -44,7 +44,7 @@ public static class UnitTemplates
         ArgumentNullException.ThrowIfNull(look);
         var body = UnitLooks.Build(root, look, level, variant);
         // Every unit is heard through one source; a battle has many, so each is quiet on its own.
-        root.AddComponent(new Engine.Audio.AudioSource { Volume = UnitVolume });
+        root.AddComponent(SoundEffects.BattleSource(UnitVolume));
         var sounds = SoundsOf(look.Weapon);
         if (body.WeaponObject is { } weaponObject)
         {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Keepfall.Engine.Audio;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.Physics;
@@ -53,7 +52,7 @@ public static class WallLooks
             HealthBar = HealthBar.Create(t, new Vector3(0f, height + 2f, depth * 0.5f), 4f, new Color(0.9f, 0.75f, 0.2f)),
         };
         root.AddComponent(new BoxCollider { Center = new Vector3(0f, height * 0.5f, 0f), Size = new Vector3(1.6f, height, depth) });
-        root.AddComponent(new AudioSource { Volume = 0.22f });
+        root.AddComponent(SoundEffects.BattleSource(0.22f));
         return root.AddComponent(wall);
     }
 }

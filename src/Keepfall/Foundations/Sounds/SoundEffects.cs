@@ -43,6 +43,13 @@ public sealed class SoundEffects
         Defeat = Flourish("Sounds/Defeat", major: false);
     }
 
+    /// <summary>
+    /// A sound source for something on the battlefield: heard fully within 50 units of the camera
+    /// (the width of the view at the usual zoom), fading to a quarter at 120, so a fight at the far
+    /// end of the field sounds far away.
+    /// </summary>
+    public static AudioSource BattleSource(float volume) => new() { Volume = volume, MinDistance = 50f, MaxDistance = 120f, FarVolume = 0.25f };
+
     /// <summary>The one set of the process, made on first use (a few tens of milliseconds).</summary>
     public static SoundEffects Shared => shared.Value;
 
