@@ -64,6 +64,12 @@ public sealed class MusicManager : GenericSingletonClass<MusicManager>
 
         var data = GameDataManager.Instance;
         var profile = PlayerDataManager.HasInstance ? PlayerDataManager.Instance : null;
+        if (profile is not null && (sceneName == ScenesLoadingManager.MainMenuScene || sceneName == ScenesLoadingManager.BattleScene))
+        {
+            // The manager may have been made before the profile was read: the switch is the profile's.
+            SetOn(profile.Music);
+        }
+
         var campaign = data.CampaignLevelsData.Levels;
         MenuClip = MusicChoice.MenuTrack(campaign, profile?.CampaignLevelsCompleted ?? []);
         LevelData? level = null;

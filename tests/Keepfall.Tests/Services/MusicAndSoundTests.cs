@@ -59,6 +59,7 @@ public sealed class MusicAndSoundTests
     {
         using var world = World();
         var music = MusicManager.Instance;
+        world.Profile.Music = false;
         music.SetOn(false);
         music.OnSceneLoaded(ScenesLoadingManager.MainMenuScene);
         world.Host.StepFrames(30);
@@ -67,6 +68,7 @@ public sealed class MusicAndSoundTests
         Assert.Equal(0f, music.Source.EffectiveVolume);
         var plays = world.Recording.TotalPlays;
 
+        world.Profile.Music = true;
         music.SetOn(true);
         world.Host.StepFrames(120);
         Assert.Equal(plays, world.Recording.TotalPlays);
@@ -110,13 +112,16 @@ public sealed class MusicAndSoundTests
     }
 
     [Fact]
-    public void The_sound_switch_is_read_from_the_profile_on_every_scene_load()
+    public void Both_switches_are_read_from_the_profile_on_every_scene_load()
     {
         using var world = World();
         world.Profile.Sound = false;
+        world.Profile.Music = false;
         world.LoadBattle();
         Assert.Equal(0f, world.Host.Audio.Volume);
         Assert.False(SoundManager.Instance.IsOn);
+        Assert.False(MusicManager.Instance.IsOn);
+        Assert.Equal(battleTune, MusicManager.Instance.CurrentTrack);
     }
 
     [Fact]
