@@ -33,8 +33,14 @@ public sealed class GameSettings
     /// <summary>The languages the game is translated into, in the order the options offer them.</summary>
     public static readonly IReadOnlyList<string> Languages = ["EN", "RU", "FR", "DE", "ES", "AR"];
 
-    /// <summary>Interface scales the options step through.</summary>
-    public static readonly IReadOnlyList<float> InterfaceScales = [0.8f, 0.9f, 1f, 1.1f, 1.25f, 1.5f];
+    /// <summary>
+    /// Interface scales the options step through. The battle's top bar has room for a tenth more on a
+    /// 16:9 screen; beyond that its groups would run into each other.
+    /// </summary>
+    public static readonly IReadOnlyList<float> InterfaceScales = [0.8f, 0.9f, 1f, 1.1f];
+
+    public const float MinInterfaceScale = 0.75f;
+    public const float MaxInterfaceScale = 1.1f;
 
     /// <summary>Window sizes the options step through.</summary>
     public static readonly IReadOnlyList<(int Width, int Height)> WindowSizes = [(1024, 576), (1280, 720), (1600, 900), (1920, 1080)];
@@ -111,16 +117,16 @@ public sealed class GameSettings
         }
     }
 
-    /// <summary>How much larger than its design size the interface is drawn, 0.5..2.</summary>
+    /// <summary>How much larger than its design size the interface is drawn, <see cref="MinInterfaceScale"/>..<see cref="MaxInterfaceScale"/>.</summary>
     public float InterfaceScale
     {
         get
         {
             var s = store.GetFloat(InterfaceScaleKey, 1f);
-            return float.IsFinite(s) ? Math.Clamp(s, 0.5f, 2f) : 1f;
+            return float.IsFinite(s) ? Math.Clamp(s, MinInterfaceScale, MaxInterfaceScale) : 1f;
         }
 
-        set => SetFloat(InterfaceScaleKey, Math.Clamp(float.IsFinite(value) ? value : 1f, 0.5f, 2f));
+        set => SetFloat(InterfaceScaleKey, Math.Clamp(float.IsFinite(value) ? value : 1f, MinInterfaceScale, MaxInterfaceScale));
     }
 
     /// <summary>The player's own analytics switch (on unless switched off); events are written only with consent as well.</summary>

@@ -21,7 +21,7 @@ public sealed class OptionsTests
         settings.Language = "DE";
         settings.FullScreen = true;
         settings.WindowSize = (1600, 900);
-        settings.InterfaceScale = 1.25f;
+        settings.InterfaceScale = 0.9f;
         settings.AnalyticsEnabled = false;
         Assert.True(settings.Save());
 
@@ -31,7 +31,7 @@ public sealed class OptionsTests
         Assert.Equal("DE", next.Language);
         Assert.True(next.FullScreen);
         Assert.Equal((1600, 900), next.WindowSize);
-        Assert.Equal(1.25f, next.InterfaceScale, 4);
+        Assert.Equal(0.9f, next.InterfaceScale, 4);
         Assert.False(next.AnalyticsEnabled);
         Assert.Equal("DE", world.OnDisk.GetString(GameSettings.LanguageKey));
     }
@@ -46,7 +46,7 @@ public sealed class OptionsTests
         settings.InterfaceScale = 10f;
         Assert.Equal(1f, settings.MusicVolume);
         Assert.Equal(GameSettings.DefaultSoundVolume, settings.SoundVolume);
-        Assert.Equal(2f, settings.InterfaceScale);
+        Assert.Equal(GameSettings.MaxInterfaceScale, settings.InterfaceScale);
         Assert.Throws<ArgumentException>(() => settings.Language = "XX");
         Assert.Throws<ArgumentOutOfRangeException>(() => settings.WindowSize = (100, 100));
         Assert.Equal(string.Empty, settings.Language);
@@ -111,9 +111,9 @@ public sealed class OptionsTests
         using var world = new ServicesWorld(audio: false);
         world.LoadBattle();
         var canvas = ServiceLocator.GetService<UIManager>(false)!.GetComponent<Engine.UI.Canvas>()!;
-        world.Settings.InterfaceScale = 1.25f;
+        world.Settings.InterfaceScale = 1.1f;
         world.Host.StepFixed();
-        Assert.Equal(new System.Numerics.Vector2(1920f / 1.25f, 1080f / 1.25f), canvas.ReferenceResolution);
+        Assert.Equal(new System.Numerics.Vector2(1920f / 1.1f, 1080f / 1.1f), canvas.ReferenceResolution);
     }
 
     /// <summary>The profile's switches as the next run finds them on the disk.</summary>

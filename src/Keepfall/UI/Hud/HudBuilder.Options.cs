@@ -8,7 +8,7 @@ namespace Keepfall.UI.Hud;
 
 public static partial class HudBuilder
 {
-    private const float optionRowHeight = 96f;
+    private const float optionRowHeight = 90f;
 
     private static void BuildOptions(UIManager manager, Transform root)
     {
@@ -26,7 +26,7 @@ public static partial class HudBuilder
     public static OptionsPanel BuildOptionsPanel(Transform root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        var options = ModalPanel<OptionsPanel>(root, "Options Panel", new Vector2(1560f, 930f), out var box);
+        var options = ModalPanel<OptionsPanel>(root, "Options Panel", new Vector2(1520f, 880f), out var box);
 
         // It opens over the pause panel, which must not show through it.
         if (box.GameObject.GetComponent<Image>() is { } plate)
@@ -38,7 +38,7 @@ public static partial class HudBuilder
         Caption(ribbon.Transform, "Caption", Word("OPTIONS"), 60f, HudTheme.Gold).Filling(0f, 0f, 0f, 4f);
 
         var rows = UiKit.Node(box, "Settings");
-        rows.Place(new Vector2(0f, 0f), new Vector2(60f, 90f), new Vector2(900f, 7 * optionRowHeight), new Vector2(0f, 0f));
+        rows.Place(new Vector2(0f, 0f), new Vector2(50f, 90f), new Vector2(900f, 7 * optionRowHeight), new Vector2(0f, 0f));
         rows.GameObject.AddComponent(new LayoutGroup { Axis = UiAxis.Vertical, Spacing = 0f, StretchAcross = true });
         var music = Row(rows.Transform, "Music", Word("Music"));
         options.MusicToggle = OnOff(music, "Music Switch");
@@ -56,7 +56,7 @@ public static partial class HudBuilder
         options.AnalyticsToggle = OnOff(Row(rows.Transform, "Analytics", Word("Usage statistics")), "Analytics Switch");
 
         var keys = UiKit.Box(box, "Shortcuts", HudTheme.PanelInner, 24f);
-        UiKit.RectOf(keys).Place(new Vector2(1f, 0f), new Vector2(-50f, 90f), new Vector2(520f, 672f), new Vector2(1f, 0f));
+        UiKit.RectOf(keys).Place(new Vector2(1f, 0f), new Vector2(-50f, 90f), new Vector2(520f, 630f), new Vector2(1f, 0f));
         Caption(keys.Transform, "Title", Word("Keyboard"), 44f, HudTheme.Gold).At(new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(480f, 60f), new Vector2(0.5f, 0f));
         var y = 84f;
         foreach (var (shortcut, action) in OptionsPanel.Shortcuts)
@@ -66,7 +66,7 @@ public static partial class HudBuilder
             var text = UiKit.Text(keys.Transform, "Does " + shortcut, Word(action), 26f, HudTheme.Text, TextAlignment.Left).Outlined(2f)
                 .At(new Vector2(0f, 0f), new Vector2(228f, y), new Vector2(272f, 64f), new Vector2(0f, 0f));
             text.WordWrap = true;
-            y += 72f;
+            y += 66f;
         }
 
         var close = HudControls.Captioned(box, "Options Close Button", Word("BACK"), new Vector2(340f, 100f), HudTheme.Confirm);
