@@ -105,7 +105,21 @@ public sealed class DesktopApp
             host.Audio.Backend = audio;
         }
 
-        using var capture = options.AudioOutPath is { } audioOut ? AudioCapture.Attach(host.Audio, audioOut, audio) : null;
+        AudioCapture? capture = null;
+        if (options.AudioOutPath is { } audioOut)
+        {
+            try
+            {
+                capture = AudioCapture.Attach(host.Audio, audioOut, audio);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                host.Log.Error($"The sound cannot be written to '{audioOut}': {e.Message}");
+                return ExitCodes.Failure;
+            }
+        }
+
+        using var captured = capture;
         host.MakeCurrent();
         GameAudio.Install(host);
         VibrationManager.Instance.Haptics = new GamepadRumble();
