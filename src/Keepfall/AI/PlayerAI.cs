@@ -3,8 +3,8 @@ using Keepfall.Engine.Core;
 namespace Keepfall.AI;
 
 /// <summary>
-/// The player's autobattle controller on the player's side. It holds the switch that the battle
-/// set-up and the autobattle button set; its decisions press the same HUD buttons a player would.
+/// The player's autobattle switch on the player's side, set by the battle set-up and the autobattle
+/// button. For now it only holds the switch: the autobattle's own decisions are not made yet.
 /// </summary>
 public sealed class PlayerAI : Component
 {

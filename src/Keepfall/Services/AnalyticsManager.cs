@@ -1,6 +1,6 @@
+using Keepfall.Engine.Core;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
-using Keepfall.Meta.Profile;
 
 namespace Keepfall.Services;
 
@@ -38,7 +38,7 @@ public sealed class AnalyticsManager : GenericSingletonClass<AnalyticsManager>
     {
         var data = GameDataManager.Instance;
         mode = data.GameMode.ToString();
-        var index = PlayerDataManager.HasInstance ? PlayerDataManager.Instance.CurrentCampaignLevel : 0;
+        var index = PlayerProgress.Of(GameHost.Current)?.CurrentCampaignLevel ?? 0;
         var levels = data.CampaignLevelsData.Levels;
         levelName = data.GameMode switch
         {
@@ -54,7 +54,7 @@ public sealed class AnalyticsManager : GenericSingletonClass<AnalyticsManager>
         var campaign = GameDataManager.Instance.GameMode == GameDataManager.GameModeType.Campaign;
         if (campaign)
         {
-            var n = (PlayerDataManager.HasInstance ? PlayerDataManager.Instance.CurrentCampaignLevel : 0) + 1;
+            var n = (PlayerProgress.Of(Host)?.CurrentCampaignLevel ?? 0) + 1;
             var text = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
             Write("attribution", "level_start_" + text, null, text);
         }
@@ -135,7 +135,7 @@ public sealed class AnalyticsManager : GenericSingletonClass<AnalyticsManager>
 
     private void SendBuildGroup()
     {
-        var group = PlayerDataManager.HasInstance ? PlayerDataManager.Instance.BuildType : -1;
+        var group = PlayerProgress.Of(Host)?.BuildType ?? -1;
         if (group is not (0 or 1))
         {
             return;

@@ -3,7 +3,6 @@ using Keepfall.Engine.Scenes;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
 using Keepfall.Foundations.Sounds;
-using Keepfall.Meta.Profile;
 
 namespace Keepfall.Services;
 
@@ -63,7 +62,7 @@ public sealed class MusicManager : GenericSingletonClass<MusicManager>
         }
 
         var data = GameDataManager.Instance;
-        var profile = PlayerDataManager.HasInstance ? PlayerDataManager.Instance : null;
+        var profile = PlayerProgress.Of(Host);
         if (profile is not null && (sceneName == ScenesLoadingManager.MainMenuScene || sceneName == ScenesLoadingManager.BattleScene))
         {
             // The manager may have been made before the profile was read: the switch is the profile's.
@@ -71,7 +70,7 @@ public sealed class MusicManager : GenericSingletonClass<MusicManager>
         }
 
         var campaign = data.CampaignLevelsData.Levels;
-        MenuClip = MusicChoice.MenuTrack(campaign, profile?.CampaignLevelsCompleted ?? []);
+        MenuClip = MusicChoice.MenuTrack(campaign, profile?.LevelsCompleted ?? []);
         LevelData? level = null;
         if (sceneName == ScenesLoadingManager.BattleScene && campaign.Count > 0)
         {
@@ -130,7 +129,7 @@ public sealed class MusicManager : GenericSingletonClass<MusicManager>
         source = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
         source.Loop = true;
         source.IgnoreListenerVolume = true;
-        SetOn(!PlayerDataManager.HasInstance || PlayerDataManager.Instance.Music);
+        SetOn(PlayerProgress.Of(Host)?.Music ?? true);
         settings = GameSettings.Of(Host);
         settings.Changed += OnSettingChanged;
         Host.Scenes.SceneLoaded += OnSceneLoaded;

@@ -3,7 +3,6 @@ using Keepfall.Engine.Scenes;
 using Keepfall.Engine.UI;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Sounds;
-using Keepfall.Meta.Profile;
 
 namespace Keepfall.Services;
 
@@ -66,7 +65,7 @@ public sealed class SoundManager : GenericSingletonClass<SoundManager>
         settings.Changed += OnSettingChanged;
         Host.Scenes.SceneLoaded += OnSceneLoaded;
         Host.Ui.ControlPressed += OnControlPressed;
-        on = !PlayerDataManager.HasInstance || PlayerDataManager.Instance.Sound;
+        on = PlayerProgress.Of(Host)?.Sound ?? true;
         ApplyVolume();
     }
 
@@ -82,9 +81,9 @@ public sealed class SoundManager : GenericSingletonClass<SoundManager>
 
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
-        if (PlayerDataManager.HasInstance)
+        if (PlayerProgress.Of(Host) is { } profile)
         {
-            on = PlayerDataManager.Instance.Sound;
+            on = profile.Sound;
         }
 
         ApplyVolume();

@@ -1,5 +1,6 @@
 using Keepfall.Engine.Platform;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Foundations.Definitions.Loading;
 using Keepfall.Foundations.Sounds;
 using Keepfall.Services;
 
@@ -61,7 +62,7 @@ public sealed class MusicChoiceTests
     [Fact]
     public void Every_track_the_shipped_levels_name_is_music_the_game_makes()
     {
-        var definitions = Content.ContentLoader.Load(Content.ContentLoader.DefaultFolder);
+        var definitions = ContentLoader.Load(ContentLoader.DefaultFolder);
         var names = definitions.CampaignLevelsData.Levels.SelectMany(l => new[] { l.MenuClip, l.BattleClip })
             .Append(definitions.SurvivalLevel.BattleClip)
             .Append(definitions.OnlineLevel.BattleClip)

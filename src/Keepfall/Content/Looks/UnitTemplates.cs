@@ -90,6 +90,7 @@ public static class UnitTemplates
             miner.UnloadGoldSounds = [SoundEffects.Shared.Gold];
         }
 
+        root.AddComponent<FloatingNumbers>();
         return unit;
     }
 

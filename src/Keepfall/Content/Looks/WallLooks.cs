@@ -53,6 +53,8 @@ public static class WallLooks
         };
         root.AddComponent(new BoxCollider { Center = new Vector3(0f, height * 0.5f, 0f), Size = new Vector3(1.6f, height, depth) });
         root.AddComponent(SoundEffects.BattleSource(0.22f));
-        return root.AddComponent(wall);
+        root.AddComponent(wall);
+        root.AddComponent<FloatingNumbers>();
+        return wall;
     }
 }
