@@ -31,13 +31,10 @@ internal sealed class WindowSettings : IDisposable
         settings.Changed += OnChanged;
     }
 
-    /// <summary>
-    /// Call after the window's own shortcuts ran, with whether it was full screen before them, so a
-    /// switch by key is stored (and a full screen the command line asked for is not).
-    /// </summary>
-    public void AfterShortcuts(bool wasFullscreen)
+    /// <summary>Stores the window's full-screen state after the player switched it by key (F11, Alt+Enter).</summary>
+    public void StoreFullScreen()
     {
-        if (GameWindow.IsFullscreen != wasFullscreen && settings.FullScreen != GameWindow.IsFullscreen)
+        if (settings.FullScreen != GameWindow.IsFullscreen)
         {
             settings.FullScreen = GameWindow.IsFullscreen;
             settings.Save();
