@@ -136,6 +136,7 @@ public sealed class DesktopApp
         host.Log.Info(renderer.Batching is { } way ? $"Shapes drawn {way.ToString().ToLowerInvariant()}{chosen}" : "Shapes drawn one by one (the batch shader did not compile)");
         var ui = new UiRenderer(sprites, painter);
         using var input = new RaylibInput();
+        var script = options.ScriptPath is null ? null : InputScript.Load(options.ScriptPath);
         var screenshotSaved = false;
         var frames = 0;
         var exitCode = ExitCodes.Success;
@@ -145,18 +146,25 @@ public sealed class DesktopApp
             window.ApplyFrameRate(Timings is null ? host.Time.TargetFrameRate : 0);
             host.Screen.Width = window.RenderWidth;
             host.Screen.Height = window.RenderHeight;
-            input.Feed(host.Input);
-            if (input.FullScreenShortcut)
+            if (script is null)
             {
-                window.ToggleFullscreen();
-                windowSettings.StoreFullScreen();
+                input.Feed(host.Input);
+                if (input.FullScreenShortcut)
+                {
+                    window.ToggleFullscreen();
+                    windowSettings.StoreFullScreen();
+                }
+            }
+            else
+            {
+                script.Feed(host);
             }
 
             host.Step(Timings is null ? Raylib.GetFrameTime() : host.Options.FixedStep);
             audio?.Update();
             capture?.Update(host.Time.RealTimeAsDouble);
             frames++;
-            var last = options.Frames is int limit && frames >= limit;
+            var last = (options.Frames is int limit && frames >= limit) || script is { Finished: true };
             var simulated = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             renderer.Draw(host.Render, host.Screen);
@@ -167,6 +175,16 @@ public sealed class DesktopApp
             {
                 screenshotSaved = true;
                 exitCode = SaveScreenshot(window, host.Log, options.ScreenshotPath);
+            }
+
+            if (script?.PendingScreenshot is { } shot)
+            {
+                if (SaveScreenshot(window, host.Log, shot) != ExitCodes.Success)
+                {
+                    exitCode = ExitCodes.Failure;
+                }
+
+                script.ScreenshotTaken();
             }
 
             Raylib.EndDrawing();
@@ -195,6 +213,12 @@ public sealed class DesktopApp
         {
             capture.Update(host.Time.RealTimeAsDouble);
             host.Log.Info($"Sound written: {capture}");
+        }
+
+        if (script?.Failure is { } failure)
+        {
+            host.Log.Error(failure);
+            exitCode = ExitCodes.Failure;
         }
 
         host.Log.Info($"Quitting after {frames} frames");
