@@ -169,7 +169,8 @@ public static partial class MainMenuScene
         options.Clicked += menu.OnOptionsClick;
 
         menu.EnhancementsPanel = BuildEnhancements(root, menu);
-        menu.OptionsPanel = HudBuilder.BuildOptionsPanel(root).GameObject;
+        menu.OptionsPanel = ScreenKit.InfoPanel(root, "Options Panel", ScreenTexts.Word(ScreenTexts.OptionsTitle), ScreenTexts.Word(ScreenTexts.OptionsText), ScreenTexts.Word(ScreenTexts.Close), () => menu.OptionsPanel?.SetActive(false));
+        menu.OptionsPanel.SetActive(false);
         menu.QuitDialog = BuildQuitDialog(root, menu);
 
         var cover = ScreenKit.Canvas(host, "Black Screen Canvas", 1000);

@@ -282,15 +282,7 @@ public sealed class MainMenu : Component
     {
         if (CanLeave())
         {
-            // The options panel sets its controls from the stored values when it is shown.
-            if (OptionsPanel?.GetComponent<UIPanel>() is { } panel)
-            {
-                panel.Show();
-            }
-            else
-            {
-                OptionsPanel?.SetActive(true);
-            }
+            OptionsPanel?.SetActive(true);
         }
     }
 
@@ -450,14 +442,7 @@ public sealed class MainMenu : Component
             }
             else if (OptionsPanel is { ActiveSelf: true })
             {
-                if (OptionsPanel.GetComponent<UIPanel>() is { } panel)
-                {
-                    panel.Hide();
-                }
-                else
-                {
-                    OptionsPanel.SetActive(false);
-                }
+                OptionsPanel.SetActive(false);
             }
             else if (AnyOverlayOpen())
             {
