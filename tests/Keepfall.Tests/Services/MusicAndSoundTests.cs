@@ -153,16 +153,23 @@ public sealed class MusicAndSoundTests
 
         var effects = SoundEffects.Shared;
         Assert.Equal(effects.Sword.UnitHit, units[UnitType.Warrior].Weapon!.UnitHitSounds);
-        Assert.Equal(effects.Bow.Attack, units[UnitType.Archer].Weapon!.UnitHitSounds);
-        Assert.Equal(effects.Gun.Attack, units[UnitType.Gunner].Weapon!.UnitHitSounds);
-        Assert.Equal(effects.Catapult.Attack, units[UnitType.Catapult].Weapon!.TowerHitSounds);
+        Assert.Equal(effects.Bow.UnitHit, units[UnitType.Archer].Weapon!.UnitHitSounds);
+        Assert.Equal(effects.Bow.Attack, ((ThrowingWeapon)units[UnitType.Archer].Weapon!).ShootSounds);
+        Assert.Equal(effects.Gun.Attack, ((ThrowingWeapon)units[UnitType.Gunner].Weapon!).ShootSounds);
         Assert.Equal(effects.Club.TowerHit, units[UnitType.Giant].Weapon!.TowerHitSounds);
         Assert.Equal(effects.Deaths, units[UnitType.Warrior].DeathSounds);
         Assert.Equal([effects.MachineDeath], units[UnitType.Catapult].DeathSounds);
+        Assert.Equal(effects.Catapult.Attack, ((ThrowingWeapon)units[UnitType.Catapult].Weapon!).ShootSounds);
 
-        // Every weapon kind is heard differently.
-        var attacks = new[] { UnitType.Warrior, UnitType.Archer, UnitType.Gunner, UnitType.Catapult, UnitType.Giant }
-            .Select(t => units[t].Weapon!.UnitHitSounds[0].Name);
+        // Every weapon kind is heard differently: the swords' and clubs' blows, the bows', guns' and catapults' shots.
+        var attacks = new[]
+        {
+            units[UnitType.Warrior].Weapon!.UnitHitSounds[0],
+            units[UnitType.Giant].Weapon!.UnitHitSounds[0],
+            ((ThrowingWeapon)units[UnitType.Archer].Weapon!).ShootSounds[0],
+            ((ThrowingWeapon)units[UnitType.Gunner].Weapon!).ShootSounds[0],
+            ((ThrowingWeapon)units[UnitType.Catapult].Weapon!).ShootSounds[0],
+        }.Select(c => c.Name);
         Assert.Equal(5, attacks.Distinct().Count());
     }
 }

@@ -45,23 +45,13 @@ public static class UnitTemplates
         var body = UnitLooks.Build(root, look, level, variant);
         // Every unit is heard through one source; a battle has many, so each is quiet on its own.
         root.AddComponent(SoundEffects.BattleSource(UnitVolume));
-        var sounds = SoundsOf(look.Weapon);
-        if (body.WeaponObject is { } weaponObject)
-        {
-            var weapon = weaponObject.AddComponent<Weapon>();
-
-            // A ranged strike that lands at once (no projectile in flight) is heard as its shot.
-            var landsAsShot = IsRanged(look) && sounds.Attack.Count > 0;
-            weapon.UnitHitSounds = [.. landsAsShot ? sounds.Attack : sounds.UnitHit];
-            weapon.TowerHitSounds = [.. landsAsShot ? sounds.Attack : sounds.TowerHit];
-        }
-
         var selection = SelectionMarker.Create(root.Transform, 0.75f * look.Scale, body.Height).GameObject;
         var bar = HealthBar.Create(root.Transform, new Vector3(0f, body.Height + 0.4f, 0f), 1.1f, new Color(0.25f, 0.9f, 0.3f));
 
         BattleUnit unit;
-        if (look.Type == UnitType.Miner)
+        if (look.Type is UnitType.Miner or UnitType.Worker)
         {
+            body.WeaponObject?.AddComponent(new Weapon { WeaponName = KindWeapons.NameOf(look) });
             var cart = BuildCart(root);
             Part(root, "CartLeavedPoint", new Vector3(0f, 0f, -1.1f));
 
@@ -71,7 +61,7 @@ public static class UnitTemplates
         }
         else
         {
-            unit = root.AddComponent(new Warrior());
+            unit = KindWeapons.Equip(root, look, level, body);
         }
 
         // A tap on the hit box selects the unit (the unit turns away what it must not accept).
@@ -82,16 +72,42 @@ public static class UnitTemplates
         unit.HealthBar = bar;
         unit.PopupPrefab = Popup.DefaultTemplate;
         unit.TextColor = new Color(1f, 0.95f, 0.82f);
-        unit.Melee = true;
+        GiveSounds(root, look, unit);
+        root.AddComponent<FloatingNumbers>();
+        return unit;
+    }
+
+    /// <summary>
+    /// The sounds of the kind's weapon: its hits on units and on stone for every weapon it holds, the
+    /// shot for a weapon that throws or fires, the cry (or a machine's crash) of its death, and a
+    /// miner's pick and gold.
+    /// </summary>
+    private static void GiveSounds(GameObject root, UnitLook look, BattleUnit unit)
+    {
+        var sounds = SoundsOf(look.Weapon);
+        var weapons = new List<Weapon>();
+        root.GetComponentsInChildren(weapons, includeInactive: true);
+        foreach (var weapon in weapons)
+        {
+            weapon.UnitHitSounds = [.. sounds.UnitHit];
+            weapon.TowerHitSounds = [.. sounds.TowerHit];
+            if (weapon is ThrowingWeapon thrower)
+            {
+                thrower.ShootSounds = [.. sounds.Attack];
+            }
+        }
+
+        if (unit is Spearman spearman)
+        {
+            spearman.ThrowSounds = [.. SoundEffects.Shared.Sword.Attack];
+        }
+
         unit.DeathSounds = look.Rig == RigKind.Figure ? [.. SoundEffects.Shared.Deaths] : [SoundEffects.Shared.MachineDeath];
         if (unit is Miner miner)
         {
             miner.PickHitSounds = [.. SoundEffects.Shared.Pick.UnitHit];
             miner.UnloadGoldSounds = [SoundEffects.Shared.Gold];
         }
-
-        root.AddComponent<FloatingNumbers>();
-        return unit;
     }
 
     /// <summary>Loudness of one unit's sounds; dozens fight at once.</summary>
@@ -113,13 +129,6 @@ public static class UnitTemplates
             WeaponModel.Nozzle => s.Flame,
             _ => s.Sword,
         };
-    }
-
-    /// <summary>Whether the look fights from afar (bows, guns, spells, throwing arms).</summary>
-    public static bool IsRanged(UnitLook look)
-    {
-        ArgumentNullException.ThrowIfNull(look);
-        return look.Style is WeaponStyle.Bow or WeaponStyle.Aim or WeaponStyle.Shoulder or WeaponStyle.Cast || look.Weapon == WeaponModel.ThrowingArm;
     }
 
     /// <summary>The miner's cart: a tray on two wheels pushed in front of it, with the gold heap inside.</summary>
