@@ -1,10 +1,12 @@
 using Keepfall.Battle;
 using Keepfall.Content;
+using Keepfall.Engine.Audio;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Platform;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
 using Keepfall.Meta.Profile;
+using Keepfall.Services;
 using Keepfall.UI;
 
 namespace Keepfall.Runners;
@@ -25,6 +27,7 @@ public sealed class HeadlessBattleSession : IDisposable
     private readonly string? temporaryFolder;
     private readonly BattleWatch watch;
     private readonly FileLogSink? fileLog;
+    private AudioCapture? capture;
 
     /// <exception cref="ArgumentOutOfRangeException">The campaign level number is not one of the content's levels.</exception>
     /// <exception cref="IOException">The data folder given does not exist and cannot be made (a regular file of that name, say).</exception>
@@ -51,6 +54,13 @@ public sealed class HeadlessBattleSession : IDisposable
             // The templates first, so loading the content checks every template name it gives.
             Templates.For(Host);
             Prepare();
+            if (options.AudioOutPath is { } audioOut)
+            {
+                // Heard as in the window: the game's music and sounds, mixed on the fixed step's clock.
+                GameAudio.Install(Host);
+                capture = AudioCapture.Attach(Host.Audio, audioOut);
+            }
+
             BattleScene.Load(Host);
             Logic = ServiceLocator.GetService<GameLogicManager>(false)!;
             Level = ServiceLocator.GetService<LevelManager>(false)!;
@@ -75,6 +85,9 @@ public sealed class HeadlessBattleSession : IDisposable
 
     public UIManager Hud { get; }
 
+    /// <summary>Where the battle's sound goes when the options ask for a WAVE file.</summary>
+    public AudioCapture? Capture => capture;
+
     /// <summary>The battle has been decided and its result panel is up (or its time for it has passed), or it was left.</summary>
     public bool IsOver { get; private set; }
 
@@ -92,6 +105,7 @@ public sealed class HeadlessBattleSession : IDisposable
         }
 
         Host.StepFixed();
+        capture?.Update(Host.Time.RealTimeAsDouble);
         watch.AfterStep();
         IsOver = watch.IsOver || Logic.IsDestroyed;
     }
@@ -124,6 +138,13 @@ public sealed class HeadlessBattleSession : IDisposable
 
     public void Dispose()
     {
+        if (capture is not null)
+        {
+            capture.Update(Host.Time.RealTimeAsDouble);
+            capture.Dispose();
+            capture = null;
+        }
+
         Host.Dispose();
         fileLog?.Dispose();
         previous?.MakeCurrent();
