@@ -30,6 +30,14 @@ public sealed class AdsManager : GenericSingletonClass<AdsManager>
     private bool suspended;
     private float volumeBefore = 1f;
 
+    /// <summary>The kinds of advertisement, as analytics names them.</summary>
+    public enum AdType
+    {
+        Interstitial,
+        Rewarded,
+        Banner,
+    }
+
     public IReadOnlyList<string> InterstitialPlacements => interstitialPlacements;
 
     /// <summary>Raised when a rewarded advertisement is displayed: its type, the provider's name and the placement.</summary>
