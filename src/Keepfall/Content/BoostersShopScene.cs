@@ -17,11 +17,11 @@ public static class BoostersShopScene
     public const string CloseButtonName = "Boosters Shop Close Button";
     public const string WatchAdButtonName = "Boosters Shop Watch Button";
 
-    private const int Columns = 5;
+    private const int columns = 5;
 
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 centre = new(0.5f, 0.5f);
 
-    private static readonly Color[] ItemColours =
+    private static readonly Color[] itemColours =
     [
         new(0.85f, 0.66f, 0.18f), new(0.30f, 0.55f, 0.90f), new(0.35f, 0.75f, 0.35f), new(0.88f, 0.28f, 0.22f),
         new(0.60f, 0.40f, 0.85f), new(0.20f, 0.70f, 0.72f), new(0.90f, 0.50f, 0.20f), new(0.55f, 0.58f, 0.66f),
@@ -39,9 +39,9 @@ public static class BoostersShopScene
 
         UiKit.Text(frame.Transform, "Title", ScreenTexts.Word(ScreenTexts.BoostersShopTitle), 70f, HudTheme.Gold).Outlined(3f)
             .At(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(1000f, 90f), new Vector2(0.5f, 0f));
-        UiKit.Box(frame.Transform, "Coin", HudTheme.Gold, 24f).At(new Vector2(1f, 0f), new Vector2(-330f, 75f), new Vector2(48f, 48f), Centre);
+        UiKit.Box(frame.Transform, "Coin", HudTheme.Gold, 24f).At(new Vector2(1f, 0f), new Vector2(-330f, 75f), new Vector2(48f, 48f), centre);
         shop.MoneyLabel = UiKit.Text(frame.Transform, "Money", "0", 48f, HudTheme.Text, TextAlignment.Left).Outlined(2.5f)
-            .At(new Vector2(1f, 0f), new Vector2(-180f, 75f), new Vector2(240f, 60f), Centre);
+            .At(new Vector2(1f, 0f), new Vector2(-180f, 75f), new Vector2(240f, 60f), centre);
 
         var shelf = UiKit.Node(frame.Transform, "Shelf");
         shelf.Place(new Vector2(0f, 0f), new Vector2(50f, 150f), new Vector2(1090f, 640f), Vector2.Zero);
@@ -61,9 +61,9 @@ public static class BoostersShopScene
             .At(new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(500f, 180f), new Vector2(0.5f, 0f));
         description.WordWrap = true;
         shop.DescriptionLabel = description;
-        UiKit.Box(info.Transform, "Price Coin", HudTheme.Gold, 20f).At(new Vector2(0.5f, 0f), new Vector2(-70f, 320f), new Vector2(40f, 40f), Centre);
+        UiKit.Box(info.Transform, "Price Coin", HudTheme.Gold, 20f).At(new Vector2(0.5f, 0f), new Vector2(-70f, 320f), new Vector2(40f, 40f), centre);
         shop.CostLabel = UiKit.Text(info.Transform, "Price", string.Empty, 44f, HudTheme.Text, TextAlignment.Left).Outlined(2.5f)
-            .At(new Vector2(0.5f, 0f), new Vector2(40f, 320f), new Vector2(160f, 56f), Centre);
+            .At(new Vector2(0.5f, 0f), new Vector2(40f, 320f), new Vector2(160f, 56f), centre);
         var buy = ScreenKit.Button(info.Transform, BuyButtonName, ScreenTexts.Word(ScreenTexts.Buy), new Vector2(420f, 100f), HudTheme.Confirm);
         UiKit.RectOf(buy).Place(new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(420f, 100f), new Vector2(0.5f, 1f));
         buy.Clicked += () => shop.PurchaseSelected();
@@ -85,7 +85,7 @@ public static class BoostersShopScene
     {
         var size = new Vector2(200f, 300f);
         var button = HudControls.Click(shelf, "Booster Item " + (index + 1), size, HudTheme.PanelInner, 22f, out var face);
-        var (column, row) = (index % Columns, index / Columns);
+        var (column, row) = (index % columns, index / columns);
         UiKit.RectOf(button).Place(Vector2.Zero, new Vector2(column * 222f, row * 320f), size, Vector2.Zero);
         var item = button.GameObject.AddComponent<BoosterItem>();
         item.Button = button;
@@ -100,8 +100,8 @@ public static class BoostersShopScene
         shine.GameObject.SetActive(false);
         item.ShineImage = shine;
 
-        var colour = ItemColours[index % ItemColours.Length];
-        var icon = UiKit.Box(face.Transform, "Booster Icon", colour, 60f).At(new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(130f, 130f), Centre);
+        var colour = itemColours[index % itemColours.Length];
+        var icon = UiKit.Box(face.Transform, "Booster Icon", colour, 60f).At(new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(130f, 130f), centre);
         icon.OutlineWidth = 5f;
         icon.OutlineColor = HudTheme.Text;
         UiKit.Text(icon.Transform, "Letter", Initials(ScreenTexts.Word(booster.Name)), 54f, HudTheme.Text).Outlined(3f).Filling();
@@ -109,9 +109,9 @@ public static class BoostersShopScene
             .At(new Vector2(0.5f, 0f), new Vector2(0f, 182f), new Vector2(190f, 36f), new Vector2(0.5f, 0f));
         item.CountText = UiKit.Text(face.Transform, "Count", "x0", 30f, HudTheme.TextMuted).Outlined(2f)
             .At(new Vector2(1f, 0f), new Vector2(-14f, 12f), new Vector2(90f, 40f), new Vector2(1f, 0f));
-        UiKit.Box(face.Transform, "Cost Coin", HudTheme.Gold, 14f).At(new Vector2(0.5f, 1f), new Vector2(-46f, -34f), new Vector2(28f, 28f), Centre);
+        UiKit.Box(face.Transform, "Cost Coin", HudTheme.Gold, 14f).At(new Vector2(0.5f, 1f), new Vector2(-46f, -34f), new Vector2(28f, 28f), centre);
         item.CostText = UiKit.Text(face.Transform, "Cost", string.Empty, 32f, HudTheme.Gold, TextAlignment.Left).Outlined(2f)
-            .At(new Vector2(0.5f, 1f), new Vector2(24f, -34f), new Vector2(100f, 40f), Centre);
+            .At(new Vector2(0.5f, 1f), new Vector2(24f, -34f), new Vector2(100f, 40f), centre);
 
         item.SetBoosterData(booster);
         item.SetSelection(false);

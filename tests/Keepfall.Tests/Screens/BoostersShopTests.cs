@@ -12,12 +12,12 @@ namespace Keepfall.Tests.Screens;
 
 public sealed class BoostersShopTests
 {
-    private const int Cost = 120;
+    private const int cost = 120;
 
     [Theory]
-    [InlineData(Cost, true, 0)]
-    [InlineData(Cost - 1, false, Cost - 1)]
-    [InlineData(Cost * 2, true, Cost)]
+    [InlineData(cost, true, 0)]
+    [InlineData(cost - 1, false, cost - 1)]
+    [InlineData(cost * 2, true, cost)]
     [InlineData(0, false, 0)]
     public void A_booster_costs_its_price_once_and_is_saved_at_once_and_short_money_buys_nothing(int money, bool bought, int moneyAfter)
     {
@@ -25,7 +25,7 @@ public sealed class BoostersShopTests
         var before = world.Profile.BoostersCount[1];
         shop.Select(shop.Items[1]);
 
-        Assert.Equal(money >= Cost, shop.BuyButton!.Interactable);
+        Assert.Equal(money >= cost, shop.BuyButton!.Interactable);
         Assert.Equal(bought, shop.PurchaseSelected());
 
         var count = before + (bought ? 1 : 0);
@@ -49,7 +49,7 @@ public sealed class BoostersShopTests
         Assert.True(shop.Items[0].SelectionImage!.GameObject.ActiveSelf);
         Assert.False(shop.Items[1].SelectionImage!.GameObject.ActiveSelf);
         Assert.Equal(GameDataManager.Instance.BoostersData.Boosters[0].Name, shop.NameLabel!.Text);
-        Assert.Equal(Cost.ToString(System.Globalization.CultureInfo.InvariantCulture), shop.CostLabel!.Text);
+        Assert.Equal(cost.ToString(System.Globalization.CultureInfo.InvariantCulture), shop.CostLabel!.Text);
         Assert.Equal(GameDataManager.Instance.BoostersData.Boosters.Count, shop.Items.Count);
     }
 
@@ -62,7 +62,7 @@ public sealed class BoostersShopTests
     [InlineData("0.75", true, "0.75")]
     public void A_booster_got_here_readies_only_a_slot_that_reads_zero(string slot, bool byAdvertisement, string expected)
     {
-        using var world = OpenShop(out var shop, p => p.Money = Cost * 3);
+        using var world = OpenShop(out var shop, p => p.Money = cost * 3);
         var b = byAdvertisement ? shop.AdBoosterIndex : 0;
         var reloading = SharedValues.BoostersReloading;
         reloading.SetLength(GameDataManager.Instance.BoostersData.Boosters.Count);
@@ -122,7 +122,7 @@ public sealed class BoostersShopTests
         var world = new FlowWorld(p => (p.BuildType, p.FightsPlayed) = (0, 1));
         foreach (var booster in GameDataManager.Instance.BoostersData.Boosters)
         {
-            booster.Cost = Cost;
+            booster.Cost = cost;
         }
 
         world.OpenMenu();

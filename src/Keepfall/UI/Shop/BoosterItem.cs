@@ -8,7 +8,7 @@ namespace Keepfall.UI.Shop;
 /// <summary>One booster kind on the shop's shelf: its picture, how many the player has, its price and the selection frame.</summary>
 public sealed class BoosterItem : Component
 {
-    private const float HighlightSeconds = 0.45f;
+    private const float highlightSeconds = 0.45f;
 
     private float highlight;
     private int shownCount = -1;
@@ -55,7 +55,7 @@ public sealed class BoosterItem : Component
     /// <summary>Flashes the item's shine after a purchase.</summary>
     public void BoosterPurchased()
     {
-        highlight = HighlightSeconds;
+        highlight = highlightSeconds;
         ShineImage?.GameObject.SetActive(true);
     }
 
