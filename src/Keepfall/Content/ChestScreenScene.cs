@@ -17,7 +17,7 @@ public static class ChestScreenScene
     public const string CloseButton = "Chest Close Button";
     public const int CanvasOrder = OverlayScreens.CanvasOrder;
 
-    private static readonly Vector2 ChestCentre = new(0f, -70f);
+    private static readonly Vector2 chestCentre = new(0f, -70f);
 
     public static ChestsScreen Build(GameHost host)
     {
@@ -60,13 +60,13 @@ public static class ChestScreenScene
     private static void BuildChest(Transform box, ChestsScreen screen)
     {
         var light = UiKit.Box(box, "Chest Light", new Color(1f, 0.93f, 0.55f, 0f), 300f);
-        UiKit.RectOf(light).Place(new Vector2(0.5f, 0.5f), ChestCentre + new Vector2(0f, -40f), new Vector2(600f, 600f));
+        UiKit.RectOf(light).Place(new Vector2(0.5f, 0.5f), chestCentre + new Vector2(0f, -40f), new Vector2(600f, 600f));
         light.OutlineWidth = 40f;
         light.OutlineColor = new Color(1f, 0.85f, 0.35f, 0.35f);
         screen.Light = light;
 
         var chest = UiKit.Node(box, "Chest");
-        chest.Place(new Vector2(0.5f, 0.5f), ChestCentre, new Vector2(340f, 300f));
+        chest.Place(new Vector2(0.5f, 0.5f), chestCentre, new Vector2(340f, 300f));
         var body = UiKit.Box(chest.Transform, "Body", HudTheme.Wood, 14f);
         body.OutlineWidth = 5f;
         body.OutlineColor = HudTheme.WoodDark;
@@ -92,7 +92,7 @@ public static class ChestScreenScene
         UiKit.Box(lid.Transform, "Clasp", HudTheme.Gold, 4f).At(new Vector2(0.5f, 1f), new Vector2(0f, 10f), new Vector2(40f, 40f), new Vector2(0.5f, 1f));
         screen.Lid = lidRect;
         screen.LidRest = lidRect.AnchoredPosition;
-        screen.ChestCentre = ChestCentre;
+        screen.ChestCentre = chestCentre;
     }
 
     private static void BuildSlots(Transform box, ChestsScreen screen)

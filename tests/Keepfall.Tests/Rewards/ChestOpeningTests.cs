@@ -9,7 +9,7 @@ namespace Keepfall.Tests.Rewards;
 
 public sealed class ChestOpeningTests
 {
-    private static readonly ChestSettings Ranges = new()
+    private static readonly ChestSettings ranges = new()
     {
         GoldMultipliers = new IntRange(2, 4),
         UpgradesMultipliers = new IntRange(1, 3),
@@ -73,7 +73,7 @@ public sealed class ChestOpeningTests
         for (var i = 0; i < chests; i++)
         {
             var contents = opening.Open()!;
-            Assert.Equal(Ranges.RewardsPerChest, contents.Rewards.Count);
+            Assert.Equal(ranges.RewardsPerChest, contents.Rewards.Count);
             rewards.AddRange(contents.Rewards);
         }
 
@@ -139,5 +139,5 @@ public sealed class ChestOpeningTests
     }
 
     private static ChestOpening Opening(ProfileWorld world) =>
-        new(PlayerDataManager.Instance, GameDataManager.Instance, Ranges, new RandomSource(world.Host.Random.Seed + 11));
+        new(PlayerDataManager.Instance, GameDataManager.Instance, ranges, new RandomSource(world.Host.Random.Seed + 11));
 }

@@ -6,7 +6,7 @@ namespace Keepfall.Tests.Rewards;
 
 public sealed class DailyBonusBookTests
 {
-    private static readonly DateTime Today = ProfileWorld.Now;
+    private static readonly DateTime today = ProfileWorld.Now;
 
     [Fact]
     public void A_claim_grants_the_day_marks_it_stamps_the_time_and_is_on_disk_at_once()
@@ -14,15 +14,15 @@ public sealed class DailyBonusBookTests
         using var world = new ProfileWorld(() => RewardDefinitions.Create());
         var profile = world.StartProfile();
         var book = new DailyBonusBook(profile, GameDataManager.Instance);
-        Assert.Equal(new DailyBonusOffer(0, true, false), book.Offer(Today));
+        Assert.Equal(new DailyBonusOffer(0, true, false), book.Offer(today));
 
-        Assert.True(book.Claim(0, Today));
+        Assert.True(book.Claim(0, today));
 
         Assert.Equal(200, profile.Money);
         world.Restart(() => RewardDefinitions.Create());
         var next = world.StartProfile();
         Assert.Equal(200, next.Money);
-        Assert.Equal(Today.Ticks, next.LastRewardTime);
+        Assert.Equal(today.Ticks, next.LastRewardTime);
         Assert.Equal([true, false, false, false, false, false, false], next.DailyBonusAcquired);
     }
 
@@ -33,20 +33,20 @@ public sealed class DailyBonusBookTests
         var profile = world.StartProfile();
         var book = new DailyBonusBook(profile, GameDataManager.Instance);
 
-        Assert.True(book.Claim(0, Today));
-        Assert.False(book.Claim(1, Today.AddHours(5)));
-        Assert.False(book.Claim(1, Today.AddDays(-1)));
-        Assert.False(book.Claim(1, Today.AddDays(-40)));
+        Assert.True(book.Claim(0, today));
+        Assert.False(book.Claim(1, today.AddHours(5)));
+        Assert.False(book.Claim(1, today.AddDays(-1)));
+        Assert.False(book.Claim(1, today.AddDays(-40)));
 
         // Forward by ten days: the next bonus only, once, and the missed days are simply not paid.
-        Assert.False(book.Claim(5, Today.AddDays(10)));
-        Assert.True(book.Claim(1, Today.AddDays(10)));
-        Assert.False(book.Claim(2, Today.AddDays(10)));
+        Assert.False(book.Claim(5, today.AddDays(10)));
+        Assert.True(book.Claim(1, today.AddDays(10)));
+        Assert.False(book.Claim(2, today.AddDays(10)));
 
         // Back to the true date: today was claimed already, and so was every day up to the one the clock showed.
-        Assert.False(book.Claim(2, Today));
-        Assert.False(book.Claim(2, Today.AddDays(9)));
-        Assert.True(book.Claim(2, Today.AddDays(11)));
+        Assert.False(book.Claim(2, today));
+        Assert.False(book.Claim(2, today.AddDays(9)));
+        Assert.True(book.Claim(2, today.AddDays(11)));
         Assert.Equal([true, true, true, false, false, false, false], profile.DailyBonusAcquired);
         Assert.Equal(200, profile.Money);
         Assert.Equal(2, profile.BoostersCount[6]);
@@ -59,12 +59,12 @@ public sealed class DailyBonusBookTests
         using var world = new ProfileWorld(() => RewardDefinitions.Create());
         var profile = world.StartProfile();
         var book = new DailyBonusBook(profile, GameDataManager.Instance);
-        Assert.True(book.Claim(0, Today.AddDays(-1)));
-        Assert.True(book.Offer(Today).Available);
+        Assert.True(book.Claim(0, today.AddDays(-1)));
+        Assert.True(book.Offer(today).Available);
 
         // The panel offered today's bonus; the clock is turned back to yesterday before the claim.
-        Assert.False(book.Claim(1, Today.AddDays(-1).AddHours(2)));
-        Assert.True(book.Claim(1, Today));
+        Assert.False(book.Claim(1, today.AddDays(-1).AddHours(2)));
+        Assert.True(book.Claim(1, today));
     }
 
     [Fact]
@@ -76,16 +76,16 @@ public sealed class DailyBonusBookTests
 
         for (var day = 0; day < 7; day++)
         {
-            Assert.True(book.Claim(day, Today.AddDays(day)), $"day {day + 1}");
+            Assert.True(book.Claim(day, today.AddDays(day)), $"day {day + 1}");
         }
 
         Assert.Equal((200, 10, 3 + 12), (profile.Money, profile.UpgradePoints, profile.Keys));
         Assert.Equal(2, profile.BoostersCount[6]);
         Assert.Equal(0, profile.CurrentRobotSkin);
-        Assert.Equal(new DailyBonusOffer(7, false, false), book.Offer(Today.AddDays(6).AddHours(3)));
-        Assert.Equal(new DailyBonusOffer(0, true, true), book.Offer(Today.AddDays(7)));
+        Assert.Equal(new DailyBonusOffer(7, false, false), book.Offer(today.AddDays(6).AddHours(3)));
+        Assert.Equal(new DailyBonusOffer(0, true, true), book.Offer(today.AddDays(7)));
         Assert.All(profile.DailyBonusAcquired, Assert.False);
-        Assert.True(book.Claim(0, Today.AddDays(7)));
+        Assert.True(book.Claim(0, today.AddDays(7)));
         Assert.Equal(400, profile.Money);
     }
 }

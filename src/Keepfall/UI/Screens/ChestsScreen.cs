@@ -279,11 +279,17 @@ public sealed class ChestsScreen : Component
         for (var i = 0; i < slots.Count; i++)
         {
             var t = (openTime - FlightStart - (i * FlightStagger)) / FlightSeconds;
+            if (t >= 1f)
+            {
+                slots[i].Fly(Vector2.Zero, 1f);
+                continue;
+            }
+
+            flying = true;
             var eased = EaseOut(t);
             var from = ChestCentre - SlotCentre(slots[i]);
             var arc = new Vector2(0f, -MathF.Sin(Math.Clamp(t, 0f, 1f) * MathF.PI) * 120f);
             slots[i].Fly((from * (1f - eased)) + arc, 0.2f + (0.8f * eased));
-            flying |= t < 1f;
         }
 
         if (!flying && openTime > 3f)

@@ -8,7 +8,7 @@ namespace Keepfall.UI.Screens;
 /// <summary>The pictures of rewards, drawn from interface shapes: a coin, an upgrade sparkle, a key, a chest, a robot look and each booster's flash in its own colour.</summary>
 public static class RewardIcons
 {
-    private static readonly Color[] BoosterColors =
+    private static readonly Color[] boosterColors =
     [
         HudTheme.Gold, HudTheme.Accent, HudTheme.Confirm, HudTheme.Danger, HudTheme.Warm,
         HudTheme.Magic, HudTheme.Violet, HudTheme.Steel, HudTheme.Leaf, HudTheme.Skin,
@@ -63,7 +63,7 @@ public static class RewardIcons
 
     private static void Booster(IconCanvas c, int index)
     {
-        var color = BoosterColors[Math.Clamp(index, 0, BoosterColors.Length - 1)];
+        var color = boosterColors[Math.Clamp(index, 0, boosterColors.Length - 1)];
         c.Circle(50, 50, 46, HudTheme.PanelInner);
         c.Ring(50, 50, 46, 6, color);
         HudIcons.Lightning(c, color);
