@@ -7,7 +7,7 @@ using Keepfall.UI.Screens;
 
 namespace Keepfall.Content;
 
-/// <summary>Builds the chest screen overlay: a framed box with the keys' progress, the chest, its reward slots and the four buttons.</summary>
+/// <summary>Builds the chest screen overlay: a framed box with the chest and its light (drawn first, under everything), the keys' progress, the reward slots and the four buttons.</summary>
 public static class ChestScreenScene
 {
     public const string ScreenName = "Chest Screen";
@@ -29,9 +29,9 @@ public static class ChestScreenScene
         ScreenKit.Shade(root.Transform, "Shade", 0.72f);
         var frame = ScreenKit.Frame(root.Transform, "Box", new Vector2(1500f, 960f));
         var box = frame.Transform;
+        BuildChest(box, screen);
         UiKit.Text(box, "Title", ScreenTexts.Word(ScreenTexts.ChestsTitle), 76f, HudTheme.Gold).Outlined(3f).At(new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(1000f, 100f), new Vector2(0.5f, 0f));
         BuildKeysBar(box, screen);
-        BuildChest(box, screen);
         BuildSlots(box, screen);
         BuildButtons(box, screen);
         return screen;
@@ -59,11 +59,19 @@ public static class ChestScreenScene
 
     private static void BuildChest(Transform box, ChestsScreen screen)
     {
-        var light = UiKit.Box(box, "Chest Light", new Color(1f, 0.93f, 0.55f, 0f), 300f);
-        UiKit.RectOf(light).Place(new Vector2(0.5f, 0.5f), chestCentre + new Vector2(0f, -40f), new Vector2(600f, 600f));
-        light.OutlineWidth = 40f;
-        light.OutlineColor = new Color(1f, 0.85f, 0.35f, 0.35f);
-        screen.Light = light;
+        var light = UiKit.Node(box, "Chest Light");
+        light.Place(new Vector2(0.5f, 0.5f), chestCentre + new Vector2(0f, -40f), new Vector2(520f, 520f));
+        screen.Light = light.GameObject.AddComponent(new CanvasGroup { Alpha = 0f, Interactable = false, BlocksRaycasts = false });
+        foreach (var (size, alpha) in new[] { (520f, 0.22f), (400f, 0.32f), (290f, 0.45f), (180f, 0.7f) })
+        {
+            UiKit.Box(light.Transform, "Glow", new Color(1f, 0.82f, 0.30f, alpha), size * 0.5f).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
+        }
+
+        for (var i = 0; i < 6; i++)
+        {
+            var x = (i - 2.5f) * 70f;
+            UiKit.Box(light.Transform, "Ray", new Color(1f, 0.95f, 0.65f, 0.45f), 14f).At(new Vector2(0.5f, 0.5f), new Vector2(x, -80f + (MathF.Abs(x) * 0.4f)), new Vector2(22f, 260f - (MathF.Abs(x) * 0.6f)));
+        }
 
         var chest = UiKit.Node(box, "Chest");
         chest.Place(new Vector2(0.5f, 0.5f), chestCentre, new Vector2(340f, 300f));

@@ -61,8 +61,8 @@ public sealed class ChestsScreen : Component
     /// <summary>Where the closed lid sits.</summary>
     public Vector2 LidRest { get; set; }
 
-    /// <summary>The light behind the open chest.</summary>
-    public Image? Light { get; set; }
+    /// <summary>The light behind the open chest, faded through its group.</summary>
+    public CanvasGroup? Light { get; set; }
 
     /// <summary>Centre of the chest relative to the slots' centres' common parent, where rewards start their flight.</summary>
     public Vector2 ChestCentre { get; set; }
@@ -269,8 +269,8 @@ public sealed class ChestsScreen : Component
         {
             var glow = EaseOut((openTime - 0.25f) / 0.6f);
             Light.GameObject.SetActive(glow > 0f);
-            var settle = openTime < 1.2f ? 1f : Math.Max(0.55f, 1f - ((openTime - 1.2f) * 0.6f));
-            Light.Color = Light.Color with { A = glow * settle * 0.85f };
+            var settle = openTime < 1.2f ? 1f : Math.Max(0.8f, 1f - ((openTime - 1.2f) * 0.4f));
+            Light.Alpha = glow * settle;
             var scale = 0.3f + (glow * 0.9f) + (MathF.Sin(openTime * 3f) * 0.04f);
             UiKit.RectOf(Light).Scale = new Vector2(scale, scale);
         }
@@ -303,8 +303,9 @@ public sealed class ChestsScreen : Component
     {
         if (Lid is not null)
         {
-            Lid.AnchoredPosition = LidRest + new Vector2(0f, -130f * open);
-            Lid.Scale = new Vector2(1f - (0.08f * open), 1f - (0.45f * open));
+            // Swung back, the lid shows as a narrower band standing above the chest's rim.
+            Lid.AnchoredPosition = LidRest + new Vector2(0f, -62f * open);
+            Lid.Scale = new Vector2(1f - (0.06f * open), 1f - (0.5f * open));
         }
     }
 }
