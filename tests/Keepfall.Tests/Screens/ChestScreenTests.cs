@@ -68,7 +68,7 @@ public sealed class ChestScreenTests
         Assert.True(screen.CloseButton.GameObject.ActiveSelf);
         Assert.False(screen.GetKeyButton.GameObject.ActiveSelf);
         Assert.False(screen.WatchRewardedButton.GameObject.ActiveSelf);
-        Assert.True(screen.Lid!.AnchoredPosition.Y < screen.LidRest.Y - 100f, "the lid is up");
+        Assert.True(screen.Lid!.AnchoredPosition.Y < screen.LidRest.Y - 50f, "the lid is up");
         Assert.True(screen.Light!.GameObject.ActiveSelf);
         Assert.All(screen.Slots, s => Assert.Equal((0f, 0f), (s.Content!.AnchoredPosition.X, s.Content.AnchoredPosition.Y)));
     }

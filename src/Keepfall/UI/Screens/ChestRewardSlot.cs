@@ -38,11 +38,12 @@ public sealed class ChestRewardSlot : Component
         }
     }
 
-    /// <summary>Places the content <paramref name="offset"/> away from its rest at <paramref name="scale"/>; (0, 0) and 1 is at rest.</summary>
+    /// <summary>Places the content <paramref name="offset"/> away from its rest at <paramref name="scale"/>; (0, 0) and 1 is at rest, a scale of 0 hides it.</summary>
     public void Fly(Vector2 offset, float scale)
     {
         if (Content is not null)
         {
+            Content.GameObject.SetActive(scale > 0f);
             Content.AnchoredPosition = offset;
             Content.Scale = new Vector2(scale, scale);
         }

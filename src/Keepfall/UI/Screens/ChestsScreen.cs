@@ -100,7 +100,7 @@ public sealed class ChestsScreen : Component
             var reward = contents.Rewards[i];
             slots[i].SetReward(reward, reward.BoosterData is null ? -1 : boosters.IndexOf(reward.BoosterData), AmountText(contents.Shown(i)));
             slots[i].GameObject.SetActive(true);
-            slots[i].Fly(ChestCentre - SlotCentre(slots[i]), 0.2f);
+            slots[i].Fly(Vector2.Zero, 0f);
         }
 
         openTime = 0f;
@@ -286,6 +286,13 @@ public sealed class ChestsScreen : Component
             }
 
             flying = true;
+            if (t < 0f)
+            {
+                // Still inside the chest.
+                slots[i].Fly(Vector2.Zero, 0f);
+                continue;
+            }
+
             var eased = EaseOut(t);
             var from = ChestCentre - SlotCentre(slots[i]);
             var arc = new Vector2(0f, -MathF.Sin(Math.Clamp(t, 0f, 1f) * MathF.PI) * 120f);
