@@ -32,7 +32,6 @@ public static class ScreenTexts
     public const string Open = "OPEN";
     public const string FreeKey = "+1 KEY";
     public const string DoubleReward = "DOUBLE";
-    public const string ChestKeysHint = "Keys to the next chest";
     public const string Daily = "DAILY";
     public const string DailyBonusTitle = "DAILY BONUS";
     public const string Claim = "CLAIM";
