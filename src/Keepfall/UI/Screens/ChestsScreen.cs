@@ -4,6 +4,7 @@ using Keepfall.Engine.Input;
 using Keepfall.Engine.UI;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Localisation;
 using Keepfall.Meta.Profile;
 using Keepfall.Meta.Rewards;
 using Keepfall.Services;
@@ -252,7 +253,7 @@ public sealed class ChestsScreen : Component
 
         if (OpenChestText is not null)
         {
-            OpenChestText.Text = OpenLabel(ScreenTexts.Word(ScreenTexts.Open), opening.OpenTimes);
+            OpenChestText.Text = Translations.Display(OpenLabel(Translations.GetWord(ScreenTexts.Open), opening.OpenTimes));
         }
     }
 

@@ -3,6 +3,7 @@ using Keepfall.Engine.Core;
 using Keepfall.Engine.Input;
 using Keepfall.Engine.UI;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Localisation;
 using Keepfall.Meta.Profile;
 using Keepfall.Meta.Rewards;
 using Keepfall.Services;
@@ -89,7 +90,7 @@ public sealed class DailyBonusPanel : Component
         for (var i = 0; i < buttons.Count && i < bonuses.Count; i++)
         {
             var bonus = bonuses[i];
-            var day = ScreenTexts.Word(ScreenTexts.Day) + " " + (i + 1).ToString(CultureInfo.InvariantCulture);
+            var day = Translations.Display(Translations.GetWord(ScreenTexts.Day) + " " + (i + 1).ToString(CultureInfo.InvariantCulture));
             buttons[i].SetItemData(bonus, bonus.BoosterData is null ? -1 : boosters.IndexOf(bonus.BoosterData), day, ChestsScreen.AmountText(bonus.Value));
             buttons[i].State = profile.DailyBonusAcquired[i] ? DailyRewardButton.BonusState.Acquired
                 : i == CurrentDay && Available ? DailyRewardButton.BonusState.Available
