@@ -95,6 +95,7 @@ public sealed class ChestsScreen : Component
         }
 
         Contents = contents;
+        PlayPurchaseSound();
         var boosters = GameDataManager.Instance.BoostersData.Boosters;
         for (var i = 0; i < slots.Count && i < contents.Rewards.Count; i++)
         {
@@ -188,6 +189,14 @@ public sealed class ChestsScreen : Component
         slot.GameObject.GetComponent<RectTransform>()?.AnchoredPosition ?? Vector2.Zero;
 
     private static float EaseOut(float t) => 1f - MathF.Pow(1f - Math.Clamp(t, 0f, 1f), 3f);
+
+    private static void PlayPurchaseSound()
+    {
+        if (SoundManager.HasInstance)
+        {
+            SoundManager.Instance.PlayPurchaseSound();
+        }
+    }
 
     private void OnKeysChanged(ValueCell cell) => Refresh();
 

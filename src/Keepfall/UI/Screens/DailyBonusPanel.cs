@@ -120,6 +120,11 @@ public sealed class DailyBonusPanel : Component
             return;
         }
 
+        if (SoundManager.HasInstance)
+        {
+            SoundManager.Instance.PlayPurchaseSound();
+        }
+
         buttons[index].State = DailyRewardButton.BonusState.Acquired;
         Available = false;
         RefreshClaim();
