@@ -3,6 +3,7 @@ using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.Scenes;
+using Keepfall.Localisation;
 using Keepfall.Units;
 
 namespace Keepfall.UI;
@@ -24,6 +25,7 @@ public sealed class PopupPool
     // read alike ("12") share one text, and a damage first met deep in a battle finds the text kept.
     private readonly Dictionary<string, string> damageTexts = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> damageTextsBySpan;
+    private string? blockedText;
     private readonly Dictionary<int, string> gainTexts = [];
     private readonly Action<Popup> takeBack;
     private readonly List<Popup> gone = [];
@@ -163,7 +165,13 @@ public sealed class PopupPool
     public string DamageText(float damage)
     {
         Span<char> written = stackalloc char[48];
-        if (!(damage > 0f) || !damage.TryFormat(written, out var length, "0", CultureInfo.InvariantCulture))
+        if (!(damage > 0f))
+        {
+            // Kept once shown: a blocked hit is common.
+            return blockedText ??= Translations.Show(Damageable.BlockedText);
+        }
+
+        if (!damage.TryFormat(written, out var length, "0", CultureInfo.InvariantCulture))
         {
             return Damageable.DamageText(damage);
         }
