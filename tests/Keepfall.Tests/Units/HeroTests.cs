@@ -5,6 +5,7 @@ using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.Scenes;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Runners;
 using Keepfall.Units;
 
 namespace Keepfall.Tests.Units;
@@ -80,6 +81,21 @@ public sealed class HeroTests : IDisposable
 
         Assert.Equal(before, hero.StickmanParts.Select(p => (p.Shape, p.Size, p.Color)));
         Assert.True(hero.Items.Single(i => i.Type == ItemType.Helmet).GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void InAQuickMatchEachCastleHeroWearsItsSidesLook()
+    {
+        using var session = new HeadlessBattleSession(new HeadlessBattleOptions { Mode = GameDataManager.GameModeType.Online, Seconds = 1f });
+        session.RunFor(0.5f);
+
+        foreach (var side in new[] { session.Logic.Player, session.Logic.Enemy })
+        {
+            var hero = side.Tower?.Hero?.GetComponent<Hero>();
+            Assert.NotNull(hero);
+            Assert.NotNull(side.HeroSkin);
+            Assert.Same(side.HeroSkin, hero.Skin);
+        }
     }
 
     private static HeroSkinData Skin(string? helmet, List<string> badges, string figure = "Heroes/Knight") =>
