@@ -12,7 +12,7 @@ namespace Keepfall.Content;
 /// <summary>Builds the booster shop overlay: the shelf of boosters, the information panel, the balance and the advertisement offer.</summary>
 public static class BoostersShopScene
 {
-    public const int CanvasOrder = 200;
+    public const int CanvasOrder = OverlayScreens.CanvasOrder;
     public const string BuyButtonName = "Boosters Shop Buy Button";
     public const string CloseButtonName = "Boosters Shop Close Button";
     public const string WatchAdButtonName = "Boosters Shop Watch Button";

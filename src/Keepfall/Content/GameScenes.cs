@@ -21,7 +21,7 @@ public static class GameScenes
         Add(host, ScenesLoadingManager.LoadingScreenScene, () => LoadingScreenScene.Build(host));
         Add(host, ScenesLoadingManager.CampaignMapScene, () => CampaignMapScene.Build(host));
         Add(host, ScenesLoadingManager.BoostersShopScene, () => BoostersShopScene.Build(host));
-        Add(host, ScenesLoadingManager.ChestScreenScene, () => OverlayScreens.BuildChestScreen(host));
+        Add(host, ScenesLoadingManager.ChestScreenScene, () => ChestScreenScene.Build(host));
 
         // No advertising network on the desktop: rewarded offers show our own sponsor card.
         AdsManager.Instance.RewardedProvider ??= new SponsorCardAds();
