@@ -47,7 +47,7 @@ public sealed class ChestScreenTests
     [Fact]
     public void The_buttons_leave_for_two_seconds_while_the_chest_opens_then_come_back_without_the_advertisement_ones()
     {
-        using var world = Menu(keys: 20);
+        using var world = Menu(keys: 20, ads: false);
         var screen = OpenScreen(world);
         Assert.False(screen.GetKeyButton!.GameObject.ActiveSelf);
         Assert.False(screen.WatchRewardedButton!.GameObject.ActiveSelf);
@@ -142,7 +142,8 @@ public sealed class ChestScreenTests
         Assert.Equal(ScenesLoadingManager.MainMenuScene, world.Active);
     }
 
-    internal static FlowWorld Menu(int keys, Action<PlayerDataManager>? profile = null)
+    /// <summary>The menu of a returning player; <paramref name="ads"/> false takes the advertisements away (the offers that need them hide).</summary>
+    internal static FlowWorld Menu(int keys, Action<PlayerDataManager>? profile = null, bool ads = true)
     {
         var world = new FlowWorld(
             p =>
@@ -151,6 +152,11 @@ public sealed class ChestScreenTests
                 profile?.Invoke(p);
             },
             shippedContent: true);
+        if (!ads)
+        {
+            AdsManager.Instance.RewardedProvider = null;
+        }
+
         world.OpenMenu();
         world.Profile.Keys = keys;
         return world;

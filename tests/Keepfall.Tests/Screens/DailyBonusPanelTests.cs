@@ -18,7 +18,8 @@ public sealed class DailyBonusPanelTests
         {
             p.DailyBonusAcquired = [true, true, true, false, false, false, false];
             p.LastRewardTime = DateTime.Now.AddDays(-1).Ticks;
-        });
+        },
+        ads: false);
         var panel = Panel();
 
         Assert.Equal([Acquired, Acquired, Acquired, Available, Unavailable, Unavailable, Unavailable], panel.Buttons.Select(b => b.State));
