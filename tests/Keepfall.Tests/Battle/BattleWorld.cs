@@ -23,6 +23,9 @@ internal sealed class BattleWorld : IDisposable
         int seed = 1)
     {
         Host = new GameHost(new GameHostOptions { LogToConsole = false, Seed = seed });
+
+        // A returning player who answered the consent question yes: the battle's rewarded offers may show.
+        Host.Settings.SetInt(Keepfall.Services.Consent.GDPR.SettingKey, 1);
         Data = GameDataManager.Instance;
         Data.Load((definitions ?? BattleTestDefinitions.Create)());
         Data.GameMode = mode;
