@@ -1,0 +1,114 @@
+using System.Numerics;
+using Keepfall.Engine.Scenes;
+using Keepfall.Units;
+
+namespace Keepfall.Boosters;
+
+/// <summary>
+/// Arrows rain on the opponent's army: the first at once, then one every
+/// <see cref="TimeBetweenSpawn"/> seconds for the duration, each aimed at a random living unit of the
+/// opponent, led by its walk. The opponent's list is read at every arrow, so units that come or die
+/// meanwhile count. The castle's definition may choose the arrow's look; a side without a castle
+/// shoots the default arrows.
+/// </summary>
+public sealed class RainOfArrowsBooster : TimedBooster
+{
+    private readonly Dictionary<Template, ShotPool> pools = [];
+    private readonly List<BattleUnit> living = [];
+
+    /// <summary>Arrow looks by castle definition id.</summary>
+    public Dictionary<string, Template> ArrowsPrefabs { get; } = [];
+
+    /// <summary>The arrow for a side without a castle, or a castle with no look of its own.</summary>
+    public Template? DefaultArrowPrefab { get; set; }
+
+    public float TimeBetweenSpawn { get; set; } = 0.25f;
+
+    public Vector3 ArrowSpawnOffset { get; set; } = new(0f, 14f, 0f);
+
+    public float ArrowDamage { get; set; } = 25f;
+
+    public float ArrowForce { get; set; } = 25f;
+
+    public float ArrowsPositionRandom { get; set; } = 1f;
+
+    public bool IsActive => ActiveCasts.Count > 0;
+
+    /// <summary>Arrows shot over the booster's life.</summary>
+    public int Shot { get; private set; }
+
+    /// <summary>The arrow look a side shoots.</summary>
+    public Template? ArrowFor(GameActor user)
+    {
+        ArgumentNullException.ThrowIfNull(user);
+        return user.TowerData is { } castle && ArrowsPrefabs.TryGetValue(castle.Id, out var own) ? own : DefaultArrowPrefab;
+    }
+
+    protected override void Begin(BoosterCast cast) => cast.Stepping = true;
+
+    protected override void Step(BoosterCast cast)
+    {
+        while (cast.Stepping && Time.Time >= cast.NextStepAt && Time.Time < cast.EndsAt)
+        {
+            Fire(cast);
+            cast.NextStepAt += TimeBetweenSpawn;
+        }
+    }
+
+    protected override void End(BoosterCast cast)
+    {
+        cast.Stepping = false;
+        base.End(cast);
+    }
+
+    private void Fire(BoosterCast cast)
+    {
+        var opponent = cast.User.Opponent;
+        if (opponent is null || ArrowFor(cast.User) is not { } look)
+        {
+            return;
+        }
+
+        living.Clear();
+        foreach (var unit in opponent.Units)
+        {
+            if (unit.IsAlive && !unit.GameObject.IsDestroyed)
+            {
+                living.Add(unit);
+            }
+        }
+
+        if (living.Count == 0)
+        {
+            return;
+        }
+
+        var random = Host.Random;
+        var target = living[random.Range(0, living.Count)];
+        var jitter = new Vector3(random.Range(-1f, 1f), random.Range(-1f, 1f), random.Range(-1f, 1f));
+        if (jitter.LengthSquared() > 1f)
+        {
+            jitter = Vector3.Normalize(jitter) * random.Value;
+        }
+
+        var position = target.Transform.Position + (target.MoveDirection * target.MoveSpeed) + ArrowSpawnOffset + (jitter * ArrowsPositionRandom);
+        if (!pools.TryGetValue(look, out var pool))
+        {
+            pool = new ShotPool(() => look);
+            pools[look] = pool;
+        }
+
+        var shot = pool.Take(Host, position, cast.User.WeaponsLayer);
+        if (shot is null)
+        {
+            return;
+        }
+
+        var aim = target.Transform.Position + Vector3.UnitY;
+        shot.Damage = ArrowDamage;
+        shot.Radius = 0f;
+        shot.Target = opponent;
+        shot.Launch(Vector3.Normalize(aim - position) * ArrowForce);
+        Shot++;
+    }
+}
