@@ -31,6 +31,20 @@ public sealed class ViewerScript : Component
     /// <summary>World units the camera moves in from its start.</summary>
     public float Zoom { get; init; }
 
+    /// <summary>The booster to cast (its id, name or kind, for example "air-strike" or "AirStrikeBooster"); none when empty.</summary>
+    public string Booster { get; init; } = string.Empty;
+
+    /// <summary>Game second of the cast; negative for never.</summary>
+    public float BoosterAt { get; init; } = -1f;
+
+    /// <summary>True when the enemy casts it; else the player, through the booster bar's path.</summary>
+    public bool EnemyCasts { get; init; }
+
+    /// <summary>Opens the booster bar once the battle is staged.</summary>
+    public bool OpenBar { get; init; }
+
+    private bool cast;
+
     protected override void Update()
     {
         logic ??= ServiceLocator.GetService<GameLogicManager>(false);
@@ -49,9 +63,19 @@ public sealed class ViewerScript : Component
         {
             Stage(logic);
             staged = true;
+            if (OpenBar)
+            {
+                hud.ToggleBoostersPanel();
+            }
         }
 
         var t = Time.Time;
+        if (!cast && Booster.Length > 0 && BoosterAt >= 0f && t >= BoosterAt)
+        {
+            cast = true;
+            CastBooster(logic);
+        }
+
         if (!selected && SelectAt >= 0f && t >= SelectAt)
         {
             selected = true;
@@ -70,6 +94,29 @@ public sealed class ViewerScript : Component
                 var e = Explosion.Create(Host, target.Transform.Position + new Vector3(0f, 0.5f, 0f), 2.5f, 30f, null, BattleSceneLayers.PlayerWeapons);
                 e.ExplosionForce = 3f;
             }
+        }
+    }
+
+    private void CastBooster(GameLogicManager battle)
+    {
+        var data = GameDataManager.Instance.BoostersData.Boosters.Find(b =>
+            string.Equals(b.Id, Booster, StringComparison.OrdinalIgnoreCase)
+            || string.Equals(b.Name, Booster, StringComparison.OrdinalIgnoreCase)
+            || string.Equals(b.Booster, Booster, StringComparison.OrdinalIgnoreCase));
+        if (data is null)
+        {
+            Host.Log.Warning($"No booster '{Booster}'.");
+            return;
+        }
+
+        Host.Log.Info($"{(EnemyCasts ? "Enemy" : "Player")} casts {data.Id} at {Time.Time:0.00} s, frame {Time.FrameCount}");
+        if (EnemyCasts)
+        {
+            battle.Enemy.UseBooster(data);
+        }
+        else
+        {
+            battle.UsePlayerBooster(data);
         }
     }
 

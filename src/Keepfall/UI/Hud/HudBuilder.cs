@@ -35,6 +35,7 @@ public static partial class HudBuilder
         BuildTopLeft(manager, root, cells);
         BuildTopCentre(manager, root, cells);
         BuildTopRight(manager, root);
+        BuildBoosters(manager, root);
         BuildStances(manager, root);
         BuildHireRow(manager, root, cells);
         BuildUnitControls(manager, root, cells);
