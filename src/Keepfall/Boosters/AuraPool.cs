@@ -46,7 +46,8 @@ public sealed class AuraPool(Func<Template?> template)
         aura.Transform.SetParent(target.Transform, false);
         aura.Transform.LocalPosition = centre;
         aura.Transform.LocalRotation = Quaternion.Identity;
-        aura.Transform.LocalScale = scaleToHitBox ? size * 0.5f : new Vector3(MathF.Max(size.X, size.Z), size.Y, MathF.Max(size.X, size.Z)) * 0.5f;
+        var across = MathF.Max(MathF.Max(size.X, size.Z), 1.3f);
+        aura.Transform.LocalScale = scaleToHitBox ? size * 0.5f : new Vector3(across, size.Y * 1.05f, across) * 0.5f;
         aura.SetActive(true);
         return aura;
     }

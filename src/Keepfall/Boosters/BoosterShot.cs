@@ -36,6 +36,9 @@ public sealed class BoosterShot : Component
     /// <summary>The side it is aimed at.</summary>
     public GameActor? Target { get; set; }
 
+    /// <summary>The fireball a bomb bursts into (hidden while it flies); none for an arrow.</summary>
+    public MeshRenderer? Fireball { get; set; }
+
     /// <summary>The pool it came from; it goes back there when done.</summary>
     public ShotPool? Pool { get; set; }
 
@@ -58,6 +61,12 @@ public sealed class BoosterShot : Component
     protected override void Awake()
     {
         GameObject.GetComponentsInChildren(parts);
+        if (Fireball is not null)
+        {
+            parts.Remove(Fireball);
+            Fireball.Enabled = false;
+        }
+
         colors = new Color[parts.Count];
         for (var i = 0; i < parts.Count; i++)
         {
@@ -171,11 +180,20 @@ public sealed class BoosterShot : Component
         const float life = 0.45f;
         burstAge += dt;
         var t = Math.Clamp(burstAge / life, 0f, 1f);
-        Transform.LocalScale = new Vector3(1f + (t * Radius * 1.6f));
-        for (var i = 0; i < parts.Count; i++)
+        if (Fireball is { } fire)
         {
-            var hot = Color.Lerp(new Color(1f, 0.85f, 0.35f), new Color(1f, 0.4f, 0.1f), t);
-            parts[i].Color = hot.WithAlpha(1f - t);
+            if (!fire.Enabled)
+            {
+                fire.Enabled = true;
+                Transform.Rotation = Quaternion.Identity;
+                foreach (var part in parts)
+                {
+                    part.Enabled = false;
+                }
+            }
+
+            fire.Transform.LocalScale = new Vector3(0.6f + (t * Radius * 1.4f));
+            fire.Color = Color.Lerp(new Color(1f, 0.9f, 0.45f), new Color(1f, 0.35f, 0.08f), t).WithAlpha(0.95f * (1f - t));
         }
 
         if (burstAge >= life)
@@ -223,10 +241,16 @@ public sealed class BoosterShot : Component
 
     private void RestoreLook()
     {
-        Transform.LocalScale = Vector3.One;
         for (var i = 0; i < parts.Count; i++)
         {
             parts[i].Color = colors[i];
+            parts[i].Enabled = true;
+        }
+
+        if (Fireball is not null)
+        {
+            Fireball.Enabled = false;
+            Fireball.Transform.LocalScale = Vector3.One;
         }
     }
 

@@ -1,16 +1,20 @@
+using Keepfall.Foundations.Definitions;
 using Keepfall.Units;
 
 namespace Keepfall.Boosters;
 
 /// <summary>
-/// Quick shot: every unit of the side that fights from range attacks <see cref="Multiplier"/> times as
-/// fast for the duration, then at its own speed again.
+/// Quick shot: every gun unit of the side (rifleman, rocket man, flame thrower) attacks
+/// <see cref="Multiplier"/> times as fast for the duration, then at its own speed again.
 /// </summary>
 public sealed class SwordsmenSpeedBooster : UnitHoldBooster<float>
 {
     public float Multiplier { get; set; } = 2f;
 
-    protected override bool Affects(BattleUnit unit) => !unit.Melee;
+    protected override bool Affects(BattleUnit unit) => IsShooter(unit.Type);
+
+    /// <summary>The gun kinds.</summary>
+    public static bool IsShooter(UnitType type) => type is UnitType.Gunner or UnitType.Bazookaman or UnitType.Flameter;
 
     protected override float Capture(BattleUnit unit) => unit.CurrentAttackAnimationSpeed;
 

@@ -32,6 +32,9 @@ public abstract class TimedBooster : Booster
         cast.NextStepAt = Time.Time;
         active.Add(cast);
         Begin(cast);
+
+        // A repeating effect takes its first step at once.
+        Step(cast);
     }
 
     /// <summary>The cast's start.</summary>

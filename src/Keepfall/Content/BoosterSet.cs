@@ -45,7 +45,7 @@ public static class BoosterSet
         {
             PlanePrefab = BoosterLooks.Plane,
             ProjectilePrefab = BoosterLooks.Bomb,
-            PlaneSpawnPoint = new Vector3(BattlefieldLooks.PlayerCastleX - 30f, 16f, (BattlefieldLooks.WalkableMinZ + BattlefieldLooks.WalkableMaxZ) * 0.5f),
+            PlaneSpawnPoint = new Vector3(BattlefieldLooks.PlayerCastleX - 30f, 11f, (BattlefieldLooks.WalkableMinZ + BattlefieldLooks.WalkableMaxZ) * 0.5f),
             MirrorX = BattlefieldLooks.Middle,
         },
         nameof(DamageBooster) => new DamageBooster { BoosterParticlesPrefab = BoosterLooks.Aura("Damage Aura", BoosterLooks.DamageColor) },
@@ -88,7 +88,10 @@ public static class BoosterSet
             }
         }
 
-        booster.DefaultUnit = data.FindUnit("summoned-giant-1") ?? (castles.Count > 0 && booster.UnitsPrefabs.TryGetValue(castles[0].Id, out var g) ? g : null);
+        // Without summoned giants of their own the content's first giant kind comes.
+        booster.DefaultUnit = data.FindUnit("summoned-giant-1")
+            ?? (castles.Count > 0 && booster.UnitsPrefabs.TryGetValue(castles[0].Id, out var g) ? g : null)
+            ?? (data.MainUnitsData.Count > 0 ? data.MainUnitsData[0].Units.Find(u => u.Type == UnitType.Giant) : null);
         return booster;
     }
 }

@@ -21,9 +21,9 @@ public static class BoosterLooks
     /// <summary>A glowing shell of <paramref name="color"/> with a ring at the feet, sized 2 × 2 × 2 before the aura's scale.</summary>
     public static Template Aura(string name, Color color) => new(name, root =>
     {
-        Parts.Piece(root.Transform, "Glow", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(2.3f), color.WithAlpha(0.28f), unlit: true);
-        Parts.Piece(root.Transform, "Core", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(1.5f), color.WithAlpha(0.22f), unlit: true);
-        Parts.Piece(root.Transform, "Ring", PrimitiveShape.Cylinder, new Vector3(0f, -0.95f, 0f), new Vector3(2.6f, 0.06f, 2.6f), color.WithAlpha(0.75f), unlit: true);
+        Parts.Piece(root.Transform, "Glow", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(2.3f), color.WithAlpha(0.34f), unlit: true);
+        Parts.Piece(root.Transform, "Core", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(1.5f), color.WithAlpha(0.3f), unlit: true);
+        Parts.Piece(root.Transform, "Ring", PrimitiveShape.Cylinder, new Vector3(0f, -0.95f, 0f), new Vector3(3f, 0.08f, 3f), color.WithAlpha(0.85f), unlit: true);
         root.AddComponent<AuraPulse>();
     });
 
@@ -52,7 +52,8 @@ public static class BoosterLooks
         var iron = new Color(0.18f, 0.18f, 0.2f);
         Parts.Piece(t, "Body", PrimitiveShape.Capsule, Vector3.Zero, new Vector3(0.55f, 1.2f, 0.55f), iron, new Vector3(90f, 0f, 0f));
         Parts.Box(t, "Fins", new Vector3(0f, 0f, -0.6f), new Vector3(0.8f, 0.8f, 0.12f), new Color(0.3f, 0.3f, 0.32f));
-        root.AddComponent<BoosterShot>();
+        var fire = Parts.Piece(t, "Fireball", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(1.6f), new Color(1f, 0.7f, 0.2f), unlit: true);
+        root.AddComponent(new BoosterShot { Fireball = fire });
     });
 
     /// <summary>A long arrow with a steel head and white fletching; it points along its flight (+z).</summary>
@@ -67,5 +68,5 @@ public static class BoosterLooks
     });
 
     /// <summary>The sparkling burst a summoned or reinforcing unit arrives in.</summary>
-    public static Template Arrival { get; } = HitParticles.Burst("Arrival", 18, ArrivalColor, 0.3f);
+    public static Template Arrival { get; } = HitParticles.Burst("Arrival", 26, ArrivalColor, 0.42f);
 }
