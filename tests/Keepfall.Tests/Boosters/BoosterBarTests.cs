@@ -10,7 +10,7 @@ namespace Keepfall.Tests.Boosters;
 /// <summary>The booster bar: its start, the cast path through a button or a key, the reload and the "0" marker.</summary>
 public sealed class BoosterBarTests
 {
-    private static readonly int Healing = BoosterBattle.IndexOf(nameof(HealingBooster));
+    private static readonly int healing = BoosterBattle.IndexOf(nameof(HealingBooster));
 
     [Theory]
     [InlineData(0, 0, false, "0")]
@@ -18,39 +18,39 @@ public sealed class BoosterBarTests
     [InlineData(2, 1, true, "0")]
     public void AClickTakesOneFromStockSavesWritesTheCountCastsAndReloadsWhileSomeAreLeft(int stock, int left, bool cast, string slotAfter)
     {
-        using var battle = new BoosterBattle(profile: p => p.AddBoosters(Healing, stock));
-        var button = Button(battle, Healing);
+        using var battle = new BoosterBattle(profile: p => p.AddBoosters(healing, stock));
+        var button = Button(battle, healing);
         var effect = battle.Booster<HealingBooster>();
-        Assert.Equal(stock > 0 ? "1" : "0", SharedValues.BoostersReloading.GetElement(Healing + 1));
+        Assert.Equal(stock > 0 ? "1" : "0", SharedValues.BoostersReloading.GetElement(healing + 1));
         Assert.Equal(stock > 0, button.Button!.Interactable);
 
         button.OnBoosterButtonClick();
 
-        Assert.Equal(left, battle.World.Profile.BoostersCount[Healing]);
-        Assert.Equal(left, SharedValues.BoostersCount.GetIntElement(Healing + 1));
+        Assert.Equal(left, battle.World.Profile.BoostersCount[healing]);
+        Assert.Equal(left, SharedValues.BoostersCount.GetIntElement(healing + 1));
         Assert.Equal(CellText.Format(left), button.BoostersCountText!.Text);
         Assert.Equal(cast ? 1 : 0, effect.ActiveCasts.Count);
-        Assert.Equal(slotAfter, SharedValues.BoostersReloading.GetElement(Healing + 1));
+        Assert.Equal(slotAfter, SharedValues.BoostersReloading.GetElement(healing + 1));
 
         // Covered and dead until the reload ends, or for good with none left.
         Assert.False(button.Button.Interactable);
         Assert.Equal(1f, button.ReloadingIndicator!.FillAmount);
 
         var saved = PlayerDataManager.Instance;
-        Assert.Equal(left, saved.BoostersCount[Healing]);
+        Assert.Equal(left, saved.BoostersCount[healing]);
     }
 
     [Fact]
     public void TheReloadRisesOverTheReloadingTimeInGameTimeAndItsLastStepWritesExactlyOne()
     {
-        using var battle = new BoosterBattle(profile: p => p.AddBoosters(Healing, 2));
-        var button = Button(battle, Healing);
+        using var battle = new BoosterBattle(profile: p => p.AddBoosters(healing, 2));
+        var button = Button(battle, healing);
         var written = new List<string>();
-        SharedValues.BoostersReloading.Changed += c => written.Add(c.GetElement(Healing + 1));
+        SharedValues.BoostersReloading.Changed += c => written.Add(c.GetElement(healing + 1));
 
         button.OnBoosterButtonClick();
         battle.Run(BoosterBattle.ReloadingTime / 2f);
-        var half = SharedValues.BoostersReloading.GetFloatElement(Healing + 1);
+        var half = SharedValues.BoostersReloading.GetFloatElement(healing + 1);
         Assert.InRange(half, 0.45f, 0.55f);
         Assert.Equal(1f - half, button.ReloadingIndicator!.FillAmount, 3);
         Assert.False(button.Castable);
@@ -58,11 +58,11 @@ public sealed class BoosterBarTests
         // A paused game holds the reload.
         TimeScaleOwner.For(battle.Host).Freeze(this);
         battle.Host.StepFrames(30);
-        Assert.Equal(half, SharedValues.BoostersReloading.GetFloatElement(Healing + 1));
+        Assert.Equal(half, SharedValues.BoostersReloading.GetFloatElement(healing + 1));
         TimeScaleOwner.For(battle.Host).Unfreeze(this);
 
         battle.Run((BoosterBattle.ReloadingTime / 2f) + 0.1f);
-        Assert.Equal("1", SharedValues.BoostersReloading.GetElement(Healing + 1));
+        Assert.Equal("1", SharedValues.BoostersReloading.GetElement(healing + 1));
         Assert.Equal("1", written[^1]);
         Assert.All(written.Take(written.Count - 1).Distinct(), v =>
         {
@@ -81,11 +81,11 @@ public sealed class BoosterBarTests
     public void OnlyAZeroMarkerBecomesOneWhenStockIsAdded(string before, string after)
     {
         using var battle = new BoosterBattle();
-        var button = Button(battle, Healing);
-        SharedValues.BoostersReloading.SetElement(Healing + 1, before);
-        battle.World.Profile.AddBoosters(Healing, 2);
-        Assert.Equal(after, SharedValues.BoostersReloading.GetElement(Healing + 1));
-        Assert.Equal(2, SharedValues.BoostersCount.GetIntElement(Healing + 1));
+        var button = Button(battle, healing);
+        SharedValues.BoostersReloading.SetElement(healing + 1, before);
+        battle.World.Profile.AddBoosters(healing, 2);
+        Assert.Equal(after, SharedValues.BoostersReloading.GetElement(healing + 1));
+        Assert.Equal(2, SharedValues.BoostersCount.GetIntElement(healing + 1));
         Assert.Equal(after == "1", button.Castable);
         Assert.Equal(after == "1", button.Button!.Interactable);
     }
@@ -96,10 +96,10 @@ public sealed class BoosterBarTests
         var damage = BoosterBattle.IndexOf(nameof(DamageBooster));
         using var battle = new BoosterBattle(profile: p =>
         {
-            p.AddBoosters(Healing, 1);
+            p.AddBoosters(healing, 1);
 
             // Left over from an earlier battle.
-            SharedValues.BoostersReloading.SetElement(Healing + 1, "0.4");
+            SharedValues.BoostersReloading.SetElement(healing + 1, "0.4");
             SharedValues.BoostersReloading.SetElement(damage + 1, "1");
         });
         var bar = battle.World.Hud.BoostersPanel!;
@@ -107,12 +107,12 @@ public sealed class BoosterBarTests
         Assert.Equal(BoosterSetCount, bar.Buttons.Count);
         for (var b = 0; b < BoosterSetCount; b++)
         {
-            Assert.Equal(b == Healing ? "1" : "0", SharedValues.BoostersReloading.GetElement(b + 1));
+            Assert.Equal(b == healing ? "1" : "0", SharedValues.BoostersReloading.GetElement(b + 1));
             Assert.Equal(b, bar.Buttons[b].Index);
             Assert.Equal(BoostersPanel.HotkeyNames[b], bar.Buttons[b].Hotkey);
             Assert.EndsWith($"({BoostersPanel.HotkeyNames[b]})", bar.Buttons[b].NameText!.Text, StringComparison.Ordinal);
-            Assert.Equal(b == Healing, bar.Buttons[b].Button!.Interactable);
-            Assert.Equal(b == Healing ? 0f : 1f, bar.Buttons[b].ReloadingIndicator!.FillAmount);
+            Assert.Equal(b == healing, bar.Buttons[b].Button!.Interactable);
+            Assert.Equal(b == healing ? 0f : 1f, bar.Buttons[b].ReloadingIndicator!.FillAmount);
         }
 
         battle.World.Hud.ToggleBoostersPanel();
@@ -123,15 +123,15 @@ public sealed class BoosterBarTests
     [Fact]
     public void TheButtonsKeyCastsItOnlyWhileItIsCastable()
     {
-        using var battle = new BoosterBattle(profile: p => p.AddBoosters(Healing, 2));
-        var key = Key.F1 + Healing;
+        using var battle = new BoosterBattle(profile: p => p.AddBoosters(healing, 2));
+        var key = Key.F1 + healing;
         HudWorld.Key(battle.Host, key);
-        Assert.Equal(1, battle.World.Profile.BoostersCount[Healing]);
+        Assert.Equal(1, battle.World.Profile.BoostersCount[healing]);
         Assert.Single(battle.Booster<HealingBooster>().ActiveCasts);
 
         // Reloading: the key does nothing.
         HudWorld.Key(battle.Host, key);
-        Assert.Equal(1, battle.World.Profile.BoostersCount[Healing]);
+        Assert.Equal(1, battle.World.Profile.BoostersCount[healing]);
     }
 
     [Theory]
