@@ -18,6 +18,8 @@ public sealed class AirStrikeBooster : TimedBooster
     /// <summary>Seconds the flight takes, at a constant speed.</summary>
     public const float FlightTime = 5f;
 
+    private readonly List<Flight> flights = [];
+    private readonly Stack<GameObject> hangar = new();
     private ShotPool? bombs;
 
     public Template? PlanePrefab { get; set; }
@@ -70,32 +72,48 @@ public sealed class AirStrikeBooster : TimedBooster
         cast.EndX = start.X + (cast.Direction * FlightLength);
         cast.StartedAt = Time.Time;
         cast.Stepping = true;
-        if (PlanePrefab is { } look)
+        if (TakePlane(start) is { } plane)
         {
-            var plane = look.Instantiate(Host, start, Quaternion.Identity);
             var scale = plane.Transform.LocalScale;
-            scale.X *= cast.Direction;
+            scale.X = MathF.Abs(scale.X) * cast.Direction;
             plane.Transform.LocalScale = scale;
             cast.Plane = plane;
+            flights.Add(new Flight(plane, start, cast.Direction, cast.StartedAt));
         }
+    }
+
+    /// <summary>Planes still crossing the field (a plane flies on to its end point after its drops are over).</summary>
+    public int PlanesInFlight => flights.Count;
+
+    protected override void Update()
+    {
+        // The planes fly on their own, beyond their casts; at the end point a plane goes back to the hangar.
+        for (var i = flights.Count - 1; i >= 0; i--)
+        {
+            var flight = flights[i];
+            if (flight.Plane.IsDestroyed)
+            {
+                flights.RemoveAt(i);
+                continue;
+            }
+
+            var t = Math.Clamp((Time.Time - flight.StartedAt) / FlightTime, 0f, 1f);
+            var p = flight.Start;
+            p.X += flight.Direction * FlightLength * t;
+            flight.Plane.Transform.Position = p;
+            if (t >= 1f)
+            {
+                flights.RemoveAt(i);
+                flight.Plane.SetActive(false);
+                hangar.Push(flight.Plane);
+            }
+        }
+
+        base.Update();
     }
 
     protected override void Step(BoosterCast cast)
     {
-        var plane = cast.Plane;
-        if (plane is not null && !plane.IsDestroyed)
-        {
-            var t = Math.Clamp((Time.Time - cast.StartedAt) / FlightTime, 0f, 1f);
-            var p = cast.Start;
-            p.X += cast.Direction * FlightLength * t;
-            plane.Transform.Position = p;
-            if (t >= 1f)
-            {
-                GameObject.Destroy(plane);
-                cast.Plane = null;
-            }
-        }
-
         while (cast.Stepping && Time.Time >= cast.NextStepAt && Time.Time < cast.EndsAt)
         {
             Drop(cast);
@@ -107,11 +125,6 @@ public sealed class AirStrikeBooster : TimedBooster
     {
         // The drops stop with the duration; the plane flies on to its end point by itself.
         cast.Stepping = false;
-        if (cast.Plane is { IsDestroyed: false } plane)
-        {
-            plane.AddComponent(new PlaneFlight { Speed = cast.Direction * FlightLength / FlightTime, EndX = cast.EndX });
-        }
-
         base.End(cast);
     }
 
@@ -140,12 +153,48 @@ public sealed class AirStrikeBooster : TimedBooster
         BombDropped(shot, p);
     }
 
+    private bool IsFlying(GameObject plane)
+    {
+        foreach (var flight in flights)
+        {
+            if (flight.Plane == plane)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private GameObject? TakePlane(Vector3 start)
+    {
+        while (hangar.Count > 0)
+        {
+            var plane = hangar.Pop();
+            if (!plane.IsDestroyed && !plane.IsDestroying)
+            {
+                plane.Transform.Position = start;
+                plane.SetActive(true);
+                return plane;
+            }
+        }
+
+        return PlanePrefab?.Instantiate(Host, start, Quaternion.Identity);
+    }
+
     /// <summary>Where the plane is; without a plane template, where it would be.</summary>
     private Vector3? PlanePosition(BoosterCast cast)
     {
         if (cast.Plane is { } plane)
         {
-            return plane.IsDestroyed ? null : plane.Transform.Position;
+            if (plane.IsDestroyed || !plane.ActiveSelf || !IsFlying(plane))
+            {
+                // Landed in the hangar, maybe already flying another cast's strike.
+                cast.Plane = null;
+                return null;
+            }
+
+            return plane.Transform.Position;
         }
 
         if (PlanePrefab is not null)
@@ -158,4 +207,6 @@ public sealed class AirStrikeBooster : TimedBooster
         at.X += cast.Direction * FlightLength * t;
         return at;
     }
+
+    private readonly record struct Flight(GameObject Plane, Vector3 Start, float Direction, float StartedAt);
 }

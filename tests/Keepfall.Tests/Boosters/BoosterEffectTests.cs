@@ -196,11 +196,18 @@ public sealed class BoosterEffectTests
         var data = battle.Data(nameof(AirStrikeBooster));
         battle.Enemy.UseBooster(data);
         var enemyStart = strike.ActiveCasts[0].Start.X;
-        battle.Run(BoosterBattle.Duration + 0.1f);
+        var plane = strike.ActiveCasts[0].Plane!;
+        battle.Run(AirStrikeBooster.FlightTime + 0.1f);
+        Assert.Equal(0, strike.PlanesInFlight);
+        Assert.False(plane.ActiveSelf);
         battle.Player.UseBooster(data);
+
+        // The plane is flown again, facing the player's way.
+        Assert.Same(plane, strike.ActiveCasts[0].Plane);
+        Assert.True(plane.ActiveSelf);
+        Assert.True(plane.Transform.LocalScale.X > 0f);
         Assert.Equal((2f * strike.MirrorX) - strike.PlaneSpawnPoint.X, enemyStart);
         Assert.Equal(strike.PlaneSpawnPoint.X, strike.ActiveCasts[0].Start.X);
-        Assert.Equal(strike.PlaneSpawnPoint, new Vector3(strike.PlaneSpawnPoint.X, strike.PlaneSpawnPoint.Y, strike.PlaneSpawnPoint.Z));
     }
 
     [Fact]

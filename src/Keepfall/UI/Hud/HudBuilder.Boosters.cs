@@ -13,7 +13,7 @@ public static partial class HudBuilder
         if (manager.BoostersPanel is null)
         {
             var bar = Panel<BoostersPanel>(root, "Boosters Panel", WindowTransition.Fade | WindowTransition.Slide, true, new Vector2(0f, -60f));
-            UiKit.RectOf(bar).Place(new Vector2(1f, 0f), new Vector2(-HudTheme.Margin, HudTheme.Margin + 150f), new Vector2(1260f, 136f), new Vector2(1f, 0f));
+            UiKit.RectOf(bar).Place(new Vector2(1f, 0f), new Vector2(-HudTheme.Margin, HudTheme.Margin + 172f), new Vector2(1260f, 136f), new Vector2(1f, 0f));
             UiKit.Box(bar.Transform, "Plate", new Color(0.05f, 0.07f, 0.12f, 0.6f), 28f).Filling();
             var row = UiKit.Node(bar.Transform, "Buttons");
             row.Fill();
