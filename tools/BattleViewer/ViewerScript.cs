@@ -110,6 +110,8 @@ public sealed class ViewerScript : Component
         }
 
         Host.Log.Info($"{(EnemyCasts ? "Enemy" : "Player")} casts {data.Id} at {Time.Time:0.00} s, frame {Time.FrameCount}");
+        var side = EnemyCasts ? battle.Enemy : battle.Player;
+        var before = side.Units.Count;
         if (EnemyCasts)
         {
             battle.Enemy.UseBooster(data);
@@ -117,6 +119,12 @@ public sealed class ViewerScript : Component
         else
         {
             battle.UsePlayerBooster(data);
+        }
+
+        if (side.Units.Count > before)
+        {
+            var unit = side.Units[^1];
+            Host.Log.Info($"{unit.Data.Id} came out at {unit.Transform.Position}");
         }
     }
 
@@ -137,6 +145,12 @@ public sealed class ViewerScript : Component
             var mine = battle.SpawnUnit(battle.Player, unit, new Vector3(middle - 4f - (i * 1.5f), 0f, z), Engine.Mathematics.MathUtil.Euler(0f, 90f, 0f));
             battle.SpawnUnit(battle.Enemy, unit, new Vector3(middle + 4f + (i * 1.5f), 0f, z), Engine.Mathematics.MathUtil.Euler(0f, -90f, 0f));
             chosen ??= mine;
+        }
+
+        // A repair shows best on a castle that needs it: the caster's castle starts at half.
+        if (Booster.Contains("repair", StringComparison.OrdinalIgnoreCase) && (EnemyCasts ? battle.Enemy : battle.Player).Tower is { } castle)
+        {
+            castle.ApplyDamage(castle.MaxHitPoints * 0.5f, castle.Transform.Position, armorPierce: true);
         }
 
         battle.Player.UnitsBehaviour = UnitBehaviour.Attack;

@@ -68,5 +68,5 @@ public static class BoosterLooks
     });
 
     /// <summary>The sparkling burst a summoned or reinforcing unit arrives in.</summary>
-    public static Template Arrival { get; } = HitParticles.Burst("Arrival", 26, ArrivalColor, 0.42f);
+    public static Template Arrival { get; } = HitParticles.Burst("Arrival", 40, ArrivalColor, 0.6f);
 }
