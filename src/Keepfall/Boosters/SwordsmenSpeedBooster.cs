@@ -1,4 +1,3 @@
-using Keepfall.Foundations.Definitions;
 using Keepfall.Units;
 
 namespace Keepfall.Boosters;
@@ -11,10 +10,7 @@ public sealed class SwordsmenSpeedBooster : UnitHoldBooster<float>
 {
     public float Multiplier { get; set; } = 2f;
 
-    protected override bool Affects(BattleUnit unit) => IsShooter(unit.Type);
-
-    /// <summary>The gun kinds.</summary>
-    public static bool IsShooter(UnitType type) => type is UnitType.Gunner or UnitType.Bazookaman or UnitType.Flameter;
+    protected override bool Affects(BattleUnit unit) => unit is Shooter;
 
     protected override float Capture(BattleUnit unit) => unit.CurrentAttackAnimationSpeed;
 

@@ -141,9 +141,15 @@ public sealed class BoosterEffectTests
     [Fact]
     public void ShooterSpeedQuickensOnlyGunUnitsAndGivesTheirSpeedBack()
     {
-        using var battle = new BoosterBattle(definitions: d => d.MainUnitsData[0].Units[BattleTestDefinitions.Archer].Type = Keepfall.Foundations.Definitions.UnitType.Gunner);
+        using var battle = new BoosterBattle(definitions: d =>
+        {
+            var gunner = d.MainUnitsData[0].Units[BattleTestDefinitions.Archer];
+            gunner.Type = Keepfall.Foundations.Definitions.UnitType.Gunner;
+            gunner.Prefab = "Units/Gunner/1";
+        });
         var archer = battle.Spawn(battle.Player, BattleTestDefinitions.Archer, 40f);
         var swordsman = battle.Spawn(battle.Player, BattleTestDefinitions.Swordsman, 41f);
+        Assert.IsType<Shooter>(archer);
         var before = archer.CurrentAttackAnimationSpeed;
         battle.Player.UseBooster(battle.Data(nameof(SwordsmenSpeedBooster)));
         Assert.Equal(before * 2f, archer.CurrentAttackAnimationSpeed);
