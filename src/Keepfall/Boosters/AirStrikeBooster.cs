@@ -20,7 +20,7 @@ public sealed class AirStrikeBooster : TimedBooster
 
     private readonly List<Flight> flights = [];
     private readonly Stack<GameObject> hangar = new();
-    private ShotPool? bombs;
+    private BoosterShotPool? bombs;
 
     public Template? PlanePrefab { get; set; }
 
@@ -54,7 +54,7 @@ public sealed class AirStrikeBooster : TimedBooster
     /// <summary>Bombs dropped over the booster's life (every cast).</summary>
     public int Dropped { get; private set; }
 
-    public ShotPool Bombs => bombs ??= new ShotPool(() => ProjectilePrefab);
+    public BoosterShotPool Bombs => bombs ??= new BoosterShotPool(() => ProjectilePrefab);
 
     /// <summary>Raised for every bomb dropped, with the plane's position at the drop.</summary>
     public event Action<BoosterShot, Vector3> BombDropped = delegate { };

@@ -11,7 +11,7 @@ namespace Keepfall.Boosters;
 /// along its flight. An arrow hits the first unit of the target side it reaches and damages it; a
 /// bomb bursts where it meets the ground or a unit, damaging and throwing back every unit of the
 /// target side within <see cref="Radius"/>, and shows a fireball. Either goes back to its
-/// <see cref="ShotPool"/> afterwards.
+/// <see cref="BoosterShotPool"/> afterwards.
 /// </summary>
 public sealed class BoosterShot : Component
 {
@@ -40,7 +40,7 @@ public sealed class BoosterShot : Component
     public MeshRenderer? Fireball { get; set; }
 
     /// <summary>The pool it came from; it goes back there when done.</summary>
-    public ShotPool? Pool { get; set; }
+    public BoosterShotPool? Pool { get; set; }
 
     /// <summary>True while it still flies.</summary>
     public bool Flying => burstAge < 0f && stuckAge < 0f;

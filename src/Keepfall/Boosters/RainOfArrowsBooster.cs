@@ -13,7 +13,7 @@ namespace Keepfall.Boosters;
 /// </summary>
 public sealed class RainOfArrowsBooster : TimedBooster
 {
-    private readonly Dictionary<Template, ShotPool> pools = [];
+    private readonly Dictionary<Template, BoosterShotPool> pools = [];
     private readonly List<BattleUnit> living = [];
 
     /// <summary>Arrow looks by castle definition id.</summary>
@@ -94,7 +94,7 @@ public sealed class RainOfArrowsBooster : TimedBooster
         var position = target.Transform.Position + (target.MoveDirection * target.MoveSpeed) + ArrowSpawnOffset + (jitter * ArrowsPositionRandom);
         if (!pools.TryGetValue(look, out var pool))
         {
-            pool = new ShotPool(() => look);
+            pool = new BoosterShotPool(() => look);
             pools[look] = pool;
         }
 

@@ -5,7 +5,7 @@ using Keepfall.Engine.Scenes;
 namespace Keepfall.Boosters;
 
 /// <summary>The bombs or arrows of one booster: made from its template once, then reused.</summary>
-public sealed class ShotPool(Func<Template?> template)
+public sealed class BoosterShotPool(Func<Template?> template)
 {
     private readonly Stack<BoosterShot> free = new();
 
