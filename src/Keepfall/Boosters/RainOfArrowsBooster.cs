@@ -8,12 +8,12 @@ namespace Keepfall.Boosters;
 /// Arrows rain on the opponent's army: the first at once, then one every
 /// <see cref="TimeBetweenSpawn"/> seconds for the duration, each aimed at a random living unit of the
 /// opponent, led by its walk. The opponent's list is read at every arrow, so units that come or die
-/// meanwhile count. The castle's definition may choose the arrow's look; a side without a castle
-/// shoots the default arrows.
+/// meanwhile count. The arrows are the archers' (<see cref="Arrow"/>, from the host's shot pool), on
+/// the side's weapons layer, so they strike the opponent's units on contact. The castle's definition
+/// may choose the arrow; a side without a castle shoots the default one.
 /// </summary>
 public sealed class RainOfArrowsBooster : TimedBooster
 {
-    private readonly Dictionary<Template, BoosterShotPool> pools = [];
     private readonly List<BattleUnit> living = [];
 
     /// <summary>Arrow looks by castle definition id.</summary>
@@ -92,23 +92,12 @@ public sealed class RainOfArrowsBooster : TimedBooster
         }
 
         var position = target.Transform.Position + (target.MoveDirection * target.MoveSpeed) + ArrowSpawnOffset + (jitter * ArrowsPositionRandom);
-        if (!pools.TryGetValue(look, out var pool))
-        {
-            pool = new BoosterShotPool(() => look);
-            pools[look] = pool;
-        }
-
-        var shot = pool.Take(Host, position, cast.User.WeaponsLayer);
-        if (shot is null)
+        var aim = target.Transform.Position + Vector3.UnitY;
+        if (Arrow.Launch(Host, look, position, Vector3.Normalize(aim - position) * ArrowForce, ArrowDamage, cast.User, null, cast.User.WeaponsLayer) is null)
         {
             return;
         }
 
-        var aim = target.Transform.Position + Vector3.UnitY;
-        shot.Damage = ArrowDamage;
-        shot.Radius = 0f;
-        shot.Target = opponent;
-        shot.Launch(Vector3.Normalize(aim - position) * ArrowForce);
         Shot++;
     }
 }

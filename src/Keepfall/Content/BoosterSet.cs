@@ -52,7 +52,7 @@ public static class BoosterSet
         nameof(HealingBooster) => new HealingBooster { BoosterParticlesPrefab = BoosterLooks.Aura("Healing Aura", BoosterLooks.HealingColor) },
         nameof(InvulnerabilityBooster) => new InvulnerabilityBooster { BoosterParticlesPrefab = BoosterLooks.Aura("Invulnerability Aura", BoosterLooks.InvulnerabilityColor) },
         nameof(MiningBooster) => new MiningBooster { BoosterParticlesPrefab = BoosterLooks.Aura("Mining Aura", BoosterLooks.MiningColor) },
-        nameof(RainOfArrowsBooster) => new RainOfArrowsBooster { DefaultArrowPrefab = BoosterLooks.Arrow },
+        nameof(RainOfArrowsBooster) => new RainOfArrowsBooster { DefaultArrowPrefab = ShotLooks.Arrow },
         nameof(ReinforcementsBooster) => Reinforcements(data),
         nameof(SummonGiantBooster) => Giant(data),
         nameof(SwordsmenSpeedBooster) => new SwordsmenSpeedBooster { BoosterParticlesPrefab = BoosterLooks.Aura("Quick Shot Aura", BoosterLooks.ShooterSpeedColor) },

@@ -7,7 +7,7 @@ using Keepfall.Units;
 
 namespace Keepfall.Content.Looks;
 
-/// <summary>The boosters' looks: the auras in each kind's colour, the plane and its bombs, the arrows and the bursts units arrive with.</summary>
+/// <summary>The boosters' looks: the auras in each kind's colour, the plane and its bombs, and the bursts units arrive with (the rain of arrows shoots the archers' arrows).</summary>
 public static class BoosterLooks
 {
     public static readonly Color DamageColor = new(1f, 0.22f, 0.12f);
@@ -54,17 +54,6 @@ public static class BoosterLooks
         Parts.Box(t, "Fins", new Vector3(0f, 0f, -0.6f), new Vector3(0.8f, 0.8f, 0.12f), new Color(0.3f, 0.3f, 0.32f));
         var fire = Parts.Piece(t, "Fireball", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(1.6f), new Color(1f, 0.7f, 0.2f), unlit: true);
         root.AddComponent(new BoosterShot { Fireball = fire });
-    });
-
-    /// <summary>A long arrow with a steel head and white fletching; it points along its flight (+z).</summary>
-    public static Template Arrow { get; } = new("Booster Arrow", root =>
-    {
-        var t = root.Transform;
-        Parts.Box(t, "Shaft", Vector3.Zero, new Vector3(0.07f, 0.07f, 1.6f), new Color(0.55f, 0.38f, 0.2f));
-        Parts.Piece(t, "Head", PrimitiveShape.Cone, new Vector3(0f, 0f, 0.85f), new Vector3(0.2f, 0.3f, 0.2f), new Color(0.75f, 0.78f, 0.82f), new Vector3(90f, 0f, 0f));
-        Parts.Box(t, "Fletching", new Vector3(0f, 0f, -0.7f), new Vector3(0.3f, 0.02f, 0.3f), Color.White);
-        Parts.Box(t, "Fletching Up", new Vector3(0f, 0f, -0.7f), new Vector3(0.02f, 0.3f, 0.3f), Color.White);
-        root.AddComponent<BoosterShot>();
     });
 
     /// <summary>The sparkling burst a summoned or reinforcing unit arrives in.</summary>
