@@ -7,7 +7,7 @@ using Keepfall.Units;
 namespace Keepfall.Bench;
 
 /// <summary>
-/// What a booster cast allocates, kind by kind, on a stress battle: the bytes of the cast itself
+/// What a booster cast allocates, kind by kind, on a stress battle whose armies stand still: the bytes of the cast itself
 /// (<c>UseBooster</c>) and of every frame until the cast has ended, for a first cast (the pools of
 /// auras, bombs and arrows fill) and for a second one after it (warm pools). The lasting part is
 /// capped at <see cref="MaxSeconds"/> game seconds per cast so the run stays short.
@@ -21,6 +21,14 @@ public static class BoosterBench
         using var host = new GameHost(new GameHostOptions { Seed = seed, LogToConsole = false });
         var battle = StressBattle.Create(host, new StressBattleOptions { Units = units, Seed = seed });
         host.RunFor(10f);
+
+        // The armies stand still, so what the frames allocate is the boosters' own doing (their
+        // bombs, arrows, auras and units) rather than a fight that grows while it is measured.
+        foreach (var unit in battle.Player.Units.Concat(battle.Enemy.Units))
+        {
+            unit.Enabled = false;
+        }
+
         var results = new List<BoosterResult>();
         var quiet = Frames(host, (int)MathF.Ceiling((MaxSeconds + 1f) / host.Options.FixedStep) + 1);
         results.Add(new BoosterResult("(battle alone)", 0, quiet.Bytes, 0, quiet.Bytes, quiet.Frames));
