@@ -36,8 +36,9 @@ public sealed class BoosterBarTests
         Assert.False(button.Button.Interactable);
         Assert.Equal(1f, button.ReloadingIndicator!.FillAmount);
 
-        var saved = PlayerDataManager.Instance;
-        Assert.Equal(left, saved.BoostersCount[healing]);
+        // The stored record has the new stock (a stock of 0 never changed and was not saved by the click).
+        var stored = new PlayerRecordStore(new StoredSettingsProfileStore(battle.Host.Settings), SaveFileSettings.Build, new Engine.Platform.Log(), battle.Host.Clock).Load().Data!;
+        Assert.Equal(left, stored.BoostersCount[healing]);
     }
 
     [Fact]
