@@ -3,7 +3,7 @@ using Keepfall.Engine.Core;
 using Keepfall.Engine.UI;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
-using Keepfall.Services;
+using Keepfall.Localisation;
 using Keepfall.UI.Hud;
 
 namespace Keepfall.UI;
