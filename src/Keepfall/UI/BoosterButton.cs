@@ -78,8 +78,9 @@ public sealed class BoosterButton : Component
 
         if (NameText is not null && BoosterData is not null)
         {
-            var name = Translations.GetWord(BoosterData.Name);
-            NameText.Text = Hotkey.Length > 0 ? $"{name} ({Hotkey})" : name;
+            // The name follows the language; the key stays as it is.
+            var key = Hotkey;
+            NameText.Localised(BoosterData.Name, word => key.Length > 0 ? $"{word} ({key})" : word);
         }
     }
 

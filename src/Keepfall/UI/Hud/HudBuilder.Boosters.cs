@@ -2,6 +2,7 @@ using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.UI;
+using Keepfall.Localisation;
 
 namespace Keepfall.UI.Hud;
 
@@ -30,8 +31,8 @@ public static partial class HudBuilder
             Shade(confirm.Transform);
             var box = Plate(confirm.Transform, "Box");
             box.Filling();
-            Caption(box.Transform, "Title", Word("Boosters"), 54f, HudTheme.Gold).Filling(20f, 20f, 20f, 170f);
-            var ok = HudControls.Captioned(box.Transform, "Confirm Booster Button", Word("OK"), new Vector2(260f, 96f), HudTheme.Confirm);
+            Caption(box.Transform, "Title", "Boosters", 54f, HudTheme.Gold).Filling(20f, 20f, 20f, 170f).Localised();
+            var ok = HudControls.Captioned(box.Transform, "Confirm Booster Button", "OK", new Vector2(260f, 96f), HudTheme.Confirm);
             UiKit.RectOf(ok).Place(new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(260f, 96f), new Vector2(0.5f, 1f));
             ok.Clicked += confirm.Hide;
             manager.ConfirmBoosterPanel = confirm;
