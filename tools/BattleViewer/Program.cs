@@ -10,7 +10,7 @@ namespace Keepfall.Tools.BattleViewer;
 /// <summary>
 /// Opens the window on a running battle: the campaign level's battle scene with a fight staged in
 /// the middle of the field, for looking at hits, numbers, bars, the camera and manual control.
-/// Usage: BattleViewer [campaign level 1..] [frames] [screenshot.png] [select at second, -1 for never] [explosion at second, -1 for never] [camera x] [zoom in]
+/// Usage: BattleViewer [campaign level 1..] [frames] [screenshot.png] [select at second, -1 for never] [explosion at second, -1 for never] [camera x] [zoom in] [panel: pause|options|rating, - for none]
 /// [booster id or kind, - for none] [cast at second] [player|enemy] [bar: open|closed]. The player owns three of every booster.
 /// </summary>
 public static class Program
@@ -27,10 +27,11 @@ public static class Program
             ExplodeAt = Number(4, "3"),
             CameraX = Number(5, "60"),
             Zoom = Number(6, "0"),
-            Booster = Arg(7, "-") == "-" ? string.Empty : Arg(7, "-"),
-            BoosterAt = Number(8, "-1"),
-            EnemyCasts = Arg(9, "player") == "enemy",
-            OpenBar = Arg(10, "closed") == "open",
+            Panel = Arg(7, "-") == "-" ? string.Empty : Arg(7, "-"),
+            Booster = Arg(8, "-") == "-" ? string.Empty : Arg(8, "-"),
+            BoosterAt = Number(9, "-1"),
+            EnemyCasts = Arg(10, "player") == "enemy",
+            OpenBar = Arg(11, "closed") == "open",
         };
         var options = new DesktopOptions
         {

@@ -18,6 +18,7 @@ public sealed class ViewerScript : Component
 {
     private GameLogicManager? logic;
     private bool staged;
+    private bool panelOpened;
     private bool selected;
     private bool exploded;
     private BattleUnit? chosen;
@@ -44,6 +45,9 @@ public sealed class ViewerScript : Component
     public bool OpenBar { get; init; }
 
     private bool cast;
+
+    /// <summary>A panel to open one second in: "pause", "options" (over the pause panel) or "rating" (four stars chosen); empty for none.</summary>
+    public string Panel { get; init; } = string.Empty;
 
     protected override void Update()
     {
@@ -74,6 +78,12 @@ public sealed class ViewerScript : Component
         {
             cast = true;
             CastBooster(logic);
+        }
+
+        if (!panelOpened && Panel.Length > 0 && t >= 1f)
+        {
+            panelOpened = true;
+            OpenPanel(hud);
         }
 
         if (!selected && SelectAt >= 0f && t >= SelectAt)
@@ -125,6 +135,24 @@ public sealed class ViewerScript : Component
         {
             var unit = side.Units[^1];
             Host.Log.Info($"{unit.Data.Id} came out at {unit.Transform.Position}");
+        }
+    }
+
+    private void OpenPanel(UIManager hud)
+    {
+        switch (Panel)
+        {
+            case "pause":
+                hud.PauseControl?.Click();
+                break;
+            case "options":
+                hud.PauseControl?.Click();
+                hud.OptionsPanel.Show();
+                break;
+            case "rating":
+                hud.RateGamePanel.Show();
+                hud.RateGamePanel.SetStars(4);
+                break;
         }
     }
 

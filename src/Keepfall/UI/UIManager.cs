@@ -33,7 +33,10 @@ public sealed class UIManager : Component, IWaveAnnouncer
     /// <summary>The panel that freezes the battle while the player confirms a booster.</summary>
     public ConfirmBoosterPanel? ConfirmBoosterPanel { get; set; }
 
-    public UIPanel RateGamePanel { get; set; } = null!;
+    public RateGamePanel RateGamePanel { get; set; } = null!;
+
+    /// <summary>The options, opened from the pause panel.</summary>
+    public OptionsPanel OptionsPanel { get; set; } = null!;
 
     public UIPanel UnitControlsPanel { get; set; } = null!;
 

@@ -6,8 +6,9 @@ namespace Keepfall.UI.Hud;
 
 /// <summary>
 /// Keyboard shortcuts for the battle HUD. Each key clicks a control of the HUD, so it sends exactly
-/// what a click would: Esc or P pauses and continues, 1 to 9 hire the first nine kinds, F1 to F10
-/// cast the boosters of the bar, Z, X and C set shelter, defence and attack. While the opening pop-up or a result is open, Enter, Space or
+/// what a click would: Esc or P pauses and continues (Esc closes the options first), 1 to 9 hire the
+/// first nine kinds, F1 to F10 cast the boosters of the bar, Z, X and C set shelter, defence and
+/// attack. While the opening pop-up or a result is open, Enter, Space or
 /// Esc close it and the other keys wait. W, A, S, D and the arrows are left to the battlefield.
 /// </summary>
 public sealed class HudKeys : Component
@@ -45,6 +46,16 @@ public sealed class HudKeys : Component
             if (confirm)
             {
                 result.CloseButton?.Click();
+            }
+
+            return;
+        }
+
+        if (hud.OptionsPanel is { IsShown: true } options)
+        {
+            if (input.GetKeyDown(Key.Escape))
+            {
+                options.CloseButton?.Click();
             }
 
             return;
