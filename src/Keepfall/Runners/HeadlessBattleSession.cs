@@ -12,7 +12,8 @@ namespace Keepfall.Runners;
 /// <summary>
 /// One battle on its own headless host, stepped on the fixed step (1/60 s). The session plays the
 /// player's part only where the battle waits for it: it closes the opening pop-up and the wave
-/// pop-ups. <see cref="HeadlessBattle.Run"/> runs a session to its end; tests can step one and
+/// pop-ups. The autobattle plays the side, unless the options ask for a passive player, for whom
+/// the session switches the autobattle off with its button at the start. <see cref="HeadlessBattle.Run"/> runs a session to its end; tests can step one and
 /// act on the battle between steps.
 /// </summary>
 public sealed class HeadlessBattleSession : IDisposable
@@ -25,7 +26,9 @@ public sealed class HeadlessBattleSession : IDisposable
     private readonly string? temporaryFolder;
     private readonly Books books;
     private double decidedAt = -1;
+    private int goldLeft = -1;
     private bool goldWatched;
+    private bool playerChosen;
 
     /// <exception cref="ArgumentOutOfRangeException">The campaign level number is not one of the content's levels.</exception>
     public HeadlessBattleSession(HeadlessBattleOptions options)
@@ -87,10 +90,20 @@ public sealed class HeadlessBattleSession : IDisposable
             goldWatched = true;
         }
 
+        if (!playerChosen)
+        {
+            playerChosen = true;
+            if (options.Player == HeadlessPlayer.Passive)
+            {
+                SwitchAutobattleOff();
+            }
+        }
+
         var now = Host.Time.TimeAsDouble;
         if (Level.Finished && decidedAt < 0)
         {
             decidedAt = now;
+            goldLeft = Logic.Player.Gold;
         }
 
         if (Logic.IsDestroyed)
@@ -122,6 +135,7 @@ public sealed class HeadlessBattleSession : IDisposable
         Mode = HeadlessBattleOptions.ModeName(options.Mode),
         Level = options.Level,
         Seed = options.Seed,
+        Player = HeadlessBattleOptions.PlayerName(options.Player),
         Winner = Level.Completed ? "player" : Level.Failed ? "enemy" : "undecided",
         GameSeconds = decidedAt >= 0 ? decidedAt : Host.Time.TimeAsDouble,
         WavesSent = Logic.CurrentWave,
@@ -129,6 +143,7 @@ public sealed class HeadlessBattleSession : IDisposable
         UnitsKilled = new(books.Died[0], books.Died[1]),
         GoldEarned = new(books.Earned[0], books.Earned[1]),
         Rewards = Logic.Reward,
+        PlayerGoldLeft = goldLeft >= 0 ? goldLeft : Logic.Player.Gold,
     };
 
     public void Dispose()
@@ -153,6 +168,16 @@ public sealed class HeadlessBattleSession : IDisposable
             {
                 return;
             }
+        }
+    }
+
+    /// <summary>The battle starts with the autobattle on; a passive player clicks it off as a player would.</summary>
+    private void SwitchAutobattleOff()
+    {
+        var button = Hud.AutoBattleButton;
+        if (button.Status == ButtonStatus.Active && !(button.Button?.Click() ?? false))
+        {
+            button.Status = ButtonStatus.Ready;
         }
     }
 
@@ -183,6 +208,8 @@ public sealed class HeadlessBattleSession : IDisposable
             SharedValues.SelectedPlayerHero.IntValue = 0;
             SharedValues.SelectedEnemyHero.IntValue = skins > 0 ? Host.Random.Range(0, skins) : 0;
         }
+
+        options.ProfileSetUp?.Invoke(profile);
     }
 
     private static string CreateTemporaryFolder()
