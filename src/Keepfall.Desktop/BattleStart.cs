@@ -4,6 +4,7 @@ using Keepfall.Desktop.Window;
 using Keepfall.Engine.Core;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Foundations.Definitions.Loading;
 using Keepfall.Meta.Profile;
 using Keepfall.Services;
 using Keepfall.UI;

@@ -1,7 +1,7 @@
-using Keepfall.Content;
 using Keepfall.Desktop.Showcase;
 using Keepfall.Desktop.Window;
 using Keepfall.Engine.Core;
+using Keepfall.Foundations.Definitions.Loading;
 using Keepfall.Meta.Profile;
 
 namespace Keepfall.Desktop;

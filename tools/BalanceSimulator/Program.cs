@@ -70,13 +70,13 @@ try
         .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn(), new RemainingTimeColumn())
         .Start(progress =>
         {
-            var definitions = Keepfall.Content.ContentLoader.Load(options.ContentFolder ?? Keepfall.Content.ContentLoader.DefaultFolder);
+            var definitions = Keepfall.Foundations.Definitions.Loading.ContentLoader.Load(options.ContentFolder ?? Keepfall.Foundations.Definitions.Loading.ContentLoader.DefaultFolder);
             var total = BalanceSimulator.Battles(options, definitions).Count;
             var task = progress.AddTask($"{total} battles on {(options.Parallelism > 0 ? options.Parallelism : Environment.ProcessorCount)} processors", maxValue: total);
             return BalanceSimulator.Run(options, _ => task.Increment(1));
         });
 }
-catch (Exception e) when (e is ArgumentOutOfRangeException or Keepfall.Content.ContentException or IOException)
+catch (Exception e) when (e is ArgumentOutOfRangeException or Keepfall.Foundations.Definitions.Loading.ContentException or IOException)
 {
     Console.Error.WriteLine($"BalanceSimulator: {e.Message}");
     return 1;

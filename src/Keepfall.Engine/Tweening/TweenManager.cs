@@ -43,35 +43,13 @@ public sealed class TweenManager
     /// <summary>Moves only the world x, leaving y and z free for other code.</summary>
     public Tween MoveX(Transform transform, float x, float duration) => StartMove(TweenKind.Position, transform, new Vector3(x, 0f, 0f), 1, duration);
 
-    public Tween MoveY(Transform transform, float y, float duration) => StartMove(TweenKind.Position, transform, new Vector3(0f, y, 0f), 2, duration);
-
-    public Tween MoveZ(Transform transform, float z, float duration) => StartMove(TweenKind.Position, transform, new Vector3(0f, 0f, z), 4, duration);
-
-    public Tween MoveLocalX(Transform transform, float x, float duration) => StartMove(TweenKind.LocalPosition, transform, new Vector3(x, 0f, 0f), 1, duration);
-
     public Tween MoveLocalY(Transform transform, float y, float duration) => StartMove(TweenKind.LocalPosition, transform, new Vector3(0f, y, 0f), 2, duration);
-
-    public Tween MoveLocalZ(Transform transform, float z, float duration) => StartMove(TweenKind.LocalPosition, transform, new Vector3(0f, 0f, z), 4, duration);
 
     public Tween Scale(Transform transform, Vector3 to, float duration) => StartMove(TweenKind.LocalScale, transform, to, 7, duration);
 
     public Tween Scale(Transform transform, float uniform, float duration) => Scale(transform, new Vector3(uniform), duration);
 
-    /// <summary>Turns the local rotation to <paramref name="to"/> along the shortest way.</summary>
-    public Tween Rotate(Transform transform, Quaternion to, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(transform);
-        var s = Create(TweenKind.LocalRotation, duration);
-        s.Transform = transform;
-        s.ToRotation = Quaternion.Normalize(to);
-        AttachTarget(s, transform);
-        return new Tween(s);
-    }
-
-    public Tween Rotate(Transform transform, Vector3 localEulerDegrees, float duration) =>
-        Rotate(transform, Mathematics.MathUtil.Euler(localEulerDegrees), duration);
-
-    /// <summary>Turns by <paramref name="degrees"/> about a local axis; more than 180° turns that far, unlike <see cref="Rotate(Transform, Quaternion, float)"/>.</summary>
+    /// <summary>Turns by <paramref name="degrees"/> about a local axis; more than 180° turns that far.</summary>
     public Tween RotateAround(Transform transform, Vector3 localAxis, float degrees, float duration)
     {
         ArgumentNullException.ThrowIfNull(transform);
@@ -96,17 +74,6 @@ public sealed class TweenManager
         s.From = new Vector3(from, 0f, 0f);
         s.To = new Vector3(to, 0f, 0f);
         s.OnFloat = onUpdate;
-        return new Tween(s);
-    }
-
-    public Tween TweenVector3(Vector3 from, Vector3 to, float duration, Action<Vector3> onUpdate)
-    {
-        ArgumentNullException.ThrowIfNull(onUpdate);
-        var s = Create(TweenKind.Vector, duration);
-        s.From = from;
-        s.To = to;
-        s.FromSet = true;
-        s.OnVector = onUpdate;
         return new Tween(s);
     }
 
@@ -159,8 +126,6 @@ public sealed class TweenManager
         s.OnComplete = action;
         return new Tween(s);
     }
-
-    public bool IsActive(long id) => FindLive(id) is not null;
 
     /// <summary>Whether any tween filed under <paramref name="target"/> (or, for a scene object or transform, working on it) is running.</summary>
     public bool IsTweening(object target)

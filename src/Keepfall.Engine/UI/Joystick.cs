@@ -7,8 +7,9 @@ namespace Keepfall.Engine.UI;
 /// An on-screen stick. A press inside its rectangle starts a drag (the whole rectangle takes the
 /// pointer, no graphic needed); the direction is the pointer's offset from the centre divided by
 /// <see cref="Radius"/>, with x to the right and y up, its length capped at 1. Releasing returns it
-/// to zero. <see cref="DirectionChanged"/> is raised on every change. With
-/// <see cref="KeyboardControl"/> the arrow keys and W, A, S, D steer it while no finger does.
+/// to zero. <see cref="DirectionChanged"/> is raised on every change. With a
+/// <see cref="KeyboardDirection"/> the keys it reads steer the stick while no finger does; which keys
+/// those are is the game's choice.
 /// </summary>
 public sealed class Joystick : Selectable
 {
@@ -29,7 +30,8 @@ public sealed class Joystick : Selectable
     /// <summary>The knob, moved to follow the stick; anchor it at the joystick's centre.</summary>
     public RectTransform? Handle { get; set; }
 
-    public bool KeyboardControl { get; set; }
+    /// <summary>Reads a direction from the keys (x to the right, y up), or null for no keyboard steering.</summary>
+    public Func<InputState, Vector2>? KeyboardDirection { get; set; }
 
     /// <summary>Sets the direction from code, clamped to length 1; raises <see cref="DirectionChanged"/> when it changes.</summary>
     public void SetDirection(Vector2 direction)
@@ -99,32 +101,12 @@ public sealed class Joystick : Selectable
 
     internal override void FrameUpdate(InputState input)
     {
-        if (!KeyboardControl || IsDragging || !IsInteractable())
+        if (KeyboardDirection is not { } read || IsDragging || !IsInteractable())
         {
             return;
         }
 
-        var keys = Vector2.Zero;
-        if (input.GetKey(Key.LeftArrow) || input.GetKey(Key.A))
-        {
-            keys.X -= 1f;
-        }
-
-        if (input.GetKey(Key.RightArrow) || input.GetKey(Key.D))
-        {
-            keys.X += 1f;
-        }
-
-        if (input.GetKey(Key.UpArrow) || input.GetKey(Key.W))
-        {
-            keys.Y += 1f;
-        }
-
-        if (input.GetKey(Key.DownArrow) || input.GetKey(Key.S))
-        {
-            keys.Y -= 1f;
-        }
-
+        var keys = read(input);
         if (keys != Vector2.Zero || keyboardSteering)
         {
             keyboardSteering = keys != Vector2.Zero;

@@ -128,9 +128,9 @@ public sealed partial class EnemyAI
     {
         schedule!.Advance();
         var level = logic?.CurrentLevelData;
-        if (level is not null && Hud?.PopupPanel is { } popup)
+        if (level is not null && Announcer is { } announcer)
         {
-            popup.Show(
+            announcer.AnnounceWave(
                 Translations.GetWord(level.Name),
                 Translations.GetWord("Wave") + " " + schedule.WaveCounter,
                 Translations.GetWord("Goal") + ": " + Translations.GetWord(level.Goal));

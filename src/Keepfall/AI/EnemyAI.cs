@@ -1,10 +1,7 @@
 using System.Collections;
-using Keepfall.Battle;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Timing;
-using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
-using Keepfall.UI;
 using Keepfall.Units;
 using GameModeType = Keepfall.Foundations.Definitions.GameDataManager.GameModeType;
 
@@ -21,7 +18,7 @@ public sealed partial class EnemyAI : Component, ISideController
 {
     private readonly WaitForSeconds ruleAtTarget = new(ThinkingDelays.RuleAtTarget);
     private GameActor? actor;
-    private GameLogicManager? logic;
+    private IWaveBattle? logic;
     private GameModeType mode;
     private WaitForSeconds trainingDelay = new(ThinkingDelays.Training(1));
     private WaitForSeconds stanceDelay = new(ThinkingDelays.Stance(1));
@@ -69,7 +66,7 @@ public sealed partial class EnemyAI : Component, ISideController
             return;
         }
 
-        logic = ServiceLocator.GetService<GameLogicManager>(false);
+        logic = BattleServices.Find<IWaveBattle>(Host);
         mode = GameDataManager.Instance.GameMode;
 
         // The difficulty is read here: the quick match sets it during the battle's set-up.
@@ -172,5 +169,5 @@ public sealed partial class EnemyAI : Component, ISideController
 
     private GameActor? PlayerSide => logic is not null && logic.Player is { } player ? player : actor?.Opponent;
 
-    private UIManager? Hud => ServiceLocator.GetService<UIManager>(false);
+    private IWaveAnnouncer? Announcer => BattleServices.Find<IWaveAnnouncer>(Host);
 }

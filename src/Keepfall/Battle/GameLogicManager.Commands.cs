@@ -104,32 +104,11 @@ public sealed partial class GameLogicManager
         hud.UnitButtonsPanel.Hide();
     }
 
-    public void FocusCameraOnObject(GameObject target, bool disableCameraControl)
-    {
-        if (disableCameraControl && panZoom is not null)
-        {
-            panZoom.HorizontalEnabled = false;
-        }
+    /// <summary>Asks the camera to follow <paramref name="target"/>; with <paramref name="disableCameraControl"/> the player's horizontal panning is held meanwhile.</summary>
+    public void FocusCameraOnObject(GameObject target, bool disableCameraControl) => CameraFocused(target, disableCameraControl);
 
-        if (follow is not null)
-        {
-            follow.Enabled = true;
-            follow.Target = target;
-        }
-    }
-
-    public void CancelCameraFocus()
-    {
-        if (panZoom is not null)
-        {
-            panZoom.HorizontalEnabled = true;
-        }
-
-        if (follow is not null)
-        {
-            follow.Enabled = false;
-        }
-    }
+    /// <summary>Lets the camera go back to the player's panning.</summary>
+    public void CancelCameraFocus() => CameraFocusCancelled();
 
     private void OnUserCommand(ValueCell cell)
     {

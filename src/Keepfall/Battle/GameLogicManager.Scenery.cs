@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Keepfall.Content.Looks;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.Timing;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Keepfall.AI;
-using Keepfall.Cameras;
 using Keepfall.Content;
 using Keepfall.Engine.Core;
 using Keepfall.Foundations;
@@ -32,12 +31,6 @@ public sealed partial class GameLogicManager
         Time.TargetFrameRate = 60;
         TimeScaleOwner.Current.ResetSpeed();
         MainCamera = Host.Render.MainCamera;
-        panZoom = MainCamera?.GetComponent<PanZoomControl>();
-        follow = MainCamera?.GetComponent<SmoothFollow>();
-        if (follow is not null)
-        {
-            follow.Enabled = false;
-        }
 
         // 3-4: the autobattle, the player's units, the level, the booster button. The sides are
         // told of the orchestrator, the level lifecycle and the profile rather than searching for them.

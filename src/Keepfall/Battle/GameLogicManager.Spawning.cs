@@ -21,12 +21,7 @@ public sealed partial class GameLogicManager
         var unit = unitObject.GetComponent<BattleUnit>()
             ?? throw new InvalidOperationException($"The unit template '{unitData.Prefab}' has no battle unit.");
 
-        unit.Owner = owner;
-        unit.EnemyTower = OppositeOf(owner)?.Tower;
-        owner.Units.Add(unit);
-        unit.Data = unitData;
-        unit.Type = unitData.Type;
-        unit.SetLayers();
+        UnitSpawner.Join(unit, owner, unitData, OppositeOf(owner)?.Tower);
 
         var sameType = 0;
         foreach (var other in owner.Units)
@@ -41,27 +36,8 @@ public sealed partial class GameLogicManager
         unit.Died += OnUnitDied;
         AssignDefensePoint(owner, unit, unitData);
 
-        unit.ActiveAttack = unitData.ActiveAttack;
-        unit.ActiveDefense = unitData.ActiveDefense;
-        unit.AttackDamage = unitData.AttackPower;
-        unit.MaxHitPoints = unitData.HitPoints;
-        unit.MaxArmour = unitData.Armour;
-        unit.BlockChance = unitData.BlockChance;
-        unit.MoveSpeed = unitData.MoveSpeed;
-        unit.SetItems();
-        unit.ApplyUpgrades();
-
-        unit.Behaviour = owner.UnitsBehaviour;
-        if (owner.UnitsBehaviour == UnitBehaviour.Shelter && owner.Tower is not null)
-        {
-            owner.Tower.CoverUnit(unit);
-        }
-        else
-        {
-            // A side without a castle has nowhere to shelter, so its units stand ready instead.
-            unit.CurrentState = UnitState.Idle;
-        }
-
+        UnitSpawner.Arm(unit, unitData);
+        UnitSpawner.TakeStance(unit, owner);
         OnUnitSpawned(unit);
         return unit;
     }

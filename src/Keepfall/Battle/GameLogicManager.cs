@@ -1,5 +1,4 @@
 using Keepfall.AI;
-using Keepfall.Cameras;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.Physics;
@@ -28,13 +27,11 @@ namespace Keepfall.Battle;
 /// already (the enemy side of a battlefield) is covered by the castle's start, which lets its units
 /// out when the side has left the Shelter stance before the castle listened.</para>
 /// </summary>
-public sealed partial class GameLogicManager : Component, IBattleOrchestrator, IBattlefield
+public sealed partial class GameLogicManager : Component, IWaveBattle, IBattlefield
 {
     private UIManager hud = null!;
     private LevelManager? levelManager;
     private PlayerDataManager profile = null!;
-    private PanZoomControl? panZoom;
-    private SmoothFollow? follow;
     private EnemyAI? enemyAI;
     private bool listening;
 
@@ -74,6 +71,12 @@ public sealed partial class GameLogicManager : Component, IBattleOrchestrator, I
     public List<MineSlot> Mines { get; } = [];
 
     public BattleUnit? SelectedUnit { get; private set; }
+
+    /// <summary>Raised when the camera is to follow an object; with true the player's horizontal panning is held meanwhile.</summary>
+    public event Action<GameObject, bool> CameraFocused = delegate { };
+
+    /// <summary>Raised when the camera goes back to the player's panning.</summary>
+    public event Action CameraFocusCancelled = delegate { };
 
     public Camera? MainCamera { get; private set; }
 

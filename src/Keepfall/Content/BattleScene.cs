@@ -54,6 +54,7 @@ public static class BattleScene
         cameraObject.AddComponent(new CameraShake { ShakeEffectDuration = 0.3f, ShakeAmount = 0.35f });
         cameraObject.AddComponent<PanZoomControl>();
         cameraObject.AddComponent<SmoothFollow>();
+        cameraObject.AddComponent<CameraFocus>();
         cameraObject.AddComponent(new TapInput { LayerMask = LayerMask.FromLayers(BattleSceneLayers.PlayerUnits, BattleSceneLayers.EnemyUnits) });
 
         var input = new GameObject(host, "Touch Input");

@@ -1,5 +1,5 @@
-using Keepfall.Content;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Foundations.Definitions.Loading;
 
 namespace Keepfall.Runners;
 

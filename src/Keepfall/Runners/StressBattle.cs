@@ -9,6 +9,7 @@ using Keepfall.Engine.Physics;
 using Keepfall.Engine.Platform;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Foundations.Definitions.Loading;
 using Keepfall.Meta.Profile;
 using Keepfall.UI;
 using Keepfall.Units;

@@ -1,3 +1,4 @@
+using Keepfall.AI;
 using Keepfall.Battle;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.UI;
@@ -13,7 +14,7 @@ namespace Keepfall.UI;
 /// <see cref="HudBuilder"/>), so the battle can always drive them. It hides the battle controls when
 /// the level ends and shows the pause panel while the level is paused.
 /// </summary>
-public sealed class UIManager : Component
+public sealed class UIManager : Component, IWaveAnnouncer
 {
     private LevelManager? levelManager;
     private GameLogicManager? gameLogic;
@@ -107,6 +108,15 @@ public sealed class UIManager : Component
             {
                 bar.Show();
             }
+        }
+    }
+
+    /// <summary>A wave's announcement in the pop-up panel, when there is one.</summary>
+    public void AnnounceWave(string name, string description, string goal)
+    {
+        if (PopupPanel is { } popup)
+        {
+            popup.Show(name, description, goal);
         }
     }
 

@@ -204,12 +204,7 @@ public partial class BattleUnit : Damageable
             UpgradeLevel = Owner is not null && Owner.UpgradesLevels.TryGetValue(Data, out var level) ? level : 0;
 
             var value = 0f;
-            ApplyParamUpgrade(BonusParam.Health, Data.HitPoints, ref value);
-            MaxHitPoints = value;
-            CurrentHitPoints = MaxHitPoints;
-            ApplyParamUpgrade(BonusParam.Armour, Data.Armour, ref value);
-            MaxArmour = value;
-            CurrentArmour = MaxArmour;
+            ApplyDurabilityUpgrades(Data.HitPoints, Data.Armour, Data.UpgradesData, UpgradeLevel);
             ApplyParamUpgrade(BonusParam.MoveSpeed, Data.MoveSpeed, ref value);
             MoveSpeed = value;
             ApplyParamUpgrade(BonusParam.Damage, Data.AttackPower, ref value);

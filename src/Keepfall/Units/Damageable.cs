@@ -5,13 +5,14 @@ using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.Physics;
 using Keepfall.Engine.Scenes;
-using Keepfall.UI;
+using Keepfall.Foundations.Definitions;
 
 namespace Keepfall.Units;
 
 /// <summary>
 /// Base of everything that can be hurt: units, castles, walls. Owns hit points and armour, the
-/// armour rule, invulnerability, the damage pop-up, healing and the one-time death.
+/// armour rule, invulnerability, healing and the one-time death; it tells of every hit
+/// (<see cref="HitLanded"/>), and the damage numbers are shown by a listener.
 /// </summary>
 public abstract class Damageable : Component
 {
@@ -36,7 +37,7 @@ public abstract class Damageable : Component
     /// <summary>Optional bar over the object. <c>healthBar</c> in the design.</summary>
     public HealthBar? HealthBar { get; set; }
 
-    /// <summary>Optional template of the floating damage text; it should carry a <see cref="Popup"/>. <c>popupPrefab</c> in the design.</summary>
+    /// <summary>Optional template of the floating damage text, shown by the object's damage-number listener. <c>popupPrefab</c> in the design.</summary>
     public Template? PopupPrefab { get; set; }
 
     /// <summary><c>textSize</c> in the design.</summary>
@@ -62,6 +63,12 @@ public abstract class Damageable : Component
 
     /// <summary>The clip last played for a hit or the death.</summary>
     public AudioClip? LastSoundPlayed { get; private set; }
+
+    /// <summary>
+    /// Raised at every accepted hit, once hit points and bar are updated, with this object, the dealt
+    /// amount and the hit point; before <see cref="DamageTaken"/>. The damage numbers listen to it.
+    /// </summary>
+    public event Action<Damageable, float, Vector3> HitLanded = delegate { };
 
     /// <summary>Raised after every accepted hit with the dealt amount and this object.</summary>
     public event Action<float, Damageable> DamageTaken = delegate { };
@@ -96,11 +103,7 @@ public abstract class Damageable : Component
             HealthBar.UpdateValue(CurrentHitPoints);
         }
 
-        if (PopupPrefab is not null)
-        {
-            ShowPopup(PopupPrefab, hitPoint, PopupPool.For(Host).DamageText(damage), TextSize, TextColor);
-        }
-
+        HitLanded(this, damage, hitPoint);
         DamageTaken(damage, this);
         if (CurrentHitPoints == 0f && !dying)
         {
@@ -129,6 +132,18 @@ public abstract class Damageable : Component
         Healed(healValue, this);
     }
 
+    /// <summary>
+    /// The part of the upgrade rule that units and castles share: hit points and armour from their
+    /// definition's base values at <paramref name="upgradeLevel"/>, both filled up.
+    /// </summary>
+    protected void ApplyDurabilityUpgrades(float hitPoints, float armour, UpgradesDataList upgrades, int upgradeLevel)
+    {
+        MaxHitPoints = UpgradeRule.Apply(hitPoints, BonusParam.Health, upgradeLevel, upgrades);
+        CurrentHitPoints = MaxHitPoints;
+        MaxArmour = UpgradeRule.Apply(armour, BonusParam.Armour, upgradeLevel, upgrades);
+        CurrentArmour = MaxArmour;
+    }
+
     public virtual void OnDied()
     {
         IsAlive = false;
@@ -138,13 +153,6 @@ public abstract class Damageable : Component
     /// <summary>The pop-up text for a hit: the damage as a whole number, or "Blocked" when nothing got through.</summary>
     public static string DamageText(float damage) =>
         damage > 0f ? damage.ToString("0", CultureInfo.InvariantCulture) : BlockedText;
-
-    /// <summary>Shows a pop-up of <paramref name="template"/> at <paramref name="position"/> with its text (one whose time is up is reused).</summary>
-    public Popup? ShowPopup(Template template, Vector3 position, string text, float size, Color color)
-    {
-        ArgumentNullException.ThrowIfNull(template);
-        return PopupPool.For(Host).Show(Host, template, position, text, size, color);
-    }
 
     protected override void Awake()
     {

@@ -58,7 +58,7 @@ public sealed class Explosion : Component
         fireball.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Sphere, Size = new Vector3(radius * 1.2f), Color = new Color(1f, 0.62f, 0.15f, 0.9f), Unlit = true });
         var core = new GameObject(host, "Core", fireball.Transform) { Layer = layer };
         core.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Sphere, Size = new Vector3(radius * 0.7f), Color = new Color(1f, 0.95f, 0.6f, 0.95f), Unlit = true });
-        fireball.AddComponent(new Fade { LifeTime = 0.45f, Growth = 1.9f });
+        fireball.AddComponent(new Puff { LifeTime = 0.45f, Growth = 1.9f, Rise = 0f, DestroyWhenDone = false });
         HitParticlesPool.For(host).Show(host, HitParticles.Embers, position);
         root.AddComponent(new AutoDestructable { LifeTime = 1f });
         return root.AddComponent(new Explosion { Damage = damage, Owner = owner });
@@ -107,37 +107,5 @@ public sealed class Explosion : Component
         }
 
         DamageDelivery.Deliver(DamageSourceKind.Explosion, target, Damage, position, Owner, ArmorPiercing, canBeBlocked: false, canHitTower: CanHitTower);
-    }
-
-    /// <summary>The fireball's look: it swells and fades over its lifetime.</summary>
-    private sealed class Fade : Component
-    {
-        private readonly List<MeshRenderer> parts = [];
-        private readonly List<float> alphas = [];
-        private float age;
-
-        public float LifeTime { get; init; } = 0.5f;
-
-        public float Growth { get; init; } = 2f;
-
-        protected override void Start()
-        {
-            GameObject.GetComponentsInChildren(parts);
-            foreach (var part in parts)
-            {
-                alphas.Add(part.Color.A);
-            }
-        }
-
-        protected override void Update()
-        {
-            age += Time.DeltaTime;
-            var t = Math.Clamp(age / LifeTime, 0f, 1f);
-            Transform.LocalScale = new Vector3(1f + ((Growth - 1f) * t));
-            for (var i = 0; i < parts.Count; i++)
-            {
-                parts[i].Color = parts[i].Color.WithAlpha(alphas[i] * (1f - t));
-            }
-        }
     }
 }

@@ -13,9 +13,6 @@ namespace Keepfall.Units;
 /// </summary>
 public sealed class HealthBar : Component
 {
-    /// <summary>The shader value the fill renderer carries (0 … 1).</summary>
-    public const string FillValue = "_Fill";
-
     private TimerHandle hideHandle;
     private Action? hide;
     private Camera? camera;
@@ -86,9 +83,7 @@ public sealed class HealthBar : Component
         fill = MaxValue > 0f ? Math.Clamp(current / MaxValue, 0f, 1f) : 0f;
         if (BarRenderer is not null)
         {
-            BarRenderer.SetShaderValue(FillValue, fill);
-
-            // The window has no fill shader: shrink the bar from its right end instead.
+            // The bar shrinks from its right end.
             BarRenderer.Size = fullSize with { X = fullSize.X * fill };
             BarRenderer.Offset = new Vector3(-fullSize.X * (1f - fill) * 0.5f, 0f, 0f);
         }

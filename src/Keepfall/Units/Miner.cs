@@ -80,6 +80,9 @@ public sealed class Miner : BattleUnit
     /// <summary>Raised after each strike that adds gold, with the new fullness.</summary>
     public event Action<Miner, float> GoldMined = delegate { };
 
+    /// <summary>Raised when a full cart is unloaded at home, with the miner and the gold it brought.</summary>
+    public event Action<Miner, int> GoldUnloaded = delegate { };
+
     public void SetMiningSpeed(float speed)
     {
         MiningSpeed = speed;
@@ -128,12 +131,7 @@ public sealed class Miner : BattleUnit
             Owner.Gold += gold;
         }
 
-        if (GoldPopupPrefab is not null)
-        {
-            var at = Cart is not null ? Cart.Transform.Position : Transform.Position;
-            ShowPopup(GoldPopupPrefab, at, PopupPool.For(Host).GainText(gold), GoldTextSize, GoldTextColor);
-        }
-
+        GoldUnloaded(this, gold);
         PackFullness = 0f;
         CurrentState = UnitState.Move;
     }

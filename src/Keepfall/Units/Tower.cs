@@ -97,9 +97,6 @@ public sealed partial class Tower : Damageable
     /// <summary><c>brokenVisor</c> in the design.</summary>
     public string BrokenVisor { get; set; } = "VisorBroken";
 
-    /// <summary>The castle's picture in the main menu.</summary>
-    public string MenuTower { get; set; } = "CastleMenu";
-
     /// <summary>An enemy unit is within <see cref="EnemyWatchDistance"/> along x; written by the enemy watch every second.</summary>
     public bool EnemyNearby { get; set; }
 
@@ -123,6 +120,9 @@ public sealed partial class Tower : Damageable
     /// <summary>Raised whenever the sprites are set, with the stage shown; castle looks switch their pieces on it.</summary>
     public event Action<TowerStage> StageChanged = delegate { };
 
+    /// <summary>Raised at each income payment with the castle and the gold paid.</summary>
+    public event Action<Tower, int> IncomePaid = delegate { };
+
     /// <summary>The upgrade level of this castle: the profile's for the player's castle, the side's otherwise.</summary>
     public int UpgradeLevel => Owner is null ? 0 : Owner.IsPlayer && Owner.Profile is { } profile ? profile.TowerUpgradeLevel : Owner.TowerUpgradeLevel;
 
@@ -130,12 +130,7 @@ public sealed partial class Tower : Damageable
     public void ApplyUpgrades()
     {
         var value = 0f;
-        ApplyParamUpgrade(BonusParam.Health, Data.HitPoints, ref value);
-        MaxHitPoints = value;
-        CurrentHitPoints = MaxHitPoints;
-        ApplyParamUpgrade(BonusParam.Armour, Data.Armour, ref value);
-        MaxArmour = value;
-        CurrentArmour = MaxArmour;
+        ApplyDurabilityUpgrades(Data.HitPoints, Data.Armour, Data.UpgradesData, UpgradeLevel);
         ApplyParamUpgrade(BonusParam.Damage, Data.DefendersDamage, ref value);
         foreach (var defender in Defenders)
         {
@@ -399,11 +394,7 @@ public sealed partial class Tower : Damageable
 
             var amount = (int)(GoldPerSecond * AddGoldTime);
             Owner.Gold += amount;
-            if (GoldPopupPrefab is not null)
-            {
-                var at = VisorRenderer is not null ? VisorRenderer.Transform.Position : Transform.Position + new Vector3(0f, 6f, 0f);
-                ShowPopup(PopupPrefab ?? GoldPopupPrefab, at, PopupPool.For(Host).GainText(amount), GoldTextSize, GoldTextColor);
-            }
+            IncomePaid(this, amount);
         }
     }
 

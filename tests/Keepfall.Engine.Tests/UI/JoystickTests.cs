@@ -88,7 +88,7 @@ public sealed class JoystickTests
     {
         using var ui = new UiScene();
         var stick = MakeStick(ui);
-        stick.KeyboardControl = true;
+        stick.KeyboardDirection = RightAndUp;
         SetKey(ui, Key.RightArrow, true);
         Assert.Equal(new Vector2(1, 0), stick.Direction);
         SetKey(ui, Key.W, true);
@@ -98,6 +98,10 @@ public sealed class JoystickTests
         SetKey(ui, Key.W, false);
         Assert.Equal(Vector2.Zero, stick.Direction);
     }
+
+    /// <summary>A small key reader of the test's own: the right arrow and W.</summary>
+    private static Vector2 RightAndUp(InputState input) =>
+        new(input.GetKey(Key.RightArrow) ? 1f : 0f, input.GetKey(Key.W) ? 1f : 0f);
 
     private static Joystick MakeStick(UiScene ui)
     {

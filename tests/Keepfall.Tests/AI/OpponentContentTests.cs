@@ -1,8 +1,8 @@
 using System.Text.Json.Nodes;
 using Keepfall.AI;
-using Keepfall.Content;
 using Keepfall.Engine.Platform;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Foundations.Definitions.Loading;
 using GameModeType = Keepfall.Foundations.Definitions.GameDataManager.GameModeType;
 
 namespace Keepfall.Tests.AI;

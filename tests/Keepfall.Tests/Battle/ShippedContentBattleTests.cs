@@ -1,5 +1,6 @@
 using Keepfall.Content;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Foundations.Definitions.Loading;
 using Mode = Keepfall.Foundations.Definitions.GameDataManager.GameModeType;
 
 namespace Keepfall.Tests.Battle;

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
-using Keepfall.Content;
 using Keepfall.Engine.Core;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Foundations.Definitions.Loading;
 
 namespace Keepfall.Tests.Definitions;
 

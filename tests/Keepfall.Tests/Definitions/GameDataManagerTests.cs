@@ -1,7 +1,7 @@
-using Keepfall.Content;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Platform;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Foundations.Definitions.Loading;
 
 namespace Keepfall.Tests.Definitions;
 

@@ -1,4 +1,4 @@
-using Keepfall.Content;
+using Keepfall.Foundations.Definitions.Loading;
 using Keepfall.Meta.Profile;
 using Keepfall.Runners;
 using Keepfall.Tests.Battle;

@@ -247,6 +247,7 @@ public sealed class DamageTests : IDisposable
         go.AddComponent<AudioSource>();
         var unit = go.AddComponent(new BattleUnit { MaxHitPoints = hitPoints, MaxArmour = armour, PopupPrefab = Popup.DefaultTemplate, HitSounds = [hitClip], DeathSounds = [deathClip] });
         unit.HealthBar = HealthBar.Create(go.Transform, new Vector3(0f, 2f, 0f), 1f, Color.Green);
+        go.AddComponent<FloatingNumbers>();
         unit.CurrentHitPoints = hitPoints;
         unit.CurrentArmour = armour;
         unit.DamageTaken += (amount, _) => taken.Add(amount);

@@ -46,6 +46,7 @@ public sealed class DeliveryAndUpgradeTests : IDisposable
         var go = new GameObject(host, "Boxed");
         go.AddComponent(new BoxCollider { Size = new Vector3(1f, 2f, 1f) });
         var unit = go.AddComponent(new BattleUnit { PopupPrefab = UI.Popup.DefaultTemplate });
+        go.AddComponent<UI.FloatingNumbers>();
         host.StepFixed();
 
         DamageDelivery.Deliver(DamageSourceKind.Melee, unit, 10f, new Vector3(5f, 3f, 0f), null, false);

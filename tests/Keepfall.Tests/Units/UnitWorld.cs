@@ -40,26 +40,14 @@ internal sealed class UnitWorld : IDisposable
         var root = new GameObject(Host, data.Name, owner.Transform);
         root.Transform.SetPositionAndRotation(at, MathUtil.Euler(0f, owner == Player ? 90f : -90f, 0f));
         var unit = UnitTemplates.Build(root, data.Type, 1);
-        unit.Owner = owner;
-        owner.Units.Add(unit);
-        unit.Data = data;
-        unit.Type = data.Type;
-        unit.SetLayers();
+        UnitSpawner.Join(unit, owner, data, enemyTower: null);
         var point = new GameObject(Host, data.Name + " Defense Point");
         point.Transform.SetPositionAndRotation(defensePoint ?? at, root.Transform.Rotation);
         unit.DefensePoint = point.Transform;
-        unit.ActiveAttack = data.ActiveAttack;
-        unit.ActiveDefense = data.ActiveDefense;
-        unit.AttackDamage = data.AttackPower;
-        unit.MaxHitPoints = data.HitPoints;
-        unit.MaxArmour = data.Armour;
-        unit.MoveSpeed = data.MoveSpeed;
         unit.SelfDefenseRange = data.AgrRange;
         unit.AttackRange = data.AttackRange;
-        unit.SetItems();
-        unit.ApplyUpgrades();
-        unit.Behaviour = owner.UnitsBehaviour;
-        unit.CurrentState = UnitState.Idle;
+        UnitSpawner.Arm(unit, data);
+        UnitSpawner.TakeStance(unit, owner);
         return unit;
     }
 

@@ -101,6 +101,7 @@ public static class CastleLooks
         tower.HealthBar = HealthBar.Create(t, new Vector3(-2.5f, style.TowerHeight + 5f, -2f), 8f, new Color(0.25f, 0.85f, 0.3f));
         root.AddComponent(new BoxCollider { Center = new Vector3(-2.5f, style.TowerHeight * 0.5f, ModelDepth), Size = new Vector3(18f, style.TowerHeight, 18f) });
         root.AddComponent(tower);
+        root.AddComponent<FloatingNumbers>();
         root.AddComponent(look);
         return tower;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.Scenes;
+using Keepfall.Units;
 
 namespace Keepfall.Content.Looks;
 

@@ -75,6 +75,7 @@ public static class UnitTemplates
         unit.PopupPrefab = Popup.DefaultTemplate;
         unit.TextColor = new Color(1f, 0.95f, 0.82f);
         unit.Melee = true;
+        root.AddComponent<FloatingNumbers>();
         return unit;
     }
 

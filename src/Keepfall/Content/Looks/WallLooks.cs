@@ -49,6 +49,8 @@ public static class WallLooks
             HealthBar = HealthBar.Create(t, new Vector3(0f, height + 2f, depth * 0.5f), 4f, new Color(0.9f, 0.75f, 0.2f)),
         };
         root.AddComponent(new BoxCollider { Center = new Vector3(0f, height * 0.5f, 0f), Size = new Vector3(1.6f, height, depth) });
-        return root.AddComponent(wall);
+        root.AddComponent(wall);
+        root.AddComponent<FloatingNumbers>();
+        return wall;
     }
 }

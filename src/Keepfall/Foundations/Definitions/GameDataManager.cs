@@ -1,4 +1,4 @@
-using Keepfall.Content;
+using Keepfall.Foundations.Definitions.Loading;
 
 namespace Keepfall.Foundations.Definitions;
 

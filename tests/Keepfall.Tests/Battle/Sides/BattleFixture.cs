@@ -103,25 +103,9 @@ internal sealed class BattleFixture : IDisposable
             var go = new GameObject(Host, unitData.Name, owner.Transform);
             go.Transform.SetPositionAndRotation(position, rotation);
             var unit = go.AddComponent<BattleUnit>();
-            unit.Owner = owner;
-            unit.EnemyTower = (owner == Player ? Enemy : Player)?.Tower;
-            owner.Units.Add(unit);
-            unit.Data = unitData;
-            unit.Type = unitData.Type;
-            unit.SetLayers();
-            unit.MaxHitPoints = unitData.HitPoints;
-            unit.MaxArmour = unitData.Armour;
-            unit.BlockChance = unitData.BlockChance;
-            unit.ApplyUpgrades();
-            unit.Behaviour = owner.UnitsBehaviour;
-            if (owner.UnitsBehaviour == UnitBehaviour.Shelter && owner.Tower is not null)
-            {
-                owner.Tower.CoverUnit(unit);
-            }
-            else
-            {
-                unit.CurrentState = UnitState.Idle;
-            }
+            UnitSpawner.Join(unit, owner, unitData, (owner == Player ? Enemy : Player)?.Tower);
+            UnitSpawner.Arm(unit, unitData);
+            UnitSpawner.TakeStance(unit, owner);
 
             Spawned.Add(unit);
             if (SpawnFailures > 0)

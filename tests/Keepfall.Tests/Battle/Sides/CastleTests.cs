@@ -108,6 +108,7 @@ public sealed class CastleTests : IDisposable
     {
         var castle = battle.AddCastle(battle.Player);
         castle.GoldPopupPrefab = Popup.DefaultTemplate;
+        castle.GameObject.AddComponent<FloatingNumbers>();
         battle.Player.Gold = 100;
 
         battle.Host.RunFor(9.9f);

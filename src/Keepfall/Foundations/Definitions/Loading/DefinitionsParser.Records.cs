@@ -1,7 +1,6 @@
 using Keepfall.Engine.Mathematics;
-using Keepfall.Foundations.Definitions;
 
-namespace Keepfall.Content;
+namespace Keepfall.Foundations.Definitions.Loading;
 
 /// <summary>The record layouts: field names are the record fields' names, absent fields keep their defaults.</summary>
 internal sealed partial class DefinitionsParser

@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Text.Json;
 using Keepfall.Engine.Mathematics;
 
-namespace Keepfall.Content;
+namespace Keepfall.Foundations.Definitions.Loading;
 
 /// <summary>
 /// One JSON object of a content file, read field by field with the document's defaults. Every

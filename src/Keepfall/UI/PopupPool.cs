@@ -3,9 +3,9 @@ using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.Scenes;
-using Keepfall.UI;
+using Keepfall.Units;
 
-namespace Keepfall.Units;
+namespace Keepfall.UI;
 
 /// <summary>
 /// The pop-ups of one host, kept for reuse: a battle shows a damage number at every hit, and a pop-up

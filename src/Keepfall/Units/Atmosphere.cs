@@ -1,7 +1,7 @@
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 
-namespace Keepfall.Content.Looks;
+namespace Keepfall.Units;
 
 /// <summary>The mood of a battlefield: the ambient light and the colour behind the sky, set when the battlefield starts.</summary>
 public sealed class Atmosphere : Component

@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
-using Keepfall.Foundations.Definitions;
 
-namespace Keepfall.Content;
+namespace Keepfall.Foundations.Definitions.Loading;
 
 /// <summary>
 /// Parses the definition files in dependency order (upgrade lists before the units and castles that

@@ -1,6 +1,4 @@
-using Keepfall.Foundations.Definitions;
-
-namespace Keepfall.Content;
+namespace Keepfall.Foundations.Definitions.Loading;
 
 /// <summary>
 /// The invariants the game relies on across records: the upgrade screen's maximum level, unit kinds

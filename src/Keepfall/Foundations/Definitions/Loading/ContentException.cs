@@ -1,4 +1,4 @@
-namespace Keepfall.Content;
+namespace Keepfall.Foundations.Definitions.Loading;
 
 /// <summary>
 /// A content file that cannot be used. The message names the file, the record and the field, so the

@@ -1,6 +1,4 @@
-using Keepfall.Foundations.Definitions;
-
-namespace Keepfall.Content;
+namespace Keepfall.Foundations.Definitions.Loading;
 
 /// <summary>
 /// Reads the definition files of a content folder into one <see cref="GameDefinitions"/>, resolves

@@ -1,4 +1,4 @@
-namespace Keepfall.Content;
+namespace Keepfall.Foundations.Definitions.Loading;
 
 /// <summary>
 /// The definition files of a content folder and the names by which messages show them

@@ -1,9 +1,13 @@
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Rendering;
 
-namespace Keepfall.Content.Looks;
+namespace Keepfall.Units;
 
-/// <summary>A short-lived cloud (dust, debris): it swells, drifts up, fades and goes.</summary>
+/// <summary>
+/// A short-lived cloud (dust, debris, an explosion's fireball): over its life it swells to
+/// <see cref="Growth"/> times its size, drifts up at <see cref="Rise"/>, fades out and, unless something
+/// else removes it, goes.
+/// </summary>
 public sealed class Puff : Component
 {
     private readonly List<MeshRenderer> parts = [];
@@ -15,6 +19,9 @@ public sealed class Puff : Component
     public float Growth { get; set; } = 1.8f;
 
     public float Rise { get; set; } = 1.2f;
+
+    /// <summary>Whether the cloud removes its object when its life is over; off where the object goes with a larger whole.</summary>
+    public bool DestroyWhenDone { get; set; } = true;
 
     protected override void Start()
     {
@@ -37,7 +44,7 @@ public sealed class Puff : Component
             parts[i].Color = parts[i].Color.WithAlpha(alphas[i] * (1f - t));
         }
 
-        if (age >= LifeTime)
+        if (DestroyWhenDone && age >= LifeTime)
         {
             GameObject.Destroy(GameObject);
         }

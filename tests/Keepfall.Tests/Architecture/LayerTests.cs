@@ -1,0 +1,83 @@
+using Keepfall.Foundations;
+using NetArchTest.Rules;
+
+namespace Keepfall.Tests.Architecture;
+
+/// <summary>
+/// The game's folders depend on each other one way only, lowest first: a folder may use those before
+/// it and never one after it. A new use against the direction fails with the offending type and the
+/// folder it reached for.
+/// </summary>
+public sealed class LayerTests
+{
+    /// <summary>Lowest first.</summary>
+    public static readonly string[] Layers =
+    [
+        "Foundations", // cells, singletons, service lookup, definition records
+        "Services", // analytics, advertising, scene loading, translations
+        "Meta", // the player's profile and its save
+        "Units", // the battle's model: units, damage, sides, castles, walls, mines, lines
+        "AI", // the sides' controllers
+        "Battle", // the orchestration: set-up, commands, outcome, level lifecycle
+        "Cameras", // follow, pan and zoom, shake and the camera's reactions
+        "Input", // touch, taps on objects, keyboard steering
+        "UI", // the HUD, its widgets and the floating numbers
+        "Content", // definition loading, templates and looks, the battle scene's composition
+        "Runners", // headless and stress battles
+    ];
+
+    /// <summary>
+    /// Uses against the direction that are still to be turned round, each as "type -> folder". The
+    /// test fails when one of them is gone, so the list only shrinks.
+    /// </summary>
+    private static readonly string[] notYetTurned =
+    [
+        "Keepfall.Battle.GameLogicManager -> Content", // instantiates templates by name (Templates)
+        "Keepfall.Battle.GameLogicManager -> UI", // drives the HUD's panels directly
+    ];
+
+    public static TheoryData<string> LayerNames() => [.. Layers];
+
+    [Theory]
+    [MemberData(nameof(LayerNames))]
+    public void AFolderUsesNoFolderAfterIt(string layer)
+    {
+        var index = Array.IndexOf(Layers, layer);
+        var found = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var higher in Layers.Skip(index + 1))
+        {
+            var result = Types.InAssembly(typeof(SharedValues).Assembly)
+                .That().ResideInNamespace("Keepfall." + layer)
+                .ShouldNot().HaveDependencyOn("Keepfall." + higher)
+                .GetResult();
+            foreach (var name in result.FailingTypeNames ?? [])
+            {
+                found.Add($"{OuterType(name)} -> {higher}");
+            }
+        }
+
+        var expected = notYetTurned.Where(e => e.StartsWith("Keepfall." + layer + ".", StringComparison.Ordinal)).ToHashSet();
+        Assert.Empty(found.Except(expected));
+        Assert.Empty(expected.Except(found));
+    }
+
+    [Fact]
+    public void EveryFolderOfTheGameHasItsPlaceInTheOrder()
+    {
+        var folders = typeof(SharedValues).Assembly.GetTypes()
+            .Select(t => t.Namespace ?? string.Empty)
+            .Where(n => n.StartsWith("Keepfall.", StringComparison.Ordinal))
+            .Select(n => n.Split('.')[1])
+            .Distinct()
+            .Where(f => !Layers.Contains(f))
+            .ToList();
+        Assert.Empty(folders);
+    }
+
+    /// <summary>Compiler-made nested types (closures, iterators) count as their outer type.</summary>
+    private static string OuterType(string fullName)
+    {
+        var cut = fullName.IndexOfAny(['/', '+']);
+        return cut < 0 ? fullName : fullName[..cut];
+    }
+}
