@@ -14,6 +14,7 @@ var firstSeed = table.Number("--first-seed", "N", "first seed", int.MinValue, in
 var levels = table.NumberList("--levels", "LIST", "campaign levels to play, e.g. 1,2,5 (survival and the quick match then only with --survival, --online)", 1, 9999, "all of them");
 var survival = table.Flag("--survival", "with --levels: play survival too");
 var online = table.Flag("--online", "with --levels: play the quick match too");
+var states = table.Value<IReadOnlyList<BalanceState>?>("--states", "LIST", "states to play, from passive, none, average, maximum", "all four", ReadStates);
 var seconds = table.Seconds("--seconds", "S", "longest campaign or quick-match battle in game seconds", 0f, aboveMinimum: true, "900");
 var survivalSeconds = table.Seconds("--survival-seconds", "S", "longest survival battle in game seconds", 0f, aboveMinimum: true, "2400");
 var jobs = table.Number("--jobs", "N", "battles at once", 1, 1024, "one per processor");
@@ -57,10 +58,17 @@ var options = new BalanceOptions
     BattleSeconds = reading.Get(seconds) ?? 900f,
     SurvivalSeconds = reading.Get(survivalSeconds) ?? 2400f,
     Levels = chosen,
+    States = reading.Get(states) ?? new BalanceOptions().States,
     ContentFolder = reading.Get(content),
     Parallelism = reading.Get(jobs) ?? 0,
 };
 var folder = reading.Get(output) ?? Path.GetFullPath("balance-results");
+
+if (Console.IsOutputRedirected)
+{
+    // A log file has room for the whole table on one line per row.
+    AnsiConsole.Profile.Width = 160;
+}
 
 BalanceTable result;
 var clock = Stopwatch.StartNew();
@@ -90,3 +98,20 @@ File.WriteAllText(csv, result.ToCsv());
 BalanceReport.DrawChart(result, png);
 AnsiConsole.MarkupLine(CultureInfo.InvariantCulture, $"[grey]{clock.Elapsed.TotalSeconds:0} s. Table: {Markup.Escape(csv)}  Chart: {Markup.Escape(png)}[/]");
 return 0;
+
+static (IReadOnlyList<BalanceState>? Value, string? Error) ReadStates(string text)
+{
+    var chosen = new List<BalanceState>();
+    foreach (var word in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+    {
+        var state = Enum.GetValues<BalanceState>().Where(s => BalanceTable.StateName(s) == word).Select(s => (BalanceState?)s).FirstOrDefault();
+        if (state is null)
+        {
+            return (null, $"option '--states' needs passive, none, average or maximum, not '{word}'");
+        }
+
+        chosen.Add(state.Value);
+    }
+
+    return chosen.Count > 0 ? (chosen, null) : (null, "option '--states' needs at least one state");
+}

@@ -1,12 +1,9 @@
 using System.Collections;
-using Keepfall.Battle;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Timing;
 using Keepfall.Engine.Tweening;
 using Keepfall.Engine.UI;
-using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
-using Keepfall.UI;
 using Keepfall.Units;
 
 namespace Keepfall.AI;
@@ -35,8 +32,8 @@ public sealed class PlayerAI : Component
     private readonly WaitForSeconds thinkingDelay = new(ThinkingSeconds);
     private readonly List<AIUnitTraining> trainingRules = [];
     private GameActor? actor;
-    private GameLogicManager? logic;
-    private UIManager? hud;
+    private IBattleOrchestrator? logic;
+    private IAutobattleButtons? buttons;
     private Tween startCall;
     private bool started;
     private bool rulesBuilt;
@@ -136,8 +133,8 @@ public sealed class PlayerAI : Component
     private void BeginPlaying()
     {
         actor ??= GetComponent<GameActor>();
-        logic ??= ServiceLocator.GetService<GameLogicManager>(false);
-        hud ??= ServiceLocator.GetService<UIManager>(false);
+        logic ??= BattleServices.Find<IBattleOrchestrator>(Host);
+        buttons ??= BattleServices.Find<IAutobattleButtons>(Host);
         if (actor is null || logic is null)
         {
             return;
@@ -188,7 +185,7 @@ public sealed class PlayerAI : Component
 
                 if (TrainingPlanner.CanAfford(rule.UnitData, side.Gold, side.Population, side.MaxPopulation))
                 {
-                    Press(HireButtonOf(rule.UnitData));
+                    Press(Buttons?.HireButtonOf(rule.UnitData));
                 }
 
                 yield return thinkingDelay;
@@ -213,7 +210,7 @@ public sealed class PlayerAI : Component
                 var stance = ChooseStance(own, enemy, TargetPower, nearby);
                 if (ShouldPress(stance, side.UnitsBehaviour))
                 {
-                    Press(StanceButtonOf(stance));
+                    Press(Buttons?.StanceButtonOf(stance));
                 }
             }
 
@@ -221,26 +218,8 @@ public sealed class PlayerAI : Component
         }
     }
 
-    private ClickControl? HireButtonOf(UnitData kind)
-    {
-        var buttons = hud?.HireUnitsPanel?.Buttons;
-        if (buttons is null)
-        {
-            return null;
-        }
-
-        for (var i = 0; i < buttons.Count; i++)
-        {
-            if (buttons[i].UnitData == kind)
-            {
-                return buttons[i].HireButton;
-            }
-        }
-
-        return null;
-    }
-
-    private Toggle? StanceButtonOf(UnitBehaviour stance) => hud?.StanceButton(stance);
+    /// <summary>The HUD, found once it is there (a battle scene may build it after this side).</summary>
+    private IAutobattleButtons? Buttons => buttons ??= BattleServices.Find<IAutobattleButtons>(Host);
 
     /// <summary>A click as a finger makes it; a missing or locked button takes none.</summary>
     private void Press(ClickControl? button)
