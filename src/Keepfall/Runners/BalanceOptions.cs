@@ -12,7 +12,7 @@ public sealed record BalanceOptions
     public float BattleSeconds { get; init; } = 900f;
 
     /// <summary>Longest survival battle in game seconds.</summary>
-    public float SurvivalSeconds { get; init; } = 2400f;
+    public float SurvivalSeconds { get; init; } = 3600f;
 
     /// <summary>The states to play; all four by default.</summary>
     public IReadOnlyList<BalanceState> States { get; init; } = [BalanceState.Passive, BalanceState.None, BalanceState.Average, BalanceState.Maximum];
