@@ -59,9 +59,10 @@ public sealed class BattleWindowTests : IDisposable
         var stances = Region(image, s, 24, 888, 424, 1056);
         Assert.True(stances.Share(IsPanel) > 0.3 && stances.Share(IsLight) > 0.006, $"stances dark {stances.Share(IsPanel):P0}, light {stances.Share(IsLight):P1}");
 
-        // Between the bars the battlefield shows through: no plate covers the middle of the screen.
-        var field = Region(image, s, 500, 300, 1420, 700);
-        Assert.True(field.Share(IsPanel) < 0.1, $"the middle of the screen is {field.Share(IsPanel):P0} panel");
+        // Between the bars the battlefield shows through: no plate covers the middle of the screen
+        // (right of the player's castle, which the opening view shows whole at the left).
+        var field = Region(image, s, 960, 250, 1420, 520);
+        Assert.True(field.Share(IsPlate) < 0.1, $"the middle of the screen is {field.Share(IsPlate):P0} panel");
     }
 
     [Theory]
@@ -117,6 +118,9 @@ public sealed class BattleWindowTests : IDisposable
     }
 
     private static bool IsPanel((byte R, byte G, byte B, byte A) p) => p.R < 80 && p.G < 85 && p.B < 110;
+
+    /// <summary>The plates' own dark blue, not the dark green of shaded leaves.</summary>
+    private static bool IsPlate((byte R, byte G, byte B, byte A) p) => IsPanel(p) && p.B >= p.G && p.B > p.R + 8;
 
     private static bool IsGold((byte R, byte G, byte B, byte A) p) => p.R > 200 && p.G > 140 && p.B < 110;
 

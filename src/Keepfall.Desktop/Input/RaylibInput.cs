@@ -7,23 +7,55 @@ namespace Keepfall.Desktop.Input;
 /// Copies the window's mouse and keyboard into the engine's <see cref="InputState"/> before each
 /// frame: the left button as the single touch, the wheel, every key the game knows and the typed
 /// characters. While the window is not focused nothing is held, so a key or button released in
-/// another window cannot stay stuck down.
+/// another window cannot stay stuck down. Presses that begin and end between two frames are kept
+/// (<see cref="FrameEdges"/>): keys through the window library's queue of pressed keys, the left
+/// button through the X server's raw button events where there are any.
 /// </summary>
-public sealed class RaylibInput
+public sealed class RaylibInput : IDisposable
 {
     private static readonly (Key Key, KeyboardKey Main, KeyboardKey Other)[] keys = BuildKeyMap();
+
+    private readonly FrameEdges edges = new();
+    private readonly bool[] pressedKeys = new bool[512];
+    private X11ButtonTaps? buttonTaps;
+    private bool buttonTapsOpened;
+
+    /// <summary>F11, or Enter pressed with Alt, came in the frame last fed: the window switches between window and full screen.</summary>
+    public bool FullScreenShortcut { get; private set; }
 
     public void Feed(InputState input)
     {
         ArgumentNullException.ThrowIfNull(input);
         input.BeginFrame();
+        if (!buttonTapsOpened)
+        {
+            buttonTapsOpened = true;
+            buttonTaps = X11ButtonTaps.TryOpen();
+        }
+
         var focused = Raylib.IsWindowFocused();
-        input.SetPointer(Raylib.GetMousePosition(), focused && Raylib.IsMouseButtonDown(MouseButton.Left));
+        var tapped = buttonTaps?.DrainTap() == true;
+        FrameEdges.Pointer(input, Raylib.GetMousePosition(), focused && Raylib.IsMouseButtonDown(MouseButton.Left), focused && tapped);
         input.AddScroll(Raylib.GetMouseWheelMoveV());
+        Array.Clear(pressedKeys);
+        for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+        {
+            if ((uint)pressed < (uint)pressedKeys.Length)
+            {
+                pressedKeys[pressed] = true;
+            }
+        }
+
+        // Alt counts when held now or pressed in this frame before the key (a quick Alt+Enter is over within one frame).
+        var alt = focused && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)
+            || pressedKeys[(int)KeyboardKey.LeftAlt] || pressedKeys[(int)KeyboardKey.RightAlt]);
+        FullScreenShortcut = focused && (pressedKeys[(int)KeyboardKey.F11]
+            || (alt && (pressedKeys[(int)KeyboardKey.Enter] || pressedKeys[(int)KeyboardKey.KpEnter])));
         foreach (var (key, main, other) in keys)
         {
             var held = focused && (Raylib.IsKeyDown(main) || (other != KeyboardKey.Null && Raylib.IsKeyDown(other)));
-            input.SetKey(key, held);
+            var pressed = focused && (pressedKeys[(int)main] || (other != KeyboardKey.Null && pressedKeys[(int)other]));
+            edges.Key(input, key, held, pressed, alt);
         }
 
         for (var codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())
@@ -39,6 +71,12 @@ public sealed class RaylibInput
                 input.AddTypedChar((char)(0xDC00 + (v & 0x3FF)));
             }
         }
+    }
+
+    public void Dispose()
+    {
+        buttonTaps?.Dispose();
+        buttonTaps = null;
     }
 
     /// <summary>The window library's key for each of the engine's keys; some engine keys have two (main block and keypad).</summary>

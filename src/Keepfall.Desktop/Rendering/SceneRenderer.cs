@@ -616,7 +616,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
             size = MathF.Min(size, 512f);
             var block = text.Measure(t.Text, size);
-            text.DrawWithShadow(t.Text, new Vector2(point.X, point.Y - (block.Y * 0.5f)), size, RaylibMath.ToRaylib(t.Color), t.Alignment);
+            text.DrawOutlined(t.Text, new Vector2(point.X, point.Y - (block.Y * 0.5f)), size, RaylibMath.ToRaylib(t.Color), t.Alignment);
         }
 
         Array.Clear(textOrder, 0, count);

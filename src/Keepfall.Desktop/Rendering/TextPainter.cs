@@ -109,12 +109,24 @@ public sealed unsafe class TextPainter
         }
     }
 
-    /// <summary>Draws the text over a soft dark copy one pixel step down-right, so it reads on any background.</summary>
-    public void DrawWithShadow(string text, Vector2 anchor, float size, Color color, TextAlignment alignment)
+    /// <summary>
+    /// Draws the text with a dark outline all round and a shadow below, so light numbers read on
+    /// snow and dark ones at dusk: the floating texts of the battle.
+    /// </summary>
+    public void DrawOutlined(string text, Vector2 anchor, float size, Color color, TextAlignment alignment)
     {
-        var offset = MathF.Max(1f, size / 24f);
-        var shadow = new Color(0, 0, 0, (int)(color.A * 0.55f));
-        Draw(text, anchor + new Vector2(offset, offset), size, shadow, alignment);
+        var w = MathF.Max(1f, size / 14f);
+        var d = w * 0.7f;
+        var outline = new Color(10, 10, 18, (int)(color.A * 0.9f));
+        Draw(text, anchor + new Vector2(w, w * 1.6f), size, new Color(0, 0, 0, (int)(color.A * 0.45f)), alignment);
+        Draw(text, anchor + new Vector2(w, 0f), size, outline, alignment);
+        Draw(text, anchor + new Vector2(-w, 0f), size, outline, alignment);
+        Draw(text, anchor + new Vector2(0f, w), size, outline, alignment);
+        Draw(text, anchor + new Vector2(0f, -w), size, outline, alignment);
+        Draw(text, anchor + new Vector2(d, d), size, outline, alignment);
+        Draw(text, anchor + new Vector2(-d, d), size, outline, alignment);
+        Draw(text, anchor + new Vector2(d, -d), size, outline, alignment);
+        Draw(text, anchor + new Vector2(-d, -d), size, outline, alignment);
         Draw(text, anchor, size, color, alignment);
     }
 

@@ -110,18 +110,21 @@ public sealed class DesktopApp
         var chosen = options.Batching is null ? (window.SoftwareRenderer ? " (software renderer)" : string.Empty) : " (--batching)";
         host.Log.Info(renderer.Batching is { } way ? $"Shapes drawn {way.ToString().ToLowerInvariant()}{chosen}" : "Shapes drawn one by one (the batch shader did not compile)");
         var ui = new UiRenderer(sprites, painter);
-        var input = new RaylibInput();
+        using var input = new RaylibInput();
         var screenshotSaved = false;
         var frames = 0;
         var exitCode = ExitCodes.Success;
         while (!shutdown.Requested && !GameWindow.CloseRequested && !host.QuitRequested)
         {
             var frameStart = Stopwatch.GetTimestamp();
-            window.HandleShortcuts();
             window.ApplyFrameRate(Timings is null ? host.Time.TargetFrameRate : 0);
             host.Screen.Width = window.RenderWidth;
             host.Screen.Height = window.RenderHeight;
             input.Feed(host.Input);
+            if (input.FullScreenShortcut)
+            {
+                window.ToggleFullscreen();
+            }
             host.Step(Timings is null ? Raylib.GetFrameTime() : host.Options.FixedStep);
             audio?.Update();
             frames++;

@@ -99,17 +99,6 @@ public sealed class GameWindow : IDisposable
         log.Info(IsFullscreen ? "Full screen" : "Windowed");
     }
 
-    /// <summary>F11 or Alt+Enter switch between window and full screen.</summary>
-    public void HandleShortcuts()
-    {
-        var altEnter = (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
-            && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt));
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || altEnter)
-        {
-            ToggleFullscreen();
-        }
-    }
-
     /// <summary>Paces frames at the engine's target frame rate; zero or less runs as fast as possible.</summary>
     public void ApplyFrameRate(int framesPerSecond)
     {

@@ -463,6 +463,47 @@ public sealed class Animator : Component
         }
     }
 
+    /// <summary>
+    /// Adds to <paramref name="missing"/> every event of the controller's clips ("clip: event") that
+    /// no component of this object has a method for, so content checks can catch a clip that calls
+    /// nothing.
+    /// </summary>
+    public void FindEventsWithoutReceiver(ICollection<string> missing)
+    {
+        ArgumentNullException.ThrowIfNull(missing);
+        if (Controller is null)
+        {
+            return;
+        }
+
+        foreach (var state in Controller.States)
+        {
+            if (state.Clip is not { } clip)
+            {
+                continue;
+            }
+
+            foreach (var e in clip.Events)
+            {
+                var found = false;
+                foreach (var c in GameObject.Components)
+                {
+                    if (c != this && AnimationEventMethods.Find(c.GetType(), e.FunctionName) is not null)
+                    {
+                        found = true;
+                        break;
+                    }
+                }
+
+                var entry = $"{clip.Name}: {e.FunctionName}";
+                if (!found && !missing.Contains(entry))
+                {
+                    missing.Add(entry);
+                }
+            }
+        }
+    }
+
     private void Fire(AnimationClip clip, in AnimationEvent e)
     {
         var components = GameObject.Components;
@@ -470,16 +511,21 @@ public sealed class Animator : Component
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c == this || !c.Enabled || c.IsDestroyed)
+            if (c == this || c.IsDestroyed)
             {
                 continue;
             }
 
+            // A disabled component is not called, but the event has its receiver all the same (a unit
+            // stopped at the end of a battle still plays its swing): nothing is missing, so no warning.
             var receiver = AnimationEventMethods.Find(c.GetType(), e.FunctionName);
             if (receiver is not null)
             {
                 received = true;
-                receiver.Invoke(c, e);
+                if (c.Enabled)
+                {
+                    receiver.Invoke(c, e);
+                }
             }
         }
 

@@ -131,6 +131,7 @@ public sealed partial class EnemyAI
         if (level is not null && Announcer is { } announcer)
         {
             announcer.AnnounceWave(
+                schedule.WaveCounter,
                 Translations.GetWord(level.Name),
                 Translations.GetWord("Wave") + " " + schedule.WaveCounter,
                 Translations.GetWord("Goal") + ": " + Translations.GetWord(level.Goal));

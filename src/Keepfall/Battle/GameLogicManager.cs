@@ -41,6 +41,26 @@ public sealed partial class GameLogicManager : Component, IWaveBattle, IBattlefi
     /// <summary>The enemy's side; set-up replaces it by the side that comes with the level.</summary>
     public GameActor Enemy { get; set; } = null!;
 
+    /// <summary>
+    /// The quick match's opponent as the opening pop-up names it: its hero ("Warlord" for
+    /// "hero-warlord") and its difficulty; empty outside the quick match.
+    /// </summary>
+    public string OpponentName
+    {
+        get
+        {
+            if (GameMode != GameDataManager.GameModeType.Online)
+            {
+                return string.Empty;
+            }
+
+            var id = Enemy?.HeroSkin?.Id ?? string.Empty;
+            var hero = id.StartsWith("hero-", StringComparison.Ordinal) ? id["hero-".Length..] : id;
+            hero = hero.Length > 0 ? char.ToUpperInvariant(hero[0]) + hero[1..] : Translations.GetWord("Unknown");
+            return enemyAI is null ? hero : $"{hero}, {Translations.GetWord("level")} {enemyAI.AILevel}";
+        }
+    }
+
     /// <summary>The player's autobattle controller, found on the player side.</summary>
     public PlayerAI? PlayerAI { get; private set; }
 
@@ -181,13 +201,19 @@ public sealed partial class GameLogicManager : Component, IWaveBattle, IBattlefi
             training.SetElement(i, "0");
         }
 
-        if (GameMode != GameDataManager.GameModeType.Online)
+        var goal = Translations.GetWord("Goal") + ": " + Translations.GetWord(level.Goal);
+        if (GameMode == GameDataManager.GameModeType.Online)
         {
-            var name = Translations.GetWord("Level") + " " + (profile.CurrentCampaignLevel + 1);
+            // The quick match starts at once, unfrozen; the HUD names who it is against.
+            hud.OpponentLabel?.Show(Translations.GetWord("Opponent") + ": " + OpponentName);
+        }
+        else
+        {
+            // The same number as the HUD's level label.
+            var name = Translations.GetWord("Level") + " " + LevelNumberPanel.BattleLevelNumber();
             var description = GameMode == GameDataManager.GameModeType.Survival
                 ? Translations.GetWord("Wave") + " 1"
                 : Translations.GetWord(level.Name);
-            var goal = Translations.GetWord("Goal") + ": " + Translations.GetWord(level.Goal);
             hud.PopupPanel.Show(name, description, goal);
         }
 

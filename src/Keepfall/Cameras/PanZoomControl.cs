@@ -33,8 +33,15 @@ public sealed class PanZoomControl : Component
     private float writtenX = float.NaN;
     private Vector3 rest;
     private bool limitsFromLevel = true;
+    private float framedX = float.NaN;
     private Camera? camera;
     private GameLogicManager? logic;
+
+    /// <summary>
+    /// The leftmost world x the opening view shows on the battle line (the player's whole castle and a
+    /// margin), whatever the window's shape; NaN leaves the camera where it was put.
+    /// </summary>
+    public float FrameLeftX { get; set; } = float.NaN;
 
     /// <summary>Whether the control pans along x; the zoom works either way.</summary>
     public bool HorizontalEnabled { get; set; } = true;
@@ -51,8 +58,8 @@ public sealed class PanZoomControl : Component
     /// <summary>Closest zoom: world units moved in along the view from the start position.</summary>
     public float MaxZoomIn { get; set; } = 18f;
 
-    /// <summary>Farthest zoom: world units moved out along the view from the start position.</summary>
-    public float MaxZoomOut { get; set; } = 14f;
+    /// <summary>Farthest zoom: world units moved out along the view from the start position; further out the near edge of the ground would show.</summary>
+    public float MaxZoomOut { get; set; } = 3f;
 
     /// <summary>World units per wheel notch or zoom key press.</summary>
     public float ZoomStep { get; set; } = 3f;
@@ -111,6 +118,7 @@ public sealed class PanZoomControl : Component
     {
         var dt = Time.UnscaledDeltaTime;
         TakeLimitsFromLevel();
+        FrameOpeningView();
         FollowOutsideMoves();
         ReadPointer();
         ReadKeysAndWheel(dt);
@@ -139,8 +147,38 @@ public sealed class PanZoomControl : Component
         var min = bounds.Min.X + EndInset;
         var max = bounds.Max.X - EndInset;
         MinX = Math.Min(min, (min + max) * 0.5f);
+        if (!float.IsNaN(framedX))
+        {
+            // The opening view may stand left of the usual pan limit, to show the whole castle.
+            MinX = Math.Min(MinX, framedX);
+        }
+
         MaxX = Math.Max(max, (min + max) * 0.5f);
         GrabDepth = bounds.Center.Z;
+    }
+
+    /// <summary>Once, when the screen is known: moves the camera along x so the view's left edge is at <see cref="FrameLeftX"/>.</summary>
+    private void FrameOpeningView()
+    {
+        if (!float.IsNaN(framedX) || float.IsNaN(FrameLeftX) || Host.Screen.Width <= 0 || Host.Screen.Height <= 0)
+        {
+            return;
+        }
+
+        var left = GroundX(new Vector2(0f, Host.Screen.Height * 0.5f));
+        if (float.IsNaN(left))
+        {
+            return;
+        }
+
+        var position = Transform.Position;
+        position.X += FrameLeftX - left;
+        framedX = position.X;
+        MinX = Math.Min(MinX, framedX);
+        Transform.Position = position;
+        rest.X = position.X;
+        targetX = position.X;
+        writtenX = position.X;
     }
 
     private void FollowOutsideMoves()

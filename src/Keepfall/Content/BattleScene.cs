@@ -52,7 +52,8 @@ public static class BattleScene
 
         // The shake first: it puts the camera back at the start of each frame before the others move it.
         cameraObject.AddComponent(new CameraShake { ShakeEffectDuration = 0.3f, ShakeAmount = 0.35f });
-        cameraObject.AddComponent<PanZoomControl>();
+        // The opening view shows the player's whole castle (it reaches about 12 m left of its x, more at the near side) and a little more.
+        cameraObject.AddComponent(new PanZoomControl { FrameLeftX = BattlefieldLooks.PlayerCastleX - 17f });
         cameraObject.AddComponent<SmoothFollow>();
         cameraObject.AddComponent<CameraFocus>();
         cameraObject.AddComponent(new TapInput { LayerMask = LayerMask.FromLayers(BattleSceneLayers.PlayerUnits, BattleSceneLayers.EnemyUnits) });

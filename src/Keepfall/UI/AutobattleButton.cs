@@ -8,14 +8,11 @@ namespace Keepfall.UI;
 
 /// <summary>
 /// Switches the player's autobattle on and off; the switch itself is the autobattle's. The text
-/// reads "ON" or "OFF" (translated) and the indicator takes the colour of the state.
+/// reads "ON" or "OFF" (translated), lit while on, like every switch (<see cref="StatusButtonPanel"/>).
 /// </summary>
 public sealed class AutobattleButton : StatusButtonPanel
 {
     private ButtonStatus status = ButtonStatus.Ready;
-
-    /// <summary>The label showing on or off; <c>statusText</c> in the design.</summary>
-    public Label? StatusLabel { get; set; }
 
     /// <summary><c>activeIndicator</c> in the design.</summary>
     public Image? ActiveIndicator { get; set; }
@@ -67,10 +64,7 @@ public sealed class AutobattleButton : StatusButtonPanel
             ReloadingIndicator.Color = color;
         }
 
-        if (StatusLabel is not null)
-        {
-            StatusLabel.Text = Translations.GetWord(on ? "ON" : "OFF");
-        }
+        ShowState(on, Translations.GetWord(on ? "ON" : "OFF"));
 
         var autobattle = ServiceLocator.GetService<GameLogicManager>(false)?.PlayerAI;
         if (autobattle is not null)

@@ -67,7 +67,7 @@ public sealed class FloatingNumbers : Component
         if (castle.GoldPopupPrefab is not null)
         {
             var at = castle.VisorRenderer is not null ? castle.VisorRenderer.Transform.Position : castle.Transform.Position + new Vector3(0f, 6f, 0f);
-            Show(castle.PopupPrefab ?? castle.GoldPopupPrefab, at, PopupPool.For(Host).GainText(amount), castle.GoldTextSize, castle.GoldTextColor);
+            Show(castle.PopupPrefab ?? castle.GoldPopupPrefab, at, PopupPool.For(Host).GainText(amount), castle.GoldTextSize, castle.Owner is { IsPlayer: true } ? castle.GoldTextColor : castle.EnemyGoldTextColor);
         }
     }
 
@@ -76,7 +76,7 @@ public sealed class FloatingNumbers : Component
         if (miner.GoldPopupPrefab is { } template)
         {
             var at = miner.Cart is not null ? miner.Cart.Transform.Position : miner.Transform.Position;
-            Show(template, at, PopupPool.For(Host).GainText(gold), miner.GoldTextSize, miner.GoldTextColor);
+            Show(template, at, PopupPool.For(Host).GainText(gold), miner.GoldTextSize, miner.Owner is { IsPlayer: true } ? miner.GoldTextColor : miner.EnemyGoldTextColor);
         }
     }
 

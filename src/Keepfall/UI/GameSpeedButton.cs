@@ -5,8 +5,9 @@ namespace Keepfall.UI;
 
 /// <summary>
 /// Switches the battle between normal and faster speed. The speed itself lives in the
-/// <c>GameSpeed</c> cell, which the battle applies to the game clock; the button shows its state
-/// with the colour of its indicator and is usable while the <c>SpeedButtonReloading</c> cell reads 1 or more.
+/// <c>GameSpeed</c> cell, which the battle applies to the game clock. The button reads the speed it
+/// runs at ("x1", "x2") and is lit while the speed is raised, like every switch
+/// (<see cref="StatusButtonPanel"/>); it is usable while the <c>SpeedButtonReloading</c> cell reads 1 or more.
 /// </summary>
 public sealed class GameSpeedButton : StatusButtonPanel
 {
@@ -71,6 +72,8 @@ public sealed class GameSpeedButton : StatusButtonPanel
     private void Apply(bool interactable, Color color, float? fill)
     {
         SetInteractable(interactable);
+        var on = status == ButtonStatus.Active;
+        ShowState(on, "x" + (on ? SpeedMultiplier : 1f).ToString("0.#", System.Globalization.CultureInfo.InvariantCulture));
         if (ReloadingIndicator is not null)
         {
             ReloadingIndicator.Color = color;

@@ -46,10 +46,16 @@ public sealed class LevelNumberPanel : Component
             return;
         }
 
+        LevelNumberText.Text = "LEVEL " + CellText.Format(BattleLevelNumber());
+    }
+
+    /// <summary>The battle's level number as the HUD and the opening pop-up both show it, counted from 1.</summary>
+    public static int BattleLevelNumber()
+    {
         var profile = PlayerDataManager.Instance;
         var level = GameDataManager.Instance.GameMode == GameDataManager.GameModeType.Campaign
             ? profile.CurrentCampaignLevel
             : profile.CurrentSimpleLevel;
-        LevelNumberText.Text = "LEVEL " + CellText.Format(level + 1);
+        return level + 1;
     }
 }

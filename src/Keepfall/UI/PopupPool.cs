@@ -24,6 +24,8 @@ public sealed class PopupPool
     private readonly Dictionary<int, string> gainTexts = [];
     private readonly Action<Popup> takeBack;
     private readonly List<Popup> gone = [];
+    private readonly (Vector3 At, double Time)[] recent = new (Vector3, double)[32];
+    private int recentNext;
     private GameHost? watched;
 
     public PopupPool() => takeBack = TakeBack;
@@ -40,6 +42,7 @@ public sealed class PopupPool
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(template);
+        position = Spread(host, position, size > 0f ? size : 0.6f);
         if (watched != host)
         {
             // Pop-ups belong to their scene; those removed with it are forgotten once it is replaced.
@@ -89,6 +92,43 @@ public sealed class PopupPool
 
         popup.SetText(text, size, color);
         return popup;
+    }
+
+    /// <summary>Within this distance (about a short number's width) and time two pop-ups count as starting together.</summary>
+    public const float SpreadDistance = 1.2f;
+
+    public const double SpreadSeconds = 0.3;
+
+    /// <summary>
+    /// Where a pop-up starts: texts that start at one place at one moment (a volley of hits, a blast
+    /// over a crowd, a hit and "Blocked") are stacked a line above the highest of them and staggered
+    /// sideways, so each stays readable.
+    /// </summary>
+    public Vector3 Spread(GameHost host, Vector3 position, float lineHeight)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var now = host.Time.TimeAsDouble;
+        var together = 0;
+        var top = float.NegativeInfinity;
+        foreach (var (at, time) in recent)
+        {
+            if (time > 0d && now >= time && now - time <= SpreadSeconds && MathF.Abs(at.X - position.X) <= SpreadDistance && MathF.Abs(at.Z - position.Z) <= SpreadDistance
+                && at.Y - position.Y > -lineHeight && at.Y - position.Y <= lineHeight * 8f)
+            {
+                together++;
+                top = MathF.Max(top, at.Y);
+            }
+        }
+
+        if (together > 0)
+        {
+            var side = (together % 2 == 1 ? 1f : -1f) * lineHeight * 0.5f;
+            position = new Vector3(position.X + side, MathF.Max(position.Y, top + (lineHeight * 0.95f)), position.Z);
+        }
+
+        recent[recentNext] = (position, Math.Max(now, 1e-9));
+        recentNext = (recentNext + 1) % recent.Length;
+        return position;
     }
 
     /// <summary>The text of a damage number, as <see cref="Damageable.DamageText"/> writes it, made once per value.</summary>

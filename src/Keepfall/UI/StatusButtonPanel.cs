@@ -4,8 +4,9 @@ using Keepfall.Engine.UI;
 namespace Keepfall.UI;
 
 /// <summary>
-/// A HUD switch whose state (active, ready, reloading, disabled) shows in the colour of its indicator:
-/// the button it listens to and the colour of each state.
+/// A HUD switch whose state (active, ready, reloading, disabled) shows the same way on every switch:
+/// in words on its status label, and lit or unlit — a switched-on switch has a lit face, a green
+/// indicator and white words; a switched-off one a plain face, a grey indicator and muted words.
 /// </summary>
 public abstract class StatusButtonPanel : UIPanel
 {
@@ -15,11 +16,23 @@ public abstract class StatusButtonPanel : UIPanel
     /// <summary>The clickable button; when unset the one on this object or below it.</summary>
     public Button? Button { get; set; }
 
-    /// <summary><c>activeColor</c> in the design.</summary>
+    /// <summary>The words of the state ("ON", "x2"); <c>statusText</c> in the design.</summary>
+    public Label? StatusLabel { get; set; }
+
+    /// <summary>The switch's face, lit while it is switched on.</summary>
+    public Image? Face { get; set; }
+
+    /// <summary>The face while switched on.</summary>
+    public Color LitFaceColor { get; set; } = new(0.16f, 0.42f, 0.20f, 1f);
+
+    /// <summary>The face while switched off.</summary>
+    public Color UnlitFaceColor { get; set; } = new(0.09f, 0.11f, 0.17f, 1f);
+
+    /// <summary>Switched on; <c>activeColor</c> in the design.</summary>
     public Color ActiveColor { get; set; } = new(0.30f, 0.85f, 0.30f);
 
-    /// <summary><c>readyColor</c> in the design.</summary>
-    public Color ReadyColor { get; set; } = new(1f, 0.85f, 0.20f);
+    /// <summary>Switched off and usable; <c>readyColor</c> in the design. Unlit grey, as off is on every switch.</summary>
+    public Color ReadyColor { get; set; } = new(0.55f, 0.58f, 0.64f);
 
     /// <summary><c>reloadingColor</c> in the design.</summary>
     public Color ReloadingColor { get; set; } = new(0.90f, 0.22f, 0.18f);
@@ -38,6 +51,21 @@ public abstract class StatusButtonPanel : UIPanel
         ButtonStatus.Reloading => ReloadingColor,
         _ => DisabledColor,
     };
+
+    /// <summary>Shows the state: <paramref name="words"/> on the label, the face lit while <paramref name="on"/>.</summary>
+    protected void ShowState(bool on, string words)
+    {
+        if (StatusLabel is not null)
+        {
+            StatusLabel.Text = words;
+            StatusLabel.Color = on ? new Color(1f, 0.98f, 0.93f) : new Color(0.72f, 0.74f, 0.80f);
+        }
+
+        if (Face is not null)
+        {
+            Face.Color = on ? LitFaceColor : UnlitFaceColor;
+        }
+    }
 
     /// <summary>Sets whether the button takes clicks, when there is one.</summary>
     protected void SetInteractable(bool interactable)

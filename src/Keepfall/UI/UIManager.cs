@@ -53,6 +53,18 @@ public sealed class UIManager : Component, IWaveAnnouncer, IAutobattleButtons
 
     public LevelNumberPanel LevelNumberPanel { get; set; } = null!;
 
+    /// <summary>The quick match's opponent under the level number; hidden in the other modes.</summary>
+    public Widgets.OpponentLabel? OpponentLabel { get; set; }
+
+    /// <summary>"Wave n" under the level number.</summary>
+    public Widgets.WaveDisplay? WaveDisplay { get; set; }
+
+    /// <summary>The player's castle's hit points, under the gold and population.</summary>
+    public Widgets.CastleHealthDisplay? PlayerCastleHealth { get; set; }
+
+    /// <summary>The enemy castle's hit points, under the buttons at the top right.</summary>
+    public Widgets.CastleHealthDisplay? EnemyCastleHealth { get; set; }
+
     /// <summary>The pause button's panel (shown and hidden with the battle controls).</summary>
     public UIPanel PauseButton { get; set; } = null!;
 
@@ -134,12 +146,15 @@ public sealed class UIManager : Component, IWaveAnnouncer, IAutobattleButtons
     }
 
     /// <summary>A wave's announcement in the pop-up panel, when there is one.</summary>
-    public void AnnounceWave(string name, string description, string goal)
+    public void AnnounceWave(int wave, string name, string description, string goal)
     {
         if (PopupPanel is { } popup)
         {
             popup.Show(name, description, goal);
         }
+
+        // The wave label shows the announced wave with its pop-up, before the wave is sent.
+        WaveDisplay?.Announce(wave);
     }
 
     /// <summary>Hides every battle control, as at the end of a battle: only the result panels stay.</summary>

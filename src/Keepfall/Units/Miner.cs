@@ -61,6 +61,9 @@ public sealed class Miner : BattleUnit
     /// <summary><c>goldTextColor</c> in the design.</summary>
     public Color GoldTextColor { get; set; } = new(1f, 0.85f, 0.2f);
 
+    /// <summary>The enemy's income: a pale grey, so only the player's own gold wears the gold style.</summary>
+    public Color EnemyGoldTextColor { get; set; } = new(0.78f, 0.78f, 0.80f);
+
     /// <summary>How full the cart is, 0 … 1.</summary>
     public float PackFullness
     {

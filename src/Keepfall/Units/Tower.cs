@@ -82,6 +82,9 @@ public sealed partial class Tower : Damageable
     /// <summary><c>goldTextColor</c> in the design.</summary>
     public Color GoldTextColor { get; set; } = new(1f, 0.85f, 0.2f);
 
+    /// <summary>The enemy's income: a pale grey, so only the player's own gold wears the gold style.</summary>
+    public Color EnemyGoldTextColor { get; set; } = new(0.78f, 0.78f, 0.80f);
+
     /// <summary><c>fullTower</c> in the design.</summary>
     public string FullTower { get; set; } = "CastleFull";
 

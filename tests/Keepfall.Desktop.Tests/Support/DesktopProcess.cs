@@ -17,11 +17,10 @@ internal static class DesktopProcess
 
     public static string ProgramPath => programPath.Value;
 
-    public static bool HasDisplay =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>A display is set, or a private virtual one was started for the tests (<see cref="VirtualDisplay"/>).</summary>
+    public static bool HasDisplay => VirtualDisplay.Ensure();
 
-    public static string NoDisplayMessage =>
-        "The window tests need a display and none is set (DISPLAY/WAYLAND_DISPLAY). Run them under a virtual one: xvfb-run -a -s \"-screen 0 1920x1080x24\" dotnet test";
+    public static string NoDisplayMessage => VirtualDisplay.Failure;
 
     /// <summary>Runs the program to its end and returns its exit code and output.</summary>
     public static ProcessResult Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null) =>
@@ -83,6 +82,8 @@ internal static class DesktopProcess
 
     private static Process Start(string program, IEnumerable<string> args, Action<IDictionary<string, string?>>? environment, Action<string>? onErrorLine)
     {
+        // Every child sees the display, the private one too once it is up.
+        _ = HasDisplay;
         var info = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,

@@ -116,6 +116,26 @@ public sealed class AnimationEventTests : IDisposable
     }
 
     [Fact]
+    public void AnEventWhoseOnlyReceiverIsDisabledIsNotCalledAndNotReportedMissing()
+    {
+        var sink = new MemoryLogSink();
+        host.Log.AddSink(sink);
+        var clip = new AnimationClip("c", 0.5f).AddEvent(0.25f, "A").AddEvent(0.4f, "Nobody");
+        var rig = Rig(clip);
+        rig.Recorder.Enabled = false;
+
+        host.RunFor(2f);
+
+        Assert.Empty(rig.Recorder.Calls);
+        Assert.DoesNotContain(sink.Lines, l => l.Message.Contains("'A'", StringComparison.Ordinal));
+        Assert.Single(sink.Lines, l => l.Message.Contains("'Nobody'", StringComparison.Ordinal));
+
+        var missing = new List<string>();
+        rig.Root.GetComponent<Keepfall.Engine.Animation.Animator>()!.FindEventsWithoutReceiver(missing);
+        Assert.Equal(["c: Nobody"], missing);
+    }
+
+    [Fact]
     public void AReceiverThatSwitchesStateCutsTheRestOfTheOldClipsEvents()
     {
         var controller = new AnimatorController("c");

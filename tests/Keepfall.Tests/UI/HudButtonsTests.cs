@@ -15,14 +15,17 @@ public sealed class HudButtonsTests
         using var world = new BattleWorld(Mode.Campaign).Begin();
         var speed = world.Hud.GameSpeedButton;
         Assert.Equal(ButtonStatus.Ready, speed.Status);
+        Assert.Equal(("x1", speed.UnlitFaceColor), (speed.StatusLabel!.Text, speed.Face!.Color));
 
         HudWorld.Tap(world.Host, speed.Button!);
         Assert.Equal((2f, 2f), (SharedValues.GameSpeed.FloatValue, world.Host.Time.TimeScale));
         Assert.Equal(speed.ActiveColor, speed.ReloadingIndicator!.Color);
+        Assert.Equal(("x2", speed.LitFaceColor), (speed.StatusLabel.Text, speed.Face.Color));
 
         HudWorld.Tap(world.Host, speed.Button!);
         Assert.Equal((1f, 1f), (SharedValues.GameSpeed.FloatValue, world.Host.Time.TimeScale));
         Assert.Equal(speed.ReadyColor, speed.ReloadingIndicator.Color);
+        Assert.Equal(("x1", speed.UnlitFaceColor), (speed.StatusLabel.Text, speed.Face.Color));
     }
 
     [Fact]
@@ -50,10 +53,16 @@ public sealed class HudButtonsTests
         var auto = world.Hud.AutoBattleButton;
         Assert.True(auto.IsShown);
         Assert.Equal((ButtonStatus.Active, "ON"), (auto.Status, auto.StatusLabel!.Text));
+        Assert.Equal((auto.ActiveColor, auto.LitFaceColor), (auto.ReloadingIndicator!.Color, auto.Face!.Color));
         Assert.True(world.Logic.PlayerAI!.AutobattleEnabled);
 
         HudWorld.Tap(world.Host, auto.Button!);
         Assert.Equal((ButtonStatus.Ready, "OFF"), (auto.Status, auto.StatusLabel.Text));
+
+        // Off looks the same on both switches: unlit face, grey indicator.
+        var speed = world.Hud.GameSpeedButton;
+        Assert.Equal((speed.ReadyColor, speed.UnlitFaceColor), (auto.ReloadingIndicator.Color, auto.Face.Color));
+        Assert.Equal((speed.ReloadingIndicator!.Color, speed.Face!.Color), (auto.ReloadingIndicator.Color, auto.Face.Color));
         Assert.False(world.Logic.PlayerAI.AutobattleEnabled);
 
         auto.Status = ButtonStatus.Disabled;

@@ -98,7 +98,8 @@ public static class CastleLooks
 
         tower.Hero = Figure(t, "Hero", new Vector3(-4f, style.KeepHeight + 0.6f, 2f), bow: false);
 
-        tower.HealthBar = HealthBar.Create(t, new Vector3(-2.5f, style.TowerHeight + 5f, -2f), 8f, new Color(0.25f, 0.85f, 0.3f));
+        // Over the gate rather than above the roof, so the bar stays clear of the HUD along the top.
+        tower.HealthBar = HealthBar.Create(t, new Vector3(-2.5f, style.TowerHeight * 0.45f, -9.5f), 8f, new Color(0.25f, 0.85f, 0.3f));
         root.AddComponent(new BoxCollider { Center = new Vector3(-2.5f, style.TowerHeight * 0.5f, ModelDepth), Size = new Vector3(18f, style.TowerHeight, 18f) });
         root.AddComponent(tower);
         root.AddComponent<FloatingNumbers>();

@@ -20,7 +20,7 @@ internal static class FigureClips
             [UnitState.Idle] = Idle(look, "Idle"),
             [UnitState.Move] = Walk(look, "Move", 1f),
             [UnitState.Run] = Walk(look, "Run", 1.5f),
-            [UnitState.Mine] = Mine(),
+            [UnitState.Mine] = Mine(look.Type == UnitType.Miner),
             [UnitState.Death] = Death(),
             [UnitState.Victory] = Victory(),
             [UnitState.Attack] = attack,
@@ -140,7 +140,8 @@ internal static class FigureClips
         return clip;
     }
 
-    private static AnimationClip Mine()
+    /// <summary>The pick's swing; only a miner mines, so only its clip calls <c>PickHit</c> as the pick lands.</summary>
+    private static AnimationClip Mine(bool miner)
     {
         var clip = new AnimationClip("Mine", 1f);
         Pitch(clip, "ArmR", (0f, -30f), (0.35f, -170f), (PickTime, -60f), (0.8f, -40f), (1f, -30f));
@@ -148,7 +149,11 @@ internal static class FigureClips
         Pitch(clip, "Torso", (0f, 5f), (0.35f, -6f), (PickTime, 22f), (1f, 5f));
         Pitch(clip, "LegL", (0f, -12f));
         Pitch(clip, "LegR", (0f, 10f));
-        clip.AddEvent(PickTime, nameof(Miner.PickHit));
+        if (miner)
+        {
+            clip.AddEvent(PickTime, nameof(Miner.PickHit));
+        }
+
         return clip;
     }
 

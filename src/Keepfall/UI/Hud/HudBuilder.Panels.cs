@@ -61,13 +61,14 @@ public static partial class HudBuilder
             return;
         }
 
-        var pause = ModalPanel<PausePanel>(root, "Pause Panel", new Vector2(640f, 660f), out var box);
-        pause.Caption = Caption(box, "Caption", Word("PAUSE"), 76f, HudTheme.Gold);
-        UiKit.RectOf(pause.Caption).Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(560f, 100f), new Vector2(0.5f, 0f));
+        // Short enough to stay clear of the hire cards along the bottom.
+        var pause = ModalPanel<PausePanel>(root, "Pause Panel", new Vector2(640f, 560f), out var box);
+        pause.Caption = Caption(box, "Caption", Word("PAUSE"), 72f, HudTheme.Gold);
+        UiKit.RectOf(pause.Caption).Place(new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(560f, 96f), new Vector2(0.5f, 0f));
         var buttons = UiKit.Node(box, "Buttons");
-        buttons.Place(new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(460f, 450f), new Vector2(0.5f, 0f));
-        buttons.GameObject.AddComponent(new LayoutGroup { Axis = UiAxis.Vertical, Spacing = 26f, Alignment = LayoutAlignment.Start });
-        var size = new Vector2(440f, 120f);
+        buttons.Place(new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(460f, 380f), new Vector2(0.5f, 0f));
+        buttons.GameObject.AddComponent(new LayoutGroup { Axis = UiAxis.Vertical, Spacing = 20f, Alignment = LayoutAlignment.Start });
+        var size = new Vector2(440f, 108f);
         pause.ContinueButton = HudControls.Captioned(buttons.Transform, "Continue Button", Word("CONTINUE"), size, HudTheme.Confirm, c => HudIcons.Play(c, HudTheme.Text));
         pause.RestartButton = HudControls.Captioned(buttons.Transform, "Restart Button", Word("RESTART"), size, HudTheme.Warm, c => HudIcons.Restart(c, HudTheme.Text, HudTheme.Warm));
         pause.MenuButton = HudControls.Captioned(buttons.Transform, "Menu Button", Word("MENU"), size, HudTheme.Accent, c => HudIcons.Menu(c, HudTheme.Text));

@@ -46,6 +46,48 @@ public static partial class HudBuilder
         manager.BalancePanel = balance;
     }
 
+    /// <summary>
+    /// Both castles' hit points, flat and unlit: the player's under the gold and population at the
+    /// left, the enemy's under the buttons at the right, each at the side its castle stands.
+    /// </summary>
+    private static void BuildCastleHealth(UIManager manager, Transform root)
+    {
+        manager.PlayerCastleHealth ??= CastleHealth(root, "Player Castle Health", true, new Color(0.30f, 0.62f, 1f));
+        manager.EnemyCastleHealth ??= CastleHealth(root, "Enemy Castle Health", false, HudTheme.Danger);
+    }
+
+    private static CastleHealthDisplay CastleHealth(Transform root, string name, bool player, Color bar)
+    {
+        var size = new Vector2(420f, 52f);
+        var top = HudTheme.Margin + (player ? 100f : 108f);
+        var holder = UiKit.Node(root, name);
+        if (player)
+        {
+            holder.Place(Vector2.Zero, new Vector2(HudTheme.Margin, top), size);
+        }
+        else
+        {
+            holder.Place(new Vector2(1f, 0f), new Vector2(-HudTheme.Margin, top), size, new Vector2(1f, 0f));
+        }
+
+        var content = UiKit.Node(holder.Transform, "Content").Filling();
+        var plate = UiKit.Paint(content, HudTheme.PanelFill, 26f);
+        plate.OutlineWidth = 2f;
+        plate.OutlineColor = HudTheme.PanelEdge;
+        var icon = HudIcons.Square(content.Transform, "Icon", 40f);
+        icon.RootRect.Place(new Vector2(player ? 0f : 1f, 0.5f), new Vector2(player ? 10f : -10f, 0f), new Vector2(40f, 40f), new Vector2(player ? 0f : 1f, 0.5f));
+        HudIcons.Shelter(icon);
+        var track = UiKit.Box(content.Transform, "Track", new Color(0.03f, 0.04f, 0.07f, 1f), 9f);
+        var left = player ? 60f : 14f;
+        var right = player ? 14f : 60f;
+        UiKit.RectOf(track).Filling(left, 12f, right, 12f);
+        var fill = UiKit.Box(track.Transform, "Fill", bar, 9f);
+        UiKit.RectOf(fill).Filling();
+        fill.FillOrigin = player ? FillOrigin.Left : FillOrigin.Right;
+        var text = UiKit.Text(track.Transform, "Hit Points", string.Empty, 26f, HudTheme.Text).Outlined(2.5f).Filling();
+        return holder.GameObject.AddComponent(new CastleHealthDisplay { PlayerSide = player, Content = content.GameObject, Fill = fill, Text = text });
+    }
+
     /// <summary>One half of the balance: a rounded plate with its icon at the left, which flashes on refusal.</summary>
     private static FlashEffect Half(Transform parent, string name, float x, Action<IconCanvas> icon, out Image iconImage)
     {
@@ -65,7 +107,7 @@ public static partial class HudBuilder
         return counter;
     }
 
-    private static void BuildTopCentre(UIManager manager, Transform root, SharedValues cells)
+    private static RectTransform BuildTopCentre(UIManager manager, Transform root, SharedValues cells)
     {
         var column = UiKit.Node(root, "Top Centre");
         column.Place(new Vector2(0.5f, 0f), new Vector2(0f, HudTheme.Margin), new Vector2(420f, 300f), new Vector2(0.5f, 0f));
@@ -80,6 +122,15 @@ public static partial class HudBuilder
             manager.LevelNumberPanel = level;
         }
 
+        if (manager.OpponentLabel is null)
+        {
+            var opponent = UiKit.Node(column.Transform, "Opponent Panel");
+            opponent.SizeDelta = new Vector2(420f, 50f);
+            UiKit.Paint(opponent, HudTheme.PanelFill, 25f);
+            var name = UiKit.Text(opponent.Transform, "Opponent", string.Empty, 30f, HudTheme.Text).Outlined(2.5f).Filling(12f, 0f, 12f, 2f);
+            manager.OpponentLabel = opponent.GameObject.AddComponent(new OpponentLabel { Text = name });
+        }
+
         var wave = UiKit.Node(column.Transform, "Wave Panel");
         wave.SizeDelta = new Vector2(230f, 54f);
         UiKit.Paint(wave, HudTheme.PanelFill, 27f);
@@ -87,7 +138,7 @@ public static partial class HudBuilder
         flag.RootRect.Place(new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(40f, 40f), new Vector2(0f, 0.5f));
         HudIcons.Wave(flag);
         var waveText = UiKit.Text(wave.Transform, "Wave", string.Empty, 34f, HudTheme.Text).Outlined(2.5f).Filling(56f, 0f, 12f, 2f);
-        wave.GameObject.AddComponent(new WaveDisplay { Text = waveText, Cell = cells.GetCell(nameof(SharedValues.CurrentWave)) });
+        manager.WaveDisplay ??= wave.GameObject.AddComponent(new WaveDisplay { Text = waveText, Cell = cells.GetCell(nameof(SharedValues.CurrentWave)) });
 
         if (manager.TimerPanel is null)
         {
@@ -103,6 +154,8 @@ public static partial class HudBuilder
             time.GameObject.AddComponent(new CellLabel { Cell = cells.GetCell(nameof(SharedValues.AssaultTimer)) });
             manager.TimerPanel = timer;
         }
+
+        return column;
     }
 
     private static void BuildTopRight(UIManager manager, Transform root)
@@ -174,11 +227,11 @@ public static partial class HudBuilder
         var icon = HudIcons.Square(face.Transform, "Icon", 54f);
         icon.RootRect.AnchoredPosition = new Vector2(0f, -12f);
         HudIcons.Speed(icon, HudTheme.Text);
-        UiKit.Text(face.Transform, "Multiplier", "x2", 26f, HudTheme.Text).Outlined(2f).Span(0f, 0.56f, 1f, 0.84f);
+        var multiplier = UiKit.Text(face.Transform, "Multiplier", "x1", 30f, HudTheme.Text).Outlined(2f).Span(0f, 0.54f, 1f, 0.86f);
         Below(click, Word("Game speed"));
         var indicator = UiKit.Box(face.Transform, "Indicator", HudTheme.Gold, 5f);
         UiKit.RectOf(indicator).Place(new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(60f, 10f), new Vector2(0.5f, 1f));
-        return rect.GameObject.AddComponent(new GameSpeedButton { ReloadingIndicator = indicator, Button = click });
+        return rect.GameObject.AddComponent(new GameSpeedButton { ReloadingIndicator = indicator, Button = click, StatusLabel = multiplier, Face = face.GetComponent<Image>() });
     }
 
     private static AutobattleButton AutoButton(Transform parent, float x)
@@ -198,7 +251,7 @@ public static partial class HudBuilder
         var indicator = UiKit.Box(face.Transform, "Indicator", HudTheme.Gold, 5f);
         UiKit.RectOf(indicator).Place(new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(120f, 10f), new Vector2(0.5f, 1f));
         Below(click, Word("Autobattle"));
-        var panel = rect.GameObject.AddComponent(new AutobattleButton { StatusLabel = status, ReloadingIndicator = indicator, Button = click });
+        var panel = rect.GameObject.AddComponent(new AutobattleButton { StatusLabel = status, ReloadingIndicator = indicator, Button = click, Face = face.GetComponent<Image>() });
         window.Hide(instant: true);
         return panel;
     }

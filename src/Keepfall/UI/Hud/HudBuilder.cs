@@ -25,16 +25,14 @@ public static partial class HudBuilder
         CommandRelay.Ensure(host);
         var canvas = manager.GetComponent<Canvas>() ?? manager.GameObject.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(1920f, 1080f);
-        if (manager.GetComponent<CanvasFit>() is null)
-        {
-            manager.GameObject.AddComponent<CanvasFit>();
-        }
+        var fit = manager.GetComponent<CanvasFit>() ?? manager.GameObject.AddComponent<CanvasFit>();
         var root = canvas.Transform;
         var cells = SharedValues.For(host);
 
         BuildTopLeft(manager, root, cells);
-        BuildTopCentre(manager, root, cells);
+        fit.TopCentre = BuildTopCentre(manager, root, cells);
         BuildTopRight(manager, root);
+        BuildCastleHealth(manager, root);
         BuildStances(manager, root);
         BuildHireRow(manager, root, cells);
         BuildUnitControls(manager, root, cells);

@@ -5,7 +5,7 @@ namespace Keepfall.UI.Hud;
 /// <summary>The battle HUD's colours and sizes, in one place so the panels agree.</summary>
 public static class HudTheme
 {
-    public static Color PanelFill => new(0.09f, 0.11f, 0.17f, 0.86f);
+    public static Color PanelFill => new(0.09f, 0.11f, 0.17f, 1f);
 
     public static Color PanelEdge => new(0.93f, 0.78f, 0.42f, 0.95f);
 

@@ -39,7 +39,25 @@ public sealed class WaveDisplay : Component
         }
     }
 
-    private void OnWave(ValueCell cell) => Show(cell.IntValue);
+    /// <summary>
+    /// Shows a wave announced by its pop-up before it is sent, so the label and the pop-up agree; the
+    /// count of waves sent catches up when the wave leaves, and never takes the label back.
+    /// </summary>
+    public void Announce(int wave)
+    {
+        if (wave > shown)
+        {
+            Show(wave);
+        }
+    }
+
+    private void OnWave(ValueCell cell)
+    {
+        if (cell.IntValue > shown || cell.IntValue == 0)
+        {
+            Show(cell.IntValue);
+        }
+    }
 
     private void Show(int wave)
     {

@@ -121,6 +121,25 @@ public sealed class CastleTests : IDisposable
     }
 
     [Fact]
+    public void OnlyThePlayersIncomeWearsTheGoldStyle()
+    {
+        var mine = battle.AddCastle(battle.Player);
+        var theirs = battle.AddCastle(battle.Enemy);
+        mine.GoldPopupPrefab = Popup.DefaultTemplate;
+        theirs.GoldPopupPrefab = Popup.DefaultTemplate;
+        mine.GameObject.AddComponent<FloatingNumbers>();
+        theirs.GameObject.AddComponent<FloatingNumbers>();
+
+        battle.Host.RunFor(10.1f);
+
+        var colours = Popups().Select(p => p.TextColor).ToList();
+        Assert.Equal(2, colours.Count);
+        Assert.Contains(mine.GoldTextColor, colours);
+        Assert.Contains(theirs.EnemyGoldTextColor, colours);
+        Assert.NotEqual(mine.GoldTextColor, theirs.EnemyGoldTextColor);
+    }
+
+    [Fact]
     public void IncomeStopsWithTheSide()
     {
         battle.AddCastle(battle.Player);
