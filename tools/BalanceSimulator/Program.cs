@@ -8,7 +8,7 @@ using Spectre.Console;
 
 var table = new OptionTable(
     "Usage: BalanceSimulator [options]",
-    "Plays every campaign level, survival and the quick match with the autobattle over many seeds in four states\n(passive, no upgrades, an average player's upgrades, everything at the maximum) and writes the table as\nbalance.csv and balance.png into the output folder. Exit codes: 0 done, 1 error, 2 bad options.");
+    "Plays every campaign level, survival and the quick match with the autobattle over many seeds in four states\n(passive, no upgrades, an average player's upgrades, everything at the maximum) and writes the table as\nbalance.csv, balance.md and balance.png into the output folder. Exit codes: 0 done, 1 error, 2 bad options.");
 var seeds = table.Number("--seeds", "N", "seeds per level and state", 1, 10_000, "20");
 var firstSeed = table.Number("--first-seed", "N", "first seed", int.MinValue, int.MaxValue - 10_000, "1");
 var levels = table.NumberList("--levels", "LIST", "campaign levels to play, e.g. 1,2,5 (survival and the quick match then only with --survival, --online)", 1, 9999, "all of them");
@@ -95,6 +95,7 @@ Directory.CreateDirectory(folder);
 var csv = Path.Combine(folder, "balance.csv");
 var png = Path.Combine(folder, "balance.png");
 File.WriteAllText(csv, result.ToCsv());
+File.WriteAllText(Path.Combine(folder, "balance.md"), result.ToMarkdown());
 BalanceReport.DrawChart(result, png);
 AnsiConsole.MarkupLine(CultureInfo.InvariantCulture, $"[grey]{clock.Elapsed.TotalSeconds:0} s. Table: {Markup.Escape(csv)}  Chart: {Markup.Escape(png)}[/]");
 return 0;

@@ -22,6 +22,21 @@ public sealed class BalanceTable(IReadOnlyList<BalanceRow> rows)
     public BalanceRow? Find(BalanceLevel level, BalanceState state) =>
         Rows.FirstOrDefault(r => r.Level == level && r.State == state);
 
+    /// <summary>The table as a Markdown table, for the documentation.</summary>
+    public string ToMarkdown()
+    {
+        var md = new StringBuilder();
+        md.Append("| level | state | won | win rate | mean s | longest s | gold left | waves (mean/most) |\n");
+        md.Append("|---|---|---|---|---|---|---|---|\n");
+        foreach (var r in Rows)
+        {
+            var undecided = r.Undecided > 0 ? $" ({r.Undecided} undecided)" : string.Empty;
+            md.Append(CultureInfo.InvariantCulture, $"| {r.Level.Name} | {StateName(r.State)} | {r.Wins}/{r.Battles}{undecided} | {r.WinRate * 100:0} % | {r.MeanSeconds:0} | {r.LongestSeconds:0} | {r.MeanGoldLeft:0} | {r.MeanWaves:0.0}/{r.MostWaves} |\n");
+        }
+
+        return md.ToString();
+    }
+
     /// <summary>The table as CSV, numbers in the invariant culture, one line per row.</summary>
     public string ToCsv()
     {

@@ -31,6 +31,8 @@ public sealed class BalanceSimulatorTests
         var lines = one.ToCsv().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(BalanceTable.CsvHeader, lines[0]);
         Assert.StartsWith("2,passive,2,", lines[1], StringComparison.Ordinal);
+        Assert.Equal(one.ToMarkdown(), several.ToMarkdown());
+        Assert.Equal(2 + 2, one.ToMarkdown().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
     }
 
     [Fact]
