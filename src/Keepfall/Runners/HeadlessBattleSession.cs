@@ -144,6 +144,7 @@ public sealed class HeadlessBattleSession : IDisposable
         GoldEarned = new(books.Earned[0], books.Earned[1]),
         Rewards = Logic.Reward,
         PlayerGoldLeft = goldLeft >= 0 ? goldLeft : Logic.Player.Gold,
+        Weapons = HeadlessBattleResult.WeaponsOf(Units.DamageLedger.For(Host)),
     };
 
     public void Dispose()
