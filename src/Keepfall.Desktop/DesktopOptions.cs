@@ -70,4 +70,7 @@ public sealed record DesktopOptions
 
     /// <summary>"--player": who plays a headless battle's player side; null for the default (the autobattle).</summary>
     public HeadlessPlayer? Player { get; init; }
+
+    /// <summary>Language of every text for this run ("EN", "RU", "FR", "DE", "ES" or "AR"); null follows the stored choice, else the desktop's language.</summary>
+    public string? Language { get; init; }
 }

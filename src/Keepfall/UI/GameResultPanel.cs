@@ -1,6 +1,7 @@
 using Keepfall.Battle;
 using Keepfall.Engine.UI;
 using Keepfall.Foundations;
+using Keepfall.Localisation;
 using Keepfall.Meta.Profile;
 using Keepfall.Services;
 using Keepfall.UI.Hud;
@@ -52,8 +53,9 @@ public sealed class GameResultPanel : DialogPanel
     {
         TimeScaleOwner.Current.ResetSpeed();
         Victory = victory;
-        Caption = Translations.GetWord(victory ? "VICTORY" : "DEFEAT");
-        Description = description ?? string.Empty;
+        // The caption is the one text of the battle that shows Eastern Arabic digits in Arabic.
+        Caption = Translations.Display(Translations.GetWord(victory ? "VICTORY" : "DEFEAT"), easternDigits: true);
+        Description = Translations.Display(description ?? string.Empty);
         CoinsReward = coinsReward;
         UpgradePointsReward = upgradePointsReward;
         KeysReward = keysReward;

@@ -1,5 +1,6 @@
 using Keepfall.Engine.Core;
 using Keepfall.Engine.UI;
+using Keepfall.Localisation;
 using Keepfall.Meta.Profile;
 using Keepfall.UI.Screens;
 
@@ -37,7 +38,7 @@ public sealed class EnhancementsPanel : Component
 
         if (LevelLabel is not null)
         {
-            LevelLabel.Text = ScreenTexts.Word(ScreenTexts.Level) + " " + (level + 1);
+            LevelLabel.Text = Translations.Display(Translations.GetWord(ScreenTexts.Level) + " " + (level + 1));
         }
 
         if (InfoLabel is not null)

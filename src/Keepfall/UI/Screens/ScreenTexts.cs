@@ -1,4 +1,4 @@
-using Keepfall.Services;
+using Keepfall.Localisation;
 
 namespace Keepfall.UI.Screens;
 
@@ -42,6 +42,6 @@ public static class ScreenTexts
     public const string LearnMore = "LEARN MORE";
     public const string Play = "PLAY";
 
-    /// <summary>The translation of <paramref name="key"/>.</summary>
-    public static string Word(string key) => Translations.GetWord(key);
+    /// <summary>The translation of <paramref name="key"/>, ready to show (shaped in Arabic).</summary>
+    public static string Word(string key) => Translations.Show(key);
 }
