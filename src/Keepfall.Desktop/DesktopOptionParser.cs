@@ -91,6 +91,7 @@ public static class DesktopOptionParser
             Seed = options.Seed ?? defaults.Seed,
             Player = options.Player ?? defaults.Player,
             DataDirectory = options.DataDirectory,
+            AudioOutPath = options.AudioOutPath,
         };
     }
 
@@ -106,10 +107,10 @@ public static class DesktopOptionParser
                 "Exit codes: 0 done, 1 error, 2 bad options, 3 no display, 4 window library missing.");
             var table = Table;
 
-            Windowed = Flag(table.Flag("--windowed", "open in a window (the default)"), windows, o => o with { Fullscreen = false });
-            Fullscreen = Flag(table.Flag("--fullscreen", "open full screen (F11 or Alt+Enter toggles)"), windows, o => o with { Fullscreen = true });
-            Value(table.Number("--width", "W", "window width in pixels", MinimumWidth, MaximumSize, $"{DesktopOptions.DefaultWidth}"), windows, (o, v) => o with { Width = v });
-            Value(table.Number("--height", "H", "window height in pixels", MinimumHeight, MaximumSize, $"{DesktopOptions.DefaultHeight}"), windows, (o, v) => o with { Height = v });
+            Windowed = Flag(table.Flag("--windowed", "open in a window (the default)"), windows, o => o with { Fullscreen = false, WindowFromCommandLine = true });
+            Fullscreen = Flag(table.Flag("--fullscreen", "open full screen (F11 or Alt+Enter toggles)"), windows, o => o with { Fullscreen = true, WindowFromCommandLine = true });
+            Value(table.Number("--width", "W", "window width in pixels", MinimumWidth, MaximumSize, $"{DesktopOptions.DefaultWidth}"), windows, (o, v) => o with { Width = v, WindowFromCommandLine = true });
+            Value(table.Number("--height", "H", "window height in pixels", MinimumHeight, MaximumSize, $"{DesktopOptions.DefaultHeight}"), windows, (o, v) => o with { Height = v, WindowFromCommandLine = true });
             Flag(table.Flag("--no-vsync", "do not wait for the display's refresh"), windows, o => o with { VSync = false });
             Value(
                 table.Choice("--msaa", "4x multisampling", [("on", MsaaMode.On), ("off", MsaaMode.Off)], "on, off under a software GL renderer"),
@@ -145,6 +146,7 @@ public static class DesktopOptionParser
             Showcase = Flag(table.Flag("--showcase", "open the engine showcase instead of a battle"), [RunMode.Window], o => o with { Showcase = true });
             Value(table.Number("--frames", "N", "quit after N frames", 1, int.MaxValue, $"run until closed; {DefaultBenchFrames} with --bench-render"), windows, (o, v) => o with { Frames = v });
             Text(table.FullPath("--screenshot", "FILE", "save the last frame as a PNG file before quitting", ".png"), windows, (o, v) => o with { ScreenshotPath = v });
+            Text(table.FullPath("--audio-out", "FILE", "also write what the sound mixer plays to a WAV file (works\nwithout an audio device)", ".wav"), battles, (o, v) => o with { AudioOutPath = v });
             Text(table.FullPath("--script", "FILE", "play the clicks, keys, waits and screenshots listed in FILE (see the README)"), [RunMode.Window], (o, v) => o with { ScriptPath = v });
             BenchRender = Value(
                 table.Number(BenchRenderOption, "UNITS", "draw a stress battle of UNITS units without vsync and print frame rate,\nthe frame time of simulation, scene and interface, and peak memory", 2, MaximumBenchUnits),
@@ -156,6 +158,18 @@ public static class DesktopOptionParser
                 [RunMode.Headless],
                 (o, v) => o with { Player = v });
             Value(table.Seconds("--seconds", "S", "longest headless battle in game seconds", 0f, aboveMinimum: true, "600"), [RunMode.Headless], (o, v) => o with { Seconds = v });
+            Record = Text(
+                table.FullPath("--record", "FILE", "write the seed, the battle, the profile and every input of the run to FILE;\nat the end print the outcome line and the state fingerprint"),
+                [RunMode.Window],
+                (o, v) => o with { RecordPath = v });
+            Replay = Text(
+                table.FullPath("--replay", "FILE", "play a recorded run again, in the window or with --headless, and check\nit ends on the recorded outcome line and fingerprint"),
+                battles,
+                (o, v) => o with { ReplayPath = v });
+            Monkey = Value(
+                table.Number("--monkey", "SECONDS", "random clicks, drags, wheel and keys on every screen for SECONDS of game\ntime (--seed N repeats a run); exit 1 with the seed and the step on the\nfirst exception or error logged", 1, 24 * 3600),
+                battles,
+                (o, v) => o with { MonkeySeconds = v });
         }
 
         public OptionTable Table { get; }
@@ -172,13 +186,23 @@ public static class DesktopOptionParser
 
         private Option Headless { get; }
 
+        private Option Record { get; }
+
+        private Option Replay { get; }
+
+        private Option Monkey { get; }
+
         public RunMode ModeOf(OptionReading reading) =>
             reading.Has(Headless) ? RunMode.Headless : reading.Has(BenchRender) ? RunMode.BenchRender : RunMode.Window;
 
         /// <summary>Options that exclude each other, or one given in a mode it does not apply to.</summary>
         public string? ModeFault(OptionReading reading)
         {
-            (Option, Option)[] exclusive = [(Windowed, Fullscreen), (Headless, BenchRender), (Headless, Showcase), (BenchRender, Showcase)];
+            (Option, Option)[] exclusive =
+            [
+                (Windowed, Fullscreen), (Headless, BenchRender), (Headless, Showcase), (BenchRender, Showcase),
+                (Record, Replay), (Record, Monkey), (Replay, Monkey), (Showcase, Record), (Showcase, Replay), (Showcase, Monkey),
+            ];
             foreach (var (first, second) in exclusive)
             {
                 if (reading.Has(first) && reading.Has(second))
@@ -218,7 +242,10 @@ public static class DesktopOptionParser
             return option;
         }
 
-        private void Text(Option<string?> option, RunMode[] modes, Func<DesktopOptions, string, DesktopOptions> apply) =>
+        private Option Text(Option<string?> option, RunMode[] modes, Func<DesktopOptions, string, DesktopOptions> apply)
+        {
             Bindings.Add(new Binding(option, modes, (r, o) => apply(o, r.Get(option)!)));
+            return option;
+        }
     }
 }

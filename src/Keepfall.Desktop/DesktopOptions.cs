@@ -21,10 +21,16 @@ public sealed record DesktopOptions
     /// <summary>Full path of a PNG to save the last frame to before quitting.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Full path of a WAVE file to write the mixed sound to; null for none.</summary>
+    public string? AudioOutPath { get; init; }
+
     /// <summary>Folder for settings, saves and logs; null uses the user's data folder.</summary>
     public string? DataDirectory { get; init; }
 
     public bool Fullscreen { get; init; }
+
+    /// <summary>Whether the command line chose the window (size, full screen or windowed); the stored options decide otherwise.</summary>
+    public bool WindowFromCommandLine { get; init; }
 
     public int Width { get; init; } = DefaultWidth;
 
@@ -55,6 +61,15 @@ public sealed record DesktopOptions
 
     /// <summary>Campaign level number of that battle, counting from 1 as the screen does, for this run only; null plays the profile's current level.</summary>
     public int? Level { get; init; }
+
+    /// <summary>"--record FILE": where the run's inputs are written.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>"--replay FILE": a recorded run to play again.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>"--monkey SECONDS": game seconds of random input.</summary>
+    public int? MonkeySeconds { get; init; }
 
     /// <summary>True when <c>--mode</c> was given.</summary>
     public bool ModeGiven { get; init; }

@@ -36,6 +36,11 @@ public sealed class DesktopOptionParserTests
         { ["--mode", "ONLINE", "--skip-intro"], o => o.Mode == RunMode.Window && o.GameMode == Mode.Online && o.SkipIntro },
         { ["--level", "5", "--mode", "campaign"], o => o.Level == 5 && o.GameMode == Mode.Campaign },
         { ["--screenshot", "shots/a.PNG"], o => o.ScreenshotPath == Path.GetFullPath("shots/a.PNG") },
+        { ["--audio-out", "sound/battle.wav"], o => o.Mode == RunMode.Window && o.AudioOutPath == Path.GetFullPath("sound/battle.wav") },
+        { ["--headless", "--audio-out=b.WAV"], o => o.Mode == RunMode.Headless && DesktopOptionParser.ToHeadless(o).AudioOutPath == Path.GetFullPath("b.WAV") },
+        { [], o => o.AudioOutPath is null && !o.WindowFromCommandLine },
+        { ["--width", "800"], o => o.WindowFromCommandLine },
+        { ["--windowed"], o => o.WindowFromCommandLine },
         { ["--data-dir", "save data"], o => o.DataDirectory == Path.GetFullPath("save data") },
         { ["--data-dir=/tmp/k=f"], o => o.DataDirectory == Path.GetFullPath("/tmp/k=f") },
         { [], o => o.Language is null },
@@ -48,6 +53,9 @@ public sealed class DesktopOptionParserTests
             o => o.Frames == 1 && o.ScreenshotPath == Path.GetFullPath("/tmp/x.png") && o.DataDirectory == Path.GetFullPath("/tmp/d")
                 && o.Width == 640 && o.Height == 480 && o.Seed == 3 && !o.VSync && !o.Fullscreen && o.Mode == RunMode.Window
         },
+        { ["--record", "runs/a.jsonl", "--skip-intro"], o => o.RecordPath == Path.GetFullPath("runs/a.jsonl") && o.SkipIntro && o.Mode == RunMode.Window },
+        { ["--headless", "--replay", "a.jsonl"], o => o.ReplayPath == Path.GetFullPath("a.jsonl") && o.Mode == RunMode.Headless },
+        { ["--monkey", "60", "--seed", "5"], o => o.MonkeySeconds == 60 && o.Seed == 5 && o.Mode == RunMode.Window },
     };
 
     [Theory]
@@ -75,6 +83,8 @@ public sealed class DesktopOptionParserTests
     [InlineData(new[] { "game.sav" }, "unexpected argument 'game.sav'")]
     [InlineData(new[] { "-frames", "5" }, "unexpected argument '-frames'")]
     [InlineData(new[] { "--screenshot", "shot.jpg" }, "needs a file name ending in .png, not 'shot.jpg'")]
+    [InlineData(new[] { "--audio-out", "sound.mp3" }, "needs a file name ending in .wav, not 'sound.mp3'")]
+    [InlineData(new[] { "--bench-render", "100", "--audio-out", "a.wav" }, "'--audio-out' does not apply to --bench-render")]
     [InlineData(new[] { "--screenshot=" }, "'--screenshot' needs a value")]
     [InlineData(new[] { "--data-dir", "d", "--data-dir", "e", "--headless" }, "'--data-dir' is given more than once")]
     [InlineData(new[] { "--headless", "--seed", "1", "--seed", "1" }, "'--seed' is given more than once")]
@@ -98,6 +108,10 @@ public sealed class DesktopOptionParserTests
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "'--screenshot' does not apply to a --headless battle")]
     [InlineData(new[] { "--bench-render", "50", "--level", "2" }, "'--level' does not apply to --bench-render")]
     [InlineData(new[] { "--headless", "--bench-render", "50" }, "'--headless' and '--bench-render' exclude each other")]
+    [InlineData(new[] { "--record", "a.jsonl", "--replay", "b.jsonl" }, "'--record' and '--replay' exclude each other")]
+    [InlineData(new[] { "--monkey", "10", "--replay", "b.jsonl" }, "'--replay' and '--monkey' exclude each other")]
+    [InlineData(new[] { "--headless", "--record", "a.jsonl" }, "'--record' does not apply to a --headless battle")]
+    [InlineData(new[] { "--monkey", "0" }, "'--monkey' needs a number from 1 to 86400, not 0")]
     [InlineData(new[] { "--lang", "IT" }, "'--lang' needs EN, RU, FR, DE, ES or AR, not 'IT'")]
     [InlineData(new[] { "--headless", "--lang", "RU" }, "'--lang' does not apply to a --headless battle")]
     [InlineData(new[] { "--showcase", "--headless" }, "'--headless' and '--showcase' exclude each other")]

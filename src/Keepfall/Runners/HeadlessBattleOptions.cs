@@ -25,6 +25,9 @@ public sealed record HeadlessBattleOptions
     /// <summary>Changes made to the fresh profile before the battle is built (unlocked kinds, upgrades); the balance runs use it.</summary>
     public Action<PlayerDataManager>? ProfileSetUp { get; init; }
 
+    /// <summary>A WAVE file to write the battle's sound into (music and effects, as the mixer plays them); null for none.</summary>
+    public string? AudioOutPath { get; init; }
+
     /// <summary>Definitions to use instead of the shipped content (tests, tools).</summary>
     public GameDefinitions? Definitions { get; init; }
 
@@ -36,4 +39,19 @@ public sealed record HeadlessBattleOptions
         GameDataManager.GameModeType.Online => "online",
         _ => "campaign",
     };
+
+    public static bool TryParseMode(string text, out GameDataManager.GameModeType mode)
+    {
+        foreach (var candidate in Enum.GetValues<GameDataManager.GameModeType>())
+        {
+            if (string.Equals(ModeName(candidate), text, StringComparison.OrdinalIgnoreCase))
+            {
+                mode = candidate;
+                return true;
+            }
+        }
+
+        mode = default;
+        return false;
+    }
 }

@@ -1,11 +1,13 @@
 using Keepfall.Battle;
 using Keepfall.Content;
+using Keepfall.Engine.Audio;
 using Keepfall.Engine.Core;
+using Keepfall.Engine.Platform;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
 using Keepfall.Meta.Profile;
+using Keepfall.Services;
 using Keepfall.UI;
-using Keepfall.Units;
 
 namespace Keepfall.Runners;
 
@@ -24,32 +26,48 @@ public sealed class HeadlessBattleSession : IDisposable
     private readonly HeadlessBattleOptions options;
     private readonly GameHost? previous;
     private readonly string? temporaryFolder;
-    private readonly Books books;
-    private double decidedAt = -1;
-    private int goldLeft = -1;
-    private bool goldWatched;
+    private readonly BattleWatch watch;
+    private readonly FileLogSink? fileLog;
+    private AudioCapture? capture;
     private bool playerChosen;
 
     /// <exception cref="ArgumentOutOfRangeException">The campaign level number is not one of the content's levels.</exception>
+    /// <exception cref="IOException">The data folder given does not exist and cannot be made (a regular file of that name, say).</exception>
     public HeadlessBattleSession(HeadlessBattleOptions options)
     {
         this.options = options ?? throw new ArgumentNullException(nameof(options));
         previous = GameHost.HasCurrent ? GameHost.Current : null;
-        temporaryFolder = options.DataDirectory is null ? CreateTemporaryFolder() : null;
+
+        // A chosen data folder is the player's own, as in the window: its log goes there too.
+        var dataDirectory = options.DataDirectory is null ? null : DataFolders.Resolve(options.DataDirectory);
+        temporaryFolder = dataDirectory is null ? CreateTemporaryFolder() : null;
+        string? logProblem = null;
+        fileLog = dataDirectory is null ? null : FileLogSink.TryOpen(dataDirectory, out logProblem);
+        LogProblem = logProblem;
         Host = new GameHost(new GameHostOptions
         {
             Seed = options.Seed,
-            DataDirectory = options.DataDirectory ?? temporaryFolder,
-            LogToConsole = false,
+            DataDirectory = dataDirectory ?? temporaryFolder,
+            LogToConsole = logProblem is not null,
+            LogSinks = fileLog is null ? [] : [fileLog],
         });
         try
         {
+            // The templates first, so loading the content checks every template name it gives.
+            Templates.For(Host);
             Prepare();
+            if (options.AudioOutPath is { } audioOut)
+            {
+                // Heard as in the window: the game's music and sounds, mixed on the fixed step's clock.
+                GameAudio.Install(Host);
+                capture = AudioCapture.Attach(Host.Audio, audioOut);
+            }
+
             BattleScene.Load(Host);
             Logic = ServiceLocator.GetService<GameLogicManager>(false)!;
             Level = ServiceLocator.GetService<LevelManager>(false)!;
             Hud = ServiceLocator.GetService<UIManager>(false)!;
-            books = new Books(Logic);
+            watch = new BattleWatch(Host);
         }
         catch
         {
@@ -60,11 +78,17 @@ public sealed class HeadlessBattleSession : IDisposable
 
     public GameHost Host { get; }
 
+    /// <summary>Why the chosen data folder's log could not be opened, or null.</summary>
+    public string? LogProblem { get; }
+
     public GameLogicManager Logic { get; }
 
     public LevelManager Level { get; }
 
     public UIManager Hud { get; }
+
+    /// <summary>Where the battle's sound goes when the options ask for a WAVE file.</summary>
+    public AudioCapture? Capture => capture;
 
     /// <summary>The battle has been decided and its result panel is up (or its time for it has passed), or it was left.</summary>
     public bool IsOver { get; private set; }
@@ -83,13 +107,8 @@ public sealed class HeadlessBattleSession : IDisposable
         }
 
         Host.StepFixed();
-        if (!goldWatched)
-        {
-            // The start step has given both sides their start gold; what comes after is earned.
-            books.WatchGold();
-            goldWatched = true;
-        }
-
+        capture?.Update(Host.Time.RealTimeAsDouble);
+        watch.AfterStep();
         if (!playerChosen)
         {
             playerChosen = true;
@@ -99,21 +118,7 @@ public sealed class HeadlessBattleSession : IDisposable
             }
         }
 
-        var now = Host.Time.TimeAsDouble;
-        if (Level.Finished && decidedAt < 0)
-        {
-            decidedAt = now;
-            goldLeft = Logic.Player.Gold;
-        }
-
-        if (Logic.IsDestroyed)
-        {
-            IsOver = true;
-        }
-        else if (decidedAt >= 0)
-        {
-            IsOver = Hud.VictoryPanel.IsShown || Hud.LosePanel.IsShown || now - decidedAt > GameLogicManager.ResultDelay + 1f;
-        }
+        IsOver = watch.IsOver || Logic.IsDestroyed;
     }
 
     /// <summary>Steps until the battle is over or <paramref name="gameSeconds"/> more have passed.</summary>
@@ -130,26 +135,30 @@ public sealed class HeadlessBattleSession : IDisposable
         return Result();
     }
 
-    public HeadlessBattleResult Result() => new()
+    public HeadlessBattleResult Result() =>
+        watch.Result(HeadlessBattleOptions.ModeName(options.Mode), options.Level, options.Seed) with { Player = HeadlessBattleOptions.PlayerName(options.Player) };
+
+    /// <summary>Saves the profile once more, as the game does when it quits; the settings' <see cref="StoredSettings.SaveProblem"/> tells whether it reached the device.</summary>
+    public void SaveOnQuit()
     {
-        Mode = HeadlessBattleOptions.ModeName(options.Mode),
-        Level = options.Level,
-        Seed = options.Seed,
-        Player = HeadlessBattleOptions.PlayerName(options.Player),
-        Winner = Level.Completed ? "player" : Level.Failed ? "enemy" : "undecided",
-        GameSeconds = decidedAt >= 0 ? decidedAt : Host.Time.TimeAsDouble,
-        WavesSent = Logic.CurrentWave,
-        UnitsSpawned = new(books.Spawned[0], books.Spawned[1]),
-        UnitsKilled = new(books.Died[0], books.Died[1]),
-        GoldEarned = new(books.Earned[0], books.Earned[1]),
-        Rewards = Logic.Reward,
-        PlayerGoldLeft = goldLeft >= 0 ? goldLeft : Logic.Player.Gold,
-        Weapons = HeadlessBattleResult.WeaponsOf(Units.DamageLedger.For(Host)),
-    };
+        Host.MakeCurrent();
+        if (PlayerDataManager.HasInstance)
+        {
+            PlayerDataManager.Instance.OnApplicationQuit();
+        }
+    }
 
     public void Dispose()
     {
+        if (capture is not null)
+        {
+            capture.Update(Host.Time.RealTimeAsDouble);
+            capture.Dispose();
+            capture = null;
+        }
+
         Host.Dispose();
+        fileLog?.Dispose();
         previous?.MakeCurrent();
         if (temporaryFolder is not null)
         {
@@ -232,51 +241,5 @@ public sealed class HeadlessBattleSession : IDisposable
         catch (UnauthorizedAccessException)
         {
         }
-    }
-
-    /// <summary>Counts per side (0 the player, 1 the enemy): units spawned and units that died, gold gained.</summary>
-    private sealed class Books
-    {
-        private readonly GameLogicManager logic;
-        private readonly int[] lastGold = new int[2];
-
-        public Books(GameLogicManager logic)
-        {
-            this.logic = logic;
-
-            // The start units were spawned while the scene was built.
-            Spawned[0] = logic.Player.Units.Count;
-            Spawned[1] = logic.Enemy.Units.Count;
-            logic.OnUnitSpawned += unit => Spawned[SideOf(unit)]++;
-            logic.UnitDied += unit => Died[SideOf(unit)]++;
-        }
-
-        public int[] Spawned { get; } = new int[2];
-
-        public int[] Died { get; } = new int[2];
-
-        public int[] Earned { get; } = new int[2];
-
-        public void WatchGold()
-        {
-            Watch(logic.Player, 0);
-            Watch(logic.Enemy, 1);
-        }
-
-        private void Watch(GameActor side, int index)
-        {
-            lastGold[index] = side.Gold;
-            side.GoldChanged += gold =>
-            {
-                if (gold > lastGold[index])
-                {
-                    Earned[index] += gold - lastGold[index];
-                }
-
-                lastGold[index] = gold;
-            };
-        }
-
-        private int SideOf(BattleUnit unit) => unit.Owner == logic.Player ? 0 : 1;
     }
 }

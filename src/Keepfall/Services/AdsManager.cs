@@ -11,6 +11,14 @@ public sealed class AdsManager : GenericSingletonClass<AdsManager>
 {
     private readonly List<string> interstitialPlacements = [];
 
+    /// <summary>The kinds of advertisement, as analytics names them.</summary>
+    public enum AdType
+    {
+        Interstitial,
+        Rewarded,
+        Banner,
+    }
+
     public IReadOnlyList<string> InterstitialPlacements => interstitialPlacements;
 
     public void ShowInterstitialAd(string placement, Action? callback)

@@ -24,6 +24,12 @@ public sealed class UIManager : Component, IWaveAnnouncer, IAutobattleButtons
 
     public UIPanel LosePanel { get; set; } = null!;
 
+    /// <summary>The defeat panel's restart control: Enter and Space press it.</summary>
+    public PressButton? LoseRestartButton { get; set; }
+
+    /// <summary>The defeat panel's way back to the menu: Esc presses it.</summary>
+    public PressButton? LoseMenuButton { get; set; }
+
     public PausePanel PausePanel { get; set; } = null!;
 
     public CounterPanel CounterPanel { get; set; } = null!;
@@ -31,7 +37,10 @@ public sealed class UIManager : Component, IWaveAnnouncer, IAutobattleButtons
     /// <summary>The booster bar; its own part of the game provides it.</summary>
     public UIPanel? BoostersPanel { get; set; }
 
-    public UIPanel RateGamePanel { get; set; } = null!;
+    public RateGamePanel RateGamePanel { get; set; } = null!;
+
+    /// <summary>The options, opened from the pause panel.</summary>
+    public OptionsPanel OptionsPanel { get; set; } = null!;
 
     public UIPanel UnitControlsPanel { get; set; } = null!;
 
