@@ -12,9 +12,9 @@ using Keepfall.UI;
 namespace Keepfall.Desktop;
 
 /// <summary>
-/// Opens the window straight into a battle, until the main menu exists: the shipped definitions,
-/// the player's profile, the game mode and campaign level of the options, then the battle scene.
-/// Until then the way back to the menu leads into the next battle.
+/// Builds the first scene of the window: the shipped definitions and every scene of the game, then
+/// the consent scene (which opens the main menu), or, when the options name a battle
+/// (<c>--mode</c>, <c>--level</c>, <c>--skip-intro</c>), that battle straight away.
 /// </summary>
 public static class BattleStart
 {
@@ -27,6 +27,14 @@ public static class BattleStart
         var data = GameDataManager.Instance;
         data.Load(ContentLoader.DefaultFolder);
         data.GameMode = options.GameMode;
+        GameScenes.Register(host);
+        if (!options.OpensBattle)
+        {
+            host.Log.Info("Opening at the consent step");
+            host.Scenes.LoadScene(ScenesLoadingManager.ConsentScene);
+            return;
+        }
+
         var profile = PlayerDataManager.Instance;
         if (options.Level is int level)
         {
@@ -35,12 +43,6 @@ public static class BattleStart
         }
 
         host.Log.Info($"Battle: {data.GameMode.ToString().ToLowerInvariant()}, campaign level {profile.CurrentCampaignLevel + 1}");
-        BattleScene.Register(host);
-        if (!host.Scenes.IsRegistered(ScenesLoadingManager.MainMenuScene))
-        {
-            host.Scenes.Register(ScenesLoadingManager.MainMenuScene, _ => BattleScene.Build(host));
-        }
-
         BattleScene.Load(host);
         if (options.SkipIntro)
         {

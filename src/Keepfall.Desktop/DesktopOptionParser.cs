@@ -126,7 +126,7 @@ public static class DesktopOptionParser
                     [("campaign", GameDataManager.GameModeType.Campaign), ("survival", GameDataManager.GameModeType.Survival), ("online", GameDataManager.GameModeType.Online)],
                     "campaign"),
                 battles,
-                (o, v) => o with { GameMode = v });
+                (o, v) => o with { GameMode = v, ModeGiven = true });
             Value(
                 table.Number("--level", "N", "campaign level to play, counting from 1, for this run only:\nthe profile's own level is kept", 1, MaximumLevel, "the profile's current level, 1 with --headless"),
                 battles,
@@ -135,6 +135,7 @@ public static class DesktopOptionParser
             Showcase = Flag(table.Flag("--showcase", "open the engine showcase instead of a battle"), [RunMode.Window], o => o with { Showcase = true });
             Value(table.Number("--frames", "N", "quit after N frames", 1, int.MaxValue, $"run until closed; {DefaultBenchFrames} with --bench-render"), windows, (o, v) => o with { Frames = v });
             Text(table.FullPath("--screenshot", "FILE", "save the last frame as a PNG file before quitting", ".png"), windows, (o, v) => o with { ScreenshotPath = v });
+            Text(table.FullPath("--script", "FILE", "play the clicks, keys, waits and screenshots listed in FILE (see the README)"), [RunMode.Window], (o, v) => o with { ScriptPath = v });
             BenchRender = Value(
                 table.Number(BenchRenderOption, "UNITS", "draw a stress battle of UNITS units without vsync and print frame rate,\nthe frame time of simulation, scene and interface, and peak memory", 2, MaximumBenchUnits),
                 [RunMode.BenchRender],

@@ -55,6 +55,15 @@ public sealed record DesktopOptions
     /// <summary>Campaign level number of that battle, counting from 1 as the screen does, for this run only; null plays the profile's current level.</summary>
     public int? Level { get; init; }
 
+    /// <summary>True when <c>--mode</c> was given.</summary>
+    public bool ModeGiven { get; init; }
+
+    /// <summary>The window opens straight into a battle (for automation and tests) instead of at consent or the menu.</summary>
+    public bool OpensBattle => ModeGiven || Level is not null || SkipIntro;
+
+    /// <summary>A file of clicks, keys, waits and screenshots to play in the window (see <see cref="Window.InputScript"/>).</summary>
+    public string? ScriptPath { get; init; }
+
     /// <summary>Game seconds after which an undecided headless battle stops; null keeps the headless default.</summary>
     public float? Seconds { get; init; }
 }

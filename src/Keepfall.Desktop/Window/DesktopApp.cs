@@ -111,6 +111,7 @@ public sealed class DesktopApp
         host.Log.Info(renderer.Batching is { } way ? $"Shapes drawn {way.ToString().ToLowerInvariant()}{chosen}" : "Shapes drawn one by one (the batch shader did not compile)");
         var ui = new UiRenderer(sprites, painter);
         using var input = new RaylibInput();
+        var script = options.ScriptPath is null ? null : InputScript.Load(options.ScriptPath);
         var screenshotSaved = false;
         var frames = 0;
         var exitCode = ExitCodes.Success;
@@ -120,15 +121,23 @@ public sealed class DesktopApp
             window.ApplyFrameRate(Timings is null ? host.Time.TargetFrameRate : 0);
             host.Screen.Width = window.RenderWidth;
             host.Screen.Height = window.RenderHeight;
-            input.Feed(host.Input);
-            if (input.FullScreenShortcut)
+            if (script is null)
             {
-                window.ToggleFullscreen();
+                input.Feed(host.Input);
+                if (input.FullScreenShortcut)
+                {
+                    window.ToggleFullscreen();
+                }
             }
+            else
+            {
+                script.Feed(host);
+            }
+
             host.Step(Timings is null ? Raylib.GetFrameTime() : host.Options.FixedStep);
             audio?.Update();
             frames++;
-            var last = options.Frames is int limit && frames >= limit;
+            var last = (options.Frames is int limit && frames >= limit) || script is { Finished: true };
             var simulated = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             renderer.Draw(host.Render, host.Screen);
@@ -139,6 +148,16 @@ public sealed class DesktopApp
             {
                 screenshotSaved = true;
                 exitCode = SaveScreenshot(window, host.Log, options.ScreenshotPath);
+            }
+
+            if (script?.PendingScreenshot is { } shot)
+            {
+                if (SaveScreenshot(window, host.Log, shot) != ExitCodes.Success)
+                {
+                    exitCode = ExitCodes.Failure;
+                }
+
+                script.ScreenshotTaken();
             }
 
             Raylib.EndDrawing();
@@ -161,6 +180,12 @@ public sealed class DesktopApp
             DrawFrame(host, renderer, ui);
             exitCode = SaveScreenshot(window, host.Log, options.ScreenshotPath);
             Raylib.EndDrawing();
+        }
+
+        if (script?.Failure is { } failure)
+        {
+            host.Log.Error(failure);
+            exitCode = ExitCodes.Failure;
         }
 
         host.Log.Info($"Quitting after {frames} frames");

@@ -8,4 +8,8 @@ public enum SceneRequest
     Reload = 2,
     OpenBoostersShop = 3,
     CloseBoostersShop = 4,
+    OpenCampaignMap = 5,
+    CloseCampaignMap = 6,
+    OpenChestScreen = 7,
+    CloseChestScreen = 8,
 }

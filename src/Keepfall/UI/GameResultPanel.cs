@@ -1,6 +1,7 @@
 using Keepfall.Battle;
 using Keepfall.Engine.UI;
 using Keepfall.Foundations;
+using Keepfall.Meta.Profile;
 using Keepfall.Services;
 using Keepfall.UI.Hud;
 
@@ -41,6 +42,12 @@ public sealed class GameResultPanel : DialogPanel
 
     public int KeysReward { get; private set; }
 
+    /// <summary>The way on after a campaign victory: the next level, through the loading screen.</summary>
+    public PressButton? NextButton { get; set; }
+
+    /// <summary>True while the panel offers the next campaign level.</summary>
+    public bool OffersNextLevel => NextButton is { } next && next.GameObject.ActiveSelf;
+
     public void Show(bool victory, int coinsReward, int upgradePointsReward, int keysReward, string description)
     {
         TimeScaleOwner.Current.ResetSpeed();
@@ -61,7 +68,48 @@ public sealed class GameResultPanel : DialogPanel
         }
 
         closing = false;
+        if (NextButton is not null)
+        {
+            var levels = Foundations.Definitions.GameDataManager.Instance.CampaignLevelsData.Levels.Count;
+            NextButton.GameObject.SetActive(victory && Foundations.Definitions.GameDataManager.Instance.GameMode == Foundations.Definitions.GameDataManager.GameModeType.Campaign
+                && PlayerDataManager.Instance.CurrentCampaignLevel + 1 < levels);
+        }
+
         Show();
+    }
+
+    /// <summary>The next-level control: after the same advertisement point, the next campaign level (once, and never together with the way back to the menu).</summary>
+    public void GoOn()
+    {
+        if (closing || !OffersNextLevel)
+        {
+            return;
+        }
+
+        closing = true;
+        AdsManager.Instance.ShowInterstitialAd(ClosePlacement, () =>
+        {
+            base.Hide();
+            ServiceLocator.GetService<LevelManager>(false)?.NextLevel();
+        });
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (NextButton is not null)
+        {
+            NextButton.Clicked += GoOn;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        if (NextButton is not null)
+        {
+            NextButton.Clicked -= GoOn;
+        }
     }
 
     /// <summary>The close control: after its advertisement point, back to the main menu (once, however often it is pressed).</summary>

@@ -92,9 +92,11 @@ public static partial class HudBuilder
             result.CoinsLabel = Reward(rewards.Transform, "Coins", HudIcons.Coin);
             result.UpgradePointsLabel = Reward(rewards.Transform, "Upgrade Points", HudIcons.Star);
             result.KeysLabel = Reward(rewards.Transform, "Keys", HudIcons.Key);
-            var ok = HudControls.Captioned(box, "Result Close Button", Word("OK"), new Vector2(340f, 110f), HudTheme.Confirm);
-            UiKit.RectOf(ok).Place(new Vector2(0.5f, 1f), new Vector2(0f, -46f), new Vector2(340f, 110f), new Vector2(0.5f, 1f));
-            result.CloseButton = ok;
+            var buttons = UiKit.Node(box, "Result Buttons");
+            buttons.Place(new Vector2(0.5f, 1f), new Vector2(0f, -46f), new Vector2(760f, 110f), new Vector2(0.5f, 1f));
+            buttons.GameObject.AddComponent(new LayoutGroup { Axis = UiAxis.Horizontal, Spacing = 30f, Alignment = LayoutAlignment.Center });
+            result.CloseButton = HudControls.Captioned(buttons.Transform, "Result Close Button", Word("OK"), new Vector2(300f, 110f), HudTheme.Accent);
+            result.NextButton = HudControls.Captioned(buttons.Transform, "Result Next Button", Word("NEXT LEVEL"), new Vector2(360f, 110f), HudTheme.Confirm);
             manager.VictoryPanel = result;
         }
 

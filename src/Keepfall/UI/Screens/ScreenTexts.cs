@@ -1,0 +1,47 @@
+using Keepfall.Services;
+
+namespace Keepfall.UI.Screens;
+
+/// <summary>
+/// The words of the screens around the battle, in one place: each is a key of the translation table
+/// and reads as itself until the table has a line for it.
+/// </summary>
+public static class ScreenTexts
+{
+    public const string Loading = "LOADING";
+    public const string Campaign = "CAMPAIGN";
+    public const string Survival = "SURVIVAL";
+    public const string QuickMatch = "QUICK MATCH";
+    public const string BoostersShop = "BOOSTERS";
+    public const string Chests = "CHESTS";
+    public const string Options = "OPTIONS";
+    public const string Back = "BACK";
+    public const string Close = "CLOSE";
+    public const string Ok = "OK";
+    public const string Yes = "YES";
+    public const string No = "NO";
+    public const string Next = "NEXT LEVEL";
+    public const string Upgrade = "UPGRADE";
+    public const string Locked = "Locked";
+    public const string Level = "Level";
+    public const string QuitQuestion = "Quit the game?";
+    public const string CampaignMapTitle = "CAMPAIGN";
+    public const string BoostersShopTitle = "BOOSTER SHOP";
+    public const string BoostersShopText = "Buy boosters for your battles with the money you earn. The shelves are being stocked.";
+    public const string ChestsTitle = "CHESTS";
+    public const string ChestsText = "Open chests with the keys you win in battle. The chests are on their way.";
+    public const string OptionsTitle = "OPTIONS";
+    public const string OptionsText = "Sound, music and language settings are coming here.";
+    public const string EnhancementsText = "Upgrades of this unit are coming here.";
+    public const string CastleEnhancementsText = "Upgrades of the castle are coming here.";
+    public const string CastleName = "Castle";
+    public const string ConsentTitle = "YOUR DATA";
+    public const string ConsentQuestion = "May we use data about how you play to improve the game and show you fitting offers? You can play either way.";
+    public const string ConsentYes = "Thank you! Your choice is saved.";
+    public const string ConsentNo = "No problem. Nothing about you is used.";
+    public const string LearnMore = "LEARN MORE";
+    public const string Play = "PLAY";
+
+    /// <summary>The translation of <paramref name="key"/>.</summary>
+    public static string Word(string key) => Translations.GetWord(key);
+}

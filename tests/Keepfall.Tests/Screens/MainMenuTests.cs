@@ -1,0 +1,121 @@
+using Keepfall.Services;
+using Keepfall.Tests.Flow;
+using Keepfall.UI.Menu;
+
+namespace Keepfall.Tests.Screens;
+
+public sealed class MainMenuTests
+{
+    [Theory]
+    [InlineData(1, 0, true)]
+    [InlineData(1, 3, false)]
+    [InlineData(0, 0, false)]
+    public void A_group_b_profile_that_never_fought_goes_into_the_first_battle_after_the_black_second(int buildType, int fights, bool battle)
+    {
+        using var world = new FlowWorld(p => (p.BuildType, p.FightsPlayed, p.CurrentCampaignLevel) = (buildType, fights, 2));
+        world.OpenMenu();
+        var menu = Engine.Core.GameObject.FindObjectOfType<MainMenu>();
+
+        world.RunReal(1.5f);
+
+        Assert.Equal(battle ? ScenesLoadingManager.BattleScene : ScenesLoadingManager.MainMenuScene, world.Active);
+        Assert.Equal(battle ? 0 : 2, world.Profile.CurrentCampaignLevel);
+        if (!battle)
+        {
+            Assert.False(menu!.BlackScreen!.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void Next_and_previous_skip_locked_kinds_and_wrap_to_the_castle()
+    {
+        using var world = new FlowWorld(p => (p.BuildType, p.FightsPlayed) = (0, 1));
+        world.OpenMenu();
+        var menu = Engine.Core.GameObject.FindObjectOfType<MainMenu>()!;
+        var unlocked = menu.Units.Where(u => !u.Locked).ToList();
+        Assert.IsType<MenuTower>(menu.Units[^1]);
+        Assert.Contains(menu.Units, u => u.Locked);
+
+        menu.NextUnit();
+        Assert.Same(unlocked[0], menu.FocusedUnit);
+        Assert.True(menu.EnhancementsPanel!.IsOpen);
+        menu.PreviousUnit();
+        Assert.IsType<MenuTower>(menu.FocusedUnit);
+        for (var i = 0; i < unlocked.Count; i++)
+        {
+            menu.NextUnit();
+            Assert.False(menu.FocusedUnit!.Locked);
+        }
+
+        Assert.IsType<MenuTower>(menu.FocusedUnit);
+        menu.CancelFocusOnUnit();
+        world.RunReal(0.5f);
+        Assert.Null(menu.FocusedUnit);
+        Assert.Equal(menu.InitialCameraPosition, menu.MenuCamera!.Transform.Position);
+    }
+
+    [Fact]
+    public void A_locked_kind_is_a_dark_see_through_motionless_silhouette()
+    {
+        using var world = new FlowWorld(p => (p.BuildType, p.FightsPlayed) = (0, 1));
+        world.OpenMenu();
+        var locked = Engine.Core.GameObject.FindObjectOfType<MainMenu>()!.Units.First(u => u.Locked);
+        var meshes = new List<Engine.Rendering.MeshRenderer>();
+        locked.GameObject.GetComponentsInChildren(meshes);
+
+        Assert.All(meshes, m => Assert.Equal(MenuUnit.SilhouetteColor, m.Color));
+        Assert.True(MenuUnit.SilhouetteColor.A < 1f);
+        Assert.Equal(0f, locked.Animator!.Speed);
+        Assert.False(locked.GetComponent<Engine.Physics.Collider>()!.Enabled);
+    }
+
+    [Theory]
+    [InlineData(5, true)]
+    [InlineData(4, false)]
+    public void The_upgrade_icon_shows_when_the_points_reach_the_cheapest_open_upgrade(int points, bool shown)
+    {
+        MenuAttention.Entry[] entries =
+        [
+            new(3, 5, 5, 2, 3),
+            new(5, 1, 5, 0, 3),
+            new(9, 0, 5, 0, 3),
+        ];
+
+        Assert.True(entries[0].Complete);
+        Assert.Equal(5, MenuAttention.CheapestUpgrade(entries));
+        Assert.Equal(shown, MenuAttention.ShowsEnhancements(points, entries));
+        Assert.False(MenuAttention.ShowsEnhancements(1000, [entries[0]]));
+    }
+
+    [Fact]
+    public void Esc_in_the_menu_asks_to_quit_and_a_second_esc_takes_the_question_back()
+    {
+        using var world = new FlowWorld(p => (p.BuildType, p.FightsPlayed) = (0, 1));
+        world.OpenMenu();
+        var menu = Engine.Core.GameObject.FindObjectOfType<MainMenu>()!;
+
+        Press(world, Engine.Input.Key.Escape);
+        Assert.True(menu.QuitDialog!.ActiveSelf);
+        menu.StartSurvival();
+        Assert.False(world.Scenes.ChangePending);
+        Press(world, Engine.Input.Key.Escape);
+        Assert.False(menu.QuitDialog.ActiveSelf);
+
+        Press(world, Engine.Input.Key.D);
+        Assert.NotNull(menu.FocusedUnit);
+        Press(world, Engine.Input.Key.Escape);
+        Assert.Null(menu.FocusedUnit);
+        Assert.False(menu.QuitDialog.ActiveSelf);
+        Assert.False(world.Host.QuitRequested);
+    }
+
+    private static void Press(FlowWorld world, Engine.Input.Key key)
+    {
+        world.Host.Input.BeginFrame();
+        world.Host.Input.SetKey(key, true);
+        world.Host.Step(0.05f);
+        world.Host.Input.BeginFrame();
+        world.Host.Input.SetKey(key, false);
+        world.Host.Step(0.05f);
+    }
+}
