@@ -32,8 +32,16 @@ public static class ScreenTexts
     public const string ChestsText = "Open chests with the keys you win in battle. The chests are on their way.";
     public const string OptionsTitle = "OPTIONS";
     public const string OptionsText = "Sound, music and language settings are coming here.";
-    public const string EnhancementsText = "Upgrades of this unit are coming here.";
-    public const string CastleEnhancementsText = "Upgrades of the castle are coming here.";
+    public const string LevelUp = "LEVEL UP";
+    public const string MaxLevel = "MAX";
+    public const string UnitCost = "Cost";
+    public const string UnitPopulation = "Population";
+    public const string UnitTraining = "Training";
+    public const string NotEnoughPoints = "Not enough upgrade points";
+    public const string BuyTip = "Buy the next upgrade (Enter, Space)";
+    public const string BackTip = "Back to the army (Esc)";
+    public const string PreviousTip = "Previous (Left, A)";
+    public const string NextTip = "Next (Right, D)";
     public const string CastleName = "Castle";
     public const string ConsentTitle = "YOUR DATA";
     public const string ConsentQuestion = "May we use data about how you play to improve the game and show you fitting offers? You can play either way.";
@@ -41,6 +49,9 @@ public static class ScreenTexts
     public const string ConsentNo = "No problem. Nothing about you is used.";
     public const string LearnMore = "LEARN MORE";
     public const string Play = "PLAY";
+
+    /// <summary>The buy button's caption once everything is bought; the same in every language.</summary>
+    public const string MaxLevelCaption = "MAX LEVEL";
 
     /// <summary>The translation of <paramref name="key"/>.</summary>
     public static string Word(string key) => Translations.GetWord(key);
