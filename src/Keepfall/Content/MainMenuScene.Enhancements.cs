@@ -75,15 +75,16 @@ public static partial class MainMenuScene
         var back = ScreenKit.Button(node.Transform, BackButtonName, ScreenTexts.Word(ScreenTexts.Back), new Vector2(300f, 100f), HudTheme.Accent);
         UiKit.RectOf(back).Place(new Vector2(0f, 1f), new Vector2(30f, -30f), new Vector2(300f, 100f), new Vector2(0f, 1f));
         back.Clicked += menu.CancelFocusOnUnit;
-        HudControls.Tip(back, ScreenTexts.Word(ScreenTexts.BackTip), new Vector2(0.5f, 0f), new Vector2(0f, 1f), new Vector2(-150f, -10f));
-        var previous = ScreenKit.Button(node.Transform, "Previous Unit Button", "<", new Vector2(120f, 140f), HudTheme.SteelDark, 80f);
-        UiKit.RectOf(previous).Place(new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(120f, 140f), new Vector2(0f, 0.5f));
+        HudControls.Tip(back, ScreenTexts.Word(ScreenTexts.BackTip), new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(0f, -10f));
+        // Next and previous sit beside the way back, clear of the model in the middle.
+        var previous = ScreenKit.Button(node.Transform, "Previous Unit Button", "<", new Vector2(120f, 100f), HudTheme.SteelDark, 64f);
+        UiKit.RectOf(previous).Place(new Vector2(0f, 1f), new Vector2(360f, -30f), new Vector2(120f, 100f), new Vector2(0f, 1f));
         previous.Clicked += menu.PreviousUnit;
         HudControls.Tip(previous, ScreenTexts.Word(ScreenTexts.PreviousTip), new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(0f, -10f));
-        var next = ScreenKit.Button(node.Transform, "Next Unit Button", ">", new Vector2(120f, 140f), HudTheme.SteelDark, 80f);
-        UiKit.RectOf(next).Place(new Vector2(1f, 0.5f), new Vector2(-(size.X + 60f), 0f), new Vector2(120f, 140f), new Vector2(1f, 0.5f));
+        var next = ScreenKit.Button(node.Transform, "Next Unit Button", ">", new Vector2(120f, 100f), HudTheme.SteelDark, 64f);
+        UiKit.RectOf(next).Place(new Vector2(0f, 1f), new Vector2(500f, -30f), new Vector2(120f, 100f), new Vector2(0f, 1f));
         next.Clicked += menu.NextUnit;
-        HudControls.Tip(next, ScreenTexts.Word(ScreenTexts.NextTip), new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(0f, -10f));
+        HudControls.Tip(next, ScreenTexts.Word(ScreenTexts.NextTip), new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(0f, -10f));
         node.GameObject.SetActive(false);
         return panel;
     }

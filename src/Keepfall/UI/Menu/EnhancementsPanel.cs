@@ -72,7 +72,7 @@ public sealed class EnhancementsPanel : Component
     public bool IsOpen => Unit is not null && GameObject.ActiveSelf;
 
     /// <summary>True between a raise and its new model; presses then are ignored.</summary>
-    public bool LockPurchase => raiseLeft >= 0f;
+    public bool LockPurchase => raisedUnit is not null;
 
     /// <summary>True while the not-enough-points message shows.</summary>
     public bool FeedbackShown => feedbackLeft > 0f;
@@ -237,7 +237,7 @@ public sealed class EnhancementsPanel : Component
         if (raiseLeft >= 0f)
         {
             raiseLeft -= dt;
-            if (raiseLeft < 0f)
+            if (raiseLeft <= 0f)
             {
                 FinishRaise(focus: true);
             }
@@ -273,7 +273,7 @@ public sealed class EnhancementsPanel : Component
     /// <summary>The new model of a raised kind or castle in its showcase's place, and the camera's flight to it.</summary>
     private void FinishRaise(bool focus)
     {
-        if (raiseLeft < 0f)
+        if (raisedUnit is null)
         {
             return;
         }
