@@ -279,8 +279,8 @@ public sealed class GameResultPanel : DialogPanel
         profile.SaveData();
         CoinsReward += extra;
         WriteAmounts();
-        shownMoney -= extra;
-        WriteBalances();
+
+        // The display stays where it is and counts up by the extra money as its coins land.
         Fly(CoinItems, CoinsGroup, MoneyBalanceLabel, extra, isMoney: true);
     }
 
