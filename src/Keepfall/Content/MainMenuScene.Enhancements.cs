@@ -51,7 +51,7 @@ public static partial class MainMenuScene
         }
 
         panel.FeedbackLabel = UiKit.Text(box, "Not Enough Points", ScreenTexts.Word(ScreenTexts.NotEnoughPoints), 34f, HudTheme.Danger).Outlined(3f)
-            .At(new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(720f, 50f), new Vector2(0.5f, 1f));
+            .At(new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(720f, 50f), new Vector2(0.5f, 1f));
         panel.FeedbackLabel.GameObject.SetActive(false);
 
         var cost = UiKit.Box(box, "Cost", HudTheme.PanelInner, 22f);
@@ -70,7 +70,7 @@ public static partial class MainMenuScene
         UiKit.RectOf(cap).Fill();
         panel.DisabledCap = cap.GameObject;
         panel.AttentionIcon = Attention(buy.Transform);
-        HudControls.Tip(buy, ScreenTexts.Word(ScreenTexts.BuyTip), new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0f, -10f));
+        HudControls.Tip(buy, ScreenTexts.Word(ScreenTexts.BuyTip), new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(0f, -10f));
 
         var back = ScreenKit.Button(node.Transform, BackButtonName, ScreenTexts.Word(ScreenTexts.Back), new Vector2(300f, 100f), HudTheme.Accent);
         UiKit.RectOf(back).Place(new Vector2(0f, 1f), new Vector2(30f, -30f), new Vector2(300f, 100f), new Vector2(0f, 1f));

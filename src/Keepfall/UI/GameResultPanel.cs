@@ -58,6 +58,9 @@ public sealed class GameResultPanel : DialogPanel
 
     public GameObject? KeysGroup { get; set; }
 
+    /// <summary>Shown in the groups' place when the battle paid nothing.</summary>
+    public Label? NothingLabel { get; set; }
+
     /// <summary>The offer to double the money for watching an advertisement.</summary>
     public PressButton? DoubleButton { get; set; }
 
@@ -119,6 +122,7 @@ public sealed class GameResultPanel : DialogPanel
         CoinsGroup?.SetActive(coinsReward > 0);
         UpgradePointsGroup?.SetActive(upgradePointsReward > 0);
         KeysGroup?.SetActive(keysReward > 0);
+        NothingLabel?.GameObject.SetActive(coinsReward <= 0 && upgradePointsReward <= 0 && keysReward <= 0);
         if (Ribbon is not null)
         {
             Ribbon.Color = victory ? HudTheme.ConfirmDark : HudTheme.DangerDark;

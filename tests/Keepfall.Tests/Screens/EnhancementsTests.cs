@@ -11,7 +11,7 @@ namespace Keepfall.Tests.Screens;
 
 public sealed class EnhancementsTests
 {
-    private const int Cost = 3;
+    private const int cost = 3;
 
     [Fact]
     public void Buying_climbs_the_upgrade_levels_then_raises_the_kind_and_saves_every_step_at_once()
@@ -24,8 +24,8 @@ public sealed class EnhancementsTests
         for (var step = 1; step <= max - 1; step++)
         {
             panel.PurchaseUpgrade();
-            Assert.Equal((step, 0, 100 - (step * Cost)), (world.Profile.UnitsUpgradesLevels[1], world.Profile.UnitsLevels[1], world.Profile.UpgradePoints));
-            Assert.Equal((step, 0, 100 - (step * Cost)), Stored(world, d => (d.UnitsUpgradesLevels[1], d.UnitsLevels[1], d.UpgradePoints)));
+            Assert.Equal((step, 0, 100 - (step * cost)), (world.Profile.UnitsUpgradesLevels[1], world.Profile.UnitsLevels[1], world.Profile.UpgradePoints));
+            Assert.Equal((step, 0, 100 - (step * cost)), Stored(world, d => (d.UnitsUpgradesLevels[1], d.UnitsLevels[1], d.UpgradePoints)));
             Assert.Equal(step.ToString(System.Globalization.CultureInfo.InvariantCulture), SharedValues.Upgrades.GetElement(2));
         }
 
@@ -33,8 +33,8 @@ public sealed class EnhancementsTests
         panel.PurchaseUpgrade();
 
         // Raised and saved in the same step, before any frame passes; only the new model waits.
-        Assert.Equal((0, 1, 100 - (max * Cost)), (world.Profile.UnitsUpgradesLevels[1], world.Profile.UnitsLevels[1], world.Profile.UpgradePoints));
-        Assert.Equal((0, 1, 100 - (max * Cost)), Stored(world, d => (d.UnitsUpgradesLevels[1], d.UnitsLevels[1], d.UpgradePoints)));
+        Assert.Equal((0, 1, 100 - (max * cost)), (world.Profile.UnitsUpgradesLevels[1], world.Profile.UnitsLevels[1], world.Profile.UpgradePoints));
+        Assert.Equal((0, 1, 100 - (max * cost)), Stored(world, d => (d.UnitsUpgradesLevels[1], d.UnitsLevels[1], d.UpgradePoints)));
         Assert.True(panel.LockPurchase);
         Assert.Equal(ScreenTexts.Word(ScreenTexts.Level) + " 2", panel.LevelLabel!.Text);
         Assert.Equal(0f, panel.LevelBarFill!.FillAmount);
@@ -74,20 +74,20 @@ public sealed class EnhancementsTests
 
         panel.PurchaseUpgrade();
 
-        Assert.Equal((5, 1, 100 - Cost), Stored(world, d => (d.UnitsUpgradesLevels[2], d.UnitsLevels[2], d.UpgradePoints)));
+        Assert.Equal((5, 1, 100 - cost), Stored(world, d => (d.UnitsUpgradesLevels[2], d.UnitsLevels[2], d.UpgradePoints)));
         Assert.False(panel.LockPurchase);
         Assert.Equal(ScreenTexts.MaxLevelCaption, panel.CostLabel!.Text);
         Assert.False(panel.BuyButton!.Interactable);
         Assert.False(panel.CostIcon!.ActiveSelf);
         Assert.Equal(1f, panel.LevelBarFill!.FillAmount);
         Assert.Equal(UpgradeOutcome.Complete, Enhancements.Buy(BattleTestDefinitions.Archer));
-        Assert.Equal(100 - Cost, world.Profile.UpgradePoints);
+        Assert.Equal(100 - cost, world.Profile.UpgradePoints);
     }
 
     [Theory]
     [InlineData(0, false)]
-    [InlineData(Cost - 1, false)]
-    [InlineData(Cost, true)]
+    [InlineData(cost - 1, false)]
+    [InlineData(cost, true)]
     public void Too_few_points_change_nothing_and_say_so(int points, bool affordable)
     {
         using var world = OpenMenu(points);
@@ -123,7 +123,7 @@ public sealed class EnhancementsTests
         var (_, panel) = Focus(world, BattleTestDefinitions.Miner);
         Assert.True(panel.DisabledCap!.ActiveSelf);
 
-        world.Profile.UpgradePoints = Cost;
+        world.Profile.UpgradePoints = cost;
 
         Assert.False(panel.DisabledCap.ActiveSelf);
         Assert.True(panel.AttentionIcon!.ActiveSelf);
@@ -147,7 +147,7 @@ public sealed class EnhancementsTests
         Assert.Equal((1, 0), Stored(world, d => (d.TowerUpgradeLevel, d.TowerLevel)));
         Assert.Equal("27.5  →  30", panel.Rows[0].ValueLabel.Text);
         panel.PurchaseUpgrade();
-        Assert.Equal((0, 1, 100 - (2 * Cost)), Stored(world, d => (d.TowerUpgradeLevel, d.TowerLevel, d.UpgradePoints)));
+        Assert.Equal((0, 1, 100 - (2 * cost)), Stored(world, d => (d.TowerUpgradeLevel, d.TowerLevel, d.UpgradePoints)));
 
         world.RunReal(EnhancementsPanel.RaiseDelay + 0.2f);
         var raised = Assert.IsType<MenuTower>(menu.Units[^1]);
@@ -188,7 +188,7 @@ public sealed class EnhancementsTests
         {
             foreach (var unit in list.Units)
             {
-                unit.UpgradeCost = Cost;
+                unit.UpgradeCost = cost;
             }
         }
 
@@ -196,7 +196,7 @@ public sealed class EnhancementsTests
         {
             foreach (var tower in GameDataManager.Instance.TowersData.Towers)
             {
-                tower.UpgradeCost = Cost;
+                tower.UpgradeCost = cost;
                 tower.UpgradesData = new UpgradesDataList
                 {
                     Upgrades =

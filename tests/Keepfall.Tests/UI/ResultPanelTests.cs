@@ -25,6 +25,7 @@ public sealed class ResultPanelTests
         panel.Show(true, money, points, keys, "won");
 
         Assert.Equal((money > 0, points > 0, keys > 0), (panel.CoinsGroup!.ActiveSelf, panel.UpgradePointsGroup!.ActiveSelf, panel.KeysGroup!.ActiveSelf));
+        Assert.Equal(money + points + keys == 0, panel.NothingLabel!.GameObject.ActiveSelf);
         Assert.Equal(money > 0, panel.OffersDoubling);
         Assert.Equal(((money > 0 ? 1 : 0) + (points > 0 ? 1 : 0)) * GameResultPanel.FlyingItems, panel.ItemsInFlight);
         Assert.Equal((world.Profile.Money - money, world.Profile.UpgradePoints - points), panel.ShownBalances);

@@ -98,6 +98,9 @@ public static partial class HudBuilder
             result.CoinsGroup = result.CoinsLabel.Transform.Parent!.GameObject;
             result.UpgradePointsGroup = result.UpgradePointsLabel.Transform.Parent!.GameObject;
             result.KeysGroup = result.KeysLabel.Transform.Parent!.GameObject;
+            result.NothingLabel = Caption(box, "No Reward", Word("No reward this time"), 40f, HudTheme.TextMuted);
+            UiKit.RectOf(result.NothingLabel).Place(new Vector2(0.5f, 0f), new Vector2(0f, 285f), new Vector2(760f, 60f), new Vector2(0.5f, 0f));
+            result.NothingLabel.GameObject.SetActive(false);
             result.DoubleButton = HudControls.Captioned(buttons.Transform, "Result Double Button", "x2", new Vector2(200f, 110f), HudTheme.Violet, c => HudIcons.Play(c, HudTheme.Text));
             HudControls.Tip(result.DoubleButton, Word("Watch a video: double the money"), new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0f, -10f));
             result.DoubleButton.GameObject.SetActive(false);
