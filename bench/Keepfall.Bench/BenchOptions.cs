@@ -18,6 +18,9 @@ public sealed record BenchOptions
 
     public int Seed { get; init; } = 1;
 
+    /// <summary>Units of the extra battle with every kind on the field (projectiles in flight included); 0 runs none.</summary>
+    public int AllKinds { get; init; } = 1000;
+
     public bool ShowHelp { get; init; }
 
     /// <summary>Reads <paramref name="args"/> in any order; "--quick" changes the defaults, so options given with it still apply.</summary>
@@ -33,7 +36,7 @@ public sealed record BenchOptions
 
         if (reading.Get(declared.Quick))
         {
-            options = options with { Sizes = [20, 60], Seconds = 2f, Warmup = 1f };
+            options = options with { Sizes = [20, 60], Seconds = 2f, Warmup = 1f, AllKinds = 60 };
         }
 
         options = options with
@@ -42,6 +45,7 @@ public sealed record BenchOptions
             Seconds = reading.Get(declared.Seconds) ?? options.Seconds,
             Warmup = reading.Get(declared.Warmup) ?? options.Warmup,
             Seed = reading.Get(declared.Seed) ?? options.Seed,
+            AllKinds = reading.Get(declared.AllKinds) ?? options.AllKinds,
         };
         return true;
     }
@@ -55,6 +59,7 @@ public sealed record BenchOptions
             Seconds = Table.Seconds("--seconds", "S", "game seconds measured per battle", 0f, aboveMinimum: true, "60");
             Warmup = Table.Seconds("--warmup", "S", "game seconds run before measuring", 0f, aboveMinimum: false, "5");
             Seed = Table.Number("--seed", "N", "seed of the battles", int.MinValue, int.MaxValue, "1");
+            AllKinds = Table.Number("--all-kinds", "N", "units of one more battle with every unit kind on the field, shots in flight\nincluded (0: none)", 0, 100_000, "1000");
             Quick = Table.Flag("--quick", "a smoke run: sizes 20,60, 2 seconds, 1 second of warm-up\n(the options given with it still apply)");
         }
 
@@ -67,6 +72,8 @@ public sealed record BenchOptions
         public System.CommandLine.Option<float?> Warmup { get; }
 
         public System.CommandLine.Option<int?> Seed { get; }
+
+        public System.CommandLine.Option<int?> AllKinds { get; }
 
         public System.CommandLine.Option<bool> Quick { get; }
     }

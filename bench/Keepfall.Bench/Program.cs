@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime;
+using Keepfall.Runners;
 
 namespace Keepfall.Bench;
 
@@ -41,6 +42,13 @@ public static class Program
             var result = SimulationBench.Run(size, options);
             results.Add(result);
             Console.WriteLine($"{result.Units} units: set up in {result.SetupMilliseconds:0} ms, {result.Frames} frames measured");
+        }
+
+        if (options.AllKinds >= 2)
+        {
+            var result = SimulationBench.Run(options.AllKinds, options, StressBattle.AllKinds);
+            results.Add(result);
+            Console.WriteLine($"{result.Units} units of every kind: set up in {result.SetupMilliseconds:0} ms, {result.Frames} frames measured");
         }
 
         Console.WriteLine();

@@ -7,16 +7,17 @@ public static class Report
     {
         ArgumentNullException.ThrowIfNull(results);
         ArgumentNullException.ThrowIfNull(output);
-        output.WriteLine("units  game-s/wall-s  mean ms/frame  p99 ms/frame  max ms/frame  us/unit/frame  bytes/frame  allocating frames  gen0 GCs  fingerprint");
+        output.WriteLine("units  mix        game-s/wall-s  mean ms/frame  p99 ms/frame  max ms/frame  us/unit/frame  bytes/frame  allocating frames  gen0 GCs  shots  fingerprint");
         foreach (var r in results)
         {
-            output.WriteLine($"{r.Units,5}  {r.GameSecondsPerWallSecond,13:0.0}  {r.MeanMilliseconds,13:0.000}  {r.P99Milliseconds,12:0.000}  {r.MaxMilliseconds,12:0.000}  {r.MicrosecondsPerUnit,13:0.000}  {r.BytesPerFrame,11:0.0}  {r.AllocatingFrames,17}  {r.Collections,8}  {r.Fingerprint:x16}");
+            output.WriteLine($"{r.Units,5}  {r.Mix,-9}  {r.GameSecondsPerWallSecond,13:0.0}  {r.MeanMilliseconds,13:0.000}  {r.P99Milliseconds,12:0.000}  {r.MaxMilliseconds,12:0.000}  {r.MicrosecondsPerUnit,13:0.000}  {r.BytesPerFrame,11:0.0}  {r.AllocatingFrames,17}  {r.Collections,8}  {r.ShotsMade,5}  {r.Fingerprint:x16}");
         }
 
-        if (results.Count >= 2)
+        var usual = results.Where(r => r.Mix == "usual").ToList();
+        if (usual.Count >= 2)
         {
-            var small = results.MinBy(r => r.Units)!;
-            var large = results.MaxBy(r => r.Units)!;
+            var small = usual.MinBy(r => r.Units)!;
+            var large = usual.MaxBy(r => r.Units)!;
             if (large.Units > small.Units && small.MicrosecondsPerUnit > 0)
             {
                 output.WriteLine();

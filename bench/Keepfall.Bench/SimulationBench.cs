@@ -15,11 +15,12 @@ public static class SimulationBench
     /// <summary>Snapshots of the battle on which the two lookups are compared.</summary>
     private const int lookupSnapshots = 4;
 
-    public static SizeResult Run(int units, BenchOptions options)
+    /// <summary>One battle of <paramref name="units"/>; <paramref name="kinds"/> chooses its kinds (the usual mix when null).</summary>
+    public static SizeResult Run(int units, BenchOptions options, IReadOnlyList<string>? kinds = null)
     {
         var setupStart = Stopwatch.GetTimestamp();
         using var host = new GameHost(new GameHostOptions { Seed = options.Seed, LogToConsole = false });
-        var battle = StressBattle.Create(host, new StressBattleOptions { Units = units, Seed = options.Seed });
+        var battle = StressBattle.Create(host, new StressBattleOptions { Units = units, Seed = options.Seed, Kinds = kinds });
         var setup = Stopwatch.GetElapsedTime(setupStart).TotalMilliseconds;
 
         host.RunFor(options.Warmup);
@@ -70,6 +71,8 @@ public static class SimulationBench
             SetupMilliseconds = setup,
             Fingerprint = battle.Fingerprint(),
             Lookup = Sum(lookups),
+            Mix = kinds is null ? "usual" : "all kinds",
+            ShotsMade = ShotPool.For(host).Made,
         };
     }
 

@@ -28,5 +28,11 @@ public sealed record SizeResult
 
     public LookupResult Lookup { get; init; } = new();
 
+    /// <summary>"usual" (swordsmen, archers, spearmen, magicians, miners) or "all kinds".</summary>
+    public string Mix { get; init; } = "usual";
+
+    /// <summary>Shots, flashes and explosions the battle's pool made: the most ever in flight at once.</summary>
+    public int ShotsMade { get; init; }
+
     public double MicrosecondsPerUnit => MeanMilliseconds * 1000.0 / Units;
 }

@@ -73,7 +73,8 @@ public abstract class Collider : Component
 
     internal GridMembership Grid { get; } = new();
 
-    internal List<long> ContactKeys { get; } = [];
+    // Room for a crowd from the start: a unit in a volley of arrows touches many at once, and growing the list would be garbage.
+    internal List<long> ContactKeys { get; } = new(16);
 
     /// <summary>The point of the volume nearest to <paramref name="position"/>; the position itself when it lies inside.</summary>
     public Vector3 ClosestPoint(Vector3 position)

@@ -8,10 +8,10 @@ namespace Keepfall.Engine.Physics;
 /// <summary>Pair detection and the enter/exit announcements (rules on the type summary).</summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly Dictionary<long, ContactPair> contacts = [];
+    private readonly Dictionary<long, ContactPair> contacts = new(256);
     private readonly List<long> staleKeys = [];
     private readonly List<(Collider A, Collider B, bool IsTrigger)> newPairs = [];
-    private readonly List<ContactEvent> events = [];
+    private readonly List<ContactEvent> events = new(64);
     private int eventCursor;
     private bool dispatching;
     private int contactStep;

@@ -65,6 +65,18 @@ public sealed class RoutineScheduler
         }
     }
 
+    /// <summary>Keeps at least <paramref name="count"/> timers ready, so the busiest moment of a known scene takes them from the pool.</summary>
+    public void Prewarm(int count)
+    {
+        while (spareTimers.Count + timers.Count < count)
+        {
+            spareTimers.Push(new Timer());
+        }
+
+        timers.Capacity = Math.Max(timers.Capacity, count);
+        timersById.EnsureCapacity(count);
+    }
+
     internal TimerHandle AddTimer(Component owner, Action action, float delay, float interval, bool realtime)
     {
         ArgumentNullException.ThrowIfNull(action);

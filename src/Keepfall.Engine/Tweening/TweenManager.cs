@@ -32,6 +32,15 @@ public sealed class TweenManager
     private long nextId = 1;
     private int doneCount;
 
+    /// <summary>Keeps at least <paramref name="count"/> tweens' data ready, so the busiest moment of a known scene takes them from the pool.</summary>
+    public void Prewarm(int count)
+    {
+        while (pool.Count + active.Count < count)
+        {
+            pool.Push(new TweenState());
+        }
+    }
+
     /// <summary>Tweens started and not yet finished or cancelled.</summary>
     public int ActiveCount => active.Count - doneCount;
 

@@ -44,6 +44,7 @@ public static class BattleScene
     public static GameLogicManager Build(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
+        BattleSceneLayers.IgnoreFriendlyShots(host.Physics);
         var cameraObject = new GameObject(host, "Main Camera") { Tag = "MainCamera" };
         // On the near (+z) side looking back across the field, so the player's castle is on the left.
         cameraObject.Transform.Position = new Vector3(BattlefieldLooks.PlayerCastleX + 25f, 9f, BattlefieldLooks.WalkableCenter.Z + 38f);

@@ -30,6 +30,28 @@ public sealed record HeadlessBattleResult
 
     public BattleReward Rewards { get; init; }
 
+    /// <summary>Damage and killing blows by weapon name for each side ("Sword", "Arrow", "Shell" …), heaviest first.</summary>
+    public IReadOnlyList<WeaponRecord> Weapons { get; init; } = [];
+
+    /// <summary>The weapons of a battle's damage books, the player's first, each side's heaviest first.</summary>
+    public static IReadOnlyList<WeaponRecord> WeaponsOf(Units.DamageLedger books)
+    {
+        ArgumentNullException.ThrowIfNull(books);
+        var all = new List<WeaponRecord>();
+        foreach (var (side, book) in new[] { ("player", books.Player), ("enemy", books.Enemy) })
+        {
+            var start = all.Count;
+            foreach (var (name, entry) in book)
+            {
+                all.Add(new WeaponRecord(side, name, entry.Damage, entry.Kills));
+            }
+
+            all.Sort(start, all.Count - start, Comparer<WeaponRecord>.Create((a, b) => b.Damage.CompareTo(a.Damage)));
+        }
+
+        return all;
+    }
+
     /// <summary>The outcome as one line of JSON.</summary>
     public string ToJson()
     {
@@ -51,10 +73,35 @@ public sealed record HeadlessBattleResult
             json.WriteNumber("upgradePoints", Rewards.UpgradePoints);
             json.WriteNumber("keys", Rewards.Keys);
             json.WriteEndObject();
+            WriteWeapons(json);
             json.WriteEndObject();
         }
 
         return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    /// <summary>"weapons": {"player": {"Arrow": {"damage": 120, "kills": 3}, …}, "enemy": {…}}.</summary>
+    private void WriteWeapons(Utf8JsonWriter json)
+    {
+        json.WriteStartObject("weapons");
+        foreach (var side in (ReadOnlySpan<string>)["player", "enemy"])
+        {
+            json.WriteStartObject(side);
+            foreach (var w in Weapons)
+            {
+                if (w.Side == side)
+                {
+                    json.WriteStartObject(w.Weapon);
+                    json.WriteNumber("damage", Math.Round(w.Damage, 1));
+                    json.WriteNumber("kills", w.Kills);
+                    json.WriteEndObject();
+                }
+            }
+
+            json.WriteEndObject();
+        }
+
+        json.WriteEndObject();
     }
 
     private static void Write(Utf8JsonWriter json, string name, SidePair pair)
@@ -64,6 +111,9 @@ public sealed record HeadlessBattleResult
         json.WriteNumber("enemy", pair.Enemy);
         json.WriteEndObject();
     }
+
+    /// <summary>What one weapon did for one side ("player" or "enemy").</summary>
+    public readonly record struct WeaponRecord(string Side, string Weapon, double Damage, int Kills);
 
     /// <summary>One count for each side.</summary>
     public readonly record struct SidePair(int Player, int Enemy);

@@ -129,6 +129,7 @@ public sealed class HeadlessBattleSession : IDisposable
         UnitsKilled = new(books.Died[0], books.Died[1]),
         GoldEarned = new(books.Earned[0], books.Earned[1]),
         Rewards = Logic.Reward,
+        Weapons = HeadlessBattleResult.WeaponsOf(Units.DamageLedger.For(Host)),
     };
 
     public void Dispose()

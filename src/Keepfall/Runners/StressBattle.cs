@@ -22,7 +22,8 @@ namespace Keepfall.Runners;
 /// stance with their computer controllers off, and a steady army of
 /// <see cref="StressBattleOptions.Units"/> units (half a side, the player's side taking the odd one)
 /// spread over their own halves of the field. Castles and units are made so sturdy that nobody falls
-/// within minutes, so the number on the field stays the same while they march, meet and fight. The
+/// within minutes, and magicians summon nobody, so the number on the field stays the same while they
+/// march, meet and fight. The
 /// same options and seed give the same battle, frame for frame.
 /// </summary>
 public sealed class StressBattle
@@ -35,6 +36,13 @@ public sealed class StressBattle
 
     /// <summary>The unit kinds of the army in the order they are handed out; one unit in <see cref="minerEvery"/> is a miner.</summary>
     private static readonly string[] fighterIds = ["swordsman-1", "archer-1", "spearman-1", "swordsman-1", "magician-1", "archer-1"];
+
+    /// <summary>Every kind of the first unit level, fighters and miners alike, for a field with all of them.</summary>
+    public static readonly IReadOnlyList<string> AllKinds =
+    [
+        "swordsman-1", "archer-1", "spearman-1", "magician-1", "giant-1", "catapult-1", "minion-1", "warlord-1",
+        "gunner-1", "bazookaman-1", "flamethrower-1", "armouredvehicle-1", "helicopter-1", "robot-1", "miner-1", "worker-1",
+    ];
 
     private const string minerId = "miner-1";
     private const int minerEvery = 25;
@@ -210,24 +218,55 @@ public sealed class StressBattle
         Enemy.UnitsBehaviour = UnitBehaviour.Attack;
 
         var units = definitions.MainUnitsData[0].Units;
-        var fighters = Array.ConvertAll(fighterIds, id => units.Find(u => u.Id == id) ?? throw new InvalidOperationException($"The content has no unit '{id}'."));
+        var kinds = options.Kinds is { Count: > 0 } chosen ? chosen.ToArray() : fighterIds;
+        var fighters = Array.ConvertAll(kinds, id => units.Find(u => u.Id == id) ?? throw new InvalidOperationException($"The content has no unit '{id}'."));
         var miner = units.Find(u => u.Id == minerId) ?? throw new InvalidOperationException($"The content has no unit '{minerId}'.");
         var random = new RandomSource(options.Seed);
         var playerCount = (options.Units + 1) / 2;
         var length = options.FieldLength;
         var middle = (BattlefieldLooks.PlayerCastleX + length) * 0.5f;
-        Spawn(Player, playerCount, BattlefieldLooks.PlayerCastleX + 10f, middle - 10f, 90f, fighters, miner, random);
-        Spawn(Enemy, options.Units - playerCount, middle + 10f, length - 10f, -90f, fighters, miner, random);
+        Prewarm(options.Units);
+        var mixed = options.Kinds is not { Count: > 0 };
+        Spawn(Player, playerCount, BattlefieldLooks.PlayerCastleX + 10f, middle - 10f, 90f, fighters, mixed ? miner : null, random);
+        Spawn(Enemy, options.Units - playerCount, middle + 10f, length - 10f, -90f, fighters, mixed ? miner : null, random);
     }
 
-    private void Spawn(GameActor side, int count, float fromX, float toX, float yaw, UnitData[] fighters, UnitData miner, RandomSource random)
+    /// <summary>
+    /// Readies the pools for an army of <paramref name="units"/> (numbers and hit bursts for its busiest
+    /// moments, shots, flashes and blasts), so a battle that keeps its size makes no garbage once it fights.
+    /// </summary>
+    private void Prewarm(int units)
+    {
+        // Volleys and blasts hit many at once: in a dense crowd under magicians there are up to eight numbers and bursts to a unit.
+        PopupPool.For(Host).Prewarm(Host, Popup.DefaultTemplate, Math.Max(8, units * 8));
+        Host.Tweens.Prewarm(Math.Max(64, units * 8));
+        Host.Routines.Prewarm(Math.Max(64, units * 4));
+        HitParticlesPool.For(Host).Prewarm(Host, HitParticles.Template, Math.Max(8, units * 8));
+        HitParticlesPool.For(Host).Prewarm(Host, HitParticles.Embers, Math.Max(8, units));
+        var shots = ShotPool.For(Host);
+        foreach (var shot in (ReadOnlySpan<Engine.Scenes.Template>)[ShotLooks.Arrow, ShotLooks.Bullet, ShotLooks.Spear, ShotLooks.Flame, ShotLooks.Stone, ShotLooks.Shell, ShotLooks.Rocket, ShotLooks.GunFlash, ShotLooks.CannonFlash])
+        {
+            shots.Prewarm(Host, shot, Math.Max(4, units / 4));
+        }
+
+        foreach (var radius in (ReadOnlySpan<float>)[1.8f, 2.2f, 2.4f, 2.8f, 3f])
+        {
+            Explosion.Prewarm(Host, radius, Math.Max(8, units / 2));
+        }
+    }
+
+    private void Spawn(GameActor side, int count, float fromX, float toX, float yaw, UnitData[] fighters, UnitData? miner, RandomSource random)
     {
         var rotation = MathUtil.Euler(0f, yaw, 0f);
         for (var i = 0; i < count; i++)
         {
-            var data = (i % minerEvery) == minerEvery - 1 ? miner : fighters[i % fighters.Length];
+            var data = miner is not null && (i % minerEvery) == minerEvery - 1 ? miner : fighters[i % fighters.Length];
             var position = new Vector3(random.Range(fromX, toX), 0f, random.Range(BattlefieldLooks.WalkableMinZ + 1f, BattlefieldLooks.WalkableMaxZ - 1f));
-            Logic.SpawnUnit(side, data, position, rotation);
+            // The army keeps its size: magicians fight but summon nobody.
+            if (Logic.SpawnUnit(side, data, position, rotation) is Magician magician)
+            {
+                magician.MaxMinionsCount = 0;
+            }
         }
     }
 }

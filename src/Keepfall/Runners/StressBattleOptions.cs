@@ -12,6 +12,13 @@ public sealed record StressBattleOptions
     /// <summary>Distance from the player's castle to the enemy's.</summary>
     public float FieldLength { get; init; } = 400f;
 
+    /// <summary>
+    /// The unit kinds (content ids) handed out in turn; null is the usual mix of swordsmen, archers,
+    /// spearmen and magicians, with a miner now and then. <see cref="StressBattle.AllKinds"/> puts every
+    /// kind of the first unit level on the field.
+    /// </summary>
+    public IReadOnlyList<string>? Kinds { get; init; }
+
     /// <summary>The content folder to read; null reads the one shipped next to the program.</summary>
     public string? ContentFolder { get; init; }
 }

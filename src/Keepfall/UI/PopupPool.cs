@@ -94,6 +94,27 @@ public sealed class PopupPool
         return popup;
     }
 
+    /// <summary>
+    /// Makes <paramref name="count"/> pop-ups of <paramref name="template"/> ready at once, so a fight of a
+    /// known size shows its busiest moment from kept pop-ups rather than making them then.
+    /// </summary>
+    public void Prewarm(GameHost host, Template template, int count)
+    {
+        var made = new List<Popup>(count);
+        for (var i = 0; i < count; i++)
+        {
+            if (Show(host, template, new Vector3(0f, -1000f, 0f), string.Empty, 0f, Engine.Mathematics.Color.Clear) is { } popup)
+            {
+                made.Add(popup);
+            }
+        }
+
+        foreach (var popup in made)
+        {
+            TakeBack(popup);
+        }
+    }
+
     /// <summary>Within this distance (about a short number's width) and time two pop-ups count as starting together.</summary>
     public const float SpreadDistance = 1.2f;
 

@@ -23,24 +23,7 @@ public partial class BattleUnit
     /// <summary>Arrival tolerance of a selected unit, well inside the shortest step the stick asks for.</summary>
     public const float ManualArrivalThreshold = 0.05f;
 
-    private ManualControlKind? manualKind;
     private bool wasSelected;
-
-    /// <summary>The action-button rules this unit follows; by default those of its <see cref="Type"/>.</summary>
-    public ManualControlKind ManualKind
-    {
-        get => manualKind ?? ManualControlKinds.For(Type);
-        set => manualKind = value;
-    }
-
-    /// <summary>Seconds a magician's summon takes to reload. <c>spawnReloadingTime</c> in the design.</summary>
-    public float SpawnReloadingTime { get; set; } = 10f;
-
-    /// <summary>Game seconds since the last summon began (counted while the unit lives).</summary>
-    public float SummonTimer { get; set; }
-
-    /// <summary>A magician's cast under way will summon rather than strike.</summary>
-    public bool SummonPending { get; set; }
 
     /// <summary>
     /// A tap on the unit: only a living unit of the player's side stops where it stands and asks the
@@ -95,22 +78,28 @@ public partial class BattleUnit
         CurrentState = UnitState.Move;
     }
 
-    /// <summary>The action buttons: the rules of the unit's kind around the base rules.</summary>
-    protected virtual void ManualActions(string command)
+    /// <summary>The action buttons; a unit kind with buttons of its own adds its rules around the base rules.</summary>
+    protected virtual void ManualActions(string command) => BaseActions(command);
+
+    /// <summary>A catapult or vehicle fires while the shoot button is held and stops at once when it is let go.</summary>
+    protected void MachineActions(string command)
     {
-        switch (ManualKind)
+        BaseActions(command);
+        if (!IsAlive)
         {
-            case ManualControlKind.Magician:
-                MagicianActions(command);
-                break;
-            case ManualControlKind.Miner:
-                MinerActions(command);
-                BaseActions(command);
-                break;
-            default:
-                BaseActions(command);
-                KindActions(command);
-                break;
+            return;
+        }
+
+        if (command == CommandStrings.ShootButtonDown)
+        {
+            if (CurrentState != UnitState.Attack)
+            {
+                CurrentState = UnitState.Attack;
+            }
+        }
+        else if (CurrentState == UnitState.Attack)
+        {
+            CurrentState = UnitState.Idle;
         }
     }
 
@@ -130,37 +119,6 @@ public partial class BattleUnit
         }
     }
 
-    /// <summary>A miner mines once per press of the mine button; a selected miner takes no room in a slot.</summary>
-    protected virtual void MinerActions(string command)
-    {
-        if (command == CommandStrings.AttackButtonDown)
-        {
-            if (CurrentState != UnitState.Attack)
-            {
-                Attack();
-            }
-        }
-        else if (command != CommandStrings.MineButtonDown)
-        {
-            if (CurrentState == UnitState.Mine && StateAnimationTime(UnitState.Mine) > SwingDoneTime)
-            {
-                CurrentState = UnitState.Idle;
-            }
-        }
-        else if (CurrentState != UnitState.Mine)
-        {
-            StartMining();
-        }
-    }
-
-    /// <summary>Sets a miner to work where it stands; the miner kind overrides it.</summary>
-    protected virtual void StartMining() => CurrentState = UnitState.Mine;
-
-    /// <summary>A spearman's throw is over: the held spear is shown again; the spearman kind fills it in.</summary>
-    protected virtual void OnManualThrowDone()
-    {
-    }
-
     /// <summary>How far the animation of <paramref name="state"/> has played, in passes; 0 while another state plays, endless without an animator.</summary>
     protected float StateAnimationTime(UnitState state)
     {
@@ -171,80 +129,6 @@ public partial class BattleUnit
 
         var info = animator.GetCurrentStateInfo();
         return info.IsName(stateNames[(int)state]) ? info.NormalizedTime : 0f;
-    }
-
-    private void KindActions(string command)
-    {
-        var shoot = command == CommandStrings.ShootButtonDown;
-        switch (ManualKind)
-        {
-            case ManualControlKind.Bow when shoot && IsAlive && CurrentState != UnitState.Attack:
-                Attack();
-                break;
-            case ManualControlKind.Gun when shoot && IsAlive && CurrentState is not (UnitState.Attack or UnitState.Reloading):
-                Attack();
-                break;
-            case ManualControlKind.Spear:
-                if (shoot)
-                {
-                    if (CurrentState is not (UnitState.Attack or UnitState.AttackDist))
-                    {
-                        CurrentState = UnitState.AttackDist;
-                    }
-                }
-                else if (CurrentState == UnitState.AttackDist && StateAnimationTime(UnitState.AttackDist) > SwingDoneTime)
-                {
-                    OnManualThrowDone();
-                    CurrentState = UnitState.Idle;
-                }
-
-                break;
-            case ManualControlKind.Machine when IsAlive:
-                if (shoot)
-                {
-                    if (CurrentState != UnitState.Attack)
-                    {
-                        CurrentState = UnitState.Attack;
-                    }
-                }
-                else if (CurrentState == UnitState.Attack)
-                {
-                    CurrentState = UnitState.Idle;
-                }
-
-                break;
-        }
-    }
-
-    /// <summary>A magician's own buttons; its base rules run only while no summon is under way.</summary>
-    private void MagicianActions(string command)
-    {
-        if (!SummonPending)
-        {
-            BaseActions(command);
-        }
-
-        if (command == CommandStrings.AttackButtonDown)
-        {
-            if (CurrentState != UnitState.Attack)
-            {
-                SummonPending = false;
-                Attack();
-            }
-        }
-        else if (command == CommandStrings.SummonButtonDown)
-        {
-            if (CurrentState is not (UnitState.Attack or UnitState.AttackDist) && SummonTimer >= SpawnReloadingTime)
-            {
-                SummonPending = true;
-                SummonTimer = 0f;
-                CurrentState = UnitState.Attack;
-            }
-        }
-        else if (CurrentState == UnitState.Attack && StateAnimationTime(UnitState.Attack) > SwingDoneTime)
-        {
-            CurrentState = UnitState.Idle;
-        }
     }
 
     /// <summary>

@@ -54,7 +54,6 @@ public partial class BattleUnit
             return;
         }
 
-        SummonTimer += Time.DeltaTime;
         if (Stunned)
         {
             return;
@@ -108,5 +107,6 @@ public partial class BattleUnit
         }
 
         AnimationValues.SetFloat("MoveAnimationSpeed", CurrentMoveAnimationSpeed);
+        Mount?.SetMoveSpeed(CurrentMoveAnimationSpeed);
     }
 }

@@ -41,6 +41,9 @@ public partial class BattleUnit : Damageable
     /// <summary>Body centre; ranged weapons aim at it.</summary>
     public Transform? Center { get; set; }
 
+    /// <summary>The animal it rides, if any; it walks, strikes and falls with the rider.</summary>
+    public Animal? Mount { get; set; }
+
     /// <summary>The unit's weapon; found among its parts when created if not given.</summary>
     public Weapon? Weapon { get; set; }
 
@@ -103,6 +106,7 @@ public partial class BattleUnit : Damageable
             }
 
             AnimationValues.SetBool(stateNames[(int)value], true);
+            Mount?.SetAnimationParameter(value);
             StateChanged(value);
         }
     }
@@ -319,6 +323,7 @@ public partial class BattleUnit : Damageable
 
         ApplyDamage(damage, hitPoint, armorPierce);
         AnimationValues.SetFloat("Health", CurrentHitPoints);
+        Mount?.SetVitals(CurrentHitPoints, IsAlive);
 
         JustAttacked = true;
         CancelInvoke(justAttackedClear);
@@ -377,6 +382,7 @@ public partial class BattleUnit : Damageable
         }
 
         AnimationValues.SetBool("isAlive", false);
+        Mount?.SetVitals(CurrentHitPoints, false);
         if (!Stunned)
         {
             CurrentState = UnitState.Death;
@@ -427,6 +433,12 @@ public partial class BattleUnit : Damageable
         AnimationValues.SetBool("isAlive", true);
         AnimationValues.SetFloat("MoveAnimationSpeed", MoveAnimationSpeed);
         AnimationValues.SetFloat("Health", CurrentHitPoints);
+        if (Mount is not null)
+        {
+            Mount.Unit = this;
+            Mount.SetVitals(CurrentHitPoints, true);
+            Mount.SetAnimationParameter(CurrentState);
+        }
         SetAttackAnimationSpeed(BaseAttackAnimationSpeed);
         if (Weapon is not null)
         {

@@ -1,27 +1,35 @@
-using System.Collections;
 using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.Physics;
 using Keepfall.Engine.Rendering;
-using Keepfall.Engine.Timing;
+using Keepfall.Engine.Scenes;
 
 namespace Keepfall.Units;
 
 /// <summary>
-/// A short-lived damage volume (spells, catapult stones, giant stomps, air strikes). For its first
-/// <see cref="BlastTime"/> seconds its trigger catches what touches it; each damageable is damaged at
-/// most once, however many of its colliders touch. Units are thrown back away from the owner (or from
-/// the blast without one) and stunned, and take unblockable damage; castles only when
-/// <see cref="CanHitTower"/>; walls and other objects through their base entry.
+/// A short-lived damage volume (spells, catapult stones, shells, giant stomps, air strikes). For its
+/// first <see cref="BlastTime"/> seconds its trigger catches what touches it; each damageable is
+/// damaged at most once, however many of its colliders touch, and one of the side that caused it
+/// (<see cref="Side"/>) not at all. Units are thrown back away from the owner (or from the blast
+/// without one) and stunned, and take unblockable damage; castles only when <see cref="CanHitTower"/>;
+/// walls and other objects through their base entry. Explosions made by <see cref="Create"/> come
+/// from the host's <see cref="ShotPool"/> and go back to it after <see cref="LifeTime"/>.
 /// </summary>
 public sealed class Explosion : Component
 {
     /// <summary>Seconds the blast volume stays switched on.</summary>
     public const float BlastTime = 0.05f;
 
-    private readonly List<Damageable> hitList = [];
+    /// <summary>Seconds the fireball lasts before the object is taken back or removed.</summary>
+    public const float LifeTime = 1f;
+
+    private static readonly Dictionary<int, Template> templates = [];
+
+    private readonly List<Damageable> hitList = new(16);
     private Collider? blast;
+    private float age;
+    private bool pooled;
 
     /// <summary>Damage to each object caught. <c>damage</c> in the design.</summary>
     public float Damage { get; set; } = 1f;
@@ -37,6 +45,12 @@ public sealed class Explosion : Component
     /// <summary>Who caused it; none for a booster's blast.</summary>
     public BattleUnit? Owner { get; set; }
 
+    /// <summary>The side that caused it, spared by it; none spares nobody.</summary>
+    public GameActor? Side { get; set; }
+
+    /// <summary>What the damage books call it ("Fireball", "Stone", "Shell" …).</summary>
+    public string WeaponName { get; set; } = "Explosion";
+
     /// <summary>Shake the main camera as the blast goes off.</summary>
     public bool ShakeCamera { get; set; } = true;
 
@@ -45,50 +59,122 @@ public sealed class Explosion : Component
 
     /// <summary>
     /// An explosion of <paramref name="radius"/> at <paramref name="position"/> on <paramref name="layer"/>,
-    /// with a fireball that swells and fades and a burst of embers; the object removes itself after a second.
+    /// with a fireball that swells and fades and a burst of embers, taken from the host's pool; it
+    /// goes back there after <see cref="LifeTime"/>. It spares the owner's side.
     /// </summary>
     public static Explosion Create(GameHost host, Vector3 position, float radius, float damage, BattleUnit? owner = null, int layer = 0)
     {
         ArgumentNullException.ThrowIfNull(host);
-        var root = new GameObject(host, "Explosion") { Layer = layer };
-        root.Transform.Position = position;
-        root.AddComponent(new SphereCollider { Radius = radius, IsTrigger = true });
-        root.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
-        var fireball = new GameObject(host, "Fireball", root.Transform) { Layer = layer };
-        fireball.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Sphere, Size = new Vector3(radius * 1.2f), Color = new Color(1f, 0.62f, 0.15f, 0.9f), Unlit = true });
-        var core = new GameObject(host, "Core", fireball.Transform) { Layer = layer };
-        core.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Sphere, Size = new Vector3(radius * 0.7f), Color = new Color(1f, 0.95f, 0.6f, 0.95f), Unlit = true });
-        fireball.AddComponent(new Puff { LifeTime = 0.45f, Growth = 1.9f, Rise = 0f, DestroyWhenDone = false });
+        var root = ShotPool.For(host).Take(host, TemplateFor(radius), position, Quaternion.Identity);
+        root.Layer = layer;
+        var explosion = root.GetComponent<Explosion>()!;
+        explosion.pooled = true;
+        explosion.Begin(damage, owner);
         HitParticlesPool.For(host).Show(host, HitParticles.Embers, position);
-        root.AddComponent(new AutoDestructable { LifeTime = 1f });
-        return root.AddComponent(new Explosion { Damage = damage, Owner = owner });
+        return explosion;
     }
 
-    protected override void Awake() => blast = GetComponent<Collider>();
+    /// <summary>Makes <paramref name="count"/> explosions of <paramref name="radius"/> ready in the host's pool, for a fight of a known size.</summary>
+    public static void Prewarm(GameHost host, float radius, int count) => ShotPool.For(host).Prewarm(host, TemplateFor(radius), count);
+
+    /// <summary>The template of explosions of one radius (to a tenth of a unit).</summary>
+    private static Template TemplateFor(float radius)
+    {
+        var key = Math.Max(1, (int)MathF.Round(radius * 10f));
+        lock (templates)
+        {
+            if (!templates.TryGetValue(key, out var template))
+            {
+                var r = key / 10f;
+                template = new Template("Explosion " + r.ToString(System.Globalization.CultureInfo.InvariantCulture), root => Build(root, r));
+                templates.Add(key, template);
+            }
+
+            return template;
+        }
+    }
+
+    private static void Build(GameObject root, float radius)
+    {
+        var host = root.Host;
+        root.AddComponent(new SphereCollider { Radius = radius, IsTrigger = true });
+        root.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
+        var fireball = new GameObject(host, "Fireball", root.Transform);
+        fireball.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Sphere, Size = new Vector3(radius * 1.2f), Color = new Color(1f, 0.62f, 0.15f, 0.9f), Unlit = true });
+        var core = new GameObject(host, "Core", fireball.Transform);
+        core.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Sphere, Size = new Vector3(radius * 0.7f), Color = new Color(1f, 0.95f, 0.6f, 0.95f), Unlit = true });
+        fireball.AddComponent(new Puff { LifeTime = 0.45f, Growth = 1.9f, Rise = 0f, DestroyWhenDone = false });
+        root.AddComponent(new Explosion());
+    }
+
+    protected override void Awake()
+    {
+        blast = GetComponent<Collider>();
+    }
 
     protected override void Start()
     {
-        StartRoutine(CloseBlast());
-        ExplosionSignals.For(Host).Raise(this);
+        if (!pooled)
+        {
+            Begin(Damage, Owner);
+        }
+    }
+
+    protected override void Update()
+    {
+        age += Time.DeltaTime;
+        if (age >= BlastTime && blast is not null && blast.Enabled)
+        {
+            blast.Enabled = false;
+        }
+
+        if (age >= LifeTime)
+        {
+            if (pooled)
+            {
+                ShotPool.For(Host).Return(GameObject);
+            }
+            else
+            {
+                GameObject.Destroy(GameObject);
+            }
+        }
     }
 
     protected override void OnTriggerEnter(Collider other) => Catch(other);
 
     protected override void OnCollisionEnter(Collision collision) => Catch(collision.Collider);
 
-    private IEnumerator CloseBlast()
+    /// <summary>A fresh blast: nothing caught yet, the volume open, the fireball swelling anew.</summary>
+    private void Begin(float blastDamage, BattleUnit? owner)
     {
-        yield return new WaitForSeconds(BlastTime);
+        Damage = blastDamage;
+        Owner = owner;
+        Side = owner?.Owner;
+        CanHitTower = true;
+        ExplosionForce = 1f;
+        ArmorPiercing = false;
+        WeaponName = "Explosion";
+        hitList.Clear();
+        age = 0f;
         if (blast is not null)
         {
-            blast.Enabled = false;
+            blast.Enabled = true;
         }
+
+        // The fireball's cloud starts afresh as its object is switched on again.
+        ExplosionSignals.For(Host).Raise(this);
     }
 
     private void Catch(Collider? other)
     {
         var target = DamageDelivery.Resolve(other?.GameObject);
         if (target is null || !target.IsAlive || hitList.Contains(target))
+        {
+            return;
+        }
+
+        if (Side is not null && ShotRules.SideOf(target) == Side)
         {
             return;
         }
@@ -106,6 +192,8 @@ public sealed class Explosion : Component
             }
         }
 
+        var before = target.CurrentHitPoints;
         DamageDelivery.Deliver(DamageSourceKind.Explosion, target, Damage, position, Owner, ArmorPiercing, canBeBlocked: false, canHitTower: CanHitTower);
+        DamageLedger.For(Host).Note(Side, WeaponName, target, before);
     }
 }

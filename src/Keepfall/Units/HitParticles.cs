@@ -70,7 +70,8 @@ public sealed class HitParticles : Component
         Launch();
     }
 
-    protected override void Start()
+    /// <summary>The chips are found when the burst is made, so a burst kept ready in a pool needs nothing more when it first flies.</summary>
+    protected override void Awake()
     {
         GameObject.GetComponentsInChildren(chips);
         velocities = new Vector3[chips.Count];
@@ -84,9 +85,9 @@ public sealed class HitParticles : Component
             chipPlaces[i] = chips[i].Transform.LocalPosition;
             chipColors[i] = chips[i].Color;
         }
-
-        Launch();
     }
+
+    protected override void Start() => Launch();
 
     protected override void Update()
     {

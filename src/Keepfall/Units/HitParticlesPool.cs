@@ -68,6 +68,24 @@ public sealed class HitParticlesPool
         return made;
     }
 
+    /// <summary>Makes <paramref name="count"/> bursts of <paramref name="template"/> ready at once, for a fight of a known size.</summary>
+    public void Prewarm(GameHost host, Template template, int count)
+    {
+        var made = new List<HitParticles>(count);
+        for (var i = 0; i < count; i++)
+        {
+            if (Show(host, template, new Vector3(0f, -1000f, 0f)) is { } burst)
+            {
+                made.Add(burst);
+            }
+        }
+
+        foreach (var burst in made)
+        {
+            TakeBack(burst);
+        }
+    }
+
     private void Forget()
     {
         PoolBooks.RemoveDestroyed(templates, gone);

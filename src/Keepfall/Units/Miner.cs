@@ -4,6 +4,7 @@ using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.Physics;
 using Keepfall.Engine.Scenes;
+using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
 
 namespace Keepfall.Units;
@@ -285,7 +286,30 @@ public sealed class Miner : BattleUnit
     }
 
     /// <summary>The mine button: a selected miner works where it stands, taking no room in a slot.</summary>
-    protected override void StartMining() => Mine();
+    /// <summary>A selected miner mines once per press of the mine button and strikes on the attack button; its rules come before the base rules.</summary>
+    protected override void ManualActions(string command)
+    {
+        if (command == CommandStrings.AttackButtonDown)
+        {
+            if (CurrentState != UnitState.Attack)
+            {
+                Attack();
+            }
+        }
+        else if (command != CommandStrings.MineButtonDown)
+        {
+            if (CurrentState == UnitState.Mine && StateAnimationTime(UnitState.Mine) > SwingDoneTime)
+            {
+                CurrentState = UnitState.Idle;
+            }
+        }
+        else if (CurrentState != UnitState.Mine)
+        {
+            Mine();
+        }
+
+        BaseActions(command);
+    }
 
     protected override void OnSelectionChanged(BattleUnit unit, bool isSelected)
     {

@@ -6,7 +6,8 @@ namespace Keepfall.Units;
 /// <summary>
 /// A short-lived cloud (dust, debris, an explosion's fireball): over its life it swells to
 /// <see cref="Growth"/> times its size, drifts up at <see cref="Rise"/>, fades out and, unless something
-/// else removes it, goes.
+/// else removes it, goes — back to the host's <see cref="ShotPool"/> when it came from there (a
+/// castle's hit dust, shown at every hit), else removed. Shown again from a pool it starts afresh.
 /// </summary>
 public sealed class Puff : Component
 {
@@ -23,12 +24,22 @@ public sealed class Puff : Component
     /// <summary>Whether the cloud removes its object when its life is over; off where the object goes with a larger whole.</summary>
     public bool DestroyWhenDone { get; set; } = true;
 
-    protected override void Start()
+    protected override void Awake()
     {
         GameObject.GetComponentsInChildren(parts);
         foreach (var p in parts)
         {
             alphas.Add(p.Color.A);
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        age = 0f;
+        Transform.LocalScale = System.Numerics.Vector3.One;
+        for (var i = 0; i < parts.Count; i++)
+        {
+            parts[i].Color = parts[i].Color.WithAlpha(alphas[i]);
         }
     }
 
@@ -46,7 +57,8 @@ public sealed class Puff : Component
 
         if (DestroyWhenDone && age >= LifeTime)
         {
-            GameObject.Destroy(GameObject);
+            // The pool removes what it did not make.
+            ShotPool.For(Host).Return(GameObject);
         }
     }
 }

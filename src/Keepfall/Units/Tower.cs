@@ -154,7 +154,11 @@ public sealed partial class Tower : Damageable
         _ = attackingUnit;
         OfferAdBooster();
         base.ApplyDamage(damage, hitPoint, armorPierce);
-        HitParticlesPrefab?.Instantiate(Host, hitPoint, Quaternion.Identity);
+        if (HitParticlesPrefab is { } dust)
+        {
+            // A castle is hit all battle long: its dust comes from the pool, and a pooled effect takes itself back.
+            ShotPool.For(Host).Take(Host, dust, hitPoint, Quaternion.Identity);
+        }
         UpdateSprites();
     }
 

@@ -25,6 +25,9 @@ public class Weapon : UnitItem
 
     public bool ArmorPiercing { get; set; }
 
+    /// <summary>What the damage books call this weapon ("Sword", "Arrow", "Bullet", "Stone" …).</summary>
+    public string WeaponName { get; set; } = "Fists";
+
     /// <summary><c>unitHitSounds</c> in the design.</summary>
     public List<AudioClip> UnitHitSounds { get; set; } = [];
 
@@ -67,11 +70,16 @@ public class Weapon : UnitItem
         }
 
         var from = (HitPoint ?? Transform).Position;
+        var before = target.CurrentHitPoints;
         var sound = DamageDelivery.Deliver(DamageSourceKind.Melee, target, Damage, from, Unit, ArmorPiercing);
         PlaySound(sound);
+        DamageLedger.For(Host).Note(Unit?.Owner, WeaponName, target, before);
         Hit(Damage, target);
         AttackReloaded = false;
     }
+
+    /// <summary>Raises <see cref="Hit"/> for a weapon kind that lands its own hits.</summary>
+    protected void RaiseHit(float damage, Damageable target) => Hit(damage, target);
 
     protected void PlaySound(HitSoundKind kind)
     {

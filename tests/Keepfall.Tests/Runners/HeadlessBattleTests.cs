@@ -51,8 +51,14 @@ public sealed class HeadlessBattleTests
         Assert.Equal(winner, root.GetProperty("winner").GetString());
         Assert.Equal(expected.Money, root.GetProperty("rewards").GetProperty("money").GetInt32());
         Assert.Equal(
-            ["mode", "level", "seed", "winner", "gameSeconds", "wavesSent", "unitsSpawned", "unitsKilled", "goldEarned", "rewards"],
+            ["mode", "level", "seed", "winner", "gameSeconds", "wavesSent", "unitsSpawned", "unitsKilled", "goldEarned", "rewards", "weapons"],
             root.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(["player", "enemy"], root.GetProperty("weapons").EnumerateObject().Select(p => p.Name));
+        foreach (var record in result.Weapons)
+        {
+            var entry = root.GetProperty("weapons").GetProperty(record.Side).GetProperty(record.Weapon);
+            Assert.Equal(record.Kills, entry.GetProperty("kills").GetInt32());
+        }
     }
 
     [Theory]
@@ -67,6 +73,17 @@ public sealed class HeadlessBattleTests
 
         Assert.Equal(first, second);
         Assert.DoesNotContain('\n', first);
+    }
+
+    [Fact]
+    public void The_line_names_the_weapons_that_dealt_the_damage()
+    {
+        var result = HeadlessBattle.Run(new HeadlessBattleOptions { Mode = Mode.Survival, Seconds = 120f, Seed = 2 });
+
+        Assert.NotEmpty(result.Weapons);
+        Assert.All(result.Weapons, w => Assert.True(w.Damage > 0 || w.Kills == 0));
+        var kills = result.Weapons.Where(w => w.Side == "player").Sum(w => w.Kills);
+        Assert.Equal(result.UnitsKilled.Enemy, kills);
     }
 
     [Fact]

@@ -129,17 +129,17 @@ public sealed class ManualControlTests
     public void A_magician_summons_only_once_its_summon_has_reloaded()
     {
         using var world = new UnitWorld();
-        var unit = SelectedUnit(world, UnitType.Magician);
+        var unit = Assert.IsType<Magician>(SelectedUnit(world, UnitType.Magician));
         unit.SpawnReloadingTime = 2f;
         unit.SummonTimer = 0f;
 
         UserCommand.Send(CommandStrings.SummonButtonDown);
         world.Run(1f);
-        Assert.False(unit.SummonPending);
+        Assert.False(unit.SpawningMinion);
         Assert.Equal(UnitState.Idle, unit.CurrentState);
 
         world.Run(1.1f);
-        Assert.True(unit.SummonPending);
+        Assert.True(unit.SpawningMinion);
         Assert.Equal(UnitState.Attack, unit.CurrentState);
         Assert.True(unit.SummonTimer < 0.5f);
     }

@@ -93,7 +93,7 @@ public static class CastleLooks
 
         for (var i = 0; i < 4; i++)
         {
-            tower.Defenders.Add(Figure(t, $"Defender {i + 1}", new Vector3(-7.5f + (i * 3.2f), style.WallHeight + 0.6f, -2f), bow: true).AddComponent<BattleUnit>());
+            tower.Defenders.Add(DefenderLook.Build(t, $"Defender {i + 1}", new Vector3(-7.5f + (i * 3.2f), style.WallHeight + 0.6f, -2f)));
         }
 
         tower.Hero = Figure(t, "Hero", new Vector3(-4f, style.KeepHeight + 0.6f, 2f), bow: false);

@@ -29,11 +29,13 @@ internal static class FigureBuilder
         var hips = Part(figure, "Hips", new Vector3(0f, 1f, 0f));
         foreach (var (name, x) in new[] { ("LegL", -0.16f), ("LegR", 0.16f) })
         {
+            // Legs in the kind's colour, the upper body in the side's.
             var leg = Part(hips, name, new Vector3(x * bulk, 0f, 0f));
-            body.TintedParts.Add(Mesh(leg, limb, new Vector3(0.22f * bulk, 1f, 0.22f * bulk), new Vector3(0f, -0.5f, 0f), Cloth));
+            Mesh(leg, limb, new Vector3(0.22f * bulk, 1f, 0.22f * bulk), new Vector3(0f, -0.5f, 0f), look.Accent);
             Piece(leg, name + "Foot", PrimitiveShape.Box, new Vector3(0f, -0.97f, 0.06f), new Vector3(0.2f * bulk, 0.08f, 0.32f), Leather);
         }
 
+        Piece(hips, "Belt", PrimitiveShape.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(0.56f * bulk, 0.12f, 0.36f * bulk), look.Accent * 0.75f);
         var torso = Part(hips, "Torso", Vector3.Zero);
         var torsoShape = boxy ? PrimitiveShape.Box : PrimitiveShape.Capsule;
         body.TintedParts.Add(Mesh(torso, torsoShape, new Vector3(0.52f * bulk, 0.82f, 0.32f * bulk), new Vector3(0f, 0.4f, 0f), Cloth));
@@ -69,7 +71,7 @@ internal static class FigureBuilder
     private static void AddGear(UnitLook look, int level, UnitBody body, GameObject hips, GameObject torso, GameObject head, GameObject offHand)
     {
         var gear = look.Gear;
-        if (level >= 2 && (gear & (LookGear.Hat | LookGear.Crown | LookGear.Lamp)) == 0 && look.Type != UnitType.Robot)
+        if (level >= 2 && (gear & (LookGear.Hat | LookGear.Crown | LookGear.Lamp | LookGear.Hood)) == 0 && look.Type != UnitType.Robot)
         {
             gear |= LookGear.Helmet;
         }
@@ -82,6 +84,13 @@ internal static class FigureBuilder
             {
                 Piece(helmet, "Crest", PrimitiveShape.Box, new Vector3(0f, 0.22f, -0.02f), new Vector3(0.05f, 0.14f, 0.36f), Gold);
             }
+        }
+
+        if ((gear & LookGear.Hood) != 0)
+        {
+            var hood = Item(head, "Hood", ItemType.Helmet, new Vector3(0f, 0.05f, -0.03f));
+            Mesh(hood, PrimitiveShape.Sphere, new Vector3(0.46f, 0.42f, 0.46f), Vector3.Zero, look.Accent);
+            Piece(hood, "HoodTip", PrimitiveShape.Cone, new Vector3(0f, 0.2f, -0.12f), new Vector3(0.26f, 0.34f, 0.26f), look.Accent, new Vector3(-35f, 0f, 0f));
         }
 
         if ((gear & LookGear.Lamp) != 0)

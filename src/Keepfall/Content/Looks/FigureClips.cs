@@ -25,7 +25,7 @@ internal static class FigureClips
             [UnitState.Victory] = Victory(),
             [UnitState.Attack] = attack,
             [UnitState.AttackObj] = attack,
-            [UnitState.AttackDist] = Throw(),
+            [UnitState.AttackDist] = Throw(look),
             [UnitState.Stun] = Stun(),
             [UnitState.Reloading] = Idle(look, "Reloading"),
         };
@@ -128,15 +128,32 @@ internal static class FigureClips
         Pitch(clip, "LegL", (0f, -8f), (ImpactTime, -14f), (1f, -8f));
         Pitch(clip, "LegR", (0f, 10f), (ImpactTime, 14f), (1f, 10f));
         clip.AddEvent(ImpactTime, nameof(BattleUnit.WeaponStartHit));
+        if (look.Style is WeaponStyle.Bow or WeaponStyle.Aim or WeaponStyle.Shoulder && look.Type != UnitType.Robot)
+        {
+            // The release of the shot; a bow's drawn arrow leaves the string with it and a new one is nocked.
+            clip.AddEvent(ImpactTime, nameof(Archer.Shoot));
+            clip.AddEvent(ImpactTime, nameof(Archer.HideArrowInHand));
+            clip.AddEvent(0.8f, nameof(Archer.ShowArrowInHand));
+        }
+
         clip.AddEvent(0.95f, nameof(BattleUnit.WeaponEndHit));
         return clip;
     }
 
-    private static AnimationClip Throw()
+    /// <summary>Normalised time of the spear's release in the throw clip.</summary>
+    internal const float ThrowReleaseTime = 0.6f;
+
+    private static AnimationClip Throw(UnitLook look)
     {
         var clip = new AnimationClip("AttackDist", 1f);
-        Pitch(clip, "ArmR", (0f, -20f), (0.4f, -170f), (0.6f, -80f), (1f, -20f));
-        Pitch(clip, "Torso", (0f, 0f), (0.4f, -10f), (0.6f, 14f), (1f, 0f));
+        Pitch(clip, "ArmR", (0f, -20f), (0.4f, -170f), (ThrowReleaseTime, -80f), (1f, -20f));
+        Pitch(clip, "Torso", (0f, 0f), (0.4f, -10f), (ThrowReleaseTime, 14f), (1f, 0f));
+        if (look.Style == WeaponStyle.Thrust)
+        {
+            // Only the spearman throws what he holds.
+            clip.AddEvent(ThrowReleaseTime, nameof(Spearman.ThrowSpear));
+        }
+
         return clip;
     }
 

@@ -16,4 +16,7 @@ public enum LookGear
     Quiver = 256,
     FuelTank = 512,
     Plates = 1024,
+
+    /// <summary>A pointed hood over the head, in the kind's accent.</summary>
+    Hood = 2048,
 }

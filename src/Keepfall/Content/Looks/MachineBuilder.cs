@@ -22,15 +22,15 @@ internal static class MachineBuilder
         var scale = look.Scale * (1f + (0.05f * (Math.Clamp(level, 1, 3) - 1)));
         if (look.Rig == RigKind.Flyer)
         {
-            BuildFlyer(root, level, body, scale);
+            BuildFlyer(root, level, body, scale, look.Accent);
         }
         else if (look.Type == UnitType.Catapult)
         {
-            BuildCatapult(root, level, body, scale);
+            BuildCatapult(root, level, body, scale, look.Accent);
         }
         else
         {
-            BuildVehicle(root, level, body, scale);
+            BuildVehicle(root, level, body, scale, look.Accent);
         }
     }
 
@@ -54,12 +54,13 @@ internal static class MachineBuilder
         }
     }
 
-    private static void BuildVehicle(GameObject root, int level, UnitBody body, float scale)
+    private static void BuildVehicle(GameObject root, int level, UnitBody body, float scale, Color accent)
     {
         var chassis = Chassis(root, body, scale, 2.2f);
         AddWheels(chassis, 0.95f, 1.05f, 0.42f);
         var hull = Part(chassis, "Hull", new Vector3(0f, 0.95f, 0f));
         body.TintedParts.Add(Mesh(hull, PrimitiveShape.Box, new Vector3(1.7f, 0.8f, 3f), Vector3.Zero, Cloth));
+        Piece(hull, "Stripe", PrimitiveShape.Box, new Vector3(0f, -0.28f, 0f), new Vector3(1.74f, 0.2f, 3.04f), accent);
         Piece(hull, "Glacis", PrimitiveShape.Box, new Vector3(0f, 0.15f, 1.35f), new Vector3(1.6f, 0.5f, 0.5f), DarkSteel, new Vector3(-35f, 0f, 0f));
         var center = Part(hull, "Center", Vector3.Zero);
         body.Center = center.Transform;
@@ -78,7 +79,7 @@ internal static class MachineBuilder
         body.WeaponHand = turret.Transform;
     }
 
-    private static void BuildCatapult(GameObject root, int level, UnitBody body, float scale)
+    private static void BuildCatapult(GameObject root, int level, UnitBody body, float scale, Color accent)
     {
         var chassis = Chassis(root, body, scale, 2.6f);
         AddWheels(chassis, 0.8f, 0.95f, 0.4f);
@@ -86,6 +87,7 @@ internal static class MachineBuilder
         Mesh(frame, PrimitiveShape.Box, new Vector3(1.3f, 0.3f, 2.4f), Vector3.Zero, Wood);
         body.TintedParts.Add(Piece(frame, "PanelL", PrimitiveShape.Box, new Vector3(-0.68f, 0.25f, 0f), new Vector3(0.06f, 0.5f, 2f), Cloth));
         body.TintedParts.Add(Piece(frame, "PanelR", PrimitiveShape.Box, new Vector3(0.68f, 0.25f, 0f), new Vector3(0.06f, 0.5f, 2f), Cloth));
+        Piece(frame, "Trim", PrimitiveShape.Box, new Vector3(0f, -0.12f, 0f), new Vector3(1.34f, 0.1f, 2.44f), accent);
         Piece(frame, "Upright", PrimitiveShape.Box, new Vector3(0f, 0.65f, 0.35f), new Vector3(1.1f, 1f, 0.15f), Wood * 0.85f);
         var center = Part(frame, "Center", new Vector3(0f, 0.4f, 0f));
         body.Center = center.Transform;
@@ -101,7 +103,7 @@ internal static class MachineBuilder
         body.WeaponHand = arm.Transform;
     }
 
-    private static void BuildFlyer(GameObject root, int level, UnitBody body, float scale)
+    private static void BuildFlyer(GameObject root, int level, UnitBody body, float scale, Color accent)
     {
         var chassis = Part(root, "Body", new Vector3(0f, UnitLook.FlyerHeight, 0f));
         chassis.Transform.LocalScale = new Vector3(scale);
@@ -109,6 +111,8 @@ internal static class MachineBuilder
         body.TintedParts.Add(Mesh(chassis, PrimitiveShape.Sphere, new Vector3(1.3f, 1.25f, 2.3f), Vector3.Zero, Cloth));
         Piece(chassis, "Canopy", PrimitiveShape.Sphere, new Vector3(0f, 0.2f, 0.6f), new Vector3(0.9f, 0.7f, 0.9f), Glow * 0.8f);
         body.TintedParts.Add(Piece(chassis, "TailBoom", PrimitiveShape.Box, new Vector3(0f, 0.15f, -1.9f), new Vector3(0.25f, 0.28f, 2.2f), Cloth));
+        Piece(chassis, "TailStripe", PrimitiveShape.Box, new Vector3(0f, 0.15f, -2.4f), new Vector3(0.28f, 0.31f, 0.5f), accent);
+        Piece(chassis, "NoseBand", PrimitiveShape.Sphere, new Vector3(0f, -0.25f, 0.9f), new Vector3(0.9f, 0.5f, 0.5f), accent);
         Piece(chassis, "Fin", PrimitiveShape.Box, new Vector3(0f, 0.55f, -2.9f), new Vector3(0.06f, 0.7f, 0.4f), DarkSteel);
         var tailRotor = Part(chassis, "TailRotor", new Vector3(0.16f, 0.5f, -2.95f));
         Piece(tailRotor, "TailBlade", PrimitiveShape.Box, Vector3.Zero, new Vector3(0.03f, 0.8f, 0.1f), DarkSteel);

@@ -113,7 +113,9 @@ internal static class MachineClips
             SpinRotor(clip, look);
         }
 
-        clip.AddEvent(ImpactTime, nameof(BattleUnit.WeaponStartHit));
+        // A catapult winds back (and loads its stone) first and lets go at the flip of the arm; guns fire at the kick.
+        clip.AddEvent(look.Type == UnitType.Catapult ? 0.1f : ImpactTime, nameof(BattleUnit.WeaponStartHit));
+        clip.AddEvent(ImpactTime, nameof(Vehicle.Shoot));
         clip.AddEvent(0.95f, nameof(BattleUnit.WeaponEndHit));
         return clip;
     }

@@ -16,8 +16,15 @@ public sealed record UnitLook(
     LookGear Gear,
     float Scale,
     Color Skin,
-    float AttackLength = 1f)
+    float AttackLength = 1f,
+    Color? KindAccent = null)
 {
+    /// <summary>
+    /// The kind's own colour, worn on top of the side's: a figure's legs and belt, a machine's
+    /// stripes, an archer's hood. It tells kinds apart where the side colour tells sides apart.
+    /// </summary>
+    public Color Accent => KindAccent ?? new Color(0.3f, 0.28f, 0.26f);
+
     /// <summary>How high a flyer's body hovers above its ground position.</summary>
     public const float FlyerHeight = 3.2f;
 
@@ -28,7 +35,8 @@ public sealed record UnitLook(
     public System.Numerics.Vector3 HitBoxSize => Rig switch
     {
         RigKind.Vehicle => new(2f, 1.8f, 3.2f),
-        RigKind.Flyer => new(1.6f, 1.6f, 3.2f),
+        // A flyer hovers low enough to be struck: its box reaches down to the ground under it.
+        RigKind.Flyer => new(1.6f, FlyerHeight + 0.8f, 3.2f),
         _ => new(0.8f, 2.1f, 0.8f),
     };
 
@@ -36,7 +44,7 @@ public sealed record UnitLook(
     public float HitBoxCenterHeight => Rig switch
     {
         RigKind.Vehicle => 0.9f,
-        RigKind.Flyer => FlyerHeight,
+        RigKind.Flyer => (FlyerHeight + 0.8f) / 2f,
         _ => 1.05f,
     };
 }

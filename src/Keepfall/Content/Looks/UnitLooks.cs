@@ -25,22 +25,22 @@ public static class UnitLooks
     /// <summary>Every kind's look, in unit-kind order of the shipped content.</summary>
     public static IReadOnlyList<UnitLook> All { get; } =
     [
-        new("Miner", UnitType.Miner, RigKind.Figure, WeaponModel.Pick, WeaponStyle.Swing, LookGear.Lamp, 1f, skin),
-        new("Swordsman", UnitType.Warrior, RigKind.Figure, WeaponModel.Sword, WeaponStyle.Swing, LookGear.Shield, 1f, skin),
-        new("Archer", UnitType.Archer, RigKind.Figure, WeaponModel.Bow, WeaponStyle.Bow, LookGear.Quiver, 1f, skin, 1.2f),
-        new("Spearman", UnitType.HeavyWarrior, RigKind.Figure, WeaponModel.Spear, WeaponStyle.Thrust, LookGear.Shield | LookGear.Helmet | LookGear.Plates, 1.1f, skin, 1.2f),
-        new("Magician", UnitType.Magician, RigKind.Figure, WeaponModel.Staff, WeaponStyle.Cast, LookGear.Hat | LookGear.Robe, 1f, skin, 1.4f),
-        new("Giant", UnitType.Giant, RigKind.Figure, WeaponModel.Club, WeaponStyle.Swing, LookGear.None, 2.2f, new Color(0.78f, 0.62f, 0.5f), 1.6f),
-        new("Catapult", UnitType.Catapult, RigKind.Vehicle, WeaponModel.ThrowingArm, WeaponStyle.Swing, LookGear.None, 1f, skin, 2.5f),
-        new("Minion", UnitType.Minion, RigKind.Figure, WeaponModel.Dagger, WeaponStyle.Swing, LookGear.None, 0.7f, new Color(0.66f, 0.78f, 0.58f), 0.8f),
-        new("Warlord", UnitType.Boss, RigKind.Figure, WeaponModel.Axe, WeaponStyle.Swing, LookGear.Crown | LookGear.Cape | LookGear.Plates, 1.45f, skin, 1.4f),
-        new("Gunner", UnitType.Gunner, RigKind.Figure, WeaponModel.Rifle, WeaponStyle.Aim, LookGear.Helmet, 1f, skin),
-        new("BazookaMan", UnitType.Bazookaman, RigKind.Figure, WeaponModel.Bazooka, WeaponStyle.Shoulder, LookGear.Helmet | LookGear.Backpack, 1f, skin, 1.8f),
-        new("Flamethrower", UnitType.Flameter, RigKind.Figure, WeaponModel.Nozzle, WeaponStyle.Aim, LookGear.Helmet | LookGear.FuelTank, 1f, skin, 0.6f),
-        new("ArmouredVehicle", UnitType.AFV, RigKind.Vehicle, WeaponModel.Cannon, WeaponStyle.Aim, LookGear.None, 1f, skin, 1.6f),
-        new("Helicopter", UnitType.Helicopter, RigKind.Flyer, WeaponModel.Rifle, WeaponStyle.Aim, LookGear.None, 1f, skin, 0.8f),
-        new("Robot", UnitType.Robot, RigKind.Figure, WeaponModel.ArmCannon, WeaponStyle.Aim, LookGear.Plates, 1.3f, new Color(0.7f, 0.72f, 0.76f), 1.1f),
-        new("Worker", UnitType.Worker, RigKind.Figure, WeaponModel.Hammer, WeaponStyle.Swing, LookGear.Backpack | LookGear.Helmet, 1f, skin),
+        new("Miner", UnitType.Miner, RigKind.Figure, WeaponModel.Pick, WeaponStyle.Swing, LookGear.Lamp, 1f, skin, KindAccent: new Color(0.58f, 0.38f, 0.22f)),
+        new("Swordsman", UnitType.Warrior, RigKind.Figure, WeaponModel.Sword, WeaponStyle.Swing, LookGear.Shield | LookGear.Helmet, 1f, skin, KindAccent: new Color(0.62f, 0.64f, 0.68f)),
+        new("Archer", UnitType.Archer, RigKind.Figure, WeaponModel.Bow, WeaponStyle.Bow, LookGear.Quiver | LookGear.Hood, 1f, skin, 1.2f, new Color(0.2f, 0.5f, 0.2f)),
+        new("Spearman", UnitType.HeavyWarrior, RigKind.Figure, WeaponModel.Spear, WeaponStyle.Thrust, LookGear.Shield | LookGear.Helmet | LookGear.Plates, 1.1f, skin, 1.2f, new Color(0.55f, 0.22f, 0.2f)),
+        new("Magician", UnitType.Magician, RigKind.Figure, WeaponModel.Staff, WeaponStyle.Cast, LookGear.Hat | LookGear.Robe, 1f, skin, 1.4f, new Color(0.45f, 0.2f, 0.65f)),
+        new("Giant", UnitType.Giant, RigKind.Figure, WeaponModel.Club, WeaponStyle.Swing, LookGear.None, 2.2f, new Color(0.78f, 0.62f, 0.5f), 1.6f, new Color(0.42f, 0.3f, 0.18f)),
+        new("Catapult", UnitType.Catapult, RigKind.Vehicle, WeaponModel.ThrowingArm, WeaponStyle.Swing, LookGear.None, 1f, skin, 2.5f, new Color(0.55f, 0.36f, 0.2f)),
+        new("Minion", UnitType.Minion, RigKind.Figure, WeaponModel.Dagger, WeaponStyle.Swing, LookGear.None, 0.7f, new Color(0.66f, 0.78f, 0.58f), 0.8f, new Color(0.35f, 0.45f, 0.2f)),
+        new("Warlord", UnitType.Boss, RigKind.Figure, WeaponModel.Axe, WeaponStyle.Swing, LookGear.Crown | LookGear.Cape | LookGear.Plates, 1.45f, skin, 1.4f, new Color(0.15f, 0.14f, 0.16f)),
+        new("Gunner", UnitType.Gunner, RigKind.Figure, WeaponModel.Rifle, WeaponStyle.Aim, LookGear.Helmet, 1f, skin, 1f, new Color(0.36f, 0.42f, 0.22f)),
+        new("BazookaMan", UnitType.Bazookaman, RigKind.Figure, WeaponModel.Bazooka, WeaponStyle.Shoulder, LookGear.Helmet | LookGear.Backpack, 1f, skin, 1.8f, new Color(0.6f, 0.52f, 0.32f)),
+        new("Flamethrower", UnitType.Flameter, RigKind.Figure, WeaponModel.Nozzle, WeaponStyle.Aim, LookGear.Helmet | LookGear.FuelTank, 1f, skin, 0.6f, new Color(0.9f, 0.45f, 0.1f)),
+        new("ArmouredVehicle", UnitType.AFV, RigKind.Vehicle, WeaponModel.Cannon, WeaponStyle.Aim, LookGear.None, 1f, skin, 1.6f, new Color(0.3f, 0.36f, 0.2f)),
+        new("Helicopter", UnitType.Helicopter, RigKind.Flyer, WeaponModel.Rifle, WeaponStyle.Aim, LookGear.None, 1f, skin, 0.8f, new Color(0.95f, 0.85f, 0.2f)),
+        new("Robot", UnitType.Robot, RigKind.Figure, WeaponModel.ArmCannon, WeaponStyle.Aim, LookGear.Plates, 1.3f, new Color(0.7f, 0.72f, 0.76f), 1.1f, new Color(0.1f, 0.6f, 0.65f)),
+        new("Worker", UnitType.Worker, RigKind.Figure, WeaponModel.Hammer, WeaponStyle.Swing, LookGear.Backpack | LookGear.Helmet, 1f, skin, 1f, new Color(0.95f, 0.6f, 0.1f)),
     ];
 
     /// <summary>The look named <paramref name="kind"/> (the middle part of a template name), or null.</summary>

@@ -43,17 +43,13 @@ public static class UnitTemplates
         ArgumentNullException.ThrowIfNull(look);
         var body = UnitLooks.Build(root, look, level, variant);
         root.AddComponent<Engine.Audio.AudioSource>();
-        if (body.WeaponObject is { } weaponObject)
-        {
-            weaponObject.AddComponent<Weapon>();
-        }
-
         var selection = SelectionMarker.Create(root.Transform, 0.75f * look.Scale, body.Height).GameObject;
         var bar = HealthBar.Create(root.Transform, new Vector3(0f, body.Height + 0.4f, 0f), 1.1f, new Color(0.25f, 0.9f, 0.3f));
 
         BattleUnit unit;
-        if (look.Type == UnitType.Miner)
+        if (look.Type is UnitType.Miner or UnitType.Worker)
         {
+            body.WeaponObject?.AddComponent(new Weapon { WeaponName = KindWeapons.NameOf(look) });
             var cart = BuildCart(root);
             Part(root, "CartLeavedPoint", new Vector3(0f, 0f, -1.1f));
 
@@ -63,7 +59,7 @@ public static class UnitTemplates
         }
         else
         {
-            unit = root.AddComponent(new Warrior());
+            unit = KindWeapons.Equip(root, look, level, body);
         }
 
         // A tap on the hit box selects the unit (the unit turns away what it must not accept).
@@ -74,7 +70,6 @@ public static class UnitTemplates
         unit.HealthBar = bar;
         unit.PopupPrefab = Popup.DefaultTemplate;
         unit.TextColor = new Color(1f, 0.95f, 0.82f);
-        unit.Melee = true;
         root.AddComponent<FloatingNumbers>();
         return unit;
     }
