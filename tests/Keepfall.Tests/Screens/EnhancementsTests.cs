@@ -168,6 +168,33 @@ public sealed class EnhancementsTests
         Assert.All(panel.Rows, r => Assert.False(r.Root.ActiveSelf));
     }
 
+    [Theory]
+    [InlineData(Engine.Input.Key.Enter)]
+    [InlineData(Engine.Input.Key.Space)]
+    public void Enter_and_space_buy_and_esc_closes_the_screen(Engine.Input.Key buy)
+    {
+        using var world = OpenMenu(points: 100);
+        var (menu, panel) = Focus(world, BattleTestDefinitions.Miner);
+
+        Press(world, buy);
+        Assert.Equal(1, world.Profile.UnitsUpgradesLevels[0]);
+        Press(world, Engine.Input.Key.Escape);
+
+        Assert.False(panel.IsOpen);
+        Assert.Null(menu.FocusedUnit);
+        Assert.Equal(1, world.Profile.UnitsUpgradesLevels[0]);
+    }
+
+    private static void Press(FlowWorld world, Engine.Input.Key key)
+    {
+        world.Host.Input.BeginFrame();
+        world.Host.Input.SetKey(key, true);
+        world.Host.Step(0.05f);
+        world.Host.Input.BeginFrame();
+        world.Host.Input.SetKey(key, false);
+        world.Host.Step(0.05f);
+    }
+
     private static FlowWorld OpenMenu(int points, (int Kind, int Level)? upgrade = null, (int Kind, int Level)? level = null, bool castleLines = false)
     {
         var world = new FlowWorld(p =>

@@ -154,7 +154,7 @@ public sealed class EnhancementsPanel : Component
             {
                 InfoLabel.Text = ScreenTexts.Word(ScreenTexts.UnitCost) + " " + CellText.Format(data.Cost) + "    "
                     + ScreenTexts.Word(ScreenTexts.UnitPopulation) + " " + CellText.Format(data.Population) + "    "
-                    + ScreenTexts.Word(ScreenTexts.UnitTraining) + " " + UpgradeLineValues.Format(data.TimeToTrain) + " s";
+                    + ScreenTexts.Word(ScreenTexts.UnitTraining) + " " + UpgradeLineValues.Format(data.TimeToTrain) + ScreenTexts.Word(ScreenTexts.Seconds);
             }
         }
 

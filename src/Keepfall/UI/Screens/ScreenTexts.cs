@@ -37,6 +37,7 @@ public static class ScreenTexts
     public const string UnitCost = "Cost";
     public const string UnitPopulation = "Population";
     public const string UnitTraining = "Training";
+    public const string Seconds = " s";
     public const string NotEnoughPoints = "Not enough upgrade points";
     public const string BuyTip = "Buy the next upgrade (Enter, Space)";
     public const string BackTip = "Back to the army (Esc)";
