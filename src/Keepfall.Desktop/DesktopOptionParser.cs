@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Keepfall.CommandLine;
 using Keepfall.Desktop.Rendering;
+using Keepfall.Engine.Platform;
 using Keepfall.Foundations.Definitions;
 using Keepfall.Runners;
 
@@ -131,6 +132,14 @@ public static class DesktopOptionParser
                 table.Number("--level", "N", "campaign level to play, counting from 1, for this run only:\nthe profile's own level is kept", 1, MaximumLevel, "the profile's current level, 1 with --headless"),
                 battles,
                 (o, v) => o with { Level = v });
+            Value(
+                table.Choice(
+                    "--lang",
+                    "language of every text, for this run only",
+                    [("EN", SystemLanguage.English), ("RU", SystemLanguage.Russian), ("FR", SystemLanguage.French), ("DE", SystemLanguage.German), ("ES", SystemLanguage.Spanish), ("AR", SystemLanguage.Arabic)],
+                    "the one chosen in the options, else the desktop's"),
+                [RunMode.Window],
+                (o, v) => o with { Language = DeviceLanguage.ToCode(v).ToUpperInvariant() });
             Flag(table.Flag("--skip-intro", "start the battle without waiting on its opening pop-up"), [RunMode.Window], o => o with { SkipIntro = true });
             Showcase = Flag(table.Flag("--showcase", "open the engine showcase instead of a battle"), [RunMode.Window], o => o with { Showcase = true });
             Value(table.Number("--frames", "N", "quit after N frames", 1, int.MaxValue, $"run until closed; {DefaultBenchFrames} with --bench-render"), windows, (o, v) => o with { Frames = v });

@@ -66,4 +66,7 @@ public sealed record DesktopOptions
 
     /// <summary>Game seconds after which an undecided headless battle stops; null keeps the headless default.</summary>
     public float? Seconds { get; init; }
+
+    /// <summary>Language of every text for this run ("EN", "RU", "FR", "DE", "ES" or "AR"); null follows the stored choice, else the desktop's language.</summary>
+    public string? Language { get; init; }
 }

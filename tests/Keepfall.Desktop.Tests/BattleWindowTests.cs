@@ -80,6 +80,31 @@ public sealed class BattleWindowTests : IDisposable
     }
 
     [Fact]
+    public void The_battle_speaks_the_language_of_the_command_line()
+    {
+        var russian = Screenshot("lang-ru.png", 1280, 720, "--lang", "RU", "--level", "1");
+        Assert.Contains("language RU", lastLog, StringComparison.Ordinal);
+        var arabic = Screenshot("lang-ar.png", 1280, 720, "--lang", "ar", "--level", "1");
+        Assert.Contains("language AR", lastLog, StringComparison.Ordinal);
+
+        // The pop-up's ribbon carries the level's name in gold letters, Cyrillic in one, Arabic in the other.
+        var s = 720 / 1080f;
+        var (x0, y0, x1, y1) = ((int)(700 * s), (int)(230 * s), (int)(1220 * s), (int)(320 * s));
+        Assert.True(new Area(russian, x0, y0, x1, y1).Share(IsGold) > 0.03, "no gold name on the Russian ribbon");
+        Assert.True(new Area(arabic, x0, y0, x1, y1).Share(IsGold) > 0.03, "no gold name on the Arabic ribbon");
+        var differing = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                differing += IsGold(russian[x, y]) != IsGold(arabic[x, y]) ? 1 : 0;
+            }
+        }
+
+        Assert.True(differing > (x1 - x0) * (y1 - y0) / 50, $"the two ribbons read alike ({differing} pixels differ)");
+    }
+
+    [Fact]
     public void Merged_and_instanced_drawing_show_the_same_battlefield()
     {
         var merged = Screenshot("batching-merged.png", 1280, 720, "--skip-intro", "--batching", "merged");

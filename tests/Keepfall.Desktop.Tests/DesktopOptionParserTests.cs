@@ -35,6 +35,9 @@ public sealed class DesktopOptionParserTests
         { ["--screenshot", "shots/a.PNG"], o => o.ScreenshotPath == Path.GetFullPath("shots/a.PNG") },
         { ["--data-dir", "save data"], o => o.DataDirectory == Path.GetFullPath("save data") },
         { ["--data-dir=/tmp/k=f"], o => o.DataDirectory == Path.GetFullPath("/tmp/k=f") },
+        { [], o => o.Language is null },
+        { ["--lang", "RU"], o => o.Language == "RU" },
+        { ["--lang=ar"], o => o.Language == "AR" },
         { ["--bench-render", "300"], o => o.Mode == RunMode.BenchRender && o.BenchUnits == 300 && !o.VSync && o.Frames == DesktopOptionParser.DefaultBenchFrames },
         { ["--bench-render=100", "--frames", "50"], o => o.Mode == RunMode.BenchRender && o.BenchUnits == 100 && o.Frames == 50 && !o.VSync },
         {
@@ -90,6 +93,8 @@ public sealed class DesktopOptionParserTests
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "'--screenshot' does not apply to a --headless battle")]
     [InlineData(new[] { "--bench-render", "50", "--level", "2" }, "'--level' does not apply to --bench-render")]
     [InlineData(new[] { "--headless", "--bench-render", "50" }, "'--headless' and '--bench-render' exclude each other")]
+    [InlineData(new[] { "--lang", "IT" }, "'--lang' needs EN, RU, FR, DE, ES or AR, not 'IT'")]
+    [InlineData(new[] { "--headless", "--lang", "RU" }, "'--lang' does not apply to a --headless battle")]
     [InlineData(new[] { "--showcase", "--headless" }, "'--headless' and '--showcase' exclude each other")]
     [InlineData(new[] { "--data-dir", " " }, "'--data-dir' needs a path")]
     [InlineData(new[] { "--msaa", "4" }, "'--msaa' needs on or off, not '4'")]

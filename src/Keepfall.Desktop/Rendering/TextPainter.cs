@@ -18,14 +18,20 @@ public sealed unsafe class TextPainter
     private readonly Dictionary<string, int[]> codepoints = new(StringComparer.Ordinal);
     private readonly Dictionary<int, float> advances = [];
     private (int Start, int Count)[] lines = new (int Start, int Count)[16];
+    private int[] reversed = new int[64];
     private readonly float missingAdvance;
     private readonly bool builtIn;
 
     public TextPainter(FontLibrary fonts)
+        : this(fonts?.Font ?? throw new ArgumentNullException(nameof(fonts)), fonts.IsBuiltIn)
     {
-        ArgumentNullException.ThrowIfNull(fonts);
-        Font = fonts.Font;
-        builtIn = fonts.IsBuiltIn;
+    }
+
+    /// <summary>A painter over a font's glyph table; measuring and breaking lines need no window, drawing does.</summary>
+    internal TextPainter(Font font, bool builtIn)
+    {
+        Font = font;
+        this.builtIn = builtIn;
         for (var i = 0; i < Font.GlyphCount; i++)
         {
             var glyph = Font.Glyphs[i];
@@ -133,7 +139,8 @@ public sealed unsafe class TextPainter
     /// <summary>
     /// Sets <paramref name="text"/> inside <paramref name="rect"/>: lines broken at '\n' and, with word
     /// wrap, at spaces (or inside a word longer than the width), each aligned on its own, the block
-    /// placed top, middle or bottom; shadow first, then outline, then the letters.
+    /// placed top, middle or bottom; shadow first, then outline, then the letters. With
+    /// <see cref="TextStyle.ShrinkToFit"/> a text too wide (or, wrapped, too tall) is set smaller.
     /// </summary>
     public void DrawInRect(string text, Rectangle rect, in TextStyle style)
     {
@@ -144,35 +151,59 @@ public sealed unsafe class TextPainter
         }
 
         var cps = CodepointsOf(text);
-        var count = BreakLines(cps, style.Size, style.WordWrap ? rect.Width : float.PositiveInfinity);
-        var height = style.Size + ((count - 1) * LineHeight(style.Size));
+        var size = style.ShrinkToFit ? FittingSize(cps, rect, style) : style.Size;
+        var count = BreakLines(cps, size, style.WordWrap ? rect.Width : float.PositiveInfinity);
+        var height = size + ((count - 1) * LineHeight(size));
         var top = style.Vertical switch
         {
             VerticalAlignment.Middle => rect.Y + ((rect.Height - height) * 0.5f),
             VerticalAlignment.Bottom => rect.Y + rect.Height - height,
             _ => rect.Y,
         };
+        var scale = size / style.Size;
         if (style.ShadowOffset != Vector2.Zero && style.ShadowColor.A > 0)
         {
-            DrawLines(cps, count, rect, top, style.ShadowOffset, style, style.ShadowColor);
+            DrawLines(cps, count, rect, top, style.ShadowOffset * scale, size, style.Alignment, style.ShadowColor);
         }
 
         if (style.OutlineWidth > 0f && style.OutlineColor.A > 0)
         {
             // Eight copies around the letters make an outline that reads at any size.
-            var w = style.OutlineWidth;
+            var w = style.OutlineWidth * scale;
             var d = w * 0.7071f;
-            DrawLines(cps, count, rect, top, new Vector2(w, 0f), style, style.OutlineColor);
-            DrawLines(cps, count, rect, top, new Vector2(-w, 0f), style, style.OutlineColor);
-            DrawLines(cps, count, rect, top, new Vector2(0f, w), style, style.OutlineColor);
-            DrawLines(cps, count, rect, top, new Vector2(0f, -w), style, style.OutlineColor);
-            DrawLines(cps, count, rect, top, new Vector2(d, d), style, style.OutlineColor);
-            DrawLines(cps, count, rect, top, new Vector2(-d, d), style, style.OutlineColor);
-            DrawLines(cps, count, rect, top, new Vector2(d, -d), style, style.OutlineColor);
-            DrawLines(cps, count, rect, top, new Vector2(-d, -d), style, style.OutlineColor);
+            DrawLines(cps, count, rect, top, new Vector2(w, 0f), size, style.Alignment, style.OutlineColor);
+            DrawLines(cps, count, rect, top, new Vector2(-w, 0f), size, style.Alignment, style.OutlineColor);
+            DrawLines(cps, count, rect, top, new Vector2(0f, w), size, style.Alignment, style.OutlineColor);
+            DrawLines(cps, count, rect, top, new Vector2(0f, -w), size, style.Alignment, style.OutlineColor);
+            DrawLines(cps, count, rect, top, new Vector2(d, d), size, style.Alignment, style.OutlineColor);
+            DrawLines(cps, count, rect, top, new Vector2(-d, d), size, style.Alignment, style.OutlineColor);
+            DrawLines(cps, count, rect, top, new Vector2(d, -d), size, style.Alignment, style.OutlineColor);
+            DrawLines(cps, count, rect, top, new Vector2(-d, -d), size, style.Alignment, style.OutlineColor);
         }
 
-        DrawLines(cps, count, rect, top, Vector2.Zero, style, style.Color);
+        DrawLines(cps, count, rect, top, Vector2.Zero, size, style.Alignment, style.Color);
+    }
+
+    /// <summary>The size <paramref name="text"/> is set at inside a box <paramref name="width"/> x <paramref name="height"/> (see <see cref="TextStyle.ShrinkToFit"/>).</summary>
+    public float FittingSize(string text, float size, float width, float height, bool wordWrap)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return FittingSize(CodepointsOf(text), new Rectangle(0f, 0f, width, height), new TextStyle(size, default, WordWrap: wordWrap, ShrinkToFit: true));
+    }
+
+    /// <summary>The lines <paramref name="text"/> is set in, top first, each as the characters drawn left to right.</summary>
+    internal IReadOnlyList<string> LinesOf(string text, float size, float width)
+    {
+        var cps = CodepointsOf(text);
+        var count = BreakLines(cps, size, width);
+        var result = new List<string>(count);
+        for (var i = 0; i < count; i++)
+        {
+            var (start, length) = lines[i];
+            result.Add(string.Concat(cps.AsSpan(start, length).ToArray().Select(char.ConvertFromUtf32)));
+        }
+
+        return result;
     }
 
     /// <summary>Number of lines <paramref name="text"/> takes at <paramref name="size"/> pixels in a box <paramref name="width"/> wide (wrapping at spaces).</summary>
@@ -184,9 +215,9 @@ public sealed unsafe class TextPainter
 
     private float Spacing(float size) => builtIn ? size / 10f : 0f;
 
-    private void DrawLines(int[] cps, int count, Rectangle rect, float top, Vector2 offset, in TextStyle style, Color color)
+    private void DrawLines(int[] cps, int count, Rectangle rect, float top, Vector2 offset, float size, TextAlignment alignment, Color color)
     {
-        var spacing = Spacing(style.Size);
+        var spacing = Spacing(size);
         fixed (int* all = cps)
         {
             for (var i = 0; i < count; i++)
@@ -197,29 +228,122 @@ public sealed unsafe class TextPainter
                     continue;
                 }
 
-                var width = LineWidth(cps, start, length, style.Size);
-                var x = style.Alignment switch
+                var width = LineWidth(cps, start, length, size);
+                var x = alignment switch
                 {
                     TextAlignment.Center => rect.X + ((rect.Width - width) * 0.5f),
                     TextAlignment.Right => rect.X + rect.Width - width,
                     _ => rect.X,
                 };
-                var y = top + (i * LineHeight(style.Size));
-                Raylib.DrawTextCodepoints(Font, all + start, length, new Vector2(MathF.Round(x + offset.X), MathF.Round(y + offset.Y)), style.Size, spacing, color);
+                var y = top + (i * LineHeight(size));
+                Raylib.DrawTextCodepoints(Font, all + start, length, new Vector2(MathF.Round(x + offset.X), MathF.Round(y + offset.Y)), size, spacing, color);
             }
         }
     }
 
-    /// <summary>Splits the codepoints into lines in <see cref="lines"/>; returns how many. Spaces at a wrap point are dropped.</summary>
+    /// <summary>Half the style's size at the smallest: a single line no wider than the box, wrapped lines no taller.</summary>
+    private float FittingSize(int[] cps, Rectangle rect, in TextStyle style)
+    {
+        var size = style.Size;
+        var smallest = style.Size * 0.5f;
+        if (!style.WordWrap)
+        {
+            var widest = 0f;
+            var start = 0;
+            for (var i = 0; i <= cps.Length; i++)
+            {
+                if (i == cps.Length || cps[i] == '\n')
+                {
+                    widest = MathF.Max(widest, LineWidth(cps, start, i - start, size));
+                    start = i + 1;
+                }
+            }
+
+            return widest > rect.Width && widest > 0f ? MathF.Max(smallest, size * rect.Width / widest) : size;
+        }
+
+        while (size > smallest)
+        {
+            var count = BreakLines(cps, size, rect.Width);
+            if (size + ((count - 1) * LineHeight(size)) <= rect.Height)
+            {
+                break;
+            }
+
+            size = MathF.Max(smallest, size * 0.9f);
+        }
+
+        return size;
+    }
+
+    /// <summary>
+    /// Splits the codepoints into lines in <see cref="lines"/>; returns how many. A right-to-left
+    /// text (shaped Arabic, already in display order) is broken from its right end, where it begins,
+    /// so its first line is the one on top.
+    /// </summary>
     private int BreakLines(int[] cps, float size, float maxWidth)
     {
+        if (float.IsPositiveInfinity(maxWidth) || !IsRightToLeft(cps))
+        {
+            return BreakLinesLeftToRight(cps, size, maxWidth);
+        }
+
+        if (reversed.Length < cps.Length)
+        {
+            reversed = new int[Math.Max(cps.Length, reversed.Length * 2)];
+        }
+
+        // Each line of the text was put into display order on its own, so each is broken on its own.
         var count = 0;
+        var segmentStart = 0;
+        for (var i = 0; i <= cps.Length; i++)
+        {
+            if (i < cps.Length && cps[i] != '\n')
+            {
+                continue;
+            }
+
+            var length = i - segmentStart;
+            var mirror = reversed.AsSpan(0, length);
+            cps.AsSpan(segmentStart, length).CopyTo(mirror);
+            mirror.Reverse();
+            var first = count;
+            count = BreakLinesLeftToRight(reversed, size, maxWidth, length, count);
+            for (var k = first; k < count; k++)
+            {
+                var (start, lineLength) = lines[k];
+                lines[k] = (segmentStart + length - start - lineLength, lineLength);
+            }
+
+            segmentStart = i + 1;
+        }
+
+        return count;
+    }
+
+    private static bool IsRightToLeft(int[] cps)
+    {
+        foreach (var c in cps)
+        {
+            if (c is (>= 0x0600 and <= 0x06FF) or (>= 0xFB50 and <= 0xFDFF) or (>= 0xFE70 and <= 0xFEFF))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Splits the first <paramref name="length"/> codepoints (all by default) into lines in <see cref="lines"/> after the <paramref name="count"/> already there; returns how many there are then. Spaces at a wrap point are dropped.</summary>
+    private int BreakLinesLeftToRight(int[] cps, float size, float maxWidth, int length = -1, int count = 0)
+    {
+        var total = length < 0 ? cps.Length : length;
         var lineStart = 0;
         var lineWidth = 0f;
         var lastSpace = -1;
         var scale = size / Font.BaseSize;
         var spacing = Spacing(size);
-        for (var i = 0; i < cps.Length; i++)
+        for (var i = 0; i < total; i++)
         {
             var c = cps[i];
             if (c == '\n')
@@ -258,7 +382,7 @@ public sealed unsafe class TextPainter
             lineWidth += advance;
         }
 
-        AddLine(ref count, lineStart, cps.Length - lineStart);
+        AddLine(ref count, lineStart, total - lineStart);
         return count;
     }
 

@@ -14,4 +14,5 @@ public readonly record struct TextStyle(
     float OutlineWidth = 0f,
     Color OutlineColor = default,
     Vector2 ShadowOffset = default,
-    Color ShadowColor = default);
+    Color ShadowColor = default,
+    bool ShrinkToFit = false);

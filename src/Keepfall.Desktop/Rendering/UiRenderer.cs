@@ -242,7 +242,8 @@ public sealed class UiRenderer
             item.OutlineWidth,
             RaylibMath.ToRaylib(item.OutlineColor),
             item.ShadowOffset,
-            RaylibMath.ToRaylib(item.ShadowColor));
+            RaylibMath.ToRaylib(item.ShadowColor),
+            item.ShrinkToFit);
         text.DrawInRect(item.Text, ToRectangle(item.Rect), style);
     }
 }

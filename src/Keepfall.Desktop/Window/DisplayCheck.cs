@@ -7,6 +7,8 @@ public static class DisplayCheck
 {
     public const string Message = "Keepfall needs a display; none was found. Run it under xvfb-run, or set DISPLAY.";
 
+    private static IntPtr heldConnection;
+
     /// <summary>
     /// On Linux and the BSDs a window needs an X or Wayland display named in the environment; Windows and
     /// macOS always have one for a desktop session (a failure there shows when the window opens).
@@ -41,6 +43,7 @@ public static class DisplayCheck
             return true;
         }
 
+        var keep = false;
         try
         {
             if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
@@ -54,12 +57,28 @@ public static class DisplayCheck
                 return false;
             }
 
-            CloseDisplay(close, connection);
+            // An X server that loses its last client resets and refuses connections for a moment; had
+            // the probe closed here, the window library's own connection right after could fall into
+            // that gap (a virtual display with nothing else on it). The first probe stays open for the
+            // life of the process.
+            if (heldConnection == IntPtr.Zero)
+            {
+                heldConnection = connection;
+                keep = true;
+            }
+            else
+            {
+                CloseDisplay(close, connection);
+            }
+
             return true;
         }
         finally
         {
-            NativeLibrary.Free(x11);
+            if (!keep)
+            {
+                NativeLibrary.Free(x11);
+            }
         }
     }
 

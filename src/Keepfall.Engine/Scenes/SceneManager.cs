@@ -49,6 +49,9 @@ public sealed class SceneManager
 
     public bool IsRegistered(string name) => builders.ContainsKey(name);
 
+    /// <summary>The names of every registered scene, in no particular order.</summary>
+    public IReadOnlyCollection<string> RegisteredNames => builders.Keys;
+
     public void LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {
         if (!builders.ContainsKey(name))

@@ -26,6 +26,13 @@ public sealed class Label : Graphic
     /// <summary>Break lines at spaces to fit the width; otherwise only explicit line breaks start new lines.</summary>
     public bool WordWrap { get; set; }
 
+    /// <summary>
+    /// Make the letters smaller, down to half their size, when the text would not fit: a single line
+    /// wider than the rectangle, or wrapped lines taller than it. Translations run longer than the
+    /// English they replace, so this is on unless a label is meant to overflow.
+    /// </summary>
+    public bool ShrinkToFit { get; set; } = true;
+
     /// <summary>Width of the outline around the letters in reference pixels; 0 draws none.</summary>
     public float OutlineWidth { get; set; }
 

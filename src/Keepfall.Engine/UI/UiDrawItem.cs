@@ -71,6 +71,9 @@ public readonly record struct UiDrawItem
 
     public bool WordWrap { get; init; }
 
+    /// <summary>Draw the text smaller when it does not fit <see cref="Rect"/> (see <see cref="Label.ShrinkToFit"/>).</summary>
+    public bool ShrinkToFit { get; init; }
+
     /// <summary>Shadow offset in screen pixels; zero for none.</summary>
     public Vector2 ShadowOffset { get; init; }
 

@@ -311,6 +311,7 @@ public sealed partial class UiSystem
             Alignment = label.Alignment,
             VerticalAlignment = label.VerticalAlignment,
             WordWrap = label.WordWrap,
+            ShrinkToFit = label.ShrinkToFit,
             OutlineWidth = label.OutlineWidth * scale.Y,
             OutlineColor = Multiply(label.OutlineColor, label.Tint, frame.Alpha),
             ShadowOffset = label.ShadowOffset * scale,

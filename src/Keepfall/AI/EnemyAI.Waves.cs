@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Keepfall.Engine.Timing;
 using Keepfall.Foundations.Definitions;
-using Keepfall.Services;
+using Keepfall.Localisation;
 using Keepfall.Units;
 using GameModeType = Keepfall.Foundations.Definitions.GameDataManager.GameModeType;
 
@@ -132,9 +132,9 @@ public sealed partial class EnemyAI
         {
             announcer.AnnounceWave(
                 schedule.WaveCounter,
-                Translations.GetWord(level.Name),
-                Translations.GetWord("Wave") + " " + schedule.WaveCounter,
-                Translations.GetWord("Goal") + ": " + Translations.GetWord(level.Goal));
+                Translations.Show(level.Name),
+                Translations.Display(Translations.GetWord("Wave") + " " + schedule.WaveCounter),
+                Translations.Display(Translations.GetWord("Goal") + ": " + Translations.GetWord(level.Goal)));
         }
 
         Invoke(SendAnnouncedWave, ThinkingDelays.AnnouncedWaveDelay);

@@ -1,5 +1,6 @@
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Localisation;
 using Keepfall.Services;
 using Keepfall.Units;
 
@@ -204,7 +205,8 @@ public sealed partial class GameLogicManager
             AnalyticsManager.Instance.OnLevelFinished(false, CurrentWave);
 
             // The wave in progress when the castle fell was not survived; before the first wave none was.
-            var description = Translations.GetWord("You survived") + " " + Math.Max(0, CurrentWave - 1) + " " + Translations.GetWord("waves");
+            // One key with the number's place in it, so each language can put the number where its grammar wants it.
+            var description = Translations.Format("You survived {0} waves", Math.Max(0, CurrentWave - 1));
             Reward = new BattleReward(TotalReward, 0, 0);
             CreditAndSave(Reward);
             var money = TotalReward;

@@ -5,6 +5,7 @@ using Keepfall.Engine.Physics;
 using Keepfall.Engine.Rendering;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Localisation;
 using Keepfall.Meta.Profile;
 using Keepfall.Services;
 using Keepfall.UI;
@@ -201,19 +202,19 @@ public sealed partial class GameLogicManager : Component, IWaveBattle, IBattlefi
             training.SetElement(i, "0");
         }
 
-        var goal = Translations.GetWord("Goal") + ": " + Translations.GetWord(level.Goal);
+        var goal = Translations.Display(Translations.GetWord("Goal") + ": " + Translations.GetWord(level.Goal));
         if (GameMode == GameDataManager.GameModeType.Online)
         {
             // The quick match starts at once, unfrozen; the HUD names who it is against.
-            hud.OpponentLabel?.Show(Translations.GetWord("Opponent") + ": " + OpponentName);
+            hud.OpponentLabel?.Show(Translations.Display(Translations.GetWord("Opponent") + ": " + OpponentName));
         }
         else
         {
             // The same number as the HUD's level label.
-            var name = Translations.GetWord("Level") + " " + LevelNumberPanel.BattleLevelNumber();
+            var name = Translations.Display(Translations.GetWord("Level") + " " + LevelNumberPanel.BattleLevelNumber());
             var description = GameMode == GameDataManager.GameModeType.Survival
-                ? Translations.GetWord("Wave") + " 1"
-                : Translations.GetWord(level.Name);
+                ? Translations.Display(Translations.GetWord("Wave") + " 1")
+                : Translations.Show(level.Name);
             hud.PopupPanel.Show(name, description, goal);
         }
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.UI;
 using Keepfall.Foundations.Definitions;
-using Keepfall.Services;
+using Keepfall.Localisation;
 using Keepfall.UI.Hud;
 using Keepfall.UI.Map;
 using Keepfall.UI.Screens;
@@ -43,7 +43,7 @@ public static class CampaignMapScene
         for (var i = 0; i < levels.Count; i++)
         {
             var level = levels[i];
-            map.AddLevel(CampaignMapPainter.Icon(content.Transform, i, Translations.GetWord(level.Name), level.ShowNameOnMap, level.IsSublevel), segments[i]);
+            map.AddLevel(CampaignMapPainter.Icon(content.Transform, i, Translations.Show(level.Name), level.ShowNameOnMap, level.IsSublevel), segments[i]);
         }
 
         var bar = UiKit.Box(root, "Map Title Bar", HudTheme.PanelFill, 0f, raycast: true);

@@ -2,7 +2,7 @@ using Keepfall.Battle;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.UI;
 using Keepfall.Foundations;
-using Keepfall.Services;
+using Keepfall.Localisation;
 
 namespace Keepfall.UI;
 
@@ -65,6 +65,7 @@ public sealed class AutobattleButton : StatusButtonPanel
         }
 
         ShowState(on, Translations.GetWord(on ? "ON" : "OFF"));
+        StatusLabel?.Localised(on ? "ON" : "OFF");
 
         var autobattle = ServiceLocator.GetService<GameLogicManager>(false)?.PlayerAI;
         if (autobattle is not null)

@@ -4,6 +4,7 @@ using Keepfall.Engine.Core;
 using Keepfall.Engine.Tweening;
 using Keepfall.Engine.UI;
 using Keepfall.Foundations;
+using Keepfall.Localisation;
 using Keepfall.Meta.Profile;
 using Keepfall.Services;
 using Keepfall.UI.Hud;
@@ -111,8 +112,9 @@ public sealed class GameResultPanel : DialogPanel
     {
         TimeScaleOwner.Current.ResetSpeed();
         Victory = victory;
-        Caption = Translations.GetWord(victory ? "VICTORY" : "DEFEAT");
-        Description = description ?? string.Empty;
+        // The caption is the one text of the battle that shows Eastern Arabic digits in Arabic.
+        Caption = Translations.Display(Translations.GetWord(victory ? "VICTORY" : "DEFEAT"), easternDigits: true);
+        Description = Translations.Display(description ?? string.Empty);
         CoinsReward = coinsReward;
         UpgradePointsReward = upgradePointsReward;
         KeysReward = keysReward;

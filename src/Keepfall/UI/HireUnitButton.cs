@@ -4,7 +4,7 @@ using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.UI;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
-using Keepfall.Services;
+using Keepfall.Localisation;
 using Keepfall.UI.Hud;
 
 namespace Keepfall.UI;
@@ -81,7 +81,7 @@ public sealed class HireUnitButton : Component
 
         if (NameText is not null)
         {
-            NameText.Text = Translations.GetWord(unitData.Name);
+            NameText.Localised(unitData.Name);
         }
 
         if (UnitIcon is not null)

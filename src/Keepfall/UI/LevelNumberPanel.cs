@@ -2,6 +2,7 @@ using Keepfall.Engine.Core;
 using Keepfall.Engine.UI;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Localisation;
 using Keepfall.Meta.Profile;
 
 namespace Keepfall.UI;
@@ -46,7 +47,8 @@ public sealed class LevelNumberPanel : Component
             return;
         }
 
-        LevelNumberText.Text = "LEVEL " + CellText.Format(BattleLevelNumber());
+        var number = CellText.Format(BattleLevelNumber());
+        LevelNumberText.Localised("LEVEL ", word => word + number);
     }
 
     /// <summary>The battle's level number as the HUD and the opening pop-up both show it, counted from 1.</summary>

@@ -3,6 +3,7 @@ using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.Scenes;
+using Keepfall.Localisation;
 using Keepfall.Units;
 
 namespace Keepfall.UI;
@@ -161,7 +162,7 @@ public sealed class PopupPool
             return text;
         }
 
-        text = damage > 0f ? damage.ToString("0", CultureInfo.InvariantCulture) : Damageable.BlockedText;
+        text = damage > 0f ? damage.ToString("0", CultureInfo.InvariantCulture) : Translations.Show(Damageable.BlockedText);
         if (damageTexts.Count < maxTexts)
         {
             damageTexts.Add(key, text);

@@ -14,7 +14,8 @@ public sealed class LayerTests
     public static readonly string[] Layers =
     [
         "Foundations", // cells, singletons, service lookup, definition records
-        "Services", // analytics, advertising, scene loading, translations
+        "Localisation", // the translation table, translated labels, the Arabic shaper
+        "Services", // analytics, advertising, scene loading
         "Meta", // the player's profile and its save
         "Units", // the battle's model: units, damage, sides, castles, walls, mines, lines
         "AI", // the sides' controllers

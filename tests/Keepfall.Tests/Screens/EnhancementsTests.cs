@@ -29,14 +29,14 @@ public sealed class EnhancementsTests
             Assert.Equal(step.ToString(System.Globalization.CultureInfo.InvariantCulture), SharedValues.Upgrades.GetElement(2));
         }
 
-        Assert.Equal(ScreenTexts.LevelUp, panel.BuyLabel!.Text);
+        Assert.Equal(ScreenTexts.Word(ScreenTexts.LevelUp), panel.BuyLabel!.Text);
         panel.PurchaseUpgrade();
 
         // Raised and saved in the same step, before any frame passes; only the new model waits.
         Assert.Equal((0, 1, 100 - (max * cost)), (world.Profile.UnitsUpgradesLevels[1], world.Profile.UnitsLevels[1], world.Profile.UpgradePoints));
         Assert.Equal((0, 1, 100 - (max * cost)), Stored(world, d => (d.UnitsUpgradesLevels[1], d.UnitsLevels[1], d.UpgradePoints)));
         Assert.True(panel.LockPurchase);
-        Assert.Equal(ScreenTexts.Word(ScreenTexts.Level) + " 2", panel.LevelLabel!.Text);
+        Assert.EndsWith(" 2", panel.LevelLabel!.Text);
         Assert.Equal(0f, panel.LevelBarFill!.FillAmount);
         panel.PurchaseUpgrade();
         Assert.Equal(0, world.Profile.UnitsUpgradesLevels[1]);
@@ -76,7 +76,7 @@ public sealed class EnhancementsTests
 
         Assert.Equal((5, 1, 100 - cost), Stored(world, d => (d.UnitsUpgradesLevels[2], d.UnitsLevels[2], d.UpgradePoints)));
         Assert.False(panel.LockPurchase);
-        Assert.Equal(ScreenTexts.MaxLevelCaption, panel.CostLabel!.Text);
+        Assert.Equal(ScreenTexts.Word(ScreenTexts.MaxLevelCaption), panel.CostLabel!.Text);
         Assert.False(panel.BuyButton!.Interactable);
         Assert.False(panel.CostIcon!.ActiveSelf);
         Assert.Equal(1f, panel.LevelBarFill!.FillAmount);

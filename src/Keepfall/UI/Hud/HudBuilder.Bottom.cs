@@ -3,6 +3,7 @@ using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.UI;
 using Keepfall.Foundations;
+using Keepfall.Localisation;
 using Keepfall.UI.Widgets;
 
 namespace Keepfall.UI.Hud;
@@ -20,23 +21,23 @@ public static partial class HudBuilder
         UiKit.RectOf(panel).Place(new Vector2(0f, 1f), new Vector2(HudTheme.Margin, -HudTheme.Margin), new Vector2(400f, 168f), new Vector2(0f, 1f));
         Paint(UiKit.RectOf(panel), 28f);
         var group = panel.GameObject.AddComponent<ToggleGroup>();
-        manager.ShelterButton = Stance(panel.Transform, group, "Army Shelter Toggle", Word("Shelter"), "Z", 0, HudIcons.Shelter);
-        manager.DefenseButton = Stance(panel.Transform, group, "Army Defense Toggle", Word("Defense"), "X", 1, HudIcons.Defense);
-        manager.AttackButton = Stance(panel.Transform, group, "Army Attack Toggle", Word("Attack"), "C", 2, HudIcons.Attack);
+        manager.ShelterButton = Stance(panel.Transform, group, "Army Shelter Toggle", "Shelter", "Z", 0, HudIcons.Shelter);
+        manager.DefenseButton = Stance(panel.Transform, group, "Army Defense Toggle", "Defense", "X", 1, HudIcons.Defense);
+        manager.AttackButton = Stance(panel.Transform, group, "Army Attack Toggle", "Attack", "C", 2, HudIcons.Attack);
 
         // Sides start the battle in defence.
         manager.DefenseButton.SetIsOnWithoutNotify(true);
         manager.UnitsBehaviourPanel = panel;
     }
 
-    private static Toggle Stance(Transform parent, ToggleGroup group, string name, string caption, string key, int slot, Action<IconCanvas> icon)
+    private static Toggle Stance(Transform parent, ToggleGroup group, string name, string captionKey, string key, int slot, Action<IconCanvas> icon)
     {
         var toggle = HudControls.Switch(parent, name, new Vector2(116f, 140f), HudTheme.PanelInner, 20f, out var face);
         UiKit.RectOf(toggle).Place(new Vector2(0f, 0.5f), new Vector2(14f + (slot * 128f), 0f), new Vector2(116f, 140f), new Vector2(0f, 0.5f));
         var picture = HudIcons.Square(face.Transform, "Icon", 78f);
         picture.RootRect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(78f, 78f), new Vector2(0.5f, 0f));
         icon(picture);
-        UiKit.Text(face.Transform, "Caption", caption, 26f, HudTheme.Text).Outlined(2f).Span(0f, 0.64f, 1f, 0.92f);
+        UiKit.Text(face.Transform, "Caption", captionKey, 26f, HudTheme.Text).Outlined(2f).Span(0f, 0.64f, 1f, 0.92f).Localised();
         var hotkey = UiKit.Text(face.Transform, "Hotkey", key, 22f, HudTheme.TextMuted, TextAlignment.Right).Outlined(2f);
         UiKit.RectOf(hotkey).Place(new Vector2(1f, 0f), new Vector2(-10f, 4f), new Vector2(30f, 26f));
         toggle.Group = group;

@@ -3,6 +3,7 @@ using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.UI;
 using Keepfall.Foundations;
+using Keepfall.Localisation;
 using Keepfall.UI.Widgets;
 
 namespace Keepfall.UI.Hud;
@@ -48,7 +49,7 @@ public static partial class HudBuilder
         popup.DescriptionLabel.WordWrap = true;
         popup.GoalLabel = Caption(box, "Goal", string.Empty, 38f, HudTheme.TextMuted).Filling(60f, 220f, 60f, 170f);
         popup.GoalLabel.WordWrap = true;
-        var close = HudControls.Captioned(box, "Popup Close Button", Word("OK"), new Vector2(340f, 110f), HudTheme.Confirm);
+        var close = HudControls.Captioned(box, "Popup Close Button", "OK", new Vector2(340f, 110f), HudTheme.Confirm);
         UiKit.RectOf(close).Place(new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(340f, 110f), new Vector2(0.5f, 1f));
         popup.CloseButton = close;
         manager.PopupPanel = popup;
@@ -63,15 +64,15 @@ public static partial class HudBuilder
 
         // Short enough to stay clear of the hire cards along the bottom.
         var pause = ModalPanel<PausePanel>(root, "Pause Panel", new Vector2(640f, 560f), out var box);
-        pause.Caption = Caption(box, "Caption", Word("PAUSE"), 72f, HudTheme.Gold);
+        pause.Caption = Caption(box, "Caption", "PAUSE", 72f, HudTheme.Gold).Localised();
         UiKit.RectOf(pause.Caption).Place(new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(560f, 96f), new Vector2(0.5f, 0f));
         var buttons = UiKit.Node(box, "Buttons");
         buttons.Place(new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(460f, 380f), new Vector2(0.5f, 0f));
         buttons.GameObject.AddComponent(new LayoutGroup { Axis = UiAxis.Vertical, Spacing = 20f, Alignment = LayoutAlignment.Start });
         var size = new Vector2(440f, 108f);
-        pause.ContinueButton = HudControls.Captioned(buttons.Transform, "Continue Button", Word("CONTINUE"), size, HudTheme.Confirm, c => HudIcons.Play(c, HudTheme.Text));
-        pause.RestartButton = HudControls.Captioned(buttons.Transform, "Restart Button", Word("RESTART"), size, HudTheme.Warm, c => HudIcons.Restart(c, HudTheme.Text, HudTheme.Warm));
-        pause.MenuButton = HudControls.Captioned(buttons.Transform, "Menu Button", Word("MENU"), size, HudTheme.Accent, c => HudIcons.Menu(c, HudTheme.Text));
+        pause.ContinueButton = HudControls.Captioned(buttons.Transform, "Continue Button", "CONTINUE", size, HudTheme.Confirm, c => HudIcons.Play(c, HudTheme.Text));
+        pause.RestartButton = HudControls.Captioned(buttons.Transform, "Restart Button", "RESTART", size, HudTheme.Warm, c => HudIcons.Restart(c, HudTheme.Text, HudTheme.Warm));
+        pause.MenuButton = HudControls.Captioned(buttons.Transform, "Menu Button", "MENU", size, HudTheme.Accent, c => HudIcons.Menu(c, HudTheme.Text));
         manager.PausePanel = pause;
     }
 
@@ -98,16 +99,16 @@ public static partial class HudBuilder
             result.CoinsGroup = result.CoinsLabel.Transform.Parent!.GameObject;
             result.UpgradePointsGroup = result.UpgradePointsLabel.Transform.Parent!.GameObject;
             result.KeysGroup = result.KeysLabel.Transform.Parent!.GameObject;
-            result.NothingLabel = Caption(box, "No Reward", Word("No reward this time"), 40f, HudTheme.TextMuted);
+            result.NothingLabel = Caption(box, "No Reward", "No reward this time", 40f, HudTheme.TextMuted).Localised();
             UiKit.RectOf(result.NothingLabel).Place(new Vector2(0.5f, 0f), new Vector2(0f, 285f), new Vector2(760f, 60f), new Vector2(0.5f, 0f));
             result.NothingLabel.GameObject.SetActive(false);
             result.DoubleButton = HudControls.Captioned(buttons.Transform, "Result Double Button", "x2", new Vector2(200f, 110f), HudTheme.Violet, c => HudIcons.Play(c, HudTheme.Text));
-            HudControls.Tip(result.DoubleButton, Word("Watch a video: double the money"), new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0f, -10f));
+            HudControls.Tip(result.DoubleButton, "Watch a video: double the money", new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0f, -10f));
             result.DoubleButton.GameObject.SetActive(false);
-            result.CloseButton = HudControls.Captioned(buttons.Transform, "Result Close Button", Word("OK"), new Vector2(300f, 110f), HudTheme.Accent);
-            HudControls.Tip(result.CloseButton, Word("To the menu (Enter, Space)"), new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0f, -10f));
-            result.NextButton = HudControls.Captioned(buttons.Transform, "Result Next Button", Word("NEXT LEVEL"), new Vector2(360f, 110f), HudTheme.Confirm);
-            HudControls.Tip(result.NextButton, Word("Play the next level"), new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0f, -10f));
+            result.CloseButton = HudControls.Captioned(buttons.Transform, "Result Close Button", "OK", new Vector2(300f, 110f), HudTheme.Accent);
+            HudControls.Tip(result.CloseButton, "To the menu (Enter, Space)", new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0f, -10f));
+            result.NextButton = HudControls.Captioned(buttons.Transform, "Result Next Button", "NEXT LEVEL", new Vector2(360f, 110f), HudTheme.Confirm);
+            HudControls.Tip(result.NextButton, "Play the next level", new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0f, -10f));
             BuildResultBalances(result);
             manager.VictoryPanel = result;
         }
@@ -116,22 +117,22 @@ public static partial class HudBuilder
         {
             var lose = ModalPanel<UIPanel>(root, "Lose Panel", new Vector2(760f, 620f), out var box);
             var ribbon = Ribbon(box, HudTheme.DangerDark, new Vector2(560f, 116f));
-            Caption(ribbon.Transform, "Caption", Word("DEFEAT"), 78f, HudTheme.Text).Filling(0f, 0f, 0f, 6f);
-            Caption(box, "Message", Word("Your castle has fallen"), 44f, HudTheme.TextMuted).Filling(50f, 90f, 50f, 420f).WordWrap = true;
+            Caption(ribbon.Transform, "Caption", "DEFEAT", 78f, HudTheme.Text).Filling(0f, 0f, 0f, 6f).Localised();
+            Caption(box, "Message", "Your castle has fallen", 44f, HudTheme.TextMuted).Filling(50f, 90f, 50f, 420f).Localised().WordWrap = true;
             var buttons = UiKit.Node(box, "Buttons");
             buttons.Place(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(460f, 266f), new Vector2(0.5f, 1f));
             buttons.GameObject.AddComponent(new LayoutGroup { Axis = UiAxis.Vertical, Spacing = 26f, Alignment = LayoutAlignment.End });
             var size = new Vector2(440f, 120f);
-            HudControls.Captioned(buttons.Transform, "Restart Button", Word("RESTART"), size, HudTheme.Warm, c => HudIcons.Restart(c, HudTheme.Text, HudTheme.Warm));
-            HudControls.Captioned(buttons.Transform, "Menu Button", Word("MENU"), size, HudTheme.Accent, c => HudIcons.Menu(c, HudTheme.Text));
+            HudControls.Captioned(buttons.Transform, "Restart Button", "RESTART", size, HudTheme.Warm, c => HudIcons.Restart(c, HudTheme.Text, HudTheme.Warm));
+            HudControls.Captioned(buttons.Transform, "Menu Button", "MENU", size, HudTheme.Accent, c => HudIcons.Menu(c, HudTheme.Text));
             manager.LosePanel = lose;
         }
 
         if (manager.RateGamePanel is null)
         {
             var rate = ModalPanel<UIPanel>(root, "Rate Game Panel", new Vector2(700f, 420f), out var box);
-            Caption(box, "Caption", Word("Do you enjoy the game?"), 52f, HudTheme.Gold).Filling(40f, 50f, 40f, 250f).WordWrap = true;
-            var later = HudControls.Captioned(box, "Rate Later Button", Word("LATER"), new Vector2(300f, 100f), HudTheme.Accent);
+            Caption(box, "Caption", "Do you enjoy the game?", 52f, HudTheme.Gold).Filling(40f, 50f, 40f, 250f).Localised().WordWrap = true;
+            var later = HudControls.Captioned(box, "Rate Later Button", "LATER", new Vector2(300f, 100f), HudTheme.Accent);
             UiKit.RectOf(later).Place(new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(300f, 100f), new Vector2(0.5f, 1f));
             later.Clicked += rate.Hide;
             manager.RateGamePanel = rate;
@@ -210,7 +211,7 @@ public static partial class HudBuilder
             UiKit.RectOf(counterPanel).Place(new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(600f, 300f));
             var number = Caption(counterPanel.Transform, "Count", string.Empty, 200f, HudTheme.Gold).Filling();
             number.OutlineWidth = 8f;
-            counterPanel.Counter = number.GameObject.AddComponent(new Counter { EndMessage = Word("FIGHT!") });
+            counterPanel.Counter = number.GameObject.AddComponent(new Counter { EndMessage = Translations.Show("FIGHT!") });
             manager.CounterPanel = counterPanel;
         }
 
@@ -227,13 +228,13 @@ public static partial class HudBuilder
             survival.KilledUnitsText.GameObject.AddComponent(new CellLabel
             {
                 Cell = cells.GetCell(nameof(SharedValues.KilledUnits)),
-                Format = c => Word("Enemies killed") + ": " + CellText.Format(c.IntValue),
+                Format = c => Translations.Display(Word("Enemies killed") + ": " + CellText.Format(c.IntValue)),
             });
             survival.WaveRecordText = Line(rows.Transform, "Wave Record", HudTheme.Text);
             survival.WaveRecordText.GameObject.AddComponent(new CellLabel
             {
                 Cell = cells.GetCell(nameof(SharedValues.WaveRecord)),
-                Format = c => Word("Best wave") + ": " + CellText.Format(c.IntValue),
+                Format = c => Translations.Display(Word("Best wave") + ": " + CellText.Format(c.IntValue)),
             });
             manager.SurvivalPanel = survival;
         }

@@ -3,6 +3,7 @@ using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.UI;
 using Keepfall.Foundations;
+using Keepfall.Localisation;
 using Keepfall.UI.Widgets;
 
 namespace Keepfall.UI.Hud;
@@ -172,7 +173,7 @@ public static partial class HudBuilder
             pause.Filling();
             Rim(face);
             HudIcons.Pause(HudIcons.Square(face.Transform, "Icon", 60f), HudTheme.Text);
-            Below(pause, Word("Pause") + " (Esc)");
+            Below(pause, "Pause (Esc)");
             manager.PauseButton = holder;
             manager.PauseControl = pause;
         }
@@ -199,14 +200,14 @@ public static partial class HudBuilder
             Rim(face);
             HudIcons.Lightning(HudIcons.Square(face.Transform, "Icon", 62f), HudTheme.Gold);
             boosters.Clicked += manager.ToggleBoostersPanel;
-            Below(boosters, Word("Boosters"));
+            Below(boosters, "Boosters");
             manager.BoostersButton = holder;
         }
     }
 
     /// <summary>A tooltip under a button of the top bar, kept inside the screen's right edge.</summary>
-    private static void Below(Selectable control, string text) =>
-        HudControls.Tip(control, text, Vector2.One, new Vector2(1f, 0f), new Vector2(0f, 10f));
+    private static void Below(Selectable control, string key) =>
+        HudControls.Tip(control, key, Vector2.One, new Vector2(1f, 0f), new Vector2(0f, 10f));
 
     private static void Rim(RectTransform face)
     {
@@ -228,7 +229,7 @@ public static partial class HudBuilder
         icon.RootRect.AnchoredPosition = new Vector2(0f, -12f);
         HudIcons.Speed(icon, HudTheme.Text);
         var multiplier = UiKit.Text(face.Transform, "Multiplier", "x1", 30f, HudTheme.Text).Outlined(2f).Span(0f, 0.54f, 1f, 0.86f);
-        Below(click, Word("Game speed"));
+        Below(click, "Game speed");
         var indicator = UiKit.Box(face.Transform, "Indicator", HudTheme.Gold, 5f);
         UiKit.RectOf(indicator).Place(new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(60f, 10f), new Vector2(0.5f, 1f));
         return rect.GameObject.AddComponent(new GameSpeedButton { ReloadingIndicator = indicator, Button = click, StatusLabel = multiplier, Face = face.GetComponent<Image>() });
@@ -246,11 +247,11 @@ public static partial class HudBuilder
         var robot = HudIcons.Square(face.Transform, "Icon", 60f);
         robot.RootRect.Place(new Vector2(0f, 0.5f), new Vector2(14f, -4f), new Vector2(60f, 60f), new Vector2(0f, 0.5f));
         HudIcons.Robot(robot, HudTheme.Steel, HudTheme.AccentDark);
-        UiKit.Text(face.Transform, "Caption", "AUTO", 28f, HudTheme.TextMuted).Outlined(2f).Span(0.42f, 0.08f, 0.96f, 0.46f);
+        UiKit.Text(face.Transform, "Caption", "AUTO", 28f, HudTheme.TextMuted).Outlined(2f).Span(0.42f, 0.08f, 0.96f, 0.46f).Localised();
         var status = UiKit.Text(face.Transform, "Status", "OFF", 36f, HudTheme.Text).Outlined(2.5f).Span(0.42f, 0.42f, 0.96f, 0.84f);
         var indicator = UiKit.Box(face.Transform, "Indicator", HudTheme.Gold, 5f);
         UiKit.RectOf(indicator).Place(new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(120f, 10f), new Vector2(0.5f, 1f));
-        Below(click, Word("Autobattle"));
+        Below(click, "Autobattle");
         var panel = rect.GameObject.AddComponent(new AutobattleButton { StatusLabel = status, ReloadingIndicator = indicator, Button = click, Face = face.GetComponent<Image>() });
         window.Hide(instant: true);
         return panel;

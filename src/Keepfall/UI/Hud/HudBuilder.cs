@@ -3,7 +3,7 @@ using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.UI;
 using Keepfall.Foundations;
-using Keepfall.Services;
+using Keepfall.Localisation;
 
 namespace Keepfall.UI.Hud;
 

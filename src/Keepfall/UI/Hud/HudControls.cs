@@ -2,6 +2,7 @@ using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.UI;
+using Keepfall.Localisation;
 using Keepfall.UI.Widgets;
 
 namespace Keepfall.UI.Hud;
@@ -40,7 +41,7 @@ public static class HudControls
         return toggle;
     }
 
-    /// <summary>A wide button with a caption and an optional icon drawn to the caption's left.</summary>
+    /// <summary>A wide button with a caption and an optional icon drawn to the caption's left; a caption that is a translation key is translated and follows the language.</summary>
     public static PressButton Captioned(Transform parent, string name, string caption, Vector2 size, Color color, Action<IconCanvas>? icon = null)
     {
         var button = Press(parent, name, size, color, 22f, out var face);
@@ -53,12 +54,12 @@ public static class HudControls
             icon(canvas);
         }
 
-        UiKit.Text(face.Transform, "Caption", caption, size.Y * 0.42f, HudTheme.Text).Outlined(2.5f).Filling(textLeft, 0f, 0f, 4f);
+        UiKit.Text(face.Transform, "Caption", caption, size.Y * 0.42f, HudTheme.Text).Outlined(2.5f).Filling(textLeft, 0f, 0f, 4f).LocalisedIfKey();
         return button;
     }
 
     /// <summary>
-    /// Gives a control a bubble with <paramref name="text"/> that shows while the pointer rests on it,
+    /// Gives a control a bubble with <paramref name="text"/> (translated when it is a translation key) that shows while the pointer rests on it,
     /// placed at <paramref name="anchor"/> of the control (its pivot on the opposite side) and moved by <paramref name="offset"/>.
     /// </summary>
     public static Label Tip(Selectable control, string text, Vector2 anchor, Vector2 pivot, Vector2 offset)
@@ -67,9 +68,10 @@ public static class HudControls
         var bubble = UiKit.Box(control.Transform, "Tooltip", new Color(0.05f, 0.06f, 0.10f, 0.92f), 14f);
         bubble.OutlineWidth = 2f;
         bubble.OutlineColor = HudTheme.PanelEdge;
-        var width = MathF.Max(120f, (text.Length * 16f) + 40f);
+        var shown = text.Length > 0 && CSVLocalizationManager.HasInstance && CSVLocalizationManager.Instance.Table.HasKey(text) ? Translations.GetWord(text) : text;
+        var width = MathF.Max(120f, (shown.Length * 16f) + 40f);
         UiKit.RectOf(bubble).Place(anchor, offset, new Vector2(width, 48f), pivot);
-        var label = UiKit.Text(bubble.Transform, "Text", text, 28f, HudTheme.Text).Outlined(2f).Filling(10f, 0f, 10f, 2f);
+        var label = UiKit.Text(bubble.Transform, "Text", text, 28f, HudTheme.Text).Outlined(2f).Filling(10f, 0f, 10f, 2f).LocalisedIfKey();
         control.GameObject.AddComponent(new Tooltip { Control = control, Bubble = bubble.GameObject });
         return label;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.UI;
 using Keepfall.Foundations;
+using Keepfall.Localisation;
 using Keepfall.Meta.Profile;
 using Keepfall.Meta.Upgrades;
 using Keepfall.UI.Screens;
@@ -140,21 +141,21 @@ public sealed class EnhancementsPanel : Component
         var tower = unit is MenuTower ? Enhancements.Tower() : null;
         var data = unit is MenuTower ? null : Enhancements.UnitOf(unit.Kind);
         Write(NameLabel, ScreenTexts.Word(tower?.Name ?? data?.Name ?? unit.DisplayName));
-        Write(LevelLabel, ScreenTexts.Word(ScreenTexts.Level) + " " + (state.Level + 1));
+        Write(LevelLabel, Translations.Display(Translations.GetWord(ScreenTexts.Level) + " " + (state.Level + 1)));
         if (LevelBarFill is not null)
         {
             LevelBarFill.FillAmount = state.Progress;
         }
 
-        Write(LevelBarLabel, state.MaxUpgradeLevel <= 0 ? ScreenTexts.Word(ScreenTexts.MaxLevel) : Math.Min(state.UpgradeLevel, state.MaxUpgradeLevel) + " / " + state.MaxUpgradeLevel);
+        Write(LevelBarLabel, state.MaxUpgradeLevel <= 0 ? ScreenTexts.Word(ScreenTexts.MaxLevelCaption) : Math.Min(state.UpgradeLevel, state.MaxUpgradeLevel) + " / " + state.MaxUpgradeLevel);
         if (InfoLabel is not null)
         {
             InfoLabel.GameObject.SetActive(data is not null);
             if (data is not null)
             {
-                InfoLabel.Text = ScreenTexts.Word(ScreenTexts.UnitCost) + " " + CellText.Format(data.Cost) + "    "
-                    + ScreenTexts.Word(ScreenTexts.UnitPopulation) + " " + CellText.Format(data.Population) + "    "
-                    + ScreenTexts.Word(ScreenTexts.UnitTraining) + " " + UpgradeLineValues.Format(data.TimeToTrain) + ScreenTexts.Word(ScreenTexts.Seconds);
+                InfoLabel.Text = Translations.Display(Translations.GetWord(ScreenTexts.UnitCost) + " " + CellText.Format(data.Cost) + "    "
+                    + Translations.GetWord(ScreenTexts.UnitPopulation) + " " + CellText.Format(data.Population) + "    "
+                    + Translations.GetWord(ScreenTexts.UnitTraining) + " " + UpgradeLineValues.Format(data.TimeToTrain) + Translations.GetWord(ScreenTexts.Seconds));
             }
         }
 
@@ -180,8 +181,8 @@ public sealed class EnhancementsPanel : Component
         if (state.Complete)
         {
             CostIcon?.SetActive(false);
-            Write(CostLabel, ScreenTexts.MaxLevelCaption);
-            Write(BuyLabel, ScreenTexts.MaxLevelCaption);
+            Write(CostLabel, ScreenTexts.Word(ScreenTexts.MaxLevelCaption));
+            Write(BuyLabel, ScreenTexts.Word(ScreenTexts.MaxLevelCaption));
             if (BuyButton is not null)
             {
                 BuyButton.Interactable = false;

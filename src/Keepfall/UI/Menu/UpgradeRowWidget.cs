@@ -1,6 +1,6 @@
 using Keepfall.Engine.Core;
 using Keepfall.Engine.UI;
-using Keepfall.Services;
+using Keepfall.Localisation;
 
 namespace Keepfall.UI.Menu;
 
@@ -26,7 +26,7 @@ public sealed class UpgradeRowWidget
             return;
         }
 
-        NameLabel.Text = Translations.GetWord(row.Line.Name);
+        NameLabel.Text = Translations.Show(row.Line.Name);
         ValueLabel.Text = row.Next is { } next ? row.Now + "  →  " + next : row.Now;
         BarFill.FillAmount = row.Bar;
         NextFill.FillAmount = row.NextBar;

@@ -1,4 +1,4 @@
-using Keepfall.Services;
+using Keepfall.Localisation;
 
 namespace Keepfall.UI.Screens;
 
@@ -33,7 +33,6 @@ public static class ScreenTexts
     public const string OptionsTitle = "OPTIONS";
     public const string OptionsText = "Sound, music and language settings are coming here.";
     public const string LevelUp = "LEVEL UP";
-    public const string MaxLevel = "MAX";
     public const string UnitCost = "Cost";
     public const string UnitPopulation = "Population";
     public const string UnitTraining = "Training";
@@ -41,8 +40,8 @@ public static class ScreenTexts
     public const string NotEnoughPoints = "Not enough upgrade points";
     public const string BuyTip = "Buy the next upgrade (Enter, Space)";
     public const string BackTip = "Back to the army (Esc)";
-    public const string PreviousTip = "Previous (Left, A)";
-    public const string NextTip = "Next (Right, D)";
+    public const string PreviousTip = "Previous (Left arrow)";
+    public const string NextTip = "Next (Right arrow)";
     public const string CastleName = "Castle";
     public const string ConsentTitle = "YOUR DATA";
     public const string ConsentQuestion = "May we use data about how you play to improve the game and show you fitting offers? You can play either way.";
@@ -51,9 +50,9 @@ public static class ScreenTexts
     public const string LearnMore = "LEARN MORE";
     public const string Play = "PLAY";
 
-    /// <summary>The buy button's caption once everything is bought; the same in every language.</summary>
+    /// <summary>The buy button's caption once everything is bought.</summary>
     public const string MaxLevelCaption = "MAX LEVEL";
 
-    /// <summary>The translation of <paramref name="key"/>.</summary>
-    public static string Word(string key) => Translations.GetWord(key);
+    /// <summary>The translation of <paramref name="key"/>, ready to show (shaped in Arabic).</summary>
+    public static string Word(string key) => Translations.Show(key);
 }

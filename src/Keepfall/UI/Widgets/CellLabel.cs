@@ -1,14 +1,16 @@
 using Keepfall.Engine.Core;
 using Keepfall.Engine.UI;
 using Keepfall.Foundations;
+using Keepfall.Localisation;
 
 namespace Keepfall.UI.Widgets;
 
-/// <summary>Shows a value cell's text on the label of the same object: once at start, then on every change.</summary>
+/// <summary>Shows a value cell's text on the label of the same object: once at start, then on every change of the cell and of the language.</summary>
 public sealed class CellLabel : Component
 {
     private ValueCell? watched;
     private Label? label;
+    private CSVLocalizationManager? translations;
 
     public ValueCell? Cell { get; set; }
 
@@ -24,6 +26,12 @@ public sealed class CellLabel : Component
             watched.Changed += Show;
             Show(watched);
         }
+
+        if (CSVLocalizationManager.HasInstance)
+        {
+            translations = CSVLocalizationManager.Instance;
+            translations.LanguageChanged += OnLanguageChanged;
+        }
     }
 
     protected override void OnDisable()
@@ -32,6 +40,20 @@ public sealed class CellLabel : Component
         {
             watched.Changed -= Show;
             watched = null;
+        }
+
+        if (translations is not null)
+        {
+            translations.LanguageChanged -= OnLanguageChanged;
+            translations = null;
+        }
+    }
+
+    private void OnLanguageChanged(string language)
+    {
+        if (watched is not null)
+        {
+            Show(watched);
         }
     }
 

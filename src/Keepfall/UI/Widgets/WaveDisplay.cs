@@ -2,7 +2,7 @@ using Keepfall.Battle;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.UI;
 using Keepfall.Foundations;
-using Keepfall.Services;
+using Keepfall.Localisation;
 
 namespace Keepfall.UI.Widgets;
 
@@ -69,7 +69,8 @@ public sealed class WaveDisplay : Component
         shown = wave;
         if (Text is not null)
         {
-            Text.Text = Translations.GetWord("Wave") + " " + CellText.Format(wave);
+            var number = CellText.Format(wave);
+            Text.Localised("Wave", word => word + " " + number);
         }
 
         GameObject.SetActive(wave > 0);
