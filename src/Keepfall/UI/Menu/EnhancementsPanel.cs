@@ -32,6 +32,7 @@ public sealed class EnhancementsPanel : Component
     private float feedbackLeft;
     private bool listening;
     private Vector2 buyPosition;
+    private RectTransform? buyRect;
 
     public Label? NameLabel { get; set; }
 
@@ -214,7 +215,8 @@ public sealed class EnhancementsPanel : Component
             if (BuyButton is not null)
             {
                 BuyButton.Clicked += PurchaseUpgrade;
-                buyPosition = RectOf(BuyButton).AnchoredPosition;
+                buyRect = BuyButton.GetComponent<RectTransform>();
+                buyPosition = buyRect?.AnchoredPosition ?? Vector2.Zero;
             }
         }
     }
@@ -250,16 +252,14 @@ public sealed class EnhancementsPanel : Component
         }
 
         FeedbackLabel?.GameObject.SetActive(feedbackLeft > 0f);
-        if (BuyButton is not null)
+        if (buyRect is not null)
         {
             // The button shakes for a moment when the points do not reach the price.
             var shaking = FeedbackSeconds - feedbackLeft;
             var offset = feedbackLeft > 0f && shaking < shakeSeconds ? MathF.Sin(shaking * 60f) * 12f * (1f - (shaking / shakeSeconds)) : 0f;
-            RectOf(BuyButton).AnchoredPosition = buyPosition + new Vector2(offset, 0f);
+            buyRect.AnchoredPosition = buyPosition + new Vector2(offset, 0f);
         }
     }
-
-    private static RectTransform RectOf(Component component) => component.GetComponent<RectTransform>()!;
 
     private static void Write(Label? label, string text)
     {
