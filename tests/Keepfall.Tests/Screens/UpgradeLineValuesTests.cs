@@ -97,6 +97,25 @@ public sealed class UpgradeLineValuesTests : IDisposable
         Assert.Equal(("5", null), (armour.Now, armour.Next));
     }
 
+    [Theory]
+    [InlineData(5, false, "x5")]
+    [InlineData(1200, true, "x1200 every day")]
+    public void A_bonus_label_shows_its_amount_and_every_day_for_a_daily_one(int value, bool everyDay, string text)
+    {
+        var label = new GameObject(host, "Label").AddComponent<Engine.UI.Label>();
+        var bonus = label.GameObject.AddComponent(new UI.Widgets.BonusValueText
+        {
+            BonusData = new BonusData { Value = value, EveryDay = everyDay, Picture = "Icons/Coins" },
+            Text = label,
+            BonusIcon = label.GameObject.AddComponent<Engine.UI.Image>(),
+        });
+
+        bonus.Refresh();
+
+        Assert.Equal(text, label.Text);
+        Assert.Equal("Icons/Coins", bonus.BonusIcon!.Picture);
+    }
+
     private static UpgradeData Line(BonusParam parameter, BonusValueType type, params float[] levels) =>
         new() { Name = parameter.ToString(), Bonus = parameter, ValueType = type, BonusLevels = [.. levels] };
 
