@@ -32,6 +32,7 @@ public static class BattleStart
         setup.RegisterTexts(translations.TextsToDraw());
         var data = GameDataManager.Instance;
         data.Load(ContentLoader.DefaultFolder);
+        LinkSettings.Of(host).Load(Path.Combine(ContentLoader.DefaultFolder, LinkSettings.FileName), host.Log);
         data.GameMode = options.GameMode;
         GameScenes.Register(host);
         if (!options.OpensBattle)

@@ -90,6 +90,7 @@ public static class DesktopOptionParser
             Seconds = options.Seconds ?? defaults.Seconds,
             Seed = options.Seed ?? defaults.Seed,
             DataDirectory = options.DataDirectory,
+            AudioOutPath = options.AudioOutPath,
         };
     }
 
@@ -105,10 +106,10 @@ public static class DesktopOptionParser
                 "Exit codes: 0 done, 1 error, 2 bad options, 3 no display, 4 window library missing.");
             var table = Table;
 
-            Windowed = Flag(table.Flag("--windowed", "open in a window (the default)"), windows, o => o with { Fullscreen = false });
-            Fullscreen = Flag(table.Flag("--fullscreen", "open full screen (F11 or Alt+Enter toggles)"), windows, o => o with { Fullscreen = true });
-            Value(table.Number("--width", "W", "window width in pixels", MinimumWidth, MaximumSize, $"{DesktopOptions.DefaultWidth}"), windows, (o, v) => o with { Width = v });
-            Value(table.Number("--height", "H", "window height in pixels", MinimumHeight, MaximumSize, $"{DesktopOptions.DefaultHeight}"), windows, (o, v) => o with { Height = v });
+            Windowed = Flag(table.Flag("--windowed", "open in a window (the default)"), windows, o => o with { Fullscreen = false, WindowFromCommandLine = true });
+            Fullscreen = Flag(table.Flag("--fullscreen", "open full screen (F11 or Alt+Enter toggles)"), windows, o => o with { Fullscreen = true, WindowFromCommandLine = true });
+            Value(table.Number("--width", "W", "window width in pixels", MinimumWidth, MaximumSize, $"{DesktopOptions.DefaultWidth}"), windows, (o, v) => o with { Width = v, WindowFromCommandLine = true });
+            Value(table.Number("--height", "H", "window height in pixels", MinimumHeight, MaximumSize, $"{DesktopOptions.DefaultHeight}"), windows, (o, v) => o with { Height = v, WindowFromCommandLine = true });
             Flag(table.Flag("--no-vsync", "do not wait for the display's refresh"), windows, o => o with { VSync = false });
             Value(
                 table.Choice("--msaa", "4x multisampling", [("on", MsaaMode.On), ("off", MsaaMode.Off)], "on, off under a software GL renderer"),
@@ -144,6 +145,7 @@ public static class DesktopOptionParser
             Showcase = Flag(table.Flag("--showcase", "open the engine showcase instead of a battle"), [RunMode.Window], o => o with { Showcase = true });
             Value(table.Number("--frames", "N", "quit after N frames", 1, int.MaxValue, $"run until closed; {DefaultBenchFrames} with --bench-render"), windows, (o, v) => o with { Frames = v });
             Text(table.FullPath("--screenshot", "FILE", "save the last frame as a PNG file before quitting", ".png"), windows, (o, v) => o with { ScreenshotPath = v });
+            Text(table.FullPath("--audio-out", "FILE", "also write what the sound mixer plays to a WAV file (works\nwithout an audio device)", ".wav"), battles, (o, v) => o with { AudioOutPath = v });
             Text(table.FullPath("--script", "FILE", "play the clicks, keys, waits and screenshots listed in FILE (see the README)"), [RunMode.Window], (o, v) => o with { ScriptPath = v });
             BenchRender = Value(
                 table.Number(BenchRenderOption, "UNITS", "draw a stress battle of UNITS units without vsync and print frame rate,\nthe frame time of simulation, scene and interface, and peak memory", 2, MaximumBenchUnits),

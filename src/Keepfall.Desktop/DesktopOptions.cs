@@ -20,10 +20,16 @@ public sealed record DesktopOptions
     /// <summary>Full path of a PNG to save the last frame to before quitting.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Full path of a WAVE file to write the mixed sound to; null for none.</summary>
+    public string? AudioOutPath { get; init; }
+
     /// <summary>Folder for settings, saves and logs; null uses the user's data folder.</summary>
     public string? DataDirectory { get; init; }
 
     public bool Fullscreen { get; init; }
+
+    /// <summary>Whether the command line chose the window (size, full screen or windowed); the stored options decide otherwise.</summary>
+    public bool WindowFromCommandLine { get; init; }
 
     public int Width { get; init; } = DefaultWidth;
 

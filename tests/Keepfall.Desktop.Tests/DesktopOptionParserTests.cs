@@ -33,6 +33,11 @@ public sealed class DesktopOptionParserTests
         { ["--mode", "ONLINE", "--skip-intro"], o => o.Mode == RunMode.Window && o.GameMode == Mode.Online && o.SkipIntro },
         { ["--level", "5", "--mode", "campaign"], o => o.Level == 5 && o.GameMode == Mode.Campaign },
         { ["--screenshot", "shots/a.PNG"], o => o.ScreenshotPath == Path.GetFullPath("shots/a.PNG") },
+        { ["--audio-out", "sound/battle.wav"], o => o.Mode == RunMode.Window && o.AudioOutPath == Path.GetFullPath("sound/battle.wav") },
+        { ["--headless", "--audio-out=b.WAV"], o => o.Mode == RunMode.Headless && DesktopOptionParser.ToHeadless(o).AudioOutPath == Path.GetFullPath("b.WAV") },
+        { [], o => o.AudioOutPath is null && !o.WindowFromCommandLine },
+        { ["--width", "800"], o => o.WindowFromCommandLine },
+        { ["--windowed"], o => o.WindowFromCommandLine },
         { ["--data-dir", "save data"], o => o.DataDirectory == Path.GetFullPath("save data") },
         { ["--data-dir=/tmp/k=f"], o => o.DataDirectory == Path.GetFullPath("/tmp/k=f") },
         { [], o => o.Language is null },
@@ -72,6 +77,8 @@ public sealed class DesktopOptionParserTests
     [InlineData(new[] { "game.sav" }, "unexpected argument 'game.sav'")]
     [InlineData(new[] { "-frames", "5" }, "unexpected argument '-frames'")]
     [InlineData(new[] { "--screenshot", "shot.jpg" }, "needs a file name ending in .png, not 'shot.jpg'")]
+    [InlineData(new[] { "--audio-out", "sound.mp3" }, "needs a file name ending in .wav, not 'sound.mp3'")]
+    [InlineData(new[] { "--bench-render", "100", "--audio-out", "a.wav" }, "'--audio-out' does not apply to --bench-render")]
     [InlineData(new[] { "--screenshot=" }, "'--screenshot' needs a value")]
     [InlineData(new[] { "--data-dir", "d", "--data-dir", "e", "--headless" }, "'--data-dir' is given more than once")]
     [InlineData(new[] { "--headless", "--seed", "1", "--seed", "1" }, "'--seed' is given more than once")]

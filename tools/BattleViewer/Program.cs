@@ -10,7 +10,7 @@ namespace Keepfall.Tools.BattleViewer;
 /// <summary>
 /// Opens the window on a running battle: the campaign level's battle scene with a fight staged in
 /// the middle of the field, for looking at hits, numbers, bars, the camera and manual control.
-/// Usage: BattleViewer [campaign level 1..] [frames] [screenshot.png] [select at second, -1 for never] [explosion at second, -1 for never] [camera x] [zoom in]
+/// Usage: BattleViewer [campaign level 1..] [frames] [screenshot.png] [select at second, -1 for never] [explosion at second, -1 for never] [camera x] [zoom in] [panel: pause|options|rating]
 /// </summary>
 public static class Program
 {
@@ -26,6 +26,7 @@ public static class Program
             ExplodeAt = Number(4, "3"),
             CameraX = Number(5, "60"),
             Zoom = Number(6, "0"),
+            Panel = Arg(7, string.Empty),
         };
         var options = new DesktopOptions
         {

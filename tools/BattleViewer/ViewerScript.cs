@@ -18,6 +18,7 @@ public sealed class ViewerScript : Component
 {
     private GameLogicManager? logic;
     private bool staged;
+    private bool panelOpened;
     private bool selected;
     private bool exploded;
     private BattleUnit? chosen;
@@ -30,6 +31,9 @@ public sealed class ViewerScript : Component
 
     /// <summary>World units the camera moves in from its start.</summary>
     public float Zoom { get; init; }
+
+    /// <summary>A panel to open one second in: "pause", "options" (over the pause panel) or "rating" (four stars chosen); empty for none.</summary>
+    public string Panel { get; init; } = string.Empty;
 
     protected override void Update()
     {
@@ -52,6 +56,12 @@ public sealed class ViewerScript : Component
         }
 
         var t = Time.Time;
+        if (!panelOpened && Panel.Length > 0 && t >= 1f)
+        {
+            panelOpened = true;
+            OpenPanel(hud);
+        }
+
         if (!selected && SelectAt >= 0f && t >= SelectAt)
         {
             selected = true;
@@ -70,6 +80,24 @@ public sealed class ViewerScript : Component
                 var e = Explosion.Create(Host, target.Transform.Position + new Vector3(0f, 0.5f, 0f), 2.5f, 30f, null, BattleSceneLayers.PlayerWeapons);
                 e.ExplosionForce = 3f;
             }
+        }
+    }
+
+    private void OpenPanel(UIManager hud)
+    {
+        switch (Panel)
+        {
+            case "pause":
+                hud.PauseControl?.Click();
+                break;
+            case "options":
+                hud.PauseControl?.Click();
+                hud.OptionsPanel.Show();
+                break;
+            case "rating":
+                hud.RateGamePanel.Show();
+                hud.RateGamePanel.SetStars(4);
+                break;
         }
     }
 

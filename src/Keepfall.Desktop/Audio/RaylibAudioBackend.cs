@@ -21,7 +21,7 @@ namespace Keepfall.Desktop.Audio;
 public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 {
     /// <summary>Copies of one clip that may sound together; a further one cuts the oldest.</summary>
-    public const int CopiesPerClip = 6;
+    public const int CopiesPerClip = SoftwareMixer.CopiesPerClip;
 
     /// <summary>
     /// Clips kept loaded on the device. Clips are meant to be made once and reused; should code make

@@ -1,10 +1,14 @@
 using System.Diagnostics;
 using Keepfall.Desktop.Audio;
 using Keepfall.Desktop.Input;
+using Keepfall.Desktop.Platform;
 using Keepfall.Desktop.Rendering;
+using Keepfall.Engine.Audio;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Platform;
 using Keepfall.Engine.UI;
+using Keepfall.Services;
+using Keepfall.UI;
 using Raylib_cs;
 
 namespace Keepfall.Desktop.Window;
@@ -101,7 +105,28 @@ public sealed class DesktopApp
             host.Audio.Backend = audio;
         }
 
+        AudioCapture? capture = null;
+        if (options.AudioOutPath is { } audioOut)
+        {
+            try
+            {
+                capture = AudioCapture.Attach(host.Audio, audioOut, audio);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                host.Log.Error($"The sound cannot be written to '{audioOut}': {e.Message}");
+                return ExitCodes.Failure;
+            }
+        }
+
+        using var captured = capture;
+        host.MakeCurrent();
+        GameAudio.Install(host);
+        VibrationManager.Instance.Haptics = new GamepadRumble();
+        LinkSettings.Of(host).Browser = new SystemBrowser(host.Log);
+        using var windowSettings = new WindowSettings(GameSettings.Of(host), window, host.Log, options.WindowFromCommandLine);
         var setup = new DesktopSetup(host);
+        setup.RegisterTexts(OptionTexts());
         Setup(setup);
         using var fonts = FontLibrary.Load(TextsToBake(host, setup), host.Log);
         var painter = new TextPainter(fonts);
@@ -127,6 +152,7 @@ public sealed class DesktopApp
                 if (input.FullScreenShortcut)
                 {
                     window.ToggleFullscreen();
+                    windowSettings.StoreFullScreen();
                 }
             }
             else
@@ -136,6 +162,7 @@ public sealed class DesktopApp
 
             host.Step(Timings is null ? Raylib.GetFrameTime() : host.Options.FixedStep);
             audio?.Update();
+            capture?.Update(host.Time.RealTimeAsDouble);
             frames++;
             var last = (options.Frames is int limit && frames >= limit) || script is { Finished: true };
             var simulated = Stopwatch.GetTimestamp();
@@ -182,6 +209,12 @@ public sealed class DesktopApp
             Raylib.EndDrawing();
         }
 
+        if (capture is not null)
+        {
+            capture.Update(host.Time.RealTimeAsDouble);
+            host.Log.Info($"Sound written: {capture}");
+        }
+
         if (script?.Failure is { } failure)
         {
             host.Log.Error(failure);
@@ -197,6 +230,17 @@ public sealed class DesktopApp
     {
         renderer.Draw(host.Render, host.Screen);
         ui.Draw(host.Ui);
+    }
+
+    /// <summary>Texts the options panel shows only once it is changed: the languages, window sizes and interface scales.</summary>
+    private static IEnumerable<string> OptionTexts()
+    {
+        foreach (var code in GameSettings.Languages)
+        {
+            yield return OptionsPanel.LanguageName(code);
+        }
+
+        yield return "0123456789 ×%ONF";
     }
 
     /// <summary>Every text known once the first scene is built: registered ones, scene texts and interface labels.</summary>

@@ -52,6 +52,41 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>
+    /// Distance from the main camera within which the source is heard at full volume; 0 (the default)
+    /// hears it the same everywhere. Beyond it the volume falls evenly to <see cref="FarVolume"/> at
+    /// <see cref="MaxDistance"/>, so a fight at the far end of the field sounds far away. The distance
+    /// is taken when a sound starts.
+    /// </summary>
+    public float MinDistance { get; set; }
+
+    public float MaxDistance { get; set; }
+
+    /// <summary>Share of the volume left at <see cref="MaxDistance"/> and beyond, 0..1.</summary>
+    public float FarVolume { get; set; } = 0.2f;
+
+    /// <summary>The share of the volume the source's position leaves, 1 within <see cref="MinDistance"/> of the main camera.</summary>
+    public float DistanceFactor
+    {
+        get
+        {
+            if (MinDistance <= 0f || GameObject is null || Host.Render.MainCamera is not { } camera)
+            {
+                return 1f;
+            }
+
+            var distance = System.Numerics.Vector3.Distance(Transform.Position, camera.Transform.Position);
+            if (distance <= MinDistance)
+            {
+                return 1f;
+            }
+
+            var span = Math.Max(MaxDistance - MinDistance, 0.001f);
+            var far = Math.Clamp(FarVolume, 0f, 1f);
+            return 1f - ((1f - far) * Math.Clamp((distance - MinDistance) / span, 0f, 1f));
+        }
+    }
+
     /// <summary>Plays the clip when the source becomes enabled, or at its first frame if the clip or this flag were set only after that.</summary>
     public bool PlayOnAwake { get; set; }
 
@@ -72,7 +107,7 @@ public sealed class AudioSource : Component
     /// </summary>
     public bool IsPlaying => mainVoice != 0 && Host.Time.RealTimeAsDouble < mainEnd;
 
-    /// <summary>The volume the source's own clip is heard at: volume, mute and the global volume applied.</summary>
+    /// <summary>The volume the source's own clip is heard at: volume, mute and the global volume applied (the distance is not).</summary>
     public float EffectiveVolume => GameObject is null ? volume : Host.Audio.EffectiveVolume(this, 1f);
 
     public void Play()
@@ -90,7 +125,7 @@ public sealed class AudioSource : Component
         }
 
         var now = Host.Time.RealTimeAsDouble;
-        mainVoice = audio.StartVoice(this, Clip, 1f, Loop, now);
+        mainVoice = audio.StartVoice(this, Clip, DistanceFactor, Loop, now);
         mainEnd = Loop ? double.PositiveInfinity : now + (Clip.Length / pitch);
     }
 
@@ -103,7 +138,7 @@ public sealed class AudioSource : Component
         }
 
         var scale = float.IsFinite(volumeScale) ? Math.Max(0f, volumeScale) : 0f;
-        Host.Audio.StartVoice(this, clip, scale, false, Host.Time.RealTimeAsDouble);
+        Host.Audio.StartVoice(this, clip, scale * DistanceFactor, false, Host.Time.RealTimeAsDouble);
     }
 
     /// <summary>Stops the source's clip and its one-shots.</summary>

@@ -13,7 +13,7 @@ public sealed class AudioSystem
     public const int MaxVoices = 64;
 
     private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
-    private readonly List<Voice> voices = [];
+    private readonly List<Voice> voices = new(MaxVoices);
     private IAudioBackend backend = new RecordingAudioBackend();
     private float volume = 1f;
     private long nextVoiceId = 1;

@@ -13,6 +13,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 2);
         Capacity = capacity;
+
     }
 
     public int Capacity { get; }
@@ -68,6 +69,12 @@ public sealed class RecordingAudioBackend : IAudioBackend
 
     private void Record(in AudioEvent e)
     {
+        if (events.Capacity < Capacity)
+        {
+            // Room for every kept call at the first one: recording a long battle's sounds makes no garbage.
+            events.Capacity = Capacity;
+        }
+
         if (events.Count >= Capacity)
         {
             // Drop the older half at once, so recording stays cheap on average.

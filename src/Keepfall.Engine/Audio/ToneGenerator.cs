@@ -28,13 +28,23 @@ public static class ToneGenerator
             AddLayer(mix, layer);
         }
 
+        return ToClip(name, mix, headroom);
+    }
+
+    /// <summary>
+    /// Turns a mix into a clip, scaled down so its peak is at most <paramref name="peakLimit"/> (never
+    /// up: a quiet mix stays quiet).
+    /// </summary>
+    public static AudioClip ToClip(string name, ReadOnlySpan<float> mix, float peakLimit = headroom)
+    {
+        var count = mix.Length;
         var peak = 0f;
         foreach (var x in mix)
         {
             peak = Math.Max(peak, Math.Abs(x));
         }
 
-        var gain = peak > headroom ? headroom / peak : 1f;
+        var gain = peak > peakLimit ? peakLimit / peak : 1f;
         var samples = new short[count];
         for (var i = 0; i < count; i++)
         {
@@ -95,7 +105,8 @@ public static class ToneGenerator
             new ToneLayer(Waveform.Triangle, 783.99f, 0.12f, 0.35f, Start: 0.2f, Release: 0.02f),
             new ToneLayer(Waveform.Triangle, 1046.5f, 0.3f, 0.35f, Start: 0.3f, Decay: 5f, Release: 0.08f));
 
-    private static void AddLayer(float[] mix, in ToneLayer layer)
+    /// <summary>Adds one layer into <paramref name="mix"/> (samples at <see cref="SampleRate"/>), from its start time on.</summary>
+    public static void AddLayer(Span<float> mix, in ToneLayer layer)
     {
         if (!(layer.Duration > 0f) || layer.Volume == 0f)
         {
@@ -120,7 +131,7 @@ public static class ToneGenerator
         {
             var t = (i - first) / (float)SampleRate;
             var progress = t / layer.Duration;
-            var hz = startHz * MathF.Pow(ratio, progress);
+            var hz = ratio == 1f ? startHz : startHz * MathF.Pow(ratio, progress);
             if (layer.VibratoDepth > 0f)
             {
                 hz *= 1f + (layer.VibratoDepth * MathF.Sin(2f * MathF.PI * layer.VibratoRate * t));

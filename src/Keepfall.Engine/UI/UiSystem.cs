@@ -36,6 +36,12 @@ public sealed partial class UiSystem
     /// <summary>Raised with every command string a control or key binding sends. Starts with an empty handler.</summary>
     public event Action<string> CommandSent = delegate { };
 
+    /// <summary>
+    /// Raised when the pointer goes down on a control that takes it (not on a disabled one), before the
+    /// control acts; the game's interface click sound listens. Starts with an empty handler.
+    /// </summary>
+    public event Action<Selectable> ControlPressed = delegate { };
+
     /// <summary>The most recent command string sent.</summary>
     public string LastCommand { get; private set; } = string.Empty;
 
@@ -191,6 +197,11 @@ public sealed partial class UiSystem
 
         // A joystick keeps its drag to itself even inside a scroll list.
         dragCandidate = control is Joystick ? null : scroll;
+        if (control is not null && control.IsInteractable())
+        {
+            ControlPressed(control);
+        }
+
         control?.PointerDown(position);
     }
 

@@ -18,6 +18,9 @@ public sealed record HeadlessBattleOptions
     /// <summary>The profile's folder; null plays a fresh profile in a temporary folder that is removed afterwards.</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>A WAVE file to write the battle's sound into (music and effects, as the mixer plays them); null for none.</summary>
+    public string? AudioOutPath { get; init; }
+
     /// <summary>Definitions to use instead of the shipped content (tests, tools).</summary>
     public GameDefinitions? Definitions { get; init; }
 

@@ -1,9 +1,11 @@
 using Keepfall.Battle;
 using Keepfall.Content;
+using Keepfall.Engine.Audio;
 using Keepfall.Engine.Core;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
 using Keepfall.Meta.Profile;
+using Keepfall.Services;
 using Keepfall.UI;
 using Keepfall.Units;
 
@@ -26,6 +28,7 @@ public sealed class HeadlessBattleSession : IDisposable
     private readonly Books books;
     private double decidedAt = -1;
     private bool goldWatched;
+    private AudioCapture? capture;
 
     /// <exception cref="ArgumentOutOfRangeException">The campaign level number is not one of the content's levels.</exception>
     public HeadlessBattleSession(HeadlessBattleOptions options)
@@ -42,6 +45,13 @@ public sealed class HeadlessBattleSession : IDisposable
         try
         {
             Prepare();
+            if (options.AudioOutPath is { } audioOut)
+            {
+                // Heard as in the window: the game's music and sounds, mixed on the fixed step's clock.
+                GameAudio.Install(Host);
+                capture = AudioCapture.Attach(Host.Audio, audioOut);
+            }
+
             BattleScene.Load(Host);
             Logic = ServiceLocator.GetService<GameLogicManager>(false)!;
             Level = ServiceLocator.GetService<LevelManager>(false)!;
@@ -63,6 +73,9 @@ public sealed class HeadlessBattleSession : IDisposable
 
     public UIManager Hud { get; }
 
+    /// <summary>Where the battle's sound goes when the options ask for a WAVE file.</summary>
+    public AudioCapture? Capture => capture;
+
     /// <summary>The battle has been decided and its result panel is up (or its time for it has passed), or it was left.</summary>
     public bool IsOver { get; private set; }
 
@@ -80,6 +93,7 @@ public sealed class HeadlessBattleSession : IDisposable
         }
 
         Host.StepFixed();
+        capture?.Update(Host.Time.RealTimeAsDouble);
         if (!goldWatched)
         {
             // The start step has given both sides their start gold; what comes after is earned.
@@ -134,6 +148,13 @@ public sealed class HeadlessBattleSession : IDisposable
 
     public void Dispose()
     {
+        if (capture is not null)
+        {
+            capture.Update(Host.Time.RealTimeAsDouble);
+            capture.Dispose();
+            capture = null;
+        }
+
         Host.Dispose();
         previous?.MakeCurrent();
         if (temporaryFolder is not null)

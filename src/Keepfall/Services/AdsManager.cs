@@ -12,6 +12,14 @@ public sealed class AdsManager : GenericSingletonClass<AdsManager>
 {
     private readonly List<string> interstitialPlacements = [];
 
+    /// <summary>The kinds of advertisement, as analytics names them.</summary>
+    public enum AdType
+    {
+        Interstitial,
+        Rewarded,
+        Banner,
+    }
+
     public IReadOnlyList<string> InterstitialPlacements => interstitialPlacements;
 
     /// <summary>The service that shows rewarded advertisements, or null while the game has none.</summary>

@@ -283,6 +283,7 @@ public sealed class GameResultPanel : DialogPanel
         var profile = PlayerDataManager.Instance;
         profile.Money += extra;
         profile.SaveData();
+        SoundManager.Instance.PlayPurchaseSound();
         CoinsReward += extra;
         WriteAmounts();
 

@@ -3,7 +3,7 @@ using Keepfall.Foundations.Definitions;
 
 namespace Keepfall.UI;
 
-/// <summary>Shown while the battle is paused: continue, restart and menu. A quick match cannot be restarted.</summary>
+/// <summary>Shown while the battle is paused: continue, restart, options and menu. A quick match cannot be restarted.</summary>
 public sealed class PausePanel : UIPanel
 {
     public Label? Caption { get; set; }
@@ -13,6 +13,9 @@ public sealed class PausePanel : UIPanel
     public PressButton? RestartButton { get; set; }
 
     public PressButton? MenuButton { get; set; }
+
+    /// <summary>Opens the options over the pause panel.</summary>
+    public PressButton? OptionsButton { get; set; }
 
     /// <summary>Whether the panel offers the restart: in every mode but the quick match.</summary>
     public bool RestartButtonShown => GameDataManager.Instance.GameMode != GameDataManager.GameModeType.Online;

@@ -30,7 +30,10 @@ public sealed class UIManager : Component, IWaveAnnouncer
     /// <summary>The booster bar; its own part of the game provides it.</summary>
     public UIPanel? BoostersPanel { get; set; }
 
-    public UIPanel RateGamePanel { get; set; } = null!;
+    public RateGamePanel RateGamePanel { get; set; } = null!;
+
+    /// <summary>The options, opened from the pause panel.</summary>
+    public OptionsPanel OptionsPanel { get; set; } = null!;
 
     public UIPanel UnitControlsPanel { get; set; } = null!;
 

@@ -4,6 +4,7 @@ using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.Physics;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.Scenes;
+using Keepfall.Foundations.Sounds;
 
 namespace Keepfall.Units;
 
@@ -104,6 +105,12 @@ public sealed class Explosion : Component
         var core = new GameObject(host, "Core", fireball.Transform);
         core.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Sphere, Size = new Vector3(radius * 0.7f), Color = new Color(1f, 0.95f, 0.6f, 0.95f), Unlit = true });
         fireball.AddComponent(new Puff { LifeTime = 0.45f, Growth = 1.9f, Rise = 0f, DestroyWhenDone = false });
+
+        // Heard each time the pool brings the explosion back.
+        var boom = SoundEffects.BattleSource(0.5f);
+        boom.Clip = radius >= 2.5f ? SoundEffects.Shared.Explosion : SoundEffects.Shared.SmallExplosion;
+        boom.PlayOnAwake = true;
+        root.AddComponent(boom);
         root.AddComponent(new Explosion());
     }
 

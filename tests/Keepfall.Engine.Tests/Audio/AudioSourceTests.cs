@@ -214,6 +214,37 @@ public sealed class AudioSourceTests : IDisposable
         Assert.True(music.IsPlaying);
     }
 
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(40f, 1f)]
+    [InlineData(85f, 0.625f)]
+    [InlineData(120f, 0.25f)]
+    [InlineData(500f, 0.25f)]
+    public void A_placed_source_is_heard_quieter_the_farther_it_is_from_the_camera(float distance, float expected)
+    {
+        var camera = new GameObject(host, "Camera") { Tag = "MainCamera" };
+        camera.AddComponent<Rendering.Camera>();
+        var source = Source();
+        source.MinDistance = 50f;
+        source.MaxDistance = 120f;
+        source.FarVolume = 0.25f;
+        source.Transform.Position = new System.Numerics.Vector3(distance, 0f, 0f);
+
+        source.PlayOneShot(clip, 0.8f);
+        Assert.Equal(0.8f * expected, Recording.Events[^1].Volume, 4);
+        Assert.Equal(expected, source.DistanceFactor, 4);
+    }
+
+    [Fact]
+    public void A_source_without_a_distance_is_heard_the_same_everywhere()
+    {
+        new GameObject(host, "Camera") { Tag = "MainCamera" }.AddComponent<Rendering.Camera>();
+        var source = Source();
+        source.Transform.Position = new System.Numerics.Vector3(1000f, 0f, 0f);
+        source.PlayOneShot(clip);
+        Assert.Equal(1f, Recording.Events[^1].Volume);
+    }
+
     private AudioSource Source()
     {
         var s = new GameObject("Speaker").AddComponent<AudioSource>();

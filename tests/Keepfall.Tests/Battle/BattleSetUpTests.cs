@@ -59,7 +59,7 @@ public sealed class BattleSetUpTests
         Assert.True(world.Hud.AutoBattleButton.IsShown);
         Assert.Equal(UI.ButtonStatus.Active, world.Hud.AutoBattleButton.Status);
         Assert.True(world.Logic.PlayerAI!.AutobattleEnabled);
-        Assert.Contains(Services.AnalyticsManager.Instance.Events, e => e.Kind == Services.AnalyticsEventKind.LevelStarted);
+        Assert.Contains(Keepfall.Services.AnalyticsManager.Instance.Events, e => e.Kind == Keepfall.Services.AnalyticsEventKind.LevelStarted);
     }
 
     [Fact]

@@ -97,8 +97,14 @@ public sealed class EnhancementsTests
         Assert.Equal(!affordable, panel.DisabledCap!.ActiveSelf);
         Assert.Equal(affordable, panel.AttentionIcon!.ActiveSelf);
         Assert.True(panel.BuyButton!.Interactable);
+        var upgradeSound = Keepfall.Services.SoundManager.Instance.UpgradeSound!.Name;
+        var recording = world.Host.Audio.Recording!;
+        var soundsBefore = recording.CountPlays(upgradeSound);
         panel.BuyButton.Click();
+        world.RunReal(0.05f);
 
+        // The upgrade sound means something was bought; a refused press only clicks.
+        Assert.Equal(soundsBefore + (affordable ? 1 : 0), recording.CountPlays(upgradeSound));
         if (affordable)
         {
             Assert.Equal(1, world.Profile.UnitsUpgradesLevels[0]);

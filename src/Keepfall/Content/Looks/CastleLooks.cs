@@ -6,6 +6,7 @@ using Keepfall.Engine.Platform;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.Scenes;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Foundations.Sounds;
 using Keepfall.UI;
 using Keepfall.Units;
 
@@ -83,7 +84,10 @@ public static class CastleLooks
             GoldTextColor = new Color(1f, 0.85f, 0.2f),
             HitParticlesPrefab = EffectLooks.Dust,
             DestroyedParticlesPrefab = EffectLooks.Collapse,
+            HitSounds = [.. SoundEffects.Shared.CastleHits],
+            DeathSounds = [SoundEffects.Shared.CastleFall],
         };
+        root.AddComponent(SoundEffects.BattleSource(0.25f));
 
         for (var i = 0; i < 3; i++)
         {

@@ -6,6 +6,7 @@ using Keepfall.Engine.Physics;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.Scenes;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Foundations.Sounds;
 using Keepfall.Input;
 using Keepfall.UI;
 using Keepfall.Units;
@@ -42,7 +43,8 @@ public static class UnitTemplates
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(look);
         var body = UnitLooks.Build(root, look, level, variant);
-        root.AddComponent<Engine.Audio.AudioSource>();
+        // Every unit is heard through one source; a battle has many, so each is quiet on its own.
+        root.AddComponent(SoundEffects.BattleSource(UnitVolume));
         var selection = SelectionMarker.Create(root.Transform, 0.75f * look.Scale, body.Height).GameObject;
         var bar = HealthBar.Create(root.Transform, new Vector3(0f, body.Height + 0.4f, 0f), 1.1f, new Color(0.25f, 0.9f, 0.3f));
 
@@ -70,8 +72,63 @@ public static class UnitTemplates
         unit.HealthBar = bar;
         unit.PopupPrefab = Popup.DefaultTemplate;
         unit.TextColor = new Color(1f, 0.95f, 0.82f);
+        GiveSounds(root, look, unit);
         root.AddComponent<FloatingNumbers>();
         return unit;
+    }
+
+    /// <summary>
+    /// The sounds of the kind's weapon: its hits on units and on stone for every weapon it holds, the
+    /// shot for a weapon that throws or fires, the cry (or a machine's crash) of its death, and a
+    /// miner's pick and gold.
+    /// </summary>
+    private static void GiveSounds(GameObject root, UnitLook look, BattleUnit unit)
+    {
+        var sounds = SoundsOf(look.Weapon);
+        var weapons = new List<Weapon>();
+        root.GetComponentsInChildren(weapons, includeInactive: true);
+        foreach (var weapon in weapons)
+        {
+            weapon.UnitHitSounds = [.. sounds.UnitHit];
+            weapon.TowerHitSounds = [.. sounds.TowerHit];
+            if (weapon is ThrowingWeapon thrower)
+            {
+                thrower.ShootSounds = [.. sounds.Attack];
+            }
+        }
+
+        if (unit is Spearman spearman)
+        {
+            spearman.ThrowSounds = [.. SoundEffects.Shared.Sword.Attack];
+        }
+
+        unit.DeathSounds = look.Rig == RigKind.Figure ? [.. SoundEffects.Shared.Deaths] : [SoundEffects.Shared.MachineDeath];
+        if (unit is Miner miner)
+        {
+            miner.PickHitSounds = [.. SoundEffects.Shared.Pick.UnitHit];
+            miner.UnloadGoldSounds = [SoundEffects.Shared.Gold];
+        }
+    }
+
+    /// <summary>Loudness of one unit's sounds; dozens fight at once.</summary>
+    public const float UnitVolume = 0.3f;
+
+    /// <summary>The sounds of the weapon a look holds.</summary>
+    public static WeaponSounds SoundsOf(WeaponModel model)
+    {
+        var s = SoundEffects.Shared;
+        return model switch
+        {
+            WeaponModel.Club or WeaponModel.Axe or WeaponModel.Hammer => s.Club,
+            WeaponModel.Pick => s.Pick,
+            WeaponModel.Bow => s.Bow,
+            WeaponModel.Rifle or WeaponModel.ArmCannon => s.Gun,
+            WeaponModel.Bazooka or WeaponModel.Cannon => s.Blast,
+            WeaponModel.ThrowingArm => s.Catapult,
+            WeaponModel.Staff => s.Magic,
+            WeaponModel.Nozzle => s.Flame,
+            _ => s.Sword,
+        };
     }
 
     /// <summary>The miner's cart: a tray on two wheels pushed in front of it, with the gold heap inside.</summary>

@@ -3,6 +3,7 @@ using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.Physics;
 using Keepfall.Engine.Scenes;
+using Keepfall.Foundations.Sounds;
 using Keepfall.UI;
 using Keepfall.Units;
 
@@ -46,9 +47,12 @@ public static class WallLooks
             TextColor = new Color(1f, 0.6f, 0.3f),
             HitParticlesPrefab = EffectLooks.Dust,
             DestroyedParticlesPrefab = EffectLooks.Collapse,
+            HitSounds = [.. SoundEffects.Shared.CastleHits],
+            DeathSounds = [SoundEffects.Shared.CastleFall],
             HealthBar = HealthBar.Create(t, new Vector3(0f, height + 2f, depth * 0.5f), 4f, new Color(0.9f, 0.75f, 0.2f)),
         };
         root.AddComponent(new BoxCollider { Center = new Vector3(0f, height * 0.5f, 0f), Size = new Vector3(1.6f, height, depth) });
+        root.AddComponent(SoundEffects.BattleSource(0.22f));
         root.AddComponent(wall);
         root.AddComponent<FloatingNumbers>();
         return wall;

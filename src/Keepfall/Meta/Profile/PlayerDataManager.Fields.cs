@@ -133,6 +133,8 @@ public sealed partial class PlayerDataManager
     }
 
     /// <summary>One flag per campaign level, in campaign order.</summary>
+    IReadOnlyList<bool> Services.IPlayerProgress.LevelsCompleted => CampaignLevelsCompleted;
+
     public bool[] CampaignLevelsCompleted
     {
         get => data.CampaignLevelsCompleted;

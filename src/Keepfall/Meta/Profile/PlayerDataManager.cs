@@ -15,7 +15,7 @@ namespace Keepfall.Meta.Profile;
 /// folder and the backup of the previous save (or, failing that, a new profile) takes its place.
 /// Whatever was loaded is fitted to the current definitions, so every index it holds is in range.</para>
 /// </summary>
-public sealed partial class PlayerDataManager : GenericSingletonClass<PlayerDataManager>
+public sealed partial class PlayerDataManager : GenericSingletonClass<PlayerDataManager>, Services.IPlayerProgress
 {
     private readonly Lock saving = new();
     private PlayerData data = new();
@@ -107,6 +107,7 @@ public sealed partial class PlayerDataManager : GenericSingletonClass<PlayerData
             return;
         }
 
+        Services.PlayerProgress.Register(Host, this);
         Load();
     }
 

@@ -10,7 +10,8 @@ namespace Keepfall.UI.Hud;
 /// their width (so the top bar's three groups never run into each other) — but never below
 /// <see cref="MinimumScale"/> of the window's height, so texts and icons stay readable in a small or
 /// square window. There the canvas is narrower than the layout, and the top centre (level, opponent,
-/// wave) drops below the top bar, between the two castles' hit points.
+/// wave) drops below the top bar, between the two castles' hit points. The player's interface
+/// scale (the options) shrinks the reference size, so everything is drawn that much larger.
 /// </summary>
 public sealed class CanvasFit : Component
 {
@@ -18,6 +19,7 @@ public sealed class CanvasFit : Component
     public const float NarrowWidth = 1720f;
 
     private Canvas? canvas;
+    private System.Numerics.Vector2 design;
 
     /// <summary>Smallest scale of the interface, as a share of the height scale (1 = 1080 px high).</summary>
     public float MinimumScale { get; set; } = 0.55f;
@@ -34,13 +36,19 @@ public sealed class CanvasFit : Component
 
     private void Fit()
     {
-        canvas ??= GetComponent<Canvas>();
         if (canvas is null)
         {
-            return;
+            canvas = GetComponent<Canvas>();
+            if (canvas is null)
+            {
+                return;
+            }
+
+            design = canvas.ReferenceResolution;
         }
 
-        var reference = canvas.ReferenceResolution;
+        var reference = design / Services.GameSettings.Of(Host).InterfaceScale;
+        canvas.ReferenceResolution = reference;
         var width = Math.Max(1f, Host.Screen.Width);
         var height = Math.Max(1f, Host.Screen.Height);
         var wide = width / height >= reference.X / reference.Y;

@@ -63,15 +63,16 @@ public static partial class HudBuilder
         }
 
         // Short enough to stay clear of the hire cards along the bottom.
-        var pause = ModalPanel<PausePanel>(root, "Pause Panel", new Vector2(640f, 560f), out var box);
+        var pause = ModalPanel<PausePanel>(root, "Pause Panel", new Vector2(640f, 590f), out var box);
         pause.Caption = Caption(box, "Caption", "PAUSE", 72f, HudTheme.Gold).Localised();
         UiKit.RectOf(pause.Caption).Place(new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(560f, 96f), new Vector2(0.5f, 0f));
         var buttons = UiKit.Node(box, "Buttons");
-        buttons.Place(new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(460f, 380f), new Vector2(0.5f, 0f));
-        buttons.GameObject.AddComponent(new LayoutGroup { Axis = UiAxis.Vertical, Spacing = 20f, Alignment = LayoutAlignment.Start });
-        var size = new Vector2(440f, 108f);
+        buttons.Place(new Vector2(0.5f, 0f), new Vector2(0f, 136f), new Vector2(460f, 420f), new Vector2(0.5f, 0f));
+        buttons.GameObject.AddComponent(new LayoutGroup { Axis = UiAxis.Vertical, Spacing = 14f, Alignment = LayoutAlignment.Start });
+        var size = new Vector2(440f, 92f);
         pause.ContinueButton = HudControls.Captioned(buttons.Transform, "Continue Button", "CONTINUE", size, HudTheme.Confirm, c => HudIcons.Play(c, HudTheme.Text));
         pause.RestartButton = HudControls.Captioned(buttons.Transform, "Restart Button", "RESTART", size, HudTheme.Warm, c => HudIcons.Restart(c, HudTheme.Text, HudTheme.Warm));
+        pause.OptionsButton = HudControls.Captioned(buttons.Transform, "Options Button", "OPTIONS", size, HudTheme.WarmDark, c => HudIcons.Gear(c, HudTheme.Text));
         pause.MenuButton = HudControls.Captioned(buttons.Transform, "Menu Button", "MENU", size, HudTheme.Accent, c => HudIcons.Menu(c, HudTheme.Text));
         manager.PausePanel = pause;
     }
@@ -126,16 +127,6 @@ public static partial class HudBuilder
             HudControls.Captioned(buttons.Transform, "Restart Button", "RESTART", size, HudTheme.Warm, c => HudIcons.Restart(c, HudTheme.Text, HudTheme.Warm));
             HudControls.Captioned(buttons.Transform, "Menu Button", "MENU", size, HudTheme.Accent, c => HudIcons.Menu(c, HudTheme.Text));
             manager.LosePanel = lose;
-        }
-
-        if (manager.RateGamePanel is null)
-        {
-            var rate = ModalPanel<UIPanel>(root, "Rate Game Panel", new Vector2(700f, 420f), out var box);
-            Caption(box, "Caption", "Do you enjoy the game?", 52f, HudTheme.Gold).Filling(40f, 50f, 40f, 250f).Localised().WordWrap = true;
-            var later = HudControls.Captioned(box, "Rate Later Button", "LATER", new Vector2(300f, 100f), HudTheme.Accent);
-            UiKit.RectOf(later).Place(new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(300f, 100f), new Vector2(0.5f, 1f));
-            later.Clicked += rate.Hide;
-            manager.RateGamePanel = rate;
         }
     }
 

@@ -41,6 +41,14 @@ public static partial class HudBuilder
         BuildPopup(manager, root);
         BuildPause(manager, root);
         BuildResults(manager, root);
+        BuildRating(manager, root);
+        BuildOptions(manager, root);
+        manager.PausePanel.OptionsButton?.Clicked += () => manager.OptionsPanel.Show();
+        if (manager.GetComponent<BattleSounds>() is null)
+        {
+            manager.GameObject.AddComponent<BattleSounds>();
+        }
+
         if (manager.GetComponent<HudKeys>() is null)
         {
             manager.GameObject.AddComponent(new HudKeys { Manager = manager });

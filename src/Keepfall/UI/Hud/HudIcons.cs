@@ -101,6 +101,19 @@ public static class HudIcons
         c.Rect(16, 68, 84, 80, color, 6);
     }
 
+    /// <summary>A cog wheel: the options.</summary>
+    public static void Gear(IconCanvas c, Color color)
+    {
+        c.Rect(42, 4, 58, 96, color, 4);
+        c.Rect(4, 42, 96, 58, color, 4);
+        c.Rect(18, 18, 34, 34, color, 4);
+        c.Rect(66, 18, 82, 34, color, 4);
+        c.Rect(18, 66, 34, 82, color, 4);
+        c.Rect(66, 66, 82, 82, color, 4);
+        c.Ring(50, 50, 30, 14, color);
+        c.Circle(50, 50, 12, color);
+    }
+
     public static void Minus(IconCanvas c, Color color) => c.Rect(22, 42, 78, 58, color, 8);
 
     public static void Lightning(IconCanvas c, Color color)

@@ -6,7 +6,7 @@ namespace Keepfall.UI.Hud;
 
 /// <summary>
 /// Keyboard shortcuts for the battle HUD. Each key clicks a control of the HUD, so it sends exactly
-/// what a click would: Esc or P pauses and continues, 1 to 9 hire the first nine kinds, Z, X and C
+/// what a click would: Esc or P pauses and continues (Esc closes the options first), 1 to 9 hire the first nine kinds, Z, X and C
 /// set shelter, defence and attack. While the opening pop-up or a result is open, Enter, Space or
 /// Esc close it and the other keys wait. W, A, S, D and the arrows are left to the battlefield.
 /// </summary>
@@ -42,6 +42,16 @@ public sealed class HudKeys : Component
             if (confirm)
             {
                 result.CloseButton?.Click();
+            }
+
+            return;
+        }
+
+        if (hud.OptionsPanel is { IsShown: true } options)
+        {
+            if (input.GetKeyDown(Key.Escape))
+            {
+                options.CloseButton?.Click();
             }
 
             return;

@@ -5,6 +5,7 @@ using Keepfall.Foundations;
 using Keepfall.Localisation;
 using Keepfall.Meta.Profile;
 using Keepfall.Meta.Upgrades;
+using Keepfall.Services;
 using Keepfall.UI.Screens;
 
 namespace Keepfall.UI.Menu;
@@ -111,6 +112,12 @@ public sealed class EnhancementsPanel : Component
         }
 
         var outcome = unit is MenuTower ? Enhancements.BuyTower() : Enhancements.Buy(unit.Kind);
+        if (outcome is UpgradeOutcome.Upgraded or UpgradeOutcome.Raised or UpgradeOutcome.Completed)
+        {
+            // A refused press has only the click every control makes; the upgrade sound means something was bought.
+            SoundManager.Instance.PlayUpgradeSound();
+        }
+
         switch (outcome)
         {
             case UpgradeOutcome.NotEnoughPoints:
