@@ -7,6 +7,7 @@ using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
 using Keepfall.Meta.Profile;
 using Keepfall.Services;
+using Keepfall.UI.Screens;
 
 namespace Keepfall.UI.Menu;
 
@@ -58,7 +59,12 @@ public sealed class MainMenu : Component
 
     public GameObject? ChestsAttentionIcon { get; set; }
 
+    public GameObject? DailyAttentionIcon { get; set; }
+
     public GameObject? QuitDialog { get; set; }
+
+    /// <summary>The daily bonus panel, opened by its button and, once per run, by itself when a day is on offer.</summary>
+    public DailyBonusPanel? DailyBonusPanel { get; set; }
 
     /// <summary>The options screen (its own issue fills it).</summary>
     public GameObject? OptionsPanel { get; set; }
@@ -338,6 +344,15 @@ public sealed class MainMenu : Component
         }
     }
 
+    /// <summary>Opens the daily bonus panel.</summary>
+    public void OnDailyBonusClick()
+    {
+        if (CanLeave())
+        {
+            DailyBonusPanel?.Show();
+        }
+    }
+
     /// <summary>Opens the options screen.</summary>
     public void OnOptionsClick()
     {
@@ -360,6 +375,7 @@ public sealed class MainMenu : Component
         var profile = PlayerDataManager.Instance;
         EnhancementsAttentionIcon?.SetActive(MenuAttention.ShowsEnhancements(profile.UpgradePoints, AttentionEntries()));
         BoostersAttentionIcon?.SetActive(false);
+        DailyAttentionIcon?.SetActive(DailyBonusPanel is { Available: true });
         RefreshChestsIcon();
     }
 
@@ -413,6 +429,12 @@ public sealed class MainMenu : Component
         }
 
         RefreshUnits();
+        if (DailyBonusPanel is not null)
+        {
+            DailyBonusPanel.Prepare();
+            DailyBonusPanel.Claimed += RefreshAttentionIcons;
+        }
+
         RefreshAttentionIcons();
     }
 
@@ -460,7 +482,8 @@ public sealed class MainMenu : Component
     {
         var scenes = ScenesLoadingManager.Instance;
         return scenes.IsLoaded(ScenesLoadingManager.CampaignMapScene) || scenes.IsLoaded(ScenesLoadingManager.ChestScreenScene)
-            || scenes.BoostersShopOpen || QuitDialog is { ActiveSelf: true } || OptionsPanel is { ActiveSelf: true };
+            || scenes.BoostersShopOpen || QuitDialog is { ActiveSelf: true } || OptionsPanel is { ActiveSelf: true }
+            || DailyBonusPanel is { IsOpen: true };
     }
 
     private void Step(int direction)
@@ -504,6 +527,10 @@ public sealed class MainMenu : Component
             else if (OptionsPanel is { ActiveSelf: true })
             {
                 OptionsPanel.SetActive(false);
+            }
+            else if (DailyBonusPanel is { IsOpen: true })
+            {
+                DailyBonusPanel.Hide();
             }
             else if (AnyOverlayOpen())
             {
