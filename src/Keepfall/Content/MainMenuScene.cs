@@ -169,8 +169,7 @@ public static partial class MainMenuScene
         options.Clicked += menu.OnOptionsClick;
 
         menu.EnhancementsPanel = BuildEnhancements(root, menu);
-        menu.OptionsPanel = ScreenKit.InfoPanel(root, "Options Panel", ScreenTexts.Word(ScreenTexts.OptionsTitle), ScreenTexts.Word(ScreenTexts.OptionsText), ScreenTexts.Word(ScreenTexts.Close), () => menu.OptionsPanel?.SetActive(false));
-        menu.OptionsPanel.SetActive(false);
+        menu.OptionsPanel = HudBuilder.BuildOptionsPanel(root);
         menu.QuitDialog = BuildQuitDialog(root, menu);
 
         var cover = ScreenKit.Canvas(host, "Black Screen Canvas", 1000);

@@ -57,8 +57,8 @@ public sealed class MainMenu : Component
 
     public GameObject? QuitDialog { get; set; }
 
-    /// <summary>The options screen (its own issue fills it).</summary>
-    public GameObject? OptionsPanel { get; set; }
+    /// <summary>The options panel, the same one the battle opens over its pause panel.</summary>
+    public OptionsPanel? OptionsPanel { get; set; }
 
     public EnhancementsPanel? EnhancementsPanel { get; set; }
 
@@ -282,7 +282,7 @@ public sealed class MainMenu : Component
     {
         if (CanLeave())
         {
-            OptionsPanel?.SetActive(true);
+            OptionsPanel?.Show();
         }
     }
 
@@ -399,7 +399,7 @@ public sealed class MainMenu : Component
     {
         var scenes = ScenesLoadingManager.Instance;
         return scenes.IsLoaded(ScenesLoadingManager.CampaignMapScene) || scenes.IsLoaded(ScenesLoadingManager.ChestScreenScene)
-            || scenes.BoostersShopOpen || QuitDialog is { ActiveSelf: true } || OptionsPanel is { ActiveSelf: true };
+            || scenes.BoostersShopOpen || QuitDialog is { ActiveSelf: true } || OptionsPanel is { IsShown: true };
     }
 
     private void Step(int direction)
@@ -440,9 +440,9 @@ public sealed class MainMenu : Component
             {
                 CancelQuit();
             }
-            else if (OptionsPanel is { ActiveSelf: true })
+            else if (OptionsPanel is { IsShown: true } options)
             {
-                OptionsPanel.SetActive(false);
+                options.Hide();
             }
             else if (AnyOverlayOpen())
             {

@@ -30,8 +30,6 @@ public static class ScreenTexts
     public const string BoostersShopText = "Buy boosters for your battles with the money you earn. The shelves are being stocked.";
     public const string ChestsTitle = "CHESTS";
     public const string ChestsText = "Open chests with the keys you win in battle. The chests are on their way.";
-    public const string OptionsTitle = "OPTIONS";
-    public const string OptionsText = "Sound, music and language settings are coming here.";
     public const string EnhancementsText = "Upgrades of this unit are coming here.";
     public const string CastleEnhancementsText = "Upgrades of the castle are coming here.";
     public const string CastleName = "Castle";
