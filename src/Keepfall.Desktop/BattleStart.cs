@@ -26,6 +26,9 @@ public static class BattleStart
         ArgumentNullException.ThrowIfNull(options);
         var host = setup.Host;
         host.MakeCurrent();
+
+        // The templates first, so loading the content checks every template name it gives.
+        Templates.For(host);
         host.Global<DeviceLanguage>().Override = options.Language;
         var translations = CSVLocalizationManager.Instance;
         translations.EnsureLoaded();
@@ -35,6 +38,9 @@ public static class BattleStart
         LinkSettings.Of(host).Load(Path.Combine(ContentLoader.DefaultFolder, LinkSettings.FileName), host.Log);
         data.GameMode = options.GameMode;
         GameScenes.Register(host);
+
+        // Over every scene: tells the player when progress cannot be saved, and where.
+        SaveProblemNotice.Ensure(host);
         if (!options.OpensBattle)
         {
             host.Log.Info("Opening at the consent step");

@@ -153,6 +153,18 @@ public static class DesktopOptionParser
                 (o, v) => o with { BenchUnits = v });
             Headless = Flag(table.Flag(HeadlessFlag, "run one battle without a window and print its outcome as one JSON line"), [RunMode.Headless], o => o);
             Value(table.Seconds("--seconds", "S", "longest headless battle in game seconds", 0f, aboveMinimum: true, "600"), [RunMode.Headless], (o, v) => o with { Seconds = v });
+            Record = Text(
+                table.FullPath("--record", "FILE", "write the seed, the battle, the profile and every input of the run to FILE;\nat the end print the outcome line and the state fingerprint"),
+                [RunMode.Window],
+                (o, v) => o with { RecordPath = v });
+            Replay = Text(
+                table.FullPath("--replay", "FILE", "play a recorded run again, in the window or with --headless, and check\nit ends on the recorded outcome line and fingerprint"),
+                battles,
+                (o, v) => o with { ReplayPath = v });
+            Monkey = Value(
+                table.Number("--monkey", "SECONDS", "random clicks, drags, wheel and keys on every screen for SECONDS of game\ntime (--seed N repeats a run); exit 1 with the seed and the step on the\nfirst exception or error logged", 1, 24 * 3600),
+                battles,
+                (o, v) => o with { MonkeySeconds = v });
         }
 
         public OptionTable Table { get; }
@@ -169,13 +181,23 @@ public static class DesktopOptionParser
 
         private Option Headless { get; }
 
+        private Option Record { get; }
+
+        private Option Replay { get; }
+
+        private Option Monkey { get; }
+
         public RunMode ModeOf(OptionReading reading) =>
             reading.Has(Headless) ? RunMode.Headless : reading.Has(BenchRender) ? RunMode.BenchRender : RunMode.Window;
 
         /// <summary>Options that exclude each other, or one given in a mode it does not apply to.</summary>
         public string? ModeFault(OptionReading reading)
         {
-            (Option, Option)[] exclusive = [(Windowed, Fullscreen), (Headless, BenchRender), (Headless, Showcase), (BenchRender, Showcase)];
+            (Option, Option)[] exclusive =
+            [
+                (Windowed, Fullscreen), (Headless, BenchRender), (Headless, Showcase), (BenchRender, Showcase),
+                (Record, Replay), (Record, Monkey), (Replay, Monkey), (Showcase, Record), (Showcase, Replay), (Showcase, Monkey),
+            ];
             foreach (var (first, second) in exclusive)
             {
                 if (reading.Has(first) && reading.Has(second))
@@ -215,7 +237,10 @@ public static class DesktopOptionParser
             return option;
         }
 
-        private void Text(Option<string?> option, RunMode[] modes, Func<DesktopOptions, string, DesktopOptions> apply) =>
+        private Option Text(Option<string?> option, RunMode[] modes, Func<DesktopOptions, string, DesktopOptions> apply)
+        {
             Bindings.Add(new Binding(option, modes, (r, o) => apply(o, r.Get(option)!)));
+            return option;
+        }
     }
 }

@@ -61,6 +61,15 @@ public sealed record DesktopOptions
     /// <summary>Campaign level number of that battle, counting from 1 as the screen does, for this run only; null plays the profile's current level.</summary>
     public int? Level { get; init; }
 
+    /// <summary>"--record FILE": where the run's inputs are written.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>"--replay FILE": a recorded run to play again.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>"--monkey SECONDS": game seconds of random input.</summary>
+    public int? MonkeySeconds { get; init; }
+
     /// <summary>True when <c>--mode</c> was given.</summary>
     public bool ModeGiven { get; init; }
 

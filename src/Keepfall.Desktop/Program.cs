@@ -41,6 +41,12 @@ public static class Program
             Console.Error.WriteLine($"Details: {Innermost(e).Message}");
             return ExitCodes.NativeLibraryMissing;
         }
+        catch (ContentException e)
+        {
+            // Content checked before any window or log exists: one line naming file, record and field.
+            Console.Error.WriteLine($"Keepfall cannot start: {e.Message}");
+            return ExitCodes.Failure;
+        }
         catch (Exception e)
         {
             Console.Error.WriteLine($"Keepfall stopped on an unexpected error: {e}");
@@ -68,8 +74,16 @@ public static class Program
             }
         }
 
-        Action<DesktopSetup> setup = options.Showcase ? ShowcaseScene.Setup : s => BattleStart.Setup(s, options);
-        var app = new DesktopApp(options) { Setup = setup };
+        using var run = DrivenRun.Prepare(options, window: true);
+        if (run.Error is not null)
+        {
+            Console.Error.WriteLine(run.Error);
+            return ExitCodes.Failure;
+        }
+
+        var effective = run.Options;
+        Action<DesktopSetup> setup = effective.Showcase ? ShowcaseScene.Setup : s => BattleStart.Setup(s, effective);
+        var app = new DesktopApp(effective) { Setup = setup, Driver = run.Driver, Clock = run.Clock };
         app.Quitting += SaveOnQuit;
         return app.Run();
     }
@@ -84,7 +98,7 @@ public static class Program
         }
     }
 
-    private static bool IsNativeLoadFailure(Exception e) => Innermost(e) is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException;
+    internal static bool IsNativeLoadFailure(Exception e) => Innermost(e) is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException;
 
     private static Exception Innermost(Exception e)
     {

@@ -50,6 +50,9 @@ public sealed class DesktopOptionParserTests
             o => o.Frames == 1 && o.ScreenshotPath == Path.GetFullPath("/tmp/x.png") && o.DataDirectory == Path.GetFullPath("/tmp/d")
                 && o.Width == 640 && o.Height == 480 && o.Seed == 3 && !o.VSync && !o.Fullscreen && o.Mode == RunMode.Window
         },
+        { ["--record", "runs/a.jsonl", "--skip-intro"], o => o.RecordPath == Path.GetFullPath("runs/a.jsonl") && o.SkipIntro && o.Mode == RunMode.Window },
+        { ["--headless", "--replay", "a.jsonl"], o => o.ReplayPath == Path.GetFullPath("a.jsonl") && o.Mode == RunMode.Headless },
+        { ["--monkey", "60", "--seed", "5"], o => o.MonkeySeconds == 60 && o.Seed == 5 && o.Mode == RunMode.Window },
     };
 
     [Theory]
@@ -100,6 +103,10 @@ public sealed class DesktopOptionParserTests
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "'--screenshot' does not apply to a --headless battle")]
     [InlineData(new[] { "--bench-render", "50", "--level", "2" }, "'--level' does not apply to --bench-render")]
     [InlineData(new[] { "--headless", "--bench-render", "50" }, "'--headless' and '--bench-render' exclude each other")]
+    [InlineData(new[] { "--record", "a.jsonl", "--replay", "b.jsonl" }, "'--record' and '--replay' exclude each other")]
+    [InlineData(new[] { "--monkey", "10", "--replay", "b.jsonl" }, "'--replay' and '--monkey' exclude each other")]
+    [InlineData(new[] { "--headless", "--record", "a.jsonl" }, "'--record' does not apply to a --headless battle")]
+    [InlineData(new[] { "--monkey", "0" }, "'--monkey' needs a number from 1 to 86400, not 0")]
     [InlineData(new[] { "--lang", "IT" }, "'--lang' needs EN, RU, FR, DE, ES or AR, not 'IT'")]
     [InlineData(new[] { "--headless", "--lang", "RU" }, "'--lang' does not apply to a --headless battle")]
     [InlineData(new[] { "--showcase", "--headless" }, "'--headless' and '--showcase' exclude each other")]

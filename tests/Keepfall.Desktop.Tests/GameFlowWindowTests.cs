@@ -66,6 +66,13 @@ public sealed class GameFlowWindowTests : IDisposable
             $"shot flow-result-{size}.png",
             "click Result Close Button",
             "wait-for Menu Campaign Button",
+
+            // Back from the run's first battle, the waiting daily bonus opens by itself once.
+            "wait-for Daily Close Button",
+            "wait 0.5",
+            $"shot flow-daily-{size}.png",
+            "click Daily Close Button",
+            "wait-gone Daily Close Button",
             "wait 0.8",
             $"shot flow-menu-again-{size}.png",
         ]);
@@ -90,6 +97,8 @@ public sealed class GameFlowWindowTests : IDisposable
         Shot(temp.Path, $"flow-battle-{size}.png", width, height);
         var resultPanel = Shot(temp.Path, $"flow-result-{size}.png", width, height);
         Assert.True(resultPanel.Share(X(620, s), X(330, s), X(1300, s), X(800, s), p => p.R < 80 && p.G < 85 && p.B < 110) > 0.4, "no result panel");
+        var daily = Shot(temp.Path, $"flow-daily-{size}.png", width, height);
+        Assert.True(daily.Share(X(760, s), X(900, s), X(1160, s), X(1020, s), IsGreen) < 0.2, "the daily bonus panel does not cover the menu");
         var back = Shot(temp.Path, $"flow-menu-again-{size}.png", width, height);
         Assert.True(back.Share(X(760, s), X(900, s), X(1160, s), X(1020, s), IsGreen) > 0.5, "not back in the menu");
         Assert.Contains("Opening at the consent step", log, StringComparison.Ordinal);

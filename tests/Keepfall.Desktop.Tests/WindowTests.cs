@@ -64,6 +64,9 @@ public sealed class WindowTests : IDisposable
         var window = log.Split('\n').Single(l => l.Contains("Window open", StringComparison.Ordinal));
         var renderer = window[(window.IndexOf("GL renderer ", StringComparison.Ordinal) + "GL renderer ".Length)..].Trim();
         Assert.Contains(GlRenderer.IsSoftware(renderer) ? "MSAA off (software renderer)" : "MSAA 4x", window, StringComparison.Ordinal);
+
+        // Multisampling was decided right before the window opened: the renderer it found agrees.
+        Assert.DoesNotContain("suggested otherwise", log, StringComparison.Ordinal);
         Assert.Contains(GlRenderer.IsSoftware(renderer) ? "Shapes drawn merged (software renderer)" : "Shapes drawn instanced", log, StringComparison.Ordinal);
         Assert.DoesNotContain("WARNING", log, StringComparison.Ordinal);
         Assert.DoesNotContain("ERROR", log, StringComparison.Ordinal);
@@ -71,7 +74,7 @@ public sealed class WindowTests : IDisposable
 
     [LinuxTheory]
     [InlineData(null)]
-    [InlineData(":77")]
+    [InlineData(":7077")]
     public void WithoutADisplayItSaysSoInOneLineAndExitsWithThree(string? display)
     {
         // No display named at all, or one named that does not answer.
@@ -188,7 +191,7 @@ public sealed class WindowTests : IDisposable
         Assert.True(image.DistinctColours() > 1000);
     }
 
-    private static void CopyFolder(string from, string to)
+    internal static void CopyFolder(string from, string to)
     {
         foreach (var directory in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
         {

@@ -26,7 +26,6 @@ public sealed class RaylibInput : IDisposable
     public void Feed(InputState input)
     {
         ArgumentNullException.ThrowIfNull(input);
-        input.BeginFrame();
         if (!buttonTapsOpened)
         {
             buttonTapsOpened = true;

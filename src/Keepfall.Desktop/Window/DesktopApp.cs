@@ -6,7 +6,10 @@ using Keepfall.Desktop.Rendering;
 using Keepfall.Engine.Audio;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Platform;
+using Keepfall.Engine.Timing;
 using Keepfall.Engine.UI;
+using Keepfall.Foundations.Definitions.Loading;
+using Keepfall.Runners;
 using Keepfall.Services;
 using Keepfall.UI;
 using Raylib_cs;
@@ -42,16 +45,31 @@ public sealed class DesktopApp
     /// </summary>
     public FrameTimings? Timings { get; init; }
 
+    /// <summary>Takes part in every simulation step: records, replays or makes random input (see <see cref="IStepDriver"/>).</summary>
+    public IStepDriver? Driver { get; init; }
+
+    /// <summary>The host's clock; the system clock when not set (a replay runs on the recorded one).</summary>
+    public IClock? Clock { get; init; }
+
     /// <summary>Runs the game and returns the process exit code.</summary>
     public int Run()
     {
-        if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable) || !DisplayCheck.CanReachDisplay(Environment.GetEnvironmentVariable))
+        if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
+        {
+            Console.Error.WriteLine(DisplayCheck.Message);
+            return ExitCodes.NoDisplay;
+        }
+
+        // Held until the window has closed (see DisplayConnection).
+        using var display = DisplayConnection.Open(Environment.GetEnvironmentVariable);
+        if (!display.Reachable)
         {
             Console.Error.WriteLine(DisplayCheck.Message);
             return ExitCodes.NoDisplay;
         }
 
         string? dataDirectory;
+        string? noFolder = null;
         try
         {
             dataDirectory = DataFolders.Resolve(options.DataDirectory);
@@ -60,6 +78,7 @@ public sealed class DesktopApp
         {
             // Without a folder of their own choosing players still get to play; they are told their progress is not kept.
             Console.Error.WriteLine($"WARNING: {e.Message} Progress and settings will not be kept this time.");
+            noFolder = e.Message;
             dataDirectory = null;
         }
         catch (IOException e)
@@ -68,20 +87,48 @@ public sealed class DesktopApp
             return ExitCodes.Failure;
         }
 
-        using var fileLog = dataDirectory is null ? null : new FileLogSink(dataDirectory);
+        string? logProblem = null;
+        using var fileLog = dataDirectory is null ? null : FileLogSink.TryOpen(dataDirectory, out logProblem);
         using var host = new GameHost(new GameHostOptions
         {
             Seed = options.Seed ?? Environment.TickCount,
             DataDirectory = dataDirectory,
             LogSinks = fileLog is null ? [] : [fileLog],
+            Clock = Clock ?? new SystemClock(),
         });
-        return RunWindow(host);
+        if (logProblem is not null)
+        {
+            host.Log.Warning(Capitalised(logProblem) + ".");
+        }
+
+        if (noFolder is not null)
+        {
+            host.Settings.ReportNotKept(noFolder);
+        }
+
+        try
+        {
+            return RunWindow(host, display.SoftwareGl);
+        }
+        catch (ContentException e)
+        {
+            // A designer's mistake in the content: one line that names file, record and field.
+            host.Log.Error($"Keepfall cannot start: {e.Message}");
+            return ExitCodes.Failure;
+        }
+        catch (Exception e) when (!Program.IsNativeLoadFailure(e))
+        {
+            host.Log.Error($"Keepfall stopped on an unexpected error{(Driver is null ? string.Empty : $" ({Driver.Where})")}: {e}");
+            return ExitCodes.Failure;
+        }
     }
 
-    private int RunWindow(GameHost host)
+    private static string Capitalised(string text) => text.Length == 0 ? text : char.ToUpperInvariant(text[0]) + text[1..];
+
+    private int RunWindow(GameHost host, bool softwareGl)
     {
         using var shutdown = new ShutdownSignal();
-        var window = GameWindow.Open(options, host.Log);
+        var window = GameWindow.Open(options, host.Log, softwareGl);
         if (window is null)
         {
             Console.Error.WriteLine(DisplayCheck.Message);
@@ -140,14 +187,23 @@ public sealed class DesktopApp
         var screenshotSaved = false;
         var frames = 0;
         var exitCode = ExitCodes.Success;
-        while (!shutdown.Requested && !GameWindow.CloseRequested && !host.QuitRequested)
+        var clock = new FixedStepAccumulator(host.Options.FixedStep);
+        var memoryLoggedAt = Stopwatch.GetTimestamp();
+        LogMemory(host.Log, frames);
+        var driver = Driver;
+        while (!shutdown.Requested && !GameWindow.CloseRequested && !host.QuitRequested && driver is not { Finished: true })
         {
             var frameStart = Stopwatch.GetTimestamp();
-            window.ApplyFrameRate(Timings is null ? host.Time.TargetFrameRate : 0);
+            window.ApplyFrameRate(Timings is null && driver is not { StepsPerFrame: > 0 } ? host.Time.TargetFrameRate : 0);
             host.Screen.Width = window.RenderWidth;
             host.Screen.Height = window.RenderHeight;
-            if (script is null)
+            if (driver is { ReplacesInput: true })
             {
+                // The driver gives each step its input.
+            }
+            else if (script is null)
+            {
+                // Presses and releases gather in the host's input until a step sees them.
                 input.Feed(host.Input);
                 if (input.FullScreenShortcut)
                 {
@@ -160,11 +216,26 @@ public sealed class DesktopApp
                 script.Feed(host);
             }
 
-            host.Step(Timings is null ? Raylib.GetFrameTime() : host.Options.FixedStep);
+            // The simulation moves on the fixed step only, as in a headless run: real time is
+            // gathered into whole steps and the frame draws the state between them.
+            var steps = Timings is not null ? 1 : driver is { StepsPerFrame: > 0 and var each } ? each : clock.Advance(Raylib.GetFrameTime());
+            if (frames == 0)
+            {
+                // The first frame draws a started scene.
+                steps = Math.Max(steps, 1);
+            }
+
+            for (var i = 0; i < steps && driver is not { Finished: true }; i++)
+            {
+                driver?.BeforeStep(host);
+                host.StepFixed();
+                driver?.AfterStep(host);
+            }
+
             audio?.Update();
             capture?.Update(host.Time.RealTimeAsDouble);
             frames++;
-            var last = (options.Frames is int limit && frames >= limit) || script is { Finished: true };
+            var last = (options.Frames is int limit && frames >= limit) || driver is { Finished: true } || script is { Finished: true };
             var simulated = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             renderer.Draw(host.Render, host.Screen);
@@ -194,6 +265,12 @@ public sealed class DesktopApp
                 host.Log.Info($"First frame drawn ({host.Screen.Width}x{host.Screen.Height})");
             }
 
+            if (Stopwatch.GetElapsedTime(memoryLoggedAt) > MemoryLogInterval)
+            {
+                memoryLoggedAt = Stopwatch.GetTimestamp();
+                LogMemory(host.Log, frames);
+            }
+
             if (last)
             {
                 break;
@@ -221,9 +298,25 @@ public sealed class DesktopApp
             exitCode = ExitCodes.Failure;
         }
 
+        LogMemory(host.Log, frames);
         host.Log.Info($"Quitting after {frames} frames");
+        if (driver is not null)
+        {
+            var driven = driver.Finish(host, Console.Out, Console.Error);
+            exitCode = exitCode == ExitCodes.Success ? driven : exitCode;
+        }
+
         Quitting(host);
         return exitCode;
+    }
+
+    /// <summary>How often a long run notes its memory in the log (the soak run reads these lines).</summary>
+    public static readonly TimeSpan MemoryLogInterval = TimeSpan.FromSeconds(30);
+
+    private static void LogMemory(Log log, int frames)
+    {
+        using var process = Process.GetCurrentProcess();
+        log.Info($"Memory after {frames} frames: working set {process.WorkingSet64 / (1024 * 1024)} MB, managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MB, collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
     }
 
     private static void DrawFrame(GameHost host, SceneRenderer renderer, UiRenderer ui)

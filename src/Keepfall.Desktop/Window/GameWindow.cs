@@ -30,13 +30,19 @@ public sealed class GameWindow : IDisposable
 
     public static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
-    /// <summary>Opens the window; null when no window could be made (no usable display or GL driver).</summary>
-    public static GameWindow? Open(DesktopOptions options, Log log)
+    /// <summary>
+    /// Opens the one window of the process, once; null when no window could be made (no usable display
+    /// or GL driver), in which case no GL call has been made. Multisampling is decided before it opens:
+    /// on by default, off with <c>--msaa off</c> or when <paramref name="softwareGl"/> says the display's
+    /// GL will be a software rasteriser, which shades and stores every sample and about halves its frame rate.
+    /// </summary>
+    public static GameWindow? Open(DesktopOptions options, Log log, bool softwareGl)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(log);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var msaa = options.Msaa != MsaaMode.Off;
+        var msaa = options.Msaa == MsaaMode.On || (options.Msaa == MsaaMode.Auto && !softwareGl);
+        var why = options.Msaa != MsaaMode.Auto ? " (--msaa)" : softwareGl ? " (software renderer)" : string.Empty;
         if (!Init(options, msaa))
         {
             return null;
@@ -44,18 +50,10 @@ public sealed class GameWindow : IDisposable
 
         var renderer = GlRenderer.Name();
         var software = GlRenderer.IsSoftware(renderer);
-        var why = options.Msaa == MsaaMode.Auto ? string.Empty : " (--msaa)";
-        if (msaa && software && options.Msaa == MsaaMode.Auto)
+        if (software != softwareGl && options.Msaa == MsaaMode.Auto)
         {
-            // A software rasteriser shades and stores every sample: 4x multisampling about halves its
-            // frame rate. The window is opened once more without it, before anything is loaded on the GPU.
-            Raylib.CloseWindow();
-            msaa = false;
-            why = " (software renderer)";
-            if (!Init(options, msaa))
-            {
-                return null;
-            }
+            // The guess made before opening was wrong; the window stays as it is rather than opening twice.
+            log.Info($"The GL renderer is {(software ? "a software rasteriser" : "hardware")} although the display suggested otherwise; MSAA stays {(msaa ? "on" : "off")}");
         }
 
         // Escape belongs to the game (back, pause); only the window's close button and signals end the loop.

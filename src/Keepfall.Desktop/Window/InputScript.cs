@@ -97,8 +97,9 @@ public sealed class InputScript
     {
         ArgumentNullException.ThrowIfNull(host);
         clock.Start();
+        // No BeginFrame here: the host clears presses and releases after each step, and a frame that
+        // takes no step keeps them for the next one.
         var input = host.Input;
-        input.BeginFrame();
         if (Finished || PendingScreenshot is not null)
         {
             return;

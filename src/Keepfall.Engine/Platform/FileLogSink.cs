@@ -33,6 +33,25 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public string FilePath { get; }
 
+    /// <summary>
+    /// Opens the log in <paramref name="directory"/>, or returns null with the reason when it cannot be
+    /// opened or rotated (a folder in its place, a read-only file or folder): the game then logs to
+    /// standard error only and plays on.
+    /// </summary>
+    public static FileLogSink? TryOpen(string directory, out string? problem, IClock? clock = null, long rotateBytes = DefaultRotateBytes)
+    {
+        try
+        {
+            problem = null;
+            return new FileLogSink(directory, clock, rotateBytes);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            problem = $"the log file {Path.Combine(directory, FileName)} cannot be opened ({ex.Message}); logging to standard error only";
+            return null;
+        }
+    }
+
     /// <summary>The file the previous log was moved to.</summary>
     public string RotatedPath => FilePath + ".1";
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 
 namespace Keepfall.Engine.Platform;
@@ -27,6 +28,8 @@ public sealed class StoredSettings
     private readonly Lock gate = new();
     private readonly Log? log;
     private readonly IClock clock;
+    private readonly List<string> unreadable = [];
+    private string? saveProblem;
     private bool dirty;
 
     /// <summary>Settings kept in memory only.</summary>
@@ -57,6 +60,35 @@ public sealed class StoredSettings
 
     /// <summary>True when <see cref="Save"/> writes to a file.</summary>
     public bool IsPersistent => FilePath is not null;
+
+    /// <summary>
+    /// Why the settings of this run are not reaching the device, naming the file or folder; null while
+    /// they are (or live in memory by choice). Set when the file could not be read or kept aside, or a
+    /// save failed; cleared by the next save that succeeds.
+    /// </summary>
+    public string? SaveProblem
+    {
+        get
+        {
+            lock (gate)
+            {
+                return saveProblem;
+            }
+        }
+    }
+
+    /// <summary>Marks settings that have no file to reach (no data folder could be found) as not being kept, for <see cref="SaveProblem"/>.</summary>
+    public void ReportNotKept(string problem)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(problem);
+        lock (gate)
+        {
+            saveProblem = problem;
+        }
+    }
+
+    /// <summary>The entries the file held that could not be read, by key; the file itself was copied aside word for word.</summary>
+    public IReadOnlyList<string> UnreadableKeys => unreadable;
 
     /// <summary>True when a value changed since the last load or save.</summary>
     public bool HasUnsavedChanges
@@ -174,10 +206,12 @@ public sealed class StoredSettings
 
                 File.Move(temp, FilePath, overwrite: true);
                 dirty = false;
+                saveProblem = null;
                 return true;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
+                saveProblem = $"could not save the settings to '{FilePath}': {ex.Message}";
                 log?.Error($"Could not save the settings to '{FilePath}': {ex.Message}");
                 TryDelete(temp);
                 return false;
@@ -216,6 +250,7 @@ public sealed class StoredSettings
         {
             // Saving would overwrite a file that may be perfectly good, so keep this run in memory.
             log?.Error($"Could not read the settings file '{path}' ({ex.Message}); settings changes of this run will not be saved.");
+            saveProblem = $"could not read the settings file '{path}': {ex.Message}";
             FilePath = null;
             return;
         }
@@ -224,10 +259,18 @@ public sealed class StoredSettings
         {
             ReadJson(bytes);
         }
-        catch (JsonException ex)
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or ArgumentException or DecoderFallbackException)
         {
+            // Invalid JSON, invalid UTF-8 or a shape that is no object of entries: the whole file is damaged.
             entries.Clear();
+            unreadable.Clear();
             MoveAside(path, ex.Message);
+            return;
+        }
+
+        if (unreadable.Count > 0)
+        {
+            KeepCopy(path, bytes);
         }
     }
 
@@ -246,20 +289,75 @@ public sealed class StoredSettings
             throw new JsonException($"expected an object of entries, found {document.RootElement.ValueKind}");
         }
 
+        var position = 0;
         foreach (var member in document.RootElement.EnumerateObject())
         {
+            position++;
+            string name;
+            try
+            {
+                name = member.Name;
+            }
+            catch (InvalidOperationException)
+            {
+                // A key that is not valid UTF-8: the entry cannot be told apart, the others still can.
+                unreadable.Add($"#{position.ToString(CultureInfo.InvariantCulture)} (its name is not valid UTF-8)");
+                continue;
+            }
+
             if (TryReadEntry(member.Value, out var entry))
             {
-                entries[member.Name] = entry;
+                entries[name] = entry;
             }
             else
             {
-                log?.Warning($"Skipped the unreadable settings entry '{member.Name}' in '{FilePath}'.");
+                unreadable.Add(name);
             }
         }
     }
 
+    /// <summary>
+    /// Some entries could not be read: the file is copied aside word for word before anything can
+    /// write over it, and the readable entries are used. When no copy can be made the run keeps its
+    /// settings in memory, so the only copy is never overwritten.
+    /// </summary>
+    private void KeepCopy(string path, byte[] bytes)
+    {
+        var names = string.Join(", ", unreadable.Select(k => $"'{k}'"));
+        var target = FreeDamagedPath(path);
+        try
+        {
+            using (var stream = new FileStream(target, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+
+            log?.Warning($"Skipped the unreadable settings entries {names} in '{path}'; the file as it was is kept as '{Path.GetFileName(target)}'.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log?.Error($"The settings entries {names} in '{path}' cannot be read and no copy of the file could be kept ({ex.Message}); settings changes of this run will not be saved.");
+            saveProblem = $"the settings file '{path}' is damaged and could not be copied aside: {ex.Message}";
+            FilePath = null;
+        }
+    }
+
     private static bool TryReadEntry(JsonElement element, out Entry entry)
+    {
+        try
+        {
+            return TryReadEntryShape(element, out entry);
+        }
+        catch (InvalidOperationException)
+        {
+            // A text that is not valid UTF-8.
+            entry = default;
+            return false;
+        }
+    }
+
+    private static bool TryReadEntryShape(JsonElement element, out Entry entry)
     {
         entry = default;
         if (element.ValueKind != JsonValueKind.Object
@@ -337,7 +435,7 @@ public sealed class StoredSettings
         writer.Flush();
     }
 
-    private void MoveAside(string path, string reason)
+    private string FreeDamagedPath(string path)
     {
         var stamp = clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var target = path + DamagedSuffix + stamp;
@@ -346,6 +444,12 @@ public sealed class StoredSettings
             target = $"{path}{DamagedSuffix}{stamp}-{n}";
         }
 
+        return target;
+    }
+
+    private void MoveAside(string path, string reason)
+    {
+        var target = FreeDamagedPath(path);
         try
         {
             File.Move(path, target);
@@ -354,6 +458,7 @@ public sealed class StoredSettings
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             log?.Error($"The settings file '{path}' is damaged ({reason}) and could not be moved aside ({ex.Message}); settings changes of this run will not be saved.");
+            saveProblem = $"the settings file '{path}' is damaged and could not be moved aside: {ex.Message}";
             FilePath = null;
         }
     }

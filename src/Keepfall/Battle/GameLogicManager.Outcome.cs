@@ -41,7 +41,7 @@ public sealed partial class GameLogicManager
 
         if (GameMode == GameDataManager.GameModeType.Survival && owner.Tower is null)
         {
-            TotalReward += unit.Data.Population;
+            TotalReward = Currency.Add(TotalReward, unit.Data.Population);
             TotalKilledUnits++;
             if (profile.SurvivalKillsRecord < TotalKilledUnits)
             {
@@ -155,9 +155,9 @@ public sealed partial class GameLogicManager
     /// </summary>
     private void CreditAndSave(BattleReward reward)
     {
-        profile.Money += reward.Money;
-        profile.UpgradePoints += reward.UpgradePoints;
-        profile.Keys += reward.Keys;
+        profile.Money = Currency.Add(profile.Money, reward.Money);
+        profile.UpgradePoints = Currency.Add(profile.UpgradePoints, reward.UpgradePoints);
+        profile.Keys = Currency.Add(profile.Keys, reward.Keys);
         profile.SaveData();
     }
 

@@ -20,7 +20,7 @@ public static class GameScenes
         Add(host, ScenesLoadingManager.LoadingScreenScene, () => LoadingScreenScene.Build(host));
         Add(host, ScenesLoadingManager.CampaignMapScene, () => CampaignMapScene.Build(host));
         Add(host, ScenesLoadingManager.BoostersShopScene, () => OverlayScreens.BuildBoostersShop(host));
-        Add(host, ScenesLoadingManager.ChestScreenScene, () => OverlayScreens.BuildChestScreen(host));
+        Add(host, ScenesLoadingManager.ChestScreenScene, () => ChestScreenScene.Build(host));
 
         // The loader listens to every load from the first one on, and every battle that loads is one more fight.
         var loader = ScenesLoadingManager.Instance;

@@ -152,7 +152,7 @@ public static partial class MainMenuScene
         quick.Clicked += menu.StartOnline;
 
         var side = UiKit.Node(buttons.Transform, "Side Buttons");
-        side.Place(new Vector2(1f, 0.5f), new Vector2(-30f, -40f), new Vector2(300f, 420f), new Vector2(1f, 0.5f));
+        side.Place(new Vector2(1f, 0.5f), new Vector2(-30f, -40f), new Vector2(300f, 560f), new Vector2(1f, 0.5f));
         side.GameObject.AddComponent(new LayoutGroup { Axis = UiAxis.Vertical, Spacing = 24f, Alignment = LayoutAlignment.Center });
         var army = ScreenKit.Button(side.Transform, ArmyButton, ScreenTexts.Word(ScreenTexts.Upgrade), new Vector2(290f, 110f), HudTheme.Accent, 40f);
         army.Clicked += menu.FocusOnLastUnit;
@@ -163,6 +163,9 @@ public static partial class MainMenuScene
         var chests = ScreenKit.Button(side.Transform, ChestsButton, ScreenTexts.Word(ScreenTexts.Chests), new Vector2(290f, 110f), HudTheme.GoldDark, 40f);
         chests.Clicked += menu.OnChestsClick;
         menu.ChestsAttentionIcon = Attention(chests.Transform);
+        var daily = ScreenKit.Button(side.Transform, DailyButton, ScreenTexts.Word(ScreenTexts.Daily), new Vector2(290f, 110f), HudTheme.Confirm, 40f);
+        daily.Clicked += menu.OnDailyBonusClick;
+        menu.DailyAttentionIcon = Attention(daily.Transform);
 
         var options = ScreenKit.Button(buttons.Transform, OptionsButton, ScreenTexts.Word(ScreenTexts.Options), new Vector2(260f, 90f), HudTheme.SteelDark, 34f);
         UiKit.RectOf(options).Place(new Vector2(1f, 0f), new Vector2(-30f, 30f), new Vector2(260f, 90f), new Vector2(1f, 0f));
@@ -170,6 +173,7 @@ public static partial class MainMenuScene
 
         menu.EnhancementsPanel = BuildEnhancements(root, menu);
         menu.OptionsPanel = HudBuilder.BuildOptionsPanel(root);
+        BuildDailyBonus(root, menu);
         menu.QuitDialog = BuildQuitDialog(root, menu);
 
         var cover = ScreenKit.Canvas(host, "Black Screen Canvas", 1000);

@@ -6,7 +6,7 @@ using Keepfall.UI.Screens;
 namespace Keepfall.Content;
 
 /// <summary>
-/// The booster shop and chest screen overlays as they stand until their own screens are built: a box
+/// The booster shop overlay as it stands until its own screen is built: a box
 /// that says what the screen is for, closed by its button or Esc.
 /// </summary>
 public static class OverlayScreens
@@ -15,9 +15,6 @@ public static class OverlayScreens
 
     public static void BuildBoostersShop(GameHost host) =>
         Build(host, "Boosters Shop", ScreenTexts.BoostersShopTitle, ScreenTexts.BoostersShopText, () => ScenesLoadingManager.Instance.CloseBoostersShop());
-
-    public static void BuildChestScreen(GameHost host) =>
-        Build(host, "Chest Screen", ScreenTexts.ChestsTitle, ScreenTexts.ChestsText, () => ScenesLoadingManager.Instance.CloseChestScreen());
 
     private static void Build(GameHost host, string name, string title, string text, Action close)
     {

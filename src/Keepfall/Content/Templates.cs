@@ -1,6 +1,7 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Scenes;
+using Keepfall.Foundations.Definitions.Loading;
 
 namespace Keepfall.Content;
 
@@ -10,7 +11,7 @@ namespace Keepfall.Content;
 /// this registry resolves them. The game's own templates are registered when the registry is first
 /// used; more can be added, and a later registration of a name replaces the earlier one.
 /// </summary>
-public sealed partial class Templates
+public sealed partial class Templates : ITemplateCatalog
 {
     private readonly Dictionary<string, Template> byName = new(StringComparer.Ordinal);
     private readonly List<(string Prefix, Func<string, Template> Build)> families = [];
@@ -23,7 +24,9 @@ public sealed partial class Templates
     public static Templates For(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        return host.Global<Templates>();
+        var templates = host.Global<Templates>();
+        TemplateCatalogSlot.For(host).Catalog ??= templates;
+        return templates;
     }
 
     public IReadOnlyCollection<string> Names => byName.Keys;

@@ -30,4 +30,19 @@ public sealed record HeadlessBattleOptions
         GameDataManager.GameModeType.Online => "online",
         _ => "campaign",
     };
+
+    public static bool TryParseMode(string text, out GameDataManager.GameModeType mode)
+    {
+        foreach (var candidate in Enum.GetValues<GameDataManager.GameModeType>())
+        {
+            if (string.Equals(ModeName(candidate), text, StringComparison.OrdinalIgnoreCase))
+            {
+                mode = candidate;
+                return true;
+            }
+        }
+
+        mode = default;
+        return false;
+    }
 }

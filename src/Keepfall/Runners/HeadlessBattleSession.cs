@@ -2,12 +2,12 @@ using Keepfall.Battle;
 using Keepfall.Content;
 using Keepfall.Engine.Audio;
 using Keepfall.Engine.Core;
+using Keepfall.Engine.Platform;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
 using Keepfall.Meta.Profile;
 using Keepfall.Services;
 using Keepfall.UI;
-using Keepfall.Units;
 
 namespace Keepfall.Runners;
 
@@ -25,25 +25,34 @@ public sealed class HeadlessBattleSession : IDisposable
     private readonly HeadlessBattleOptions options;
     private readonly GameHost? previous;
     private readonly string? temporaryFolder;
-    private readonly Books books;
-    private double decidedAt = -1;
-    private bool goldWatched;
+    private readonly BattleWatch watch;
+    private readonly FileLogSink? fileLog;
     private AudioCapture? capture;
 
     /// <exception cref="ArgumentOutOfRangeException">The campaign level number is not one of the content's levels.</exception>
+    /// <exception cref="IOException">The data folder given does not exist and cannot be made (a regular file of that name, say).</exception>
     public HeadlessBattleSession(HeadlessBattleOptions options)
     {
         this.options = options ?? throw new ArgumentNullException(nameof(options));
         previous = GameHost.HasCurrent ? GameHost.Current : null;
-        temporaryFolder = options.DataDirectory is null ? CreateTemporaryFolder() : null;
+
+        // A chosen data folder is the player's own, as in the window: its log goes there too.
+        var dataDirectory = options.DataDirectory is null ? null : DataFolders.Resolve(options.DataDirectory);
+        temporaryFolder = dataDirectory is null ? CreateTemporaryFolder() : null;
+        string? logProblem = null;
+        fileLog = dataDirectory is null ? null : FileLogSink.TryOpen(dataDirectory, out logProblem);
+        LogProblem = logProblem;
         Host = new GameHost(new GameHostOptions
         {
             Seed = options.Seed,
-            DataDirectory = options.DataDirectory ?? temporaryFolder,
-            LogToConsole = false,
+            DataDirectory = dataDirectory ?? temporaryFolder,
+            LogToConsole = logProblem is not null,
+            LogSinks = fileLog is null ? [] : [fileLog],
         });
         try
         {
+            // The templates first, so loading the content checks every template name it gives.
+            Templates.For(Host);
             Prepare();
             if (options.AudioOutPath is { } audioOut)
             {
@@ -56,7 +65,7 @@ public sealed class HeadlessBattleSession : IDisposable
             Logic = ServiceLocator.GetService<GameLogicManager>(false)!;
             Level = ServiceLocator.GetService<LevelManager>(false)!;
             Hud = ServiceLocator.GetService<UIManager>(false)!;
-            books = new Books(Logic);
+            watch = new BattleWatch(Host);
         }
         catch
         {
@@ -66,6 +75,9 @@ public sealed class HeadlessBattleSession : IDisposable
     }
 
     public GameHost Host { get; }
+
+    /// <summary>Why the chosen data folder's log could not be opened, or null.</summary>
+    public string? LogProblem { get; }
 
     public GameLogicManager Logic { get; }
 
@@ -94,27 +106,8 @@ public sealed class HeadlessBattleSession : IDisposable
 
         Host.StepFixed();
         capture?.Update(Host.Time.RealTimeAsDouble);
-        if (!goldWatched)
-        {
-            // The start step has given both sides their start gold; what comes after is earned.
-            books.WatchGold();
-            goldWatched = true;
-        }
-
-        var now = Host.Time.TimeAsDouble;
-        if (Level.Finished && decidedAt < 0)
-        {
-            decidedAt = now;
-        }
-
-        if (Logic.IsDestroyed)
-        {
-            IsOver = true;
-        }
-        else if (decidedAt >= 0)
-        {
-            IsOver = Hud.VictoryPanel.IsShown || Hud.LosePanel.IsShown || now - decidedAt > GameLogicManager.ResultDelay + 1f;
-        }
+        watch.AfterStep();
+        IsOver = watch.IsOver || Logic.IsDestroyed;
     }
 
     /// <summary>Steps until the battle is over or <paramref name="gameSeconds"/> more have passed.</summary>
@@ -131,20 +124,17 @@ public sealed class HeadlessBattleSession : IDisposable
         return Result();
     }
 
-    public HeadlessBattleResult Result() => new()
+    public HeadlessBattleResult Result() => watch.Result(HeadlessBattleOptions.ModeName(options.Mode), options.Level, options.Seed);
+
+    /// <summary>Saves the profile once more, as the game does when it quits; the settings' <see cref="StoredSettings.SaveProblem"/> tells whether it reached the device.</summary>
+    public void SaveOnQuit()
     {
-        Mode = HeadlessBattleOptions.ModeName(options.Mode),
-        Level = options.Level,
-        Seed = options.Seed,
-        Winner = Level.Completed ? "player" : Level.Failed ? "enemy" : "undecided",
-        GameSeconds = decidedAt >= 0 ? decidedAt : Host.Time.TimeAsDouble,
-        WavesSent = Logic.CurrentWave,
-        UnitsSpawned = new(books.Spawned[0], books.Spawned[1]),
-        UnitsKilled = new(books.Died[0], books.Died[1]),
-        GoldEarned = new(books.Earned[0], books.Earned[1]),
-        Rewards = Logic.Reward,
-        Weapons = HeadlessBattleResult.WeaponsOf(Units.DamageLedger.For(Host)),
-    };
+        Host.MakeCurrent();
+        if (PlayerDataManager.HasInstance)
+        {
+            PlayerDataManager.Instance.OnApplicationQuit();
+        }
+    }
 
     public void Dispose()
     {
@@ -156,6 +146,7 @@ public sealed class HeadlessBattleSession : IDisposable
         }
 
         Host.Dispose();
+        fileLog?.Dispose();
         previous?.MakeCurrent();
         if (temporaryFolder is not null)
         {
@@ -226,51 +217,5 @@ public sealed class HeadlessBattleSession : IDisposable
         catch (UnauthorizedAccessException)
         {
         }
-    }
-
-    /// <summary>Counts per side (0 the player, 1 the enemy): units spawned and units that died, gold gained.</summary>
-    private sealed class Books
-    {
-        private readonly GameLogicManager logic;
-        private readonly int[] lastGold = new int[2];
-
-        public Books(GameLogicManager logic)
-        {
-            this.logic = logic;
-
-            // The start units were spawned while the scene was built.
-            Spawned[0] = logic.Player.Units.Count;
-            Spawned[1] = logic.Enemy.Units.Count;
-            logic.OnUnitSpawned += unit => Spawned[SideOf(unit)]++;
-            logic.UnitDied += unit => Died[SideOf(unit)]++;
-        }
-
-        public int[] Spawned { get; } = new int[2];
-
-        public int[] Died { get; } = new int[2];
-
-        public int[] Earned { get; } = new int[2];
-
-        public void WatchGold()
-        {
-            Watch(logic.Player, 0);
-            Watch(logic.Enemy, 1);
-        }
-
-        private void Watch(GameActor side, int index)
-        {
-            lastGold[index] = side.Gold;
-            side.GoldChanged += gold =>
-            {
-                if (gold > lastGold[index])
-                {
-                    Earned[index] += gold - lastGold[index];
-                }
-
-                lastGold[index] = gold;
-            };
-        }
-
-        private int SideOf(BattleUnit unit) => unit.Owner == logic.Player ? 0 : 1;
     }
 }

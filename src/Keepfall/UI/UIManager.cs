@@ -23,6 +23,12 @@ public sealed class UIManager : Component, IWaveAnnouncer
 
     public UIPanel LosePanel { get; set; } = null!;
 
+    /// <summary>The defeat panel's restart control: Enter and Space press it.</summary>
+    public PressButton? LoseRestartButton { get; set; }
+
+    /// <summary>The defeat panel's way back to the menu: Esc presses it.</summary>
+    public PressButton? LoseMenuButton { get; set; }
+
     public PausePanel PausePanel { get; set; } = null!;
 
     public CounterPanel CounterPanel { get; set; } = null!;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
+using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
 
 namespace Keepfall.Units;
@@ -14,7 +15,7 @@ public sealed partial class GameActor
     public bool AddUnitToQueue(UnitData unit)
     {
         ArgumentNullException.ThrowIfNull(unit);
-        Gold -= unit.Cost;
+        Gold = Currency.Add(Gold, -(long)unit.Cost);
         Population += unit.Population;
         UnitsInQueue.Add(unit);
         if (UnitsInQueue.Count == 1)
@@ -42,7 +43,7 @@ public sealed partial class GameActor
             return;
         }
 
-        Gold += unit.Cost;
+        Gold = Currency.Add(Gold, unit.Cost);
         Population -= unit.Population;
         if (index == 0)
         {

@@ -132,7 +132,7 @@ public sealed class Miner : BattleUnit
         var gold = (int)(MaxGoldInCart * PackFullness);
         if (Owner is not null)
         {
-            Owner.Gold += gold;
+            Owner.Gold = Currency.Add(Owner.Gold, gold);
         }
 
         GoldUnloaded(this, gold);

@@ -5,6 +5,7 @@ using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.Scenes;
 using Keepfall.Engine.Timing;
+using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
 
 namespace Keepfall.Units;
@@ -400,7 +401,7 @@ public sealed partial class Tower : Damageable
             }
 
             var amount = (int)(GoldPerSecond * AddGoldTime);
-            Owner.Gold += amount;
+            Owner.Gold = Currency.Add(Owner.Gold, amount);
             IncomePaid(this, amount);
         }
     }

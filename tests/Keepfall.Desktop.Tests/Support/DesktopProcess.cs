@@ -26,26 +26,9 @@ internal static class DesktopProcess
     public static ProcessResult Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null) =>
         Run(ProgramPath, args, environment);
 
-    /// <summary>
-    /// Runs the program at <paramref name="program"/> (a copy of the build, say) to its end. A run whose
-    /// window library could not reach the X server although the program's own probe of it had just
-    /// succeeded is a hiccup of the virtual display, not of the program: it is run again, twice at most.
-    /// </summary>
-    public static ProcessResult Run(string program, IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null)
-    {
-        var arguments = args.ToList();
-        var result = RunOnce(program, arguments, environment);
-        for (var retry = 0; retry < 2 && result.ExitCode != 0 && result.Output.Contains(displayHiccup, StringComparison.Ordinal); retry++)
-        {
-            Thread.Sleep(TimeSpan.FromSeconds(1));
-            result = RunOnce(program, arguments, environment);
-        }
-
-        return result;
-    }
-
-    /// <summary>What the window library prints when it cannot open the display it was given.</summary>
-    private const string displayHiccup = "GLFW: Failed to initialize GLFW";
+    /// <summary>Runs the program at <paramref name="program"/> (a copy of the build, say) to its end.</summary>
+    public static ProcessResult Run(string program, IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null) =>
+        RunOnce(program, [.. args], environment);
 
     private static ProcessResult RunOnce(string program, IReadOnlyList<string> args, Action<IDictionary<string, string?>>? environment)
     {

@@ -89,4 +89,38 @@ public sealed class FileLogSinkTests : IDisposable
 
         Assert.Single(File.ReadAllLines(LogFile));
     }
+
+    [Theory]
+    [InlineData("a folder named like the log")]
+    [InlineData("a rotation that cannot move the log")]
+    public void ALogThatCannotBeOpenedOrRotatedIsAProblemNotACrash(string what)
+    {
+        if (what.StartsWith("a folder", StringComparison.Ordinal))
+        {
+            Directory.CreateDirectory(LogFile);
+        }
+        else
+        {
+            File.WriteAllText(LogFile, new string('x', 200));
+            Directory.CreateDirectory(LogFile + ".1");
+        }
+
+        var sink = FileLogSink.TryOpen(folder.Path, out var problem, clock, rotateBytes: 100);
+
+        Assert.Null(sink);
+        Assert.NotNull(problem);
+        Assert.Contains(LogFile, problem, StringComparison.Ordinal);
+        Assert.Contains("standard error only", problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TryOpenOpensAGoodLog()
+    {
+        using var sink = FileLogSink.TryOpen(folder.Path, out var problem, clock);
+
+        Assert.NotNull(sink);
+        Assert.Null(problem);
+        sink.Write(LogLevel.Info, "hello");
+        Assert.EndsWith("hello", File.ReadAllText(LogFile).TrimEnd(), StringComparison.Ordinal);
+    }
 }

@@ -166,26 +166,85 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.Equal("{", File.ReadAllText(folder.File(prefix)));
     }
 
-    [Fact]
-    public void UnreadableEntriesAreSkippedAndTheRestIsKept()
+    public static TheoryData<string, byte[]> FilesWithUnreadableEntries => new()
     {
-        File.WriteAllText(SettingsFile, """
-            {
-              "good": { "type": "int", "value": 4 },
-              "wrongType": { "type": "bool", "value": true },
-              "tooBig": { "type": "int", "value": 1e40 },
-              "bare": 5,
-              "text": { "type": "string", "value": "ok" }
-            }
-            """);
+        {
+            "wrong shapes",
+            Encoding.UTF8.GetBytes("""
+                {
+                  "good": { "type": "int", "value": 4 },
+                  "wrongType": { "type": "bool", "value": true },
+                  "tooBig": { "type": "int", "value": 1e40 },
+                  "bare": 5,
+                  "text": { "type": "string", "value": "ok" }
+                }
+                """)
+        },
+        {
+            // One byte that is no UTF-8 inside a value: only that entry is lost.
+            "invalid UTF-8 in a value",
+            [.. Encoding.UTF8.GetBytes("""{ "good": { "type": "int", "value": 4 }, "bare": { "type": "string", "value": "a"""), 0xC3, 0x28,
+             .. Encoding.UTF8.GetBytes(""" b" }, "text": { "type": "string", "value": "ok" } }""")]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(FilesWithUnreadableEntries))]
+    public void UnreadableEntriesAreKeptAsideWordForWordAndTheRestIsUsed(string what, byte[] content)
+    {
+        File.WriteAllBytes(SettingsFile, content);
 
         var s = Open();
 
         Assert.Equal(4, s.GetInt("good"));
         Assert.Equal("ok", s.GetString("text"));
         Assert.Equal(["good", "text"], s.Keys.Order(StringComparer.Ordinal));
-        Assert.Equal(3, lines.Lines.Count(l => l.Level == LogLevel.Warning));
-        Assert.Equal([StoredSettings.FileName], folder.FileNames());
+        Assert.Contains("bare", s.UnreadableKeys);
+        var aside = StoredSettings.FileName + StoredSettings.DamagedSuffix + "20240309-140507";
+        Assert.Equal([StoredSettings.FileName, aside], folder.FileNames().Order(StringComparer.Ordinal));
+        Assert.True(content.SequenceEqual(File.ReadAllBytes(folder.File(aside))), what);
+        var line = Assert.Single(lines.Lines);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Contains("'bare'", line.Message, StringComparison.Ordinal);
+
+        // The next save leaves the copy alone.
+        s.SetInt("good", 5);
+        Assert.True(s.Save());
+        Assert.True(content.SequenceEqual(File.ReadAllBytes(folder.File(aside))), what);
+        Assert.Null(s.SaveProblem);
+    }
+
+    [Fact]
+    public void InvalidUtf8InAKeyLosesOnlyThatEntry()
+    {
+        byte[] content = [.. Encoding.UTF8.GetBytes("""{ "go"""), 0xFF, .. Encoding.UTF8.GetBytes("""od": { "type": "int", "value": 4 }, "PlayerData": { "type": "string", "value": "kept" } }""")];
+        File.WriteAllBytes(SettingsFile, content);
+
+        var s = Open();
+
+        Assert.Equal(["PlayerData"], s.Keys);
+        Assert.Equal("kept", s.GetString("PlayerData"));
+        var aside = StoredSettings.FileName + StoredSettings.DamagedSuffix + "20240309-140507";
+        Assert.Equal(content, File.ReadAllBytes(folder.File(aside)));
+        Assert.True(s.IsPersistent);
+    }
+
+    [Fact]
+    public void WhenNoCopyCanBeKeptNothingIsWrittenOverTheFile()
+    {
+        const string content = """{ "good": { "type": "int", "value": 4 }, "bare": 5 }""";
+        File.WriteAllText(SettingsFile, content);
+
+        // A folder where the copy should go makes keeping it fail.
+        Directory.CreateDirectory(folder.File(StoredSettings.FileName + StoredSettings.DamagedSuffix + "20240309-140507"));
+        var s = new StoredSettings(folder.Path, log, new FixedClock(stamp));
+
+        Assert.NotNull(s.SaveProblem);
+        Assert.Equal(LogLevel.Error, Assert.Single(lines.Lines).Level);
+        Assert.False(s.IsPersistent);
+        s.SetInt("good", 9);
+        s.Save();
+        Assert.Equal(content, File.ReadAllText(SettingsFile));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Keepfall.Content;
 using Keepfall.Engine.Core;
 using Keepfall.Foundations.Definitions;
 using Keepfall.Foundations.Definitions.Loading;
@@ -49,6 +50,11 @@ public sealed class BrokenContentTests : IDisposable
         { "heroes-missing", "content/definitions/heroes.json: file not found" },
         { "castleless-endless", "content/definitions/campaign.json: campaign level 'hold-the-line': field 'Enemy': a campaign level without an enemy castle" },
         { "skin-reward-not-a-look", "content/definitions/bonuses.json: daily bonus 'day-5': field 'UnitData': a UnitSkin reward needs a robot or vehicle look" },
+        { "unit-template-unknown", "content/definitions/units.json: unit level 1, unit 'archer-1': field 'Prefab': names the object template 'Archers/One', which the game does not have" },
+        { "mine-template-unknown", "content/definitions/units.json: unit level 1, unit 'miner-1': field 'MinePrefab': names the object template 'Quarry', which the game does not have" },
+        { "castle-template-unknown", "content/definitions/towers.json: castle level 'castle-2': field 'Prefab': names the object template 'Keep/2', which the game does not have" },
+        { "level-template-unknown", "content/definitions/campaign.json: campaign level 'arrows-at-dawn': field 'levelPrefab': names the object template 'Fields/Meadow', which the game does not have" },
+        { "survival-template-unknown", "content/definitions/survival.json: survival level: field 'levelPrefab': names the object template 'Nowhere', which the game does not have" },
         { "enemy-upgrade-too-high", "content/definitions/campaign.json: campaign level 'first-battle', enemy: field 'UnitsUpgradeLevel': unit 'miner-1' has upgrade levels up to 5" },
     };
 
@@ -66,7 +72,7 @@ public sealed class BrokenContentTests : IDisposable
     {
         Break(breakage);
 
-        var error = Assert.Throws<ContentException>(() => ContentLoader.Load(content));
+        var error = Assert.Throws<ContentException>(() => ContentLoader.Load(content, new Templates()));
 
         Assert.StartsWith(expectedStart, error.Message, StringComparison.Ordinal);
     }
@@ -125,6 +131,21 @@ public sealed class BrokenContentTests : IDisposable
     {
         switch (breakage)
         {
+            case "unit-template-unknown":
+                Edit("units.json", j => Unit(j, 0, "archer-1")["Prefab"] = "Archers/One");
+                break;
+            case "mine-template-unknown":
+                Edit("units.json", j => Unit(j, 0, "miner-1")["MinePrefab"] = "Quarry");
+                break;
+            case "castle-template-unknown":
+                Edit("towers.json", j => j["Towers"]![1]!["Prefab"] = "Keep/2");
+                break;
+            case "level-template-unknown":
+                Edit("campaign.json", j => j["Levels"]![1]!["levelPrefab"] = "Fields/Meadow");
+                break;
+            case "survival-template-unknown":
+                Edit("survival.json", j => j["Level"]!["levelPrefab"] = "Nowhere");
+                break;
             case "units-syntax":
                 File.WriteAllText(PathOf("units.json"), File.ReadAllText(PathOf("units.json"))[..500]);
                 break;

@@ -1,3 +1,4 @@
+using Keepfall.Content;
 using Keepfall.Foundations.Definitions;
 using Keepfall.Foundations.Definitions.Loading;
 
@@ -6,7 +7,8 @@ namespace Keepfall.Tests.Definitions;
 /// <summary>The content that ships with the game: it loads, keeps the invariants and makes a playable campaign.</summary>
 public sealed class ShippedContentTests
 {
-    private readonly GameDefinitions defs = ContentLoader.Load(ContentLoader.DefaultFolder);
+    // With the game's templates: every template the shipped content names exists.
+    private readonly GameDefinitions defs = ContentLoader.Load(ContentLoader.DefaultFolder, new Templates());
 
     [Fact]
     public void EveryUnitKindStandsAtItsTypeNumberInEveryUnitLevel()

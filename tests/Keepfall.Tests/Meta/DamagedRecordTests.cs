@@ -1,3 +1,4 @@
+using System.Text;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Platform;
 using Keepfall.Meta.Profile;
@@ -120,6 +121,42 @@ public sealed class DamagedRecordTests
         Assert.Equal((42, 638_765_432_109_876_543L), (next.Money, next.LastRewardTime));
         Assert.Empty(world.LogLines.Lines);
         Assert.False(File.Exists(world.SettingsFile + StoredSettings.TempSuffix));
+    }
+
+    public static TheoryData<string> UnreadableEntries => new()
+    {
+        "a bare string",
+        "a number",
+        "a byte that is no UTF-8",
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableEntries))]
+    public void A_record_entry_the_settings_cannot_read_is_kept_word_for_word_and_the_backup_is_used(string damage)
+    {
+        using var world = new ProfileWorld();
+        var good = ProfileWorld.Record(d => (d.Money, d.FightsPlayed) = (555, 8));
+        var record = ProfileWorld.Record(d => d.Money = 777);
+        var entry = damage switch
+        {
+            "a bare string" => Encoding.UTF8.GetBytes($"\"{record}\""),
+            "a number" => Encoding.UTF8.GetBytes("12345"),
+            _ => [.. Encoding.UTF8.GetBytes($"{{\"type\": \"string\", \"value\": \"{record[..10]}"), 0xC0, 0xAF, .. Encoding.UTF8.GetBytes($"{record[10..]}\"}}")],
+        };
+        byte[] content = [.. Encoding.UTF8.GetBytes($"{{\"{PlayerRecordStore.RecordKey}\": "), .. entry,
+            .. Encoding.UTF8.GetBytes($", \"{PlayerRecordStore.BackupKey}\": {{\"type\": \"string\", \"value\": \"{good}\"}}}}")];
+        world.Host.Dispose();
+        File.WriteAllBytes(world.SettingsFile, content);
+        world.Restart();
+
+        var profile = world.StartProfile();
+        profile.Money += 1;
+        profile.SaveData();
+
+        Assert.Equal(RecordSource.Backup, profile.LoadedFrom);
+        Assert.Equal((556, 8), (profile.Money, profile.FightsPlayed));
+        var copy = Assert.Single(world.FilesNamed(StoredSettings.FileName + StoredSettings.DamagedSuffix));
+        Assert.Equal(content, File.ReadAllBytes(Path.Combine(world.Folder, copy)));
     }
 
     [Fact]

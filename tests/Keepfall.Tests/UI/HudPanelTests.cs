@@ -175,6 +175,22 @@ public sealed class HudPanelTests
         Assert.Equal(!victory, hud.LosePanel.IsShown);
     }
 
+    [Theory]
+    [InlineData(Key.Enter, CommandStrings.RestartButtonUp)]
+    [InlineData(Key.Space, CommandStrings.RestartButtonUp)]
+    [InlineData(Key.Escape, CommandStrings.MenuButtonUp)]
+    public void The_defeat_panel_answers_enter_space_and_escape(Key key, string command)
+    {
+        using var world = new BattleWorld(Mode.Campaign).Begin();
+        BattleWorld.Kill(world.Player.Tower!);
+        world.Run(2.2f);
+        Assert.True(world.Hud.LosePanel.IsShown);
+
+        HudWorld.Key(world.Host, key);
+
+        Assert.Contains(command, world.Host.Ui.LastCommand);
+    }
+
     [Fact]
     public void A_selected_unit_shows_its_kinds_buttons_and_a_held_action_button_holds_its_cell()
     {

@@ -178,7 +178,7 @@ public sealed class GameDataManager : GenericSingletonClass<GameDataManager>
     }
 
     /// <summary>Loads and installs the content of a folder (see <see cref="ContentLoader"/>).</summary>
-    public void Load(string contentFolder) => Load(ContentLoader.Load(contentFolder));
+    public void Load(string contentFolder) => Load(ContentLoader.Load(contentFolder, TemplateCatalogSlot.For(Host).Catalog));
 
     /// <summary>Unit kind <paramref name="kind"/> at unit level <paramref name="unitLevel"/>; the player's current one is <c>GetUnit(k, UnitsLevels[k])</c>.</summary>
     public UnitData GetUnit(int kind, int unitLevel) => MainUnitsData[unitLevel].Units[kind];

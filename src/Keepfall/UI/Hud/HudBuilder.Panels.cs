@@ -112,8 +112,8 @@ public static partial class HudBuilder
             buttons.Place(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(460f, 266f), new Vector2(0.5f, 1f));
             buttons.GameObject.AddComponent(new LayoutGroup { Axis = UiAxis.Vertical, Spacing = 26f, Alignment = LayoutAlignment.End });
             var size = new Vector2(440f, 120f);
-            HudControls.Captioned(buttons.Transform, "Restart Button", "RESTART", size, HudTheme.Warm, c => HudIcons.Restart(c, HudTheme.Text, HudTheme.Warm));
-            HudControls.Captioned(buttons.Transform, "Menu Button", "MENU", size, HudTheme.Accent, c => HudIcons.Menu(c, HudTheme.Text));
+            manager.LoseRestartButton = HudControls.Captioned(buttons.Transform, "Restart Button", "RESTART", size, HudTheme.Warm, c => HudIcons.Restart(c, HudTheme.Text, HudTheme.Warm));
+            manager.LoseMenuButton = HudControls.Captioned(buttons.Transform, "Menu Button", "MENU", size, HudTheme.Accent, c => HudIcons.Menu(c, HudTheme.Text));
             manager.LosePanel = lose;
         }
     }

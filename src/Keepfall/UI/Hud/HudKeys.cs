@@ -6,9 +6,11 @@ namespace Keepfall.UI.Hud;
 
 /// <summary>
 /// Keyboard shortcuts for the battle HUD. Each key clicks a control of the HUD, so it sends exactly
-/// what a click would: Esc or P pauses and continues (Esc closes the options first), 1 to 9 hire the first nine kinds, Z, X and C
-/// set shelter, defence and attack. While the opening pop-up or a result is open, Enter, Space or
-/// Esc close it and the other keys wait. W, A, S, D and the arrows are left to the battlefield.
+/// what a click would: Esc or P pauses and continues (Esc closes the options first), 1 to 9 hire
+/// the first nine kinds, Z, X and C set shelter, defence and attack. While the opening pop-up or a
+/// victory result is open, Enter, Space or Esc close it; on the defeat panel Enter or Space restart
+/// and Esc returns to the menu; the other keys wait. W, A, S, D and the arrows are left to the
+/// battlefield.
 /// </summary>
 public sealed class HudKeys : Component
 {
@@ -70,6 +72,16 @@ public sealed class HudKeys : Component
 
         if (hud.LosePanel is { IsShown: true })
         {
+            // Enter and Space take the first offer, a new try; Esc leaves for the menu.
+            if (input.GetKeyDown(Key.Escape))
+            {
+                hud.LoseMenuButton?.Click();
+            }
+            else if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))
+            {
+                hud.LoseRestartButton?.Click();
+            }
+
             return;
         }
 

@@ -7,6 +7,7 @@ using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
 using Keepfall.Meta.Profile;
 using Keepfall.Services;
+using Keepfall.UI.Screens;
 
 namespace Keepfall.UI.Menu;
 
@@ -55,7 +56,12 @@ public sealed class MainMenu : Component
 
     public GameObject? ChestsAttentionIcon { get; set; }
 
+    public GameObject? DailyAttentionIcon { get; set; }
+
     public GameObject? QuitDialog { get; set; }
+
+    /// <summary>The daily bonus panel, opened by its button and, once per run, by itself when a day is on offer.</summary>
+    public DailyBonusPanel? DailyBonusPanel { get; set; }
 
     /// <summary>The options panel, the same one the battle opens over its pause panel.</summary>
     public OptionsPanel? OptionsPanel { get; set; }
@@ -277,6 +283,15 @@ public sealed class MainMenu : Component
         }
     }
 
+    /// <summary>Opens the daily bonus panel.</summary>
+    public void OnDailyBonusClick()
+    {
+        if (CanLeave())
+        {
+            DailyBonusPanel?.Show();
+        }
+    }
+
     /// <summary>Opens the options screen.</summary>
     public void OnOptionsClick()
     {
@@ -299,6 +314,7 @@ public sealed class MainMenu : Component
         var profile = PlayerDataManager.Instance;
         EnhancementsAttentionIcon?.SetActive(MenuAttention.ShowsEnhancements(profile.UpgradePoints, AttentionEntries()));
         BoostersAttentionIcon?.SetActive(false);
+        DailyAttentionIcon?.SetActive(DailyBonusPanel is { Available: true });
         RefreshChestsIcon();
     }
 
@@ -352,6 +368,12 @@ public sealed class MainMenu : Component
         }
 
         RefreshUnits();
+        if (DailyBonusPanel is not null)
+        {
+            DailyBonusPanel.Prepare();
+            DailyBonusPanel.Claimed += RefreshAttentionIcons;
+        }
+
         RefreshAttentionIcons();
     }
 
@@ -399,7 +421,8 @@ public sealed class MainMenu : Component
     {
         var scenes = ScenesLoadingManager.Instance;
         return scenes.IsLoaded(ScenesLoadingManager.CampaignMapScene) || scenes.IsLoaded(ScenesLoadingManager.ChestScreenScene)
-            || scenes.BoostersShopOpen || QuitDialog is { ActiveSelf: true } || OptionsPanel is { IsShown: true };
+            || scenes.BoostersShopOpen || QuitDialog is { ActiveSelf: true } || OptionsPanel is { IsShown: true }
+            || DailyBonusPanel is { IsOpen: true };
     }
 
     private void Step(int direction)
@@ -443,6 +466,10 @@ public sealed class MainMenu : Component
             else if (OptionsPanel is { IsShown: true } options)
             {
                 options.Hide();
+            }
+            else if (DailyBonusPanel is { IsOpen: true })
+            {
+                DailyBonusPanel.Hide();
             }
             else if (AnyOverlayOpen())
             {

@@ -29,7 +29,14 @@ public static class ScreenTexts
     public const string BoostersShopTitle = "BOOSTER SHOP";
     public const string BoostersShopText = "Buy boosters for your battles with the money you earn. The shelves are being stocked.";
     public const string ChestsTitle = "CHESTS";
-    public const string ChestsText = "Open chests with the keys you win in battle. The chests are on their way.";
+    public const string Open = "OPEN";
+    public const string FreeKey = "+1 KEY";
+    public const string DoubleReward = "DOUBLE";
+    public const string Daily = "DAILY";
+    public const string DailyBonusTitle = "DAILY BONUS";
+    public const string Claim = "CLAIM";
+    public const string Day = "Day";
+    public const string DailyComeBack = "Come back tomorrow for the next reward.";
     public const string EnhancementsText = "Upgrades of this unit are coming here.";
     public const string CastleEnhancementsText = "Upgrades of the castle are coming here.";
     public const string CastleName = "Castle";
