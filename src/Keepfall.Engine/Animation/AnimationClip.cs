@@ -145,7 +145,15 @@ public sealed class AnimationClip
 
     public override string ToString() => Name;
 
-    internal void Freeze() => Frozen = true;
+    /// <summary>Makes the clip read-only and readies what sampling it keeps, so the first frame that plays it allocates nothing.</summary>
+    internal void Freeze()
+    {
+        Frozen = true;
+        foreach (var track in tracks)
+        {
+            track.PrepareMemo();
+        }
+    }
 
     private float CheckTime(float time)
     {

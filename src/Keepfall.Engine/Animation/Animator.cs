@@ -322,7 +322,34 @@ public sealed class Animator : Component
             restScale[i] = t.LocalScale;
         }
 
+        FindEventReceivers();
         bound = true;
+    }
+
+    /// <summary>
+    /// Looks up, before the first frame, the methods every clip's events will call on this object's
+    /// components, so an event first raised deep in a battle (a kind's first stun) finds them kept.
+    /// </summary>
+    private void FindEventReceivers()
+    {
+        foreach (var state in compiled!.Source.States)
+        {
+            if (state.Clip is not { } clip)
+            {
+                continue;
+            }
+
+            foreach (var e in clip.Events)
+            {
+                foreach (var c in GameObject.Components)
+                {
+                    if (c != this)
+                    {
+                        AnimationEventMethods.Find(c.GetType(), e.FunctionName);
+                    }
+                }
+            }
+        }
     }
 
     private void EnterState(int index, float offset, float blend)

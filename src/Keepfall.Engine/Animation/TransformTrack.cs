@@ -18,6 +18,7 @@ public sealed class TransformTrack
     private const uint noTime = 0xFFFF_FFFFu;
 
     private readonly List<RotationKey> rotations = [];
+    private readonly Lock memoLock = new();
     private int memoThread;
     private uint[]? memoTimes;
     private Quaternion[]? memoValues;
@@ -72,11 +73,9 @@ public sealed class TransformTrack
         }
 
         var value = Interpolate(time);
-        if (memoThread == 0 && Interlocked.CompareExchange(ref memoThread, thread, 0) == 0)
+        if (memoThread == 0 && Volatile.Read(ref memoTimes) is not null)
         {
-            memoTimes = new uint[1 << memoBits];
-            memoValues = new Quaternion[1 << memoBits];
-            Array.Fill(memoTimes, noTime);
+            Interlocked.CompareExchange(ref memoThread, thread, 0);
         }
 
         if (memoThread == thread)
@@ -89,6 +88,33 @@ public sealed class TransformTrack
     }
 
     public Vector3 SamplePosition(float time) => SampleVector(positions, time);
+
+    /// <summary>
+    /// Makes the remembered rotations ready when the clip is frozen, not at the first frame that plays
+    /// it: a kind's rarer clip (a stun, a throw) first played deep in a battle would allocate then.
+    /// </summary>
+    internal void PrepareMemo()
+    {
+        if (rotations.Count < 2)
+        {
+            return;
+        }
+
+        lock (memoLock)
+        {
+            if (memoTimes is not null)
+            {
+                return;
+            }
+
+            var times = new uint[1 << memoBits];
+            Array.Fill(times, noTime);
+            memoValues = new Quaternion[1 << memoBits];
+
+            // Published last: a sampler that sees the times sees the values too.
+            Volatile.Write(ref memoTimes, times);
+        }
+    }
 
     /// <summary>The rotation between the two keys around <paramref name="time"/>; the caller has ruled out both ends.</summary>
     private Quaternion Interpolate(float time)

@@ -92,6 +92,14 @@ public abstract class Component
     /// <summary>Like <see cref="Invoke"/> but counts real seconds, so it runs while the game is paused.</summary>
     public TimerHandle InvokeRealtime(Action action, float delay) => Host.Routines.AddTimer(this, action, delay, -1f, true);
 
+    /// <summary>
+    /// Calls <paramref name="action"/> once after <paramref name="delay"/> game seconds in place of the
+    /// pending call of <paramref name="handle"/>: the same as cancelling that call and invoking anew,
+    /// but a call still waiting is moved rather than replaced, so one pushed back at every hit makes
+    /// no new timer.
+    /// </summary>
+    public TimerHandle Reinvoke(TimerHandle handle, Action action, float delay) => Host.Routines.Reschedule(this, handle, action, delay);
+
     public void CancelInvoke(TimerHandle handle) => Host.Routines.Cancel(handle);
 
     /// <summary>Cancels every pending call of this component, or only those of <paramref name="action"/>.</summary>

@@ -74,7 +74,7 @@ internal sealed class BroadPhaseGrid(float cellSize)
                 var key = Key(x, z);
                 if (!cells.TryGetValue(key, out var list))
                 {
-                    list = [];
+                    list = new GridCell();
                     cells.Add(key, list);
                 }
 

@@ -76,6 +76,16 @@ public abstract class Collider : Component
     // Room for a crowd from the start: a unit in a volley of arrows touches many at once, and growing the list would be garbage.
     internal List<long> ContactKeys { get; } = new(16);
 
+    /// <summary>
+    /// Room kept for this many colliders touching at once. A volume that meets a crowd (a blast, often
+    /// taken again from a pool) sets it high, so its busiest moment does not grow its list of pairs.
+    /// </summary>
+    public int ExpectedContacts
+    {
+        get => ContactKeys.Capacity;
+        set => ContactKeys.EnsureCapacity(Math.Max(0, value));
+    }
+
     /// <summary>The point of the volume nearest to <paramref name="position"/>; the position itself when it lies inside.</summary>
     public Vector3 ClosestPoint(Vector3 position)
     {

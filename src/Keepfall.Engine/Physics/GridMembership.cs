@@ -15,7 +15,8 @@ internal sealed class GridMembership
 
     public int MaxZ { get; set; }
 
-    public List<GridCell> Cells { get; } = [];
+    // A blast a few cells wide covers up to nine, and a pooled one taken again elsewhere should not grow its list.
+    public List<GridCell> Cells { get; } = new(9);
 
     public bool SameRange(int minX, int maxX, int minZ, int maxZ) =>
         MinX == minX && MaxX == maxX && MinZ == minZ && MaxZ == maxZ;

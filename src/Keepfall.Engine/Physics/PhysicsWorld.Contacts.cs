@@ -8,10 +8,13 @@ namespace Keepfall.Engine.Physics;
 /// <summary>Pair detection and the enter/exit announcements (rules on the type summary).</summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly Dictionary<long, ContactPair> contacts = new(256);
-    private readonly List<long> staleKeys = [];
-    private readonly List<(Collider A, Collider B, bool IsTrigger)> newPairs = [];
-    private readonly List<ContactEvent> events = new(64);
+    /// <summary>Pairs that may begin or end in one step without the step's lists growing: a blast over a crowd, or the crowd thrown apart.</summary>
+    private const int busyStep = 256;
+
+    private readonly Dictionary<long, ContactPair> contacts = new(busyStep);
+    private readonly List<long> staleKeys = new(busyStep);
+    private readonly List<(Collider A, Collider B, bool IsTrigger)> newPairs = new(busyStep);
+    private readonly List<ContactEvent> events = new(busyStep);
     private int eventCursor;
     private bool dispatching;
     private int contactStep;

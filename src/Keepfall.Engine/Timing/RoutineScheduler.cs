@@ -94,6 +94,24 @@ public sealed class RoutineScheduler
         return new TimerHandle(id);
     }
 
+    /// <summary>
+    /// Moves the one-off game-time call of <paramref name="handle"/> to <paramref name="delay"/> from now
+    /// with <paramref name="action"/> when it is still waiting for this owner; otherwise cancels it and
+    /// sets a new one. A call pushed back at every hit so keeps its one timer.
+    /// </summary>
+    internal TimerHandle Reschedule(Component owner, TimerHandle handle, Action action, float delay)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        if (owner.IsActiveAndEnabled && timersById.TryGetValue(handle.Id, out var t) && !t.Done && t.Owner == owner && t.Interval <= 0f && !t.Realtime)
+        {
+            t.Reset(action, time.TimeAsDouble + Math.Max(0f, delay));
+            return handle;
+        }
+
+        Cancel(handle);
+        return AddTimer(owner, action, delay, -1f, false);
+    }
+
     internal void Cancel(TimerHandle handle)
     {
         if (timersById.TryGetValue(handle.Id, out var t))
@@ -287,6 +305,12 @@ public sealed class RoutineScheduler
             Interval = interval;
             Realtime = realtime;
             Done = false;
+        }
+
+        public void Reset(Action action, double due)
+        {
+            Action = action;
+            Due = due;
         }
 
         /// <summary>Lets go of the owner and the call, so a spare timer keeps nothing alive.</summary>

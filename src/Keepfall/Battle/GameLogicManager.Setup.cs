@@ -221,6 +221,8 @@ public sealed partial class GameLogicManager
     {
         var level = CurrentLevelData;
         Enemy.SetUnitsColor = level.SetUnitsColor;
+        Player.TintsCastleHero = level.SetUnitsColor;
+        Enemy.TintsCastleHero = level.SetUnitsColor;
         if (level.CustomPlayerUnitsColor)
         {
             Player.UnitsColor = level.PlayerUnitsColor;

@@ -10,6 +10,7 @@ public sealed partial class Templates
     private void RegisterBuiltIn()
     {
         RegisterLooks(this);
+        Looks.HeroLooks.Register(this);
         RegisterFamily(LevelsPrefix, BuildLevelTemplate);
         RegisterFamily(TowersPrefix, BuildCastleTemplate);
         RegisterFamily(UnitsPrefix, BuildUnitTemplate);

@@ -239,6 +239,7 @@ public sealed class StressBattle
     {
         // Volleys and blasts hit many at once: in a dense crowd under magicians there are up to eight numbers and bursts to a unit.
         PopupPool.For(Host).Prewarm(Host, Popup.DefaultTemplate, Math.Max(8, units * 8));
+        PopupPool.For(Host).PrewarmDamageTexts(999);
         Host.Tweens.Prewarm(Math.Max(64, units * 8));
         Host.Routines.Prewarm(Math.Max(64, units * 4));
         HitParticlesPool.For(Host).Prewarm(Host, HitParticles.Template, Math.Max(8, units * 8));

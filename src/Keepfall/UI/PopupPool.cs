@@ -21,7 +21,11 @@ public sealed class PopupPool
 
     private readonly Dictionary<Template, Stack<Entry>> spare = [];
     private readonly Dictionary<Popup, Entry> entries = [];
-    private readonly Dictionary<uint, string> damageTexts = [];
+    // Damage texts by what they read, found from the number written into a buffer: two damages that
+    // read alike ("12") share one text, and a damage first met deep in a battle finds the text kept.
+    private readonly Dictionary<string, string> damageTexts = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> damageTextsBySpan;
+    private string? blockedText;
     private readonly Dictionary<int, string> gainTexts = [];
     private readonly Action<Popup> takeBack;
     private readonly List<Popup> gone = [];
@@ -29,7 +33,11 @@ public sealed class PopupPool
     private int recentNext;
     private GameHost? watched;
 
-    public PopupPool() => takeBack = TakeBack;
+    public PopupPool()
+    {
+        takeBack = TakeBack;
+        damageTextsBySpan = damageTexts.GetAlternateLookup<ReadOnlySpan<char>>();
+    }
 
     /// <summary>The pool of <paramref name="host"/>.</summary>
     public static PopupPool For(GameHost host)
@@ -156,19 +164,45 @@ public sealed class PopupPool
     /// <summary>The text of a damage number, as <see cref="Damageable.DamageText"/> writes it, made once per value.</summary>
     public string DamageText(float damage)
     {
-        var key = BitConverter.SingleToUInt32Bits(damage);
-        if (damageTexts.TryGetValue(key, out var text))
+        Span<char> written = stackalloc char[48];
+        if (!(damage > 0f))
+        {
+            // Kept once shown: a blocked hit is common.
+            return blockedText ??= Translations.Show(Damageable.BlockedText);
+        }
+
+        if (!damage.TryFormat(written, out var length, "0", CultureInfo.InvariantCulture))
+        {
+            return Damageable.DamageText(damage);
+        }
+
+        written = written[..length];
+        if (damageTextsBySpan.TryGetValue(written, out var text))
         {
             return text;
         }
 
-        text = damage > 0f ? damage.ToString("0", CultureInfo.InvariantCulture) : Translations.Show(Damageable.BlockedText);
+        text = new string(written);
         if (damageTexts.Count < maxTexts)
         {
-            damageTexts.Add(key, text);
+            damageTexts.Add(text, text);
         }
 
         return text;
+    }
+
+    /// <summary>
+    /// Makes the damage texts of 1 … <paramref name="upTo"/> ready, so a fight of a known size shows
+    /// every number from kept texts rather than making one at each damage first met.
+    /// </summary>
+    public void PrewarmDamageTexts(int upTo)
+    {
+        upTo = Math.Min(upTo, maxTexts);
+        damageTexts.EnsureCapacity(upTo);
+        for (var i = 1; i <= upTo; i++)
+        {
+            DamageText(i);
+        }
     }
 
     /// <summary>The text of a gold gain, "+" and the whole amount, made once per amount.</summary>

@@ -28,9 +28,12 @@ public partial class BattleUnit : Damageable
     private UnitState currentState;
     private bool selected;
     private TimerHandle justAttackedClear;
-    private Action? clearJustAttacked;
+    private readonly Action clearJustAttacked;
     private TimerHandle aiTick;
     private bool started;
+
+    // The delayed calls a unit sets at every hit are made once, with the unit, not at its first hit.
+    public BattleUnit() => clearJustAttacked = ClearJustAttacked;
 
     /// <summary>Selection marker, shown while selected. <c>selection</c> in the design.</summary>
     public GameObject? Selection { get; set; }
@@ -326,8 +329,7 @@ public partial class BattleUnit : Damageable
         Mount?.SetVitals(CurrentHitPoints, IsAlive);
 
         JustAttacked = true;
-        CancelInvoke(justAttackedClear);
-        justAttackedClear = Invoke(clearJustAttacked ??= ClearJustAttacked, JustAttackedTime);
+        justAttackedClear = Reinvoke(justAttackedClear, clearJustAttacked, JustAttackedTime);
 
         LastAttackingUnit = attackingUnit;
         PointWhereLastAttacked = Transform.Position;
@@ -466,7 +468,7 @@ public partial class BattleUnit : Damageable
 
         if (JustAttacked)
         {
-            justAttackedClear = Invoke(clearJustAttacked ??= ClearJustAttacked, JustAttackedTime);
+            justAttackedClear = Invoke(clearJustAttacked, JustAttackedTime);
         }
     }
 

@@ -10,8 +10,11 @@ namespace Keepfall.Units;
 /// </summary>
 public sealed class DamageLedger
 {
-    private readonly Dictionary<string, Entry> player = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Entry> enemy = new(StringComparer.Ordinal);
+    // Room for every weapon name of the game from the start: a side's first hit with a weapon would grow the books.
+    private const int weaponNames = 32;
+
+    private readonly Dictionary<string, Entry> player = new(weaponNames, StringComparer.Ordinal);
+    private readonly Dictionary<string, Entry> enemy = new(weaponNames, StringComparer.Ordinal);
 
     /// <summary>The ledger of <paramref name="host"/>.</summary>
     public static DamageLedger For(GameHost host)

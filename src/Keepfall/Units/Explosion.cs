@@ -27,7 +27,10 @@ public sealed class Explosion : Component
 
     private static readonly Dictionary<int, Template> templates = [];
 
-    private readonly List<Damageable> hitList = new(16);
+    /// <summary>Most objects a blast over a dense crowd is made ready to catch without growing its lists.</summary>
+    public const int CrowdSize = 64;
+
+    private readonly List<Damageable> hitList = new(CrowdSize);
     private Collider? blast;
     private float age;
     private bool pooled;
@@ -98,7 +101,8 @@ public sealed class Explosion : Component
     private static void Build(GameObject root, float radius)
     {
         var host = root.Host;
-        root.AddComponent(new SphereCollider { Radius = radius, IsTrigger = true });
+        // A unit brings a few colliders (body, weapon, shield), so the volume meets more colliders than objects.
+        root.AddComponent(new SphereCollider { Radius = radius, IsTrigger = true, ExpectedContacts = CrowdSize * 2 });
         root.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
         var fireball = new GameObject(host, "Fireball", root.Transform);
         fireball.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Sphere, Size = new Vector3(radius * 1.2f), Color = new Color(1f, 0.62f, 0.15f, 0.9f), Unlit = true });

@@ -49,6 +49,9 @@ public sealed partial class GameActor : Component
     /// <summary>The side's units are tinted with <see cref="UnitsColor"/>.</summary>
     public bool SetUnitsColor { get; set; } = true;
 
+    /// <summary>The castle's hero wears the side colour: the level's colour rule, which holds for the heroes of both sides.</summary>
+    public bool TintsCastleHero { get; set; } = true;
+
     public Color UnitsColor { get; set; } = Color.Black;
 
     /// <summary>Fill colour of the health bars of the side's units and castle; none keeps each template's own.</summary>

@@ -14,7 +14,7 @@ namespace Keepfall.Units;
 public sealed class HealthBar : Component
 {
     private TimerHandle hideHandle;
-    private Action? hide;
+    private readonly Action hide;
     private Camera? camera;
     private float fill = 1f;
     private Vector3 fullSize = new(1f, 0.15f, 0.05f);
@@ -22,6 +22,9 @@ public sealed class HealthBar : Component
     private Color backgroundColour = Color.Black;
     private float hideAt = float.PositiveInfinity;
     private float shownAlpha = 1f;
+
+    // One delegate for the bar's life, made with it: a bar is shown at every hit.
+    public HealthBar() => hide = Hide;
 
     /// <summary><c>backgroundRenderer</c> in the design.</summary>
     public MeshRenderer? BackgroundRenderer { get; set; }
@@ -99,9 +102,8 @@ public sealed class HealthBar : Component
         }
 
         SetVisible(true);
-        CancelInvoke(hideHandle);
-        // One delegate for the bar's life: a bar is shown at every hit.
-        hideHandle = Invoke(hide ??= Hide, AutoHideDelay);
+        // Pushed back at every hit, the hide keeps its one timer.
+        hideHandle = Reinvoke(hideHandle, hide, AutoHideDelay);
         hideAt = Time.Time + AutoHideDelay;
         SetAlpha(1f);
     }

@@ -14,6 +14,7 @@ public sealed class ShotPool
 {
     private readonly Dictionary<Template, Stack<GameObject>> spare = [];
     private readonly Dictionary<GameObject, Template> templates = [];
+    private readonly Dictionary<Template, int> madeCounts = [];
     private readonly List<GameObject> gone = [];
     private GameHost? watched;
 
@@ -61,6 +62,17 @@ public sealed class ShotPool
 
         var made = template.Instantiate(host, position, rotation);
         templates[made] = template;
+
+        // Room to take every object of the template back: the spare stack grows with the pool, not when the busiest volley lands.
+        if (!spare.TryGetValue(template, out stack))
+        {
+            stack = new Stack<GameObject>();
+            spare.Add(template, stack);
+        }
+
+        var madeOfTemplate = madeCounts.GetValueOrDefault(template) + 1;
+        madeCounts[template] = madeOfTemplate;
+        stack.EnsureCapacity(madeOfTemplate);
         return made;
     }
 

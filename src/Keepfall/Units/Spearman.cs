@@ -22,7 +22,9 @@ public sealed class Spearman : BattleUnit
     public const float ThrowAimHeight = 1.2f;
 
     private TimerHandle spearBack;
-    private Action? showSpear;
+    private readonly Action showSpear;
+
+    public Spearman() => showSpear = ShowSpearAgain;
 
     /// <summary>Speed of the thrown spear, world units per second.</summary>
     public float ThrowForceMultiplier { get; set; } = 18f;
@@ -55,8 +57,7 @@ public sealed class Spearman : BattleUnit
         var from = (Weapon.HitPoint ?? held.Transform).Position;
         from.Y = MathF.Max(from.Y, 1.6f);
         held.SetActive(false);
-        CancelInvoke(spearBack);
-        spearBack = Invoke(showSpear ??= ShowSpearAgain, SpearBackTime);
+        spearBack = Reinvoke(spearBack, showSpear, SpearBackTime);
 
         var s = Transform.Position.X <= (target?.Transform.Position.X ?? float.PositiveInfinity) ? 1f : -1f;
         if (target is null)

@@ -321,19 +321,29 @@ public sealed partial class Tower : Damageable
             HealthBar.SetFillColor(barLook);
         }
 
-        if (Hero is null || Owner is null || !Owner.SetUnitsColor || Owner.UnitsColor == Color.Clear)
+        if (Hero is null || Owner is null)
         {
             return;
         }
 
-        var meshes = new List<MeshRenderer>();
-        Hero.GetComponentsInChildren(meshes, includeInactive: true);
-        foreach (var mesh in meshes)
+        // The level's colour rule dresses the heroes of both sides; a translucent side colour stays translucent.
+        var colour = Owner.UnitsColor;
+        if (Owner.TintsCastleHero && colour != Color.Clear)
         {
-            if (mesh.GameObject.Tag == "SideColor")
+            var meshes = new List<MeshRenderer>();
+            Hero.GetComponentsInChildren(meshes, includeInactive: true);
+            foreach (var mesh in meshes)
             {
-                mesh.Color = Owner.UnitsColor;
+                if (mesh.GameObject.Tag == "SideColor")
+                {
+                    mesh.Color = colour;
+                }
             }
+        }
+
+        if (Owner.HeroSkin is { } skin && Hero.GetComponent<Hero>() is { } figure && Owner.Orchestrator is { } orchestrator)
+        {
+            figure.SetSkin(skin, skin.SetUnitsColor && colour != Color.Clear, colour, orchestrator.FindTemplate);
         }
     }
 

@@ -180,6 +180,38 @@ public sealed class AnimatorPoseTests : IDisposable
         Assert.NotEmpty(rigs[0].Recorder.Calls);
     }
 
+    [Fact]
+    public void AStateFirstEnteredLongAfterTheStartAllocatesNothing()
+    {
+        // A figure's rarer clip (a stun) may first play deep in a battle: the method its event calls
+        // and what sampling its keys keeps are made ready before the first frame, not as it first plays.
+        var controller = new AnimatorController("c").AddTrigger("Stun");
+        controller.AddState("Idle", new AnimationClip("idle", 1f).AddRotationKey("ArmL", 0f, Vector3.Zero));
+        controller.AddState("Stun", new AnimationClip("stun", 0.5f, loop: false)
+            .AddRotationKey("ArmL", 0f, Vector3.Zero)
+            .AddRotationKey("ArmL", 0.25f, new Vector3(0f, 0f, 80f))
+            .AddRotationKey("ArmL", 0.5f, Vector3.Zero)
+            .AddEvent(0.9f, nameof(StunReceiver.OffStun)));
+        controller.AddAnyStateTransition("Stun").WhenTrigger("Stun");
+        var rig = new AnimatorTestRig(controller);
+        var receiver = rig.Root.AddComponent<StunReceiver>();
+        for (var f = 0; f < 30; f++)
+        {
+            host.Animation.Step(1f / 60f);
+        }
+
+        rig.Animator.SetTrigger("Stun");
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var f = 0; f < 40; f++)
+        {
+            host.Animation.Step(1f / 60f);
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(1, receiver.Stuns);
+        Assert.Equal(0, allocated);
+    }
+
     private static AnimatorTestRig Rig(AnimationClip clip)
     {
         var controller = new AnimatorController("c");
@@ -193,4 +225,12 @@ public sealed class AnimatorPoseTests : IDisposable
         var dot = MathF.Abs(Quaternion.Dot(Quaternion.Normalize(expected), Quaternion.Normalize(actual)));
         Assert.True(dot > 0.99999f, $"expected {expected}, got {actual}");
     }
+}
+
+/// <summary>A receiver no other test uses, so the first stun is this figure's own first look-up.</summary>
+public sealed class StunReceiver : Component
+{
+    public int Stuns { get; private set; }
+
+    public void OffStun() => Stuns++;
 }

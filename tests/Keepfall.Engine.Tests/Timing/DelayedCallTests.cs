@@ -61,6 +61,70 @@ public sealed class DelayedCallTests : IDisposable
         Assert.Equal(1, hidden);
     }
 
+    [Fact]
+    public void ACallPushedBackAgainAndAgainKeepsItsOneTimerAndFiresOnceAfterTheLastDelay()
+    {
+        var owner = new GameObject("Owner").AddComponent<Owner>();
+        var hidden = 0;
+        Action hide = () => hidden++;
+        var handle = owner.Invoke(hide, 1f);
+        var first = handle;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            host.RunFor(0.5f);
+            handle = owner.Reinvoke(handle, hide, 1f);
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(first, handle);
+        Assert.Equal(0, allocated);
+        Assert.Equal(1, host.Routines.ActiveTimerCount);
+        Assert.Equal(0, hidden);
+        host.RunFor(1.1f);
+        Assert.Equal(1, hidden);
+    }
+
+    [Theory]
+    [InlineData("fired")]
+    [InlineData("cancelled")]
+    [InlineData("never set")]
+    public void ACallPushedBackAfterItIsOverIsSetAnew(string before)
+    {
+        var owner = new GameObject("Owner").AddComponent<Owner>();
+        var calls = new List<string>();
+        var handle = before == "never set" ? default : owner.Invoke(() => calls.Add("old"), 0.1f);
+        if (before == "cancelled")
+        {
+            owner.CancelInvoke(handle);
+        }
+
+        host.RunFor(0.2f);
+        var again = owner.Reinvoke(handle, () => calls.Add("new"), 0.5f);
+        host.RunFor(0.4f);
+        var early = calls.Count(c => c == "new");
+        host.RunFor(0.2f);
+
+        Assert.NotEqual(handle, again);
+        Assert.Equal(0, early);
+        Assert.Equal(before == "fired" ? ["old", "new"] : ["new"], calls);
+    }
+
+    [Fact]
+    public void AMovedCallRunsTheActionGivenLastAtItsNewTime()
+    {
+        var owner = new GameObject("Owner").AddComponent<Owner>();
+        var calls = new List<string>();
+        var handle = owner.Invoke(() => calls.Add("first"), 0.5f);
+        host.RunFor(0.3f);
+        owner.Reinvoke(handle, () => calls.Add("second"), 0.5f);
+        host.RunFor(0.4f);
+        Assert.Empty(calls);
+
+        host.RunFor(0.2f);
+        Assert.Equal(["second"], calls);
+    }
+
     private sealed class Owner : Component
     {
     }

@@ -100,7 +100,7 @@ public static class CastleLooks
             tower.Defenders.Add(DefenderLook.Build(t, $"Defender {i + 1}", new Vector3(-7.5f + (i * 3.2f), style.WallHeight + 0.6f, -2f)));
         }
 
-        tower.Hero = Figure(t, "Hero", new Vector3(-4f, style.KeepHeight + 0.6f, 2f), bow: false);
+        tower.Hero = HeroLooks.Castle(t, new Vector3(-4f, style.KeepHeight + 0.6f, 2f));
 
         // Over the gate rather than above the roof, so the bar stays clear of the HUD along the top.
         tower.HealthBar = HealthBar.Create(t, new Vector3(-2.5f, style.TowerHeight * 0.45f, -9.5f), 8f, new Color(0.25f, 0.85f, 0.3f));
@@ -109,27 +109,6 @@ public static class CastleLooks
         root.AddComponent<FloatingNumbers>();
         root.AddComponent(look);
         return tower;
-    }
-
-    /// <summary>A small figure: body (tinted by the side), head and a bow or a cape.</summary>
-    private static GameObject Figure(Transform parent, string name, Vector3 foot, bool bow)
-    {
-        var go = Parts.Group(parent, name, foot);
-        var skin = new Color(0.93f, 0.78f, 0.62f);
-        var body = Parts.Piece(go.Transform, "Body", PrimitiveShape.Capsule, new Vector3(0f, 0.75f, 0f), new Vector3(0.55f, 1.5f, 0.55f), new Color(0.3f, 0.3f, 0.35f));
-        body.GameObject.Tag = "SideColor";
-        Parts.Sphere(go.Transform, "Head", new Vector3(0f, 1.75f, 0f), new Vector3(0.5f), skin);
-        if (bow)
-        {
-            Parts.Box(go.Transform, "Bow", new Vector3(0.35f, 1.1f, -0.2f), new Vector3(0.08f, 1.2f, 0.08f), new Color(0.45f, 0.3f, 0.15f), new Vector3(0f, 0f, -15f));
-        }
-        else
-        {
-            Parts.Box(go.Transform, "Cape", new Vector3(-0.25f, 0.95f, 0.1f), new Vector3(0.1f, 1.3f, 0.6f), new Color(0.7f, 0.1f, 0.1f), new Vector3(0f, 0f, 8f)).GameObject.Tag = "SideColor";
-            Parts.ConeOn(go.Transform, "Crown", new Vector3(0f, 1.95f, 0f), 0.45f, 0.35f, new Color(0.95f, 0.78f, 0.2f));
-        }
-
-        return go;
     }
 
     private static void BuildBody(Transform t, Style s, bool broken, CastleLook look)
