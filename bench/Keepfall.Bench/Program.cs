@@ -53,6 +53,10 @@ public static class Program
 
         Console.WriteLine();
         Report.Print(results, Console.Out);
+
+        Console.WriteLine();
+        var boosterUnits = Math.Min(options.Sizes.Min(), 100);
+        BoosterBench.Print(BoosterBench.Run(boosterUnits, options.Seed), boosterUnits, Console.Out);
         return 0;
     }
 }

@@ -10,7 +10,8 @@ namespace Keepfall.Tools.BattleViewer;
 /// <summary>
 /// Opens the window on a running battle: the campaign level's battle scene with a fight staged in
 /// the middle of the field, for looking at hits, numbers, bars, the camera and manual control.
-/// Usage: BattleViewer [campaign level 1..] [frames] [screenshot.png] [select at second, -1 for never] [explosion at second, -1 for never] [camera x] [zoom in] [panel: pause|options|rating]
+/// Usage: BattleViewer [campaign level 1..] [frames] [screenshot.png] [select at second, -1 for never] [explosion at second, -1 for never] [camera x] [zoom in] [panel: pause|options|rating, - for none]
+/// [booster id or kind, - for none] [cast at second] [player|enemy] [bar: open|closed]. The player owns three of every booster.
 /// </summary>
 public static class Program
 {
@@ -26,7 +27,11 @@ public static class Program
             ExplodeAt = Number(4, "3"),
             CameraX = Number(5, "60"),
             Zoom = Number(6, "0"),
-            Panel = Arg(7, string.Empty),
+            Panel = Arg(7, "-") == "-" ? string.Empty : Arg(7, "-"),
+            Booster = Arg(8, "-") == "-" ? string.Empty : Arg(8, "-"),
+            BoosterAt = Number(9, "-1"),
+            EnemyCasts = Arg(10, "player") == "enemy",
+            OpenBar = Arg(11, "closed") == "open",
         };
         var options = new DesktopOptions
         {
@@ -41,7 +46,13 @@ public static class Program
             {
                 var host = setup.Host;
                 GameDataManager.Instance.GameMode = GameDataManager.GameModeType.Campaign;
-                PlayerDataManager.Instance.CurrentCampaignLevel = Math.Max(0, level - 1);
+                var profile = PlayerDataManager.Instance;
+                profile.CurrentCampaignLevel = Math.Max(0, level - 1);
+                for (var b = 0; b < profile.BoostersCount.Length; b++)
+                {
+                    profile.BoostersCount[b] = 3;
+                    Foundations.SharedValues.BoostersCount.SetElement(b + 1, 3);
+                }
                 BattleScene.Load(host);
 
                 // One sixtieth of a second per frame at most, so a frame count is a moment of the battle even on a slow display.

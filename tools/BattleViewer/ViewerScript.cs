@@ -32,6 +32,20 @@ public sealed class ViewerScript : Component
     /// <summary>World units the camera moves in from its start.</summary>
     public float Zoom { get; init; }
 
+    /// <summary>The booster to cast (its id, name or kind, for example "air-strike" or "AirStrikeBooster"); none when empty.</summary>
+    public string Booster { get; init; } = string.Empty;
+
+    /// <summary>Game second of the cast; negative for never.</summary>
+    public float BoosterAt { get; init; } = -1f;
+
+    /// <summary>True when the enemy casts it; else the player, through the booster bar's path.</summary>
+    public bool EnemyCasts { get; init; }
+
+    /// <summary>Opens the booster bar once the battle is staged.</summary>
+    public bool OpenBar { get; init; }
+
+    private bool cast;
+
     /// <summary>A panel to open one second in: "pause", "options" (over the pause panel) or "rating" (four stars chosen); empty for none.</summary>
     public string Panel { get; init; } = string.Empty;
 
@@ -53,9 +67,19 @@ public sealed class ViewerScript : Component
         {
             Stage(logic);
             staged = true;
+            if (OpenBar)
+            {
+                hud.ToggleBoostersPanel();
+            }
         }
 
         var t = Time.Time;
+        if (!cast && Booster.Length > 0 && BoosterAt >= 0f && t >= BoosterAt)
+        {
+            cast = true;
+            CastBooster(logic);
+        }
+
         if (!panelOpened && Panel.Length > 0 && t >= 1f)
         {
             panelOpened = true;
@@ -80,6 +104,37 @@ public sealed class ViewerScript : Component
                 var e = Explosion.Create(Host, target.Transform.Position + new Vector3(0f, 0.5f, 0f), 2.5f, 30f, null, BattleSceneLayers.PlayerWeapons);
                 e.ExplosionForce = 3f;
             }
+        }
+    }
+
+    private void CastBooster(GameLogicManager battle)
+    {
+        var data = GameDataManager.Instance.BoostersData.Boosters.Find(b =>
+            string.Equals(b.Id, Booster, StringComparison.OrdinalIgnoreCase)
+            || string.Equals(b.Name, Booster, StringComparison.OrdinalIgnoreCase)
+            || string.Equals(b.Booster, Booster, StringComparison.OrdinalIgnoreCase));
+        if (data is null)
+        {
+            Host.Log.Warning($"No booster '{Booster}'.");
+            return;
+        }
+
+        Host.Log.Info($"{(EnemyCasts ? "Enemy" : "Player")} casts {data.Id} at {Time.Time:0.00} s, frame {Time.FrameCount}");
+        var side = EnemyCasts ? battle.Enemy : battle.Player;
+        var before = side.Units.Count;
+        if (EnemyCasts)
+        {
+            battle.Enemy.UseBooster(data);
+        }
+        else
+        {
+            battle.UsePlayerBooster(data);
+        }
+
+        if (side.Units.Count > before)
+        {
+            var unit = side.Units[^1];
+            Host.Log.Info($"{unit.Data.Id} came out at {unit.Transform.Position}");
         }
     }
 
@@ -118,6 +173,12 @@ public sealed class ViewerScript : Component
             var mine = battle.SpawnUnit(battle.Player, unit, new Vector3(middle - 4f - (i * 1.5f), 0f, z), Engine.Mathematics.MathUtil.Euler(0f, 90f, 0f));
             battle.SpawnUnit(battle.Enemy, unit, new Vector3(middle + 4f + (i * 1.5f), 0f, z), Engine.Mathematics.MathUtil.Euler(0f, -90f, 0f));
             chosen ??= mine;
+        }
+
+        // A repair shows best on a castle that needs it: the caster's castle starts at half.
+        if (Booster.Contains("repair", StringComparison.OrdinalIgnoreCase) && (EnemyCasts ? battle.Enemy : battle.Player).Tower is { } castle)
+        {
+            castle.ApplyDamage(castle.MaxHitPoints * 0.5f, castle.Transform.Position, armorPierce: true);
         }
 
         battle.Player.UnitsBehaviour = UnitBehaviour.Attack;

@@ -1,5 +1,6 @@
+using System.Collections;
 using Keepfall.Engine.Core;
-using Keepfall.Engine.Tweening;
+using Keepfall.Engine.Timing;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
 using Keepfall.Services;
@@ -12,7 +13,7 @@ public sealed partial class GameLogicManager
     public const string RestartPlacement = "restart";
     public const string MenuPlacement = "to_menu";
 
-    private readonly Dictionary<int, Tween> boosterReloads = [];
+    private readonly Dictionary<int, Routine> boosterReloads = [];
 
     /// <summary>Queues a unit for the player when the population limit and the gold allow it; a refusal flashes the balance half that failed.</summary>
     public bool TryAddUnitToPlayerQueue(UnitData unitData)
@@ -62,17 +63,39 @@ public sealed partial class GameLogicManager
         Player.UseBooster(booster);
         if (profile.BoostersCount[b] > 0)
         {
-            // The reload rises from 0 to exactly 1 over the reloading time; "1" makes the button usable again.
             if (boosterReloads.TryGetValue(b, out var running))
             {
-                Host.Tweens.Cancel(running);
+                StopRoutine(running);
             }
 
-            var cell = SharedValues.BoostersReloading;
-            var element = b + 1;
-            cell.SetElement(element, 0f);
-            boosterReloads[b] = Host.Tweens.TweenValue(0f, 1f, booster.ReloadingTime, value => cell.SetElement(element, value));
+            boosterReloads[b] = StartRoutine(Reload(b, booster.ReloadingTime));
         }
+    }
+
+    /// <summary>
+    /// The reload of booster <paramref name="b"/>: a value rising from 0 to 1 over
+    /// <paramref name="seconds"/> of game time (a paused or doubled game holds or hurries it), written
+    /// into its slot every frame; the last step writes exactly "1", which makes the button usable again.
+    /// It runs on the orchestrator, so it ends with the battle.
+    /// </summary>
+    private IEnumerator Reload(int b, float seconds)
+    {
+        var cell = SharedValues.BoostersReloading;
+        var element = b + 1;
+        var elapsed = 0f;
+        cell.SetElement(element, "0");
+        while (elapsed < seconds)
+        {
+            yield return null;
+            elapsed += Time.DeltaTime;
+            if (elapsed < seconds)
+            {
+                cell.SetElement(element, elapsed / seconds);
+            }
+        }
+
+        cell.SetElement(element, "1");
+        boosterReloads.Remove(b);
     }
 
     /// <summary>Puts a unit of the player's under manual control; ignored while another unit is selected.</summary>

@@ -71,6 +71,7 @@ public static class BattleScene
 
         new GameObject(host, "Level Manager").AddComponent<LevelManager>();
         new GameObject(host, "HUD").AddComponent<UIManager>();
+        BoosterSet.Build(host);
 
         // Switched on by the set-up once its castle stands (see GameLogicManager).
         var playerObject = new GameObject(host, "Player");

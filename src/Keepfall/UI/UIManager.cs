@@ -33,8 +33,11 @@ public sealed class UIManager : Component, IWaveAnnouncer
 
     public CounterPanel CounterPanel { get; set; } = null!;
 
-    /// <summary>The booster bar; its own part of the game provides it.</summary>
-    public UIPanel? BoostersPanel { get; set; }
+    /// <summary>The booster bar.</summary>
+    public BoostersPanel? BoostersPanel { get; set; }
+
+    /// <summary>The panel that freezes the battle while the player confirms a booster.</summary>
+    public ConfirmBoosterPanel? ConfirmBoosterPanel { get; set; }
 
     public RateGamePanel RateGamePanel { get; set; } = null!;
 

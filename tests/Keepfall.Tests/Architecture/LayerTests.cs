@@ -20,6 +20,7 @@ public sealed class LayerTests
         "Units", // the battle's model: units, damage, sides, castles, walls, mines, lines
         "AI", // the sides' controllers
         "Battle", // the orchestration: set-up, commands, outcome, level lifecycle
+        "Boosters", // the ten booster effects, their casts, auras and shots
         "Cameras", // follow, pan and zoom, shake and the camera's reactions
         "Input", // touch, taps on objects, keyboard steering
         "UI", // the HUD, its widgets and the floating numbers

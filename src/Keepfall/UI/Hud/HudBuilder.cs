@@ -32,6 +32,7 @@ public static partial class HudBuilder
         BuildTopLeft(manager, root, cells);
         fit.TopCentre = BuildTopCentre(manager, root, cells);
         BuildTopRight(manager, root);
+        BuildBoosters(manager, root);
         BuildCastleHealth(manager, root);
         BuildStances(manager, root);
         BuildHireRow(manager, root, cells);

@@ -7,15 +7,18 @@ namespace Keepfall.UI.Hud;
 /// <summary>
 /// Keyboard shortcuts for the battle HUD. Each key clicks a control of the HUD, so it sends exactly
 /// what a click would: Esc or P pauses and continues (Esc closes the options first), 1 to 9 hire
-/// the first nine kinds, Z, X and C set shelter, defence and attack. While the opening pop-up or a
-/// victory result is open, Enter, Space or Esc close it; on the defeat panel Enter or Space restart
-/// and Esc returns to the menu; the other keys wait. W, A, S, D and the arrows are left to the
-/// battlefield.
+/// the first nine kinds, F1 to F10 cast the boosters of the bar, Z, X and C set shelter, defence and
+/// attack. While the opening pop-up or a victory result is open, Enter, Space or Esc close it; on
+/// the defeat panel Enter or Space restart and Esc returns to the menu; the other keys wait. W, A,
+/// S, D and the arrows are left to the battlefield.
 /// </summary>
 public sealed class HudKeys : Component
 {
     private static readonly Key[] hireKeys =
         [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6, Key.Digit7, Key.Digit8, Key.Digit9];
+
+    private static readonly Key[] boosterKeys =
+        [Key.F1, Key.F2, Key.F3, Key.F4, Key.F5, Key.F6, Key.F7, Key.F8, Key.F9, Key.F10];
 
     public UIManager? Manager { get; set; }
 
@@ -105,6 +108,20 @@ public sealed class HudKeys : Component
                 if (input.GetKeyDown(hireKeys[i]))
                 {
                     buttons[i].HireButton?.Click();
+                }
+            }
+        }
+
+        // F1 to F10 cast the booster of that button while the level allows boosters, open bar or not;
+        // a kind that cannot be cast now (none owned, reloading) ignores its key as its button would.
+        if (hud.BoostersButton is { IsShown: true } && hud.BoostersPanel is { } bar && hud.ConfirmBoosterPanel is not { IsShown: true })
+        {
+            var boosters = bar.Buttons;
+            for (var i = 0; i < boosterKeys.Length && i < boosters.Count; i++)
+            {
+                if (input.GetKeyDown(boosterKeys[i]) && boosters[i].Castable)
+                {
+                    boosters[i].OnBoosterButtonClick();
                 }
             }
         }
