@@ -89,6 +89,7 @@ public static class DesktopOptionParser
             Level = options.Level ?? defaults.Level,
             Seconds = options.Seconds ?? defaults.Seconds,
             Seed = options.Seed ?? defaults.Seed,
+            Player = options.Player ?? defaults.Player,
             DataDirectory = options.DataDirectory,
             AudioOutPath = options.AudioOutPath,
         };
@@ -152,6 +153,10 @@ public static class DesktopOptionParser
                 [RunMode.BenchRender],
                 (o, v) => o with { BenchUnits = v });
             Headless = Flag(table.Flag(HeadlessFlag, "run one battle without a window and print its outcome as one JSON line"), [RunMode.Headless], o => o);
+            Value(
+                table.Choice("--player", "who plays the player's side of a headless battle", [("autobattle", HeadlessPlayer.Autobattle), ("passive", HeadlessPlayer.Passive)], "autobattle"),
+                [RunMode.Headless],
+                (o, v) => o with { Player = v });
             Value(table.Seconds("--seconds", "S", "longest headless battle in game seconds", 0f, aboveMinimum: true, "600"), [RunMode.Headless], (o, v) => o with { Seconds = v });
             Record = Text(
                 table.FullPath("--record", "FILE", "write the seed, the battle, the profile and every input of the run to FILE;\nat the end print the outcome line and the state fingerprint"),

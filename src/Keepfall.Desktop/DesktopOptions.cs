@@ -1,5 +1,6 @@
 using Keepfall.Desktop.Rendering;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Runners;
 
 namespace Keepfall.Desktop;
 
@@ -81,6 +82,9 @@ public sealed record DesktopOptions
 
     /// <summary>Game seconds after which an undecided headless battle stops; null keeps the headless default.</summary>
     public float? Seconds { get; init; }
+
+    /// <summary>"--player": who plays a headless battle's player side; null for the default (the autobattle).</summary>
+    public HeadlessPlayer? Player { get; init; }
 
     /// <summary>Language of every text for this run ("EN", "RU", "FR", "DE", "ES" or "AR"); null follows the stored choice, else the desktop's language.</summary>
     public string? Language { get; init; }

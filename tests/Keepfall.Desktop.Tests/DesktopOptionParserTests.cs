@@ -30,6 +30,9 @@ public sealed class DesktopOptionParserTests
         { ["--headless"], o => o.Mode == RunMode.Headless && o.Seconds is null && o.Level is null },
         { ["--data-dir", "d", "--headless", "--mode", "survival"], o => o.Mode == RunMode.Headless && o.DataDirectory == Path.GetFullPath("d") && o.GameMode == Mode.Survival },
         { ["--seed", "-7", "--seconds", "90.5", "--headless", "--level", "3"], o => o.Mode == RunMode.Headless && o.Seed == -7 && o.Seconds == 90.5f && o.Level == 3 },
+        { ["--headless", "--player", "passive"], o => DesktopOptionParser.ToHeadless(o).Player == Keepfall.Runners.HeadlessPlayer.Passive },
+        { ["--headless", "--player=autobattle"], o => DesktopOptionParser.ToHeadless(o).Player == Keepfall.Runners.HeadlessPlayer.Autobattle },
+        { ["--headless"], o => DesktopOptionParser.ToHeadless(o).Player == Keepfall.Runners.HeadlessPlayer.Autobattle },
         { ["--mode", "ONLINE", "--skip-intro"], o => o.Mode == RunMode.Window && o.GameMode == Mode.Online && o.SkipIntro },
         { ["--level", "5", "--mode", "campaign"], o => o.Level == 5 && o.GameMode == Mode.Campaign },
         { ["--screenshot", "shots/a.PNG"], o => o.ScreenshotPath == Path.GetFullPath("shots/a.PNG") },
@@ -96,6 +99,8 @@ public sealed class DesktopOptionParserTests
     [InlineData(new[] { "--seconds", "-5", "--headless" }, "'--seconds' needs a number above 0, not -5")]
     [InlineData(new[] { "--headless", "--seconds", "NaN" }, "'--seconds' needs a number of seconds, not 'NaN'")]
     [InlineData(new[] { "--headless", "--seed", "1.5" }, "'--seed' needs a whole number, not '1.5'")]
+    [InlineData(new[] { "--headless", "--player", "robot" }, "'--player' needs autobattle or passive, not 'robot'")]
+    [InlineData(new[] { "--player", "passive" }, "'--player' does not apply to the window")]
     [InlineData(new[] { "--headless", "--colour", "red" }, "unknown option '--colour'")]
     [InlineData(new[] { "--headless", "--seed" }, "'--seed' needs a value")]
     [InlineData(new[] { "--seconds", "5" }, "'--seconds' does not apply to the window")]

@@ -26,10 +26,12 @@ public sealed class ReplayTests : IDisposable
         Assert.True(code == 0, error);
         Assert.Equal(recorded, output);
 
-        // The clicks counted: the opening pop-up was closed, the game ran, and the two hired units came.
+        // The clicks counted: the opening pop-up was closed, the game ran, and the two hired units came
+        // (the autobattle, on as in every battle, may have hired more beside them).
         var outcome = recorded.Split('\n')[0];
         Assert.DoesNotContain("\"gameSeconds\":0.0", outcome, StringComparison.Ordinal);
-        Assert.Contains("\"unitsSpawned\":{\"player\":3", outcome, StringComparison.Ordinal);
+        var spawned = System.Text.RegularExpressions.Regex.Match(outcome, "\"unitsSpawned\":\\{\"player\":(\\d+)");
+        Assert.True(spawned.Success && int.Parse(spawned.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) >= 3, outcome);
     }
 
     [Fact]

@@ -20,6 +20,7 @@ public sealed class BattleWatch
     private readonly int[] lastGold = new int[2];
     private bool goldWatched;
     private double decidedAt = -1;
+    private int goldLeft = -1;
 
     public BattleWatch(GameHost host)
     {
@@ -73,6 +74,7 @@ public sealed class BattleWatch
         if (Level.Finished && decidedAt < 0)
         {
             decidedAt = now;
+            goldLeft = Logic.Player.Gold;
         }
 
         if (decidedAt >= 0)
@@ -94,6 +96,7 @@ public sealed class BattleWatch
         GoldEarned = new(earned[0], earned[1]),
         Rewards = Logic?.Reward ?? default,
         Weapons = HeadlessBattleResult.WeaponsOf(DamageLedger.For(host)),
+        PlayerGoldLeft = goldLeft >= 0 ? goldLeft : Logic?.Player.Gold ?? 0,
     };
 
     private void Attach()
@@ -107,6 +110,7 @@ public sealed class BattleWatch
         Array.Clear(earned);
         goldWatched = false;
         decidedAt = -1;
+        goldLeft = -1;
         IsOver = false;
         if (Logic is null)
         {

@@ -1,4 +1,5 @@
 using Keepfall.Foundations.Definitions;
+using Keepfall.Meta.Profile;
 
 namespace Keepfall.Runners;
 
@@ -18,11 +19,19 @@ public sealed record HeadlessBattleOptions
     /// <summary>The profile's folder; null plays a fresh profile in a temporary folder that is removed afterwards.</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>Who plays the player's side.</summary>
+    public HeadlessPlayer Player { get; init; } = HeadlessPlayer.Autobattle;
+
+    /// <summary>Changes made to the fresh profile before the battle is built (unlocked kinds, upgrades); the balance runs use it.</summary>
+    public Action<PlayerDataManager>? ProfileSetUp { get; init; }
+
     /// <summary>A WAVE file to write the battle's sound into (music and effects, as the mixer plays them); null for none.</summary>
     public string? AudioOutPath { get; init; }
 
     /// <summary>Definitions to use instead of the shipped content (tests, tools).</summary>
     public GameDefinitions? Definitions { get; init; }
+
+    public static string PlayerName(HeadlessPlayer player) => player == HeadlessPlayer.Passive ? "passive" : "autobattle";
 
     public static string ModeName(GameDataManager.GameModeType mode) => mode switch
     {

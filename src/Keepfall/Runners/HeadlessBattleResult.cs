@@ -13,6 +13,9 @@ public sealed record HeadlessBattleResult
 
     public int Seed { get; init; }
 
+    /// <summary>"passive" or "autobattle".</summary>
+    public string Player { get; init; } = "autobattle";
+
     /// <summary>"player", "enemy" or "undecided".</summary>
     public string Winner { get; init; } = "undecided";
 
@@ -30,6 +33,8 @@ public sealed record HeadlessBattleResult
 
     public BattleReward Rewards { get; init; }
 
+    /// <summary>Gold the player's side held when the battle was decided (or stopped).</summary>
+    public int PlayerGoldLeft { get; init; }
     /// <summary>Damage and killing blows by weapon name for each side ("Sword", "Arrow", "Shell" …), heaviest first.</summary>
     public IReadOnlyList<WeaponRecord> Weapons { get; init; } = [];
 
@@ -62,12 +67,14 @@ public sealed record HeadlessBattleResult
             json.WriteString("mode", Mode);
             json.WriteNumber("level", Level);
             json.WriteNumber("seed", Seed);
+            json.WriteString("player", Player);
             json.WriteString("winner", Winner);
             json.WriteNumber("gameSeconds", Math.Round(GameSeconds, 2));
             json.WriteNumber("wavesSent", WavesSent);
             Write(json, "unitsSpawned", UnitsSpawned);
             Write(json, "unitsKilled", UnitsKilled);
             Write(json, "goldEarned", GoldEarned);
+            json.WriteNumber("playerGoldLeft", PlayerGoldLeft);
             json.WriteStartObject("rewards");
             json.WriteNumber("money", Rewards.Money);
             json.WriteNumber("upgradePoints", Rewards.UpgradePoints);

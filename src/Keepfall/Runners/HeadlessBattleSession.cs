@@ -14,7 +14,8 @@ namespace Keepfall.Runners;
 /// <summary>
 /// One battle on its own headless host, stepped on the fixed step (1/60 s). The session plays the
 /// player's part only where the battle waits for it: it closes the opening pop-up and the wave
-/// pop-ups. <see cref="HeadlessBattle.Run"/> runs a session to its end; tests can step one and
+/// pop-ups. The autobattle plays the side, unless the options ask for a passive player, for whom
+/// the session switches the autobattle off with its button at the start. <see cref="HeadlessBattle.Run"/> runs a session to its end; tests can step one and
 /// act on the battle between steps.
 /// </summary>
 public sealed class HeadlessBattleSession : IDisposable
@@ -28,6 +29,7 @@ public sealed class HeadlessBattleSession : IDisposable
     private readonly BattleWatch watch;
     private readonly FileLogSink? fileLog;
     private AudioCapture? capture;
+    private bool playerChosen;
 
     /// <exception cref="ArgumentOutOfRangeException">The campaign level number is not one of the content's levels.</exception>
     /// <exception cref="IOException">The data folder given does not exist and cannot be made (a regular file of that name, say).</exception>
@@ -107,6 +109,15 @@ public sealed class HeadlessBattleSession : IDisposable
         Host.StepFixed();
         capture?.Update(Host.Time.RealTimeAsDouble);
         watch.AfterStep();
+        if (!playerChosen)
+        {
+            playerChosen = true;
+            if (options.Player == HeadlessPlayer.Passive)
+            {
+                SwitchAutobattleOff();
+            }
+        }
+
         IsOver = watch.IsOver || Logic.IsDestroyed;
     }
 
@@ -124,7 +135,8 @@ public sealed class HeadlessBattleSession : IDisposable
         return Result();
     }
 
-    public HeadlessBattleResult Result() => watch.Result(HeadlessBattleOptions.ModeName(options.Mode), options.Level, options.Seed);
+    public HeadlessBattleResult Result() =>
+        watch.Result(HeadlessBattleOptions.ModeName(options.Mode), options.Level, options.Seed) with { Player = HeadlessBattleOptions.PlayerName(options.Player) };
 
     /// <summary>Saves the profile once more, as the game does when it quits; the settings' <see cref="StoredSettings.SaveProblem"/> tells whether it reached the device.</summary>
     public void SaveOnQuit()
@@ -169,6 +181,16 @@ public sealed class HeadlessBattleSession : IDisposable
         }
     }
 
+    /// <summary>The battle starts with the autobattle on; a passive player clicks it off as a player would.</summary>
+    private void SwitchAutobattleOff()
+    {
+        var button = Hud.AutoBattleButton;
+        if (button.Status == ButtonStatus.Active && !(button.Button?.Click() ?? false))
+        {
+            button.Status = ButtonStatus.Ready;
+        }
+    }
+
     private void Prepare()
     {
         var data = GameDataManager.Instance;
@@ -196,6 +218,8 @@ public sealed class HeadlessBattleSession : IDisposable
             SharedValues.SelectedPlayerHero.IntValue = 0;
             SharedValues.SelectedEnemyHero.IntValue = skins > 0 ? Host.Random.Range(0, skins) : 0;
         }
+
+        options.ProfileSetUp?.Invoke(profile);
     }
 
     private static string CreateTemporaryFolder()

@@ -214,6 +214,12 @@ public sealed class StressBattle
             enemyAI.Enabled = false;
         }
 
+        // The armies stay as placed: nobody hires, on either side.
+        if (Player.GetComponent<PlayerAI>() is { } playerAI)
+        {
+            playerAI.Enabled = false;
+        }
+
         Player.UnitsBehaviour = UnitBehaviour.Attack;
         Enemy.UnitsBehaviour = UnitBehaviour.Attack;
 

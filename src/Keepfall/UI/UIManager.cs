@@ -3,6 +3,7 @@ using Keepfall.Battle;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.UI;
 using Keepfall.Foundations;
+using Keepfall.Foundations.Definitions;
 using Keepfall.UI.Hud;
 using Keepfall.Units;
 
@@ -14,7 +15,7 @@ namespace Keepfall.UI;
 /// <see cref="HudBuilder"/>), so the battle can always drive them. It hides the battle controls when
 /// the level ends and shows the pause panel while the level is paused.
 /// </summary>
-public sealed class UIManager : Component, IWaveAnnouncer
+public sealed class UIManager : Component, IWaveAnnouncer, IAutobattleButtons
 {
     private LevelManager? levelManager;
     private GameLogicManager? gameLogic;
@@ -118,6 +119,27 @@ public sealed class UIManager : Component, IWaveAnnouncer
         UnitBehaviour.Attack => AttackButton,
         _ => DefenseButton,
     };
+
+    ClickControl? IAutobattleButtons.HireButtonOf(UnitData kind)
+    {
+        var cards = HireUnitsPanel?.Buttons;
+        if (cards is null)
+        {
+            return null;
+        }
+
+        for (var i = 0; i < cards.Count; i++)
+        {
+            if (cards[i].UnitData == kind)
+            {
+                return cards[i].HireButton;
+            }
+        }
+
+        return null;
+    }
+
+    ClickControl? IAutobattleButtons.StanceButtonOf(UnitBehaviour stance) => StanceButton(stance);
 
     /// <summary>The booster button's click: opens the booster bar, or closes it when it is open.</summary>
     public void ToggleBoostersPanel()

@@ -33,7 +33,8 @@ internal sealed class EnemyBattle : IDisposable
             setUp(level, [.. defs.MainUnitsData[0].Units]);
             return defs;
         });
-        world.Begin();
+        // The player's side stays idle: what the enemy does is all these cases look at.
+        world.Begin().WithoutAutobattle();
         StartTime = world.Host.Time.TimeAsDouble;
         world.Logic.OnUnitSpawned += unit =>
         {

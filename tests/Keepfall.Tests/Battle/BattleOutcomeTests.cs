@@ -234,7 +234,7 @@ public sealed class BattleOutcomeTests
     public void A_hired_unit_that_dies_frees_its_population_and_a_start_unit_frees_none()
     {
         using var world = new BattleWorld(Mode.Campaign);
-        world.Begin();
+        world.Begin().WithoutAutobattle();
         var logic = world.Logic;
         var swordsman = logic.AvailableUnits[1];
         Assert.True(logic.TryAddUnitToPlayerQueue(swordsman));

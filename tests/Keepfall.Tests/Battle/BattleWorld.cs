@@ -63,6 +63,13 @@ internal sealed class BattleWorld : IDisposable
         return this;
     }
 
+    /// <summary>Switches the autobattle off through its button, as a player does, for cases that need the player's side idle.</summary>
+    public BattleWorld WithoutAutobattle()
+    {
+        Hud.AutoBattleButton.Status = ButtonStatus.Ready;
+        return this;
+    }
+
     public static void Command(string text) => UserCommand.Send(text);
 
     /// <summary>Deals exactly enough piercing damage to bring <paramref name="target"/> to zero.</summary>

@@ -30,7 +30,7 @@ internal sealed class BoosterBattle : IDisposable
             definitions?.Invoke(defs);
             return defs;
         });
-        World.Begin();
+        World.Begin().WithoutAutobattle();
     }
 
     public BattleWorld World { get; }

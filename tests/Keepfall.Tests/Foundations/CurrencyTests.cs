@@ -37,7 +37,7 @@ public sealed class CurrencyTests
     [Fact]
     public void Battle_gold_stops_at_the_top_for_income_and_refunds()
     {
-        using var world = new BattleWorld(Mode.Campaign).Begin();
+        using var world = new BattleWorld(Mode.Campaign).Begin().WithoutAutobattle();
         var side = world.Player;
         var unit = world.Data.GetUnit(0, 0);
         side.AddUnitToQueue(unit);

@@ -21,7 +21,7 @@ public sealed class HeadlessBattleTests
     [InlineData(Mode.Survival, "enemy")]
     public void Each_mode_runs_from_the_shipped_content_to_a_decided_end(Mode mode, string winner)
     {
-        using var session = new HeadlessBattleSession(new HeadlessBattleOptions { Mode = mode, Seconds = 300f, Seed = 11 });
+        using var session = new HeadlessBattleSession(new HeadlessBattleOptions { Mode = mode, Seconds = 300f, Seed = 11, Player = HeadlessPlayer.Passive });
         session.RunFor(3f);
         Assert.False(session.Level.Finished);
         var target = winner == "player" ? session.Logic.Enemy.Tower! : session.Logic.Player.Tower!;
@@ -51,7 +51,7 @@ public sealed class HeadlessBattleTests
         Assert.Equal(winner, root.GetProperty("winner").GetString());
         Assert.Equal(expected.Money, root.GetProperty("rewards").GetProperty("money").GetInt32());
         Assert.Equal(
-            ["mode", "level", "seed", "winner", "gameSeconds", "wavesSent", "unitsSpawned", "unitsKilled", "goldEarned", "rewards", "weapons"],
+            ["mode", "level", "seed", "player", "winner", "gameSeconds", "wavesSent", "unitsSpawned", "unitsKilled", "goldEarned", "playerGoldLeft", "rewards", "weapons"],
             root.EnumerateObject().Select(p => p.Name));
         Assert.Equal(["player", "enemy"], root.GetProperty("weapons").EnumerateObject().Select(p => p.Name));
         foreach (var record in result.Weapons)
@@ -106,5 +106,17 @@ public sealed class HeadlessBattleTests
                 Directory.Delete(folder, recursive: true);
             }
         }
+    }
+
+    [Fact]
+    public void The_autobattle_hires_for_the_player_and_a_passive_player_hires_nothing()
+    {
+        var autobattle = HeadlessBattle.Run(new HeadlessBattleOptions { Seconds = 60f, Seed = 3 });
+        var passive = HeadlessBattle.Run(new HeadlessBattleOptions { Seconds = 60f, Seed = 3, Player = HeadlessPlayer.Passive });
+
+        Assert.Equal(("autobattle", "passive"), (autobattle.Player, passive.Player));
+        Assert.Contains("\"player\":\"passive\"", passive.ToJson(), StringComparison.Ordinal);
+        Assert.True(autobattle.UnitsSpawned.Player > passive.UnitsSpawned.Player);
+        Assert.True(autobattle.PlayerGoldLeft < passive.PlayerGoldLeft);
     }
 }

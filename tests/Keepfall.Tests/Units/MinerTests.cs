@@ -54,7 +54,7 @@ public sealed class MinerTests
     [Fact]
     public void A_hit_holds_a_full_miner_at_its_slot_until_three_seconds_after_the_hit()
     {
-        using var world = new BattleWorld(GameDataManager.GameModeType.Campaign, definitions: () => Definitions(150f)).Begin();
+        using var world = new BattleWorld(GameDataManager.GameModeType.Campaign, definitions: () => Definitions(150f)).Begin().WithoutAutobattle();
         var miner = world.Player.Units.OfType<Miner>().Single();
         Assert.True(world.RunUntil(() => miner.PackFullness >= 0.59f, 60f));
 
@@ -73,7 +73,7 @@ public sealed class MinerTests
     [Fact]
     public void Sheltering_unloads_a_partial_cart_into_the_side_s_gold()
     {
-        using var world = new BattleWorld(GameDataManager.GameModeType.Campaign, definitions: () => Definitions(150f)).Begin();
+        using var world = new BattleWorld(GameDataManager.GameModeType.Campaign, definitions: () => Definitions(150f)).Begin().WithoutAutobattle();
         var miner = world.Player.Units.OfType<Miner>().Single();
         Assert.True(world.RunUntil(() => miner.PackFullness >= 0.39f, 60f));
         var payments = new List<int>();
@@ -113,7 +113,7 @@ public sealed class MinerTests
     [Fact]
     public void A_full_cart_takes_no_sixth_strike()
     {
-        using var world = new BattleWorld(GameDataManager.GameModeType.Campaign, definitions: () => Definitions(150f)).Begin();
+        using var world = new BattleWorld(GameDataManager.GameModeType.Campaign, definitions: () => Definitions(150f)).Begin().WithoutAutobattle();
         var miner = world.Player.Units.OfType<Miner>().Single();
         Assert.True(world.RunUntil(() => miner.IsFull, 60f));
         Assert.Equal(UnitState.Mine, miner.CurrentState);
@@ -133,7 +133,7 @@ public sealed class MinerTests
     [InlineData(30.5f, false)]
     public void Only_a_free_slot_within_thirty_is_chosen_and_a_nearer_full_one_is_passed_over(float distance, bool chosen)
     {
-        using var world = new BattleWorld(GameDataManager.GameModeType.Campaign, definitions: () => Definitions(150f)).Begin();
+        using var world = new BattleWorld(GameDataManager.GameModeType.Campaign, definitions: () => Definitions(150f)).Begin().WithoutAutobattle();
         var miner = world.Player.Units.OfType<Miner>().Single();
         var blocker = world.Player.Units.First(u => u is not Miner);
         miner.Transform.Position = new Vector3(10f, 0f, 5f);
@@ -148,7 +148,7 @@ public sealed class MinerTests
     [Fact]
     public void A_miner_whose_slot_fills_on_the_way_walks_to_another_free_slot_and_works_there()
     {
-        using var world = new BattleWorld(GameDataManager.GameModeType.Campaign, definitions: () => Definitions(150f)).Begin();
+        using var world = new BattleWorld(GameDataManager.GameModeType.Campaign, definitions: () => Definitions(150f)).Begin().WithoutAutobattle();
         var miner = world.Player.Units.OfType<Miner>().Single();
         var blocker = world.Player.Units.First(u => u is not Miner);
         Assert.True(world.RunUntil(() => miner.TargetMine is not null && miner.CurrentState == UnitState.Move, 10f));
@@ -175,7 +175,7 @@ public sealed class MinerTests
     [InlineData("destroyed")]
     public void A_working_miner_gives_its_slot_back_when_it_changes_state_is_selected_dies_or_is_removed(string what)
     {
-        using var world = new BattleWorld(GameDataManager.GameModeType.Campaign, definitions: () => Definitions(150f)).Begin();
+        using var world = new BattleWorld(GameDataManager.GameModeType.Campaign, definitions: () => Definitions(150f)).Begin().WithoutAutobattle();
         var miner = world.Player.Units.OfType<Miner>().Single();
         Assert.True(world.RunUntil(() => miner.CurrentState == UnitState.Mine, 30f));
         var slot = miner.TargetMine!;
@@ -214,7 +214,7 @@ public sealed class MinerTests
     [Fact]
     public void A_full_miner_left_standing_walks_home_with_its_load()
     {
-        using var world = new BattleWorld(GameDataManager.GameModeType.Campaign, definitions: () => Definitions(150f)).Begin();
+        using var world = new BattleWorld(GameDataManager.GameModeType.Campaign, definitions: () => Definitions(150f)).Begin().WithoutAutobattle();
         var miner = world.Player.Units.OfType<Miner>().Single();
         Assert.True(world.RunUntil(() => miner.IsFull, 60f));
         var home = world.Player.Tower!.UnitSpawnPoint!.Position;
