@@ -173,8 +173,7 @@ public static partial class MainMenuScene
         options.Clicked += menu.OnOptionsClick;
 
         menu.EnhancementsPanel = BuildEnhancements(root, menu);
-        menu.OptionsPanel = ScreenKit.InfoPanel(root, "Options Panel", ScreenTexts.Word(ScreenTexts.OptionsTitle), ScreenTexts.Word(ScreenTexts.OptionsText), ScreenTexts.Word(ScreenTexts.Close), () => menu.OptionsPanel?.SetActive(false));
-        menu.OptionsPanel.SetActive(false);
+        menu.OptionsPanel = HudBuilder.BuildOptionsPanel(root);
         BuildDailyBonus(root, menu);
         menu.QuitDialog = BuildQuitDialog(root, menu);
 

@@ -66,8 +66,8 @@ public sealed class MainMenu : Component
     /// <summary>The daily bonus panel, opened by its button and, once per run, by itself when a day is on offer.</summary>
     public DailyBonusPanel? DailyBonusPanel { get; set; }
 
-    /// <summary>The options screen (its own issue fills it).</summary>
-    public GameObject? OptionsPanel { get; set; }
+    /// <summary>The options panel, the same one the battle opens over its pause panel.</summary>
+    public OptionsPanel? OptionsPanel { get; set; }
 
     public EnhancementsPanel? EnhancementsPanel { get; set; }
 
@@ -358,7 +358,7 @@ public sealed class MainMenu : Component
     {
         if (CanLeave())
         {
-            OptionsPanel?.SetActive(true);
+            OptionsPanel?.Show();
         }
     }
 
@@ -482,7 +482,7 @@ public sealed class MainMenu : Component
     {
         var scenes = ScenesLoadingManager.Instance;
         return scenes.IsLoaded(ScenesLoadingManager.CampaignMapScene) || scenes.IsLoaded(ScenesLoadingManager.ChestScreenScene)
-            || scenes.BoostersShopOpen || QuitDialog is { ActiveSelf: true } || OptionsPanel is { ActiveSelf: true }
+            || scenes.BoostersShopOpen || QuitDialog is { ActiveSelf: true } || OptionsPanel is { IsShown: true }
             || DailyBonusPanel is { IsOpen: true };
     }
 
@@ -524,9 +524,9 @@ public sealed class MainMenu : Component
             {
                 CancelQuit();
             }
-            else if (OptionsPanel is { ActiveSelf: true })
+            else if (OptionsPanel is { IsShown: true } options)
             {
-                OptionsPanel.SetActive(false);
+                options.Hide();
             }
             else if (DailyBonusPanel is { IsOpen: true })
             {

@@ -37,8 +37,6 @@ public static class ScreenTexts
     public const string Claim = "CLAIM";
     public const string Day = "Day";
     public const string DailyComeBack = "Come back tomorrow for the next reward.";
-    public const string OptionsTitle = "OPTIONS";
-    public const string OptionsText = "Sound, music and language settings are coming here.";
     public const string LevelUp = "LEVEL UP";
     public const string UnitCost = "Cost";
     public const string UnitPopulation = "Population";
