@@ -330,7 +330,7 @@ public sealed class DesktopApp
     {
         foreach (var code in GameSettings.Languages)
         {
-            yield return OptionsPanel.LanguageName(code);
+            yield return Keepfall.Localisation.ArabicShaper.Shape(OptionsPanel.LanguageName(code));
         }
 
         yield return "0123456789 ×%ONF";

@@ -19,6 +19,7 @@ namespace Keepfall.Desktop.Window;
 /// <item><c>wait SECONDS</c> — lets real time pass.</item>
 /// <item><c>shot FILE</c> — saves the next frame as a PNG.</item>
 /// <item><c>end-battle</c> — destroys the enemy castle of the running battle, so its result comes without minutes of play.</item>
+/// <item><c>lose-battle</c> — destroys the player's castle of the running battle (a survival battle's end).</item>
 /// <item><c>quit</c> — ends the run.</item>
 /// </list>
 /// A step that waits gives up after <see cref="StepTimeout"/>, and the run ends with an error.
@@ -73,12 +74,12 @@ public sealed class InputScript
                 "key" => Enum.TryParse<Key>(argument, ignoreCase: false, out _),
                 "wait" => float.TryParse(argument, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0f,
                 "shot" => argument.EndsWith(".png", StringComparison.OrdinalIgnoreCase),
-                "end-battle" or "quit" => argument.Length == 0,
+                "end-battle" or "lose-battle" or "quit" => argument.Length == 0,
                 _ => false,
             };
             if (!valid)
             {
-                throw new FormatException($"script line {number}: '{line}' is not a step (wait-for NAME, wait-gone NAME, click NAME, key KEY, wait SECONDS, shot FILE.png, end-battle, quit)");
+                throw new FormatException($"script line {number}: '{line}' is not a step (wait-for NAME, wait-gone NAME, click NAME, key KEY, wait SECONDS, shot FILE.png, end-battle, lose-battle, quit)");
             }
 
             if (verb == "shot" && !Path.IsPathRooted(argument))
@@ -156,6 +157,14 @@ public sealed class InputScript
                 if (GameObject.FindObjectOfType<GameLogicManager>() is { Enemy.Tower: { } tower })
                 {
                     tower.ApplyDamage(tower.MaxHitPoints * 10f, tower.Transform.Position, true);
+                    Next(now);
+                }
+
+                break;
+            case "lose-battle":
+                if (GameObject.FindObjectOfType<GameLogicManager>() is { Player.Tower: { } castle })
+                {
+                    castle.ApplyDamage(castle.MaxHitPoints * 10f, castle.Transform.Position, true);
                     Next(now);
                 }
 

@@ -57,6 +57,7 @@ public static partial class MainMenuScene
         var army = new GameObject(host, "Army");
         menu.ShowcaseParent = army.Transform;
         menu.CreateShowcase = (kind, data, level, parent, position, rotation) => MenuShowcases.Unit(host, parent, kind, data, level, position, rotation);
+        menu.CreateTowerShowcase = (data, level, parent, position) => MenuShowcases.Tower(host, parent, GameDataManager.Instance.UnitKindsCount, data, level, position);
         var template = new GameObject(host, "Units Template 1", army.Transform).AddComponent<UnitsTemplate>();
         menu.Templates.Add(template);
         var data = GameDataManager.Instance;
@@ -172,8 +173,7 @@ public static partial class MainMenuScene
         options.Clicked += menu.OnOptionsClick;
 
         menu.EnhancementsPanel = BuildEnhancements(root, menu);
-        menu.OptionsPanel = ScreenKit.InfoPanel(root, "Options Panel", ScreenTexts.Word(ScreenTexts.OptionsTitle), ScreenTexts.Word(ScreenTexts.OptionsText), ScreenTexts.Word(ScreenTexts.Close), () => menu.OptionsPanel?.SetActive(false));
-        menu.OptionsPanel.SetActive(false);
+        menu.OptionsPanel = HudBuilder.BuildOptionsPanel(root);
         BuildDailyBonus(root, menu);
         menu.QuitDialog = BuildQuitDialog(root, menu);
 
@@ -217,30 +217,6 @@ public static partial class MainMenuScene
         UiKit.Text(badge.Transform, "Mark", "!", 38f, HudTheme.Text).Outlined(2f).Filling(0f, 0f, 0f, 3f);
         badge.GameObject.SetActive(false);
         return badge.GameObject;
-    }
-
-    private static EnhancementsPanel BuildEnhancements(Transform root, MainMenu menu)
-    {
-        var node = UiKit.Node(root, "Enhancements Panel");
-        node.Fill();
-        var panel = node.GameObject.AddComponent<EnhancementsPanel>();
-        var frame = ScreenKit.Frame(node.Transform, "Box", new Vector2(620f, 560f));
-        UiKit.RectOf(frame).Place(new Vector2(1f, 0.5f), new Vector2(-40f, -20f), new Vector2(620f, 560f), new Vector2(1f, 0.5f));
-        panel.NameLabel = UiKit.Text(frame.Transform, "Name", string.Empty, 60f, HudTheme.Gold).Outlined(3f).At(new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(560f, 90f), new Vector2(0.5f, 0f));
-        panel.LevelLabel = UiKit.Text(frame.Transform, "Level", string.Empty, 42f, HudTheme.Text).Outlined(2f).At(new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(560f, 60f), new Vector2(0.5f, 0f));
-        panel.InfoLabel = UiKit.Text(frame.Transform, "Info", string.Empty, 36f, HudTheme.TextMuted).Outlined(2f).Filling(50f, 210f, 50f, 170f);
-        panel.InfoLabel.WordWrap = true;
-        var back = ScreenKit.Button(frame.Transform, "Enhancements Back Button", ScreenTexts.Word(ScreenTexts.Back), new Vector2(300f, 100f), HudTheme.Accent);
-        UiKit.RectOf(back).Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(300f, 100f), new Vector2(0.5f, 1f));
-        back.Clicked += menu.CancelFocusOnUnit;
-        var previous = ScreenKit.Button(node.Transform, "Previous Unit Button", "<", new Vector2(120f, 140f), HudTheme.SteelDark, 80f);
-        UiKit.RectOf(previous).Place(new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(120f, 140f), new Vector2(0f, 0.5f));
-        previous.Clicked += menu.PreviousUnit;
-        var next = ScreenKit.Button(node.Transform, "Next Unit Button", ">", new Vector2(120f, 140f), HudTheme.SteelDark, 80f);
-        UiKit.RectOf(next).Place(new Vector2(1f, 0.5f), new Vector2(-700f, 0f), new Vector2(120f, 140f), new Vector2(1f, 0.5f));
-        next.Clicked += menu.NextUnit;
-        node.GameObject.SetActive(false);
-        return panel;
     }
 
     private static GameObject BuildQuitDialog(Transform root, MainMenu menu)

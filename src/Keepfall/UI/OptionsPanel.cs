@@ -1,5 +1,6 @@
 using System.Globalization;
 using Keepfall.Engine.UI;
+using Keepfall.Localisation;
 using Keepfall.Meta.Profile;
 using Keepfall.Services;
 
@@ -108,6 +109,13 @@ public sealed class OptionsPanel : UIPanel
         var index = (IndexOf(languages, current) + 1) % languages.Count;
         Settings.Language = languages[index];
         Store();
+
+        // The running game switches too: every translated label follows at once.
+        if (CSVLocalizationManager.HasInstance)
+        {
+            CSVLocalizationManager.Instance.SetLanguage(languages[index]);
+        }
+
         Refresh();
     }
 
@@ -162,7 +170,7 @@ public sealed class OptionsPanel : UIPanel
         Store();
     }
 
-    /// <summary>The name a language code is shown with in the options.</summary>
+    /// <summary>The name a language code is shown with in the options: each language by its own name.</summary>
     public static string LanguageName(string code) => code switch
     {
         "EN" => "English",
@@ -170,7 +178,7 @@ public sealed class OptionsPanel : UIPanel
         "FR" => "Français",
         "DE" => "Deutsch",
         "ES" => "Español",
-        "AR" => "Arabic",
+        "AR" => "العربية",
         _ => code,
     };
 
@@ -220,7 +228,8 @@ public sealed class OptionsPanel : UIPanel
         if (LanguageLabel is not null)
         {
             var code = settings.Language.Length == 0 ? GameSettings.Languages[0] : settings.Language;
-            LanguageLabel.Text = LanguageName(code);
+            // Arabic's own name is shaped whatever language the game speaks.
+            LanguageLabel.Text = ArabicShaper.Shape(LanguageName(code));
         }
 
         if (WindowSizeLabel is not null)

@@ -109,6 +109,36 @@ public sealed class MainMenuTests
         Assert.False(world.Host.QuitRequested);
     }
 
+    [Fact]
+    public void The_options_button_opens_the_options_panel_with_the_stored_values_and_esc_closes_it()
+    {
+        using var world = new FlowWorld(p => (p.BuildType, p.FightsPlayed) = (0, 1));
+        world.OpenMenu();
+        var menu = Engine.Core.GameObject.FindObjectOfType<MainMenu>()!;
+        GameSettings.Of(world.Host).MusicVolume = 0.3f;
+        var button = Engine.Core.GameObject.Find(Keepfall.Content.MainMenuScene.OptionsButton)!.GetComponent<Engine.UI.Button>()!;
+        Assert.False(menu.OptionsPanel!.IsShown);
+
+        Hud.HudWorld.Tap(world.Host, button);
+        world.Host.StepFrames(20);
+        var options = menu.OptionsPanel;
+        Assert.True(options.IsShown);
+        Assert.Equal(0.3f, options.MusicSlider!.Value, 3);
+
+        // While it is open the menu's other keys wait: Esc closes the panel and asks nothing.
+        Press(world, Engine.Input.Key.Escape);
+        world.Host.StepFrames(20);
+        Assert.False(options.IsShown);
+        Assert.False(menu.QuitDialog!.ActiveSelf);
+
+        Hud.HudWorld.Tap(world.Host, button);
+        world.Host.StepFrames(20);
+        Assert.True(options.IsShown);
+        Hud.HudWorld.Tap(world.Host, options.CloseButton!);
+        world.Host.StepFrames(20);
+        Assert.False(options.IsShown);
+    }
+
     private static void Press(FlowWorld world, Engine.Input.Key key)
     {
         world.Host.Input.BeginFrame();

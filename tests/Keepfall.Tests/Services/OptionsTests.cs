@@ -57,6 +57,9 @@ public sealed class OptionsTests
     public void The_options_panel_opens_from_the_pause_panel_with_the_stored_values_and_stores_each_change()
     {
         using var world = new ServicesWorld(settings: s => s.SetFloat(GameSettings.MusicVolumeKey, 0.2f));
+        var translations = Keepfall.Localisation.CSVLocalizationManager.Instance;
+        translations.AutoDetectLanguage = false;
+        translations.Lang = "EN";
         world.LoadBattle();
         var hud = ServiceLocator.GetService<UIManager>(false)!;
         HudWorld.Tap(world.Host, hud.PopupPanel.CloseButton!);
@@ -81,6 +84,21 @@ public sealed class OptionsTests
         HudWorld.Tap(world.Host, options.LanguageButton!);
         Assert.Equal("RU", world.OnDisk.GetString(GameSettings.LanguageKey));
         Assert.Equal("Русский", options.LanguageLabel!.Text);
+
+        // The game switches to the chosen language at once: the panel's names, shortcuts and switch states follow it.
+        world.Host.StepFrames(2);
+        var shown = new List<Engine.UI.Label>();
+        options.GameObject.GetComponentsInChildren(shown, includeInactive: true);
+        var texts = shown.Select(l => l.Text).ToList();
+        Assert.Contains("НАСТРОЙКИ", texts);
+        Assert.Contains("Музыка", texts);
+        Assert.Contains("Двигать камеру", texts);
+        Assert.Contains("Ввод, Пробел", texts);
+        Assert.Contains("НАЗАД", texts);
+        Assert.DoesNotContain("Music", texts);
+        var state = new List<Engine.UI.Label>();
+        options.SoundToggle.GameObject.GetComponentsInChildren(state, includeInactive: true);
+        Assert.Equal("ВЫКЛ", Assert.Single(state).Text);
         HudWorld.Tap(world.Host, options.ScaleButton!);
         Assert.Equal(1.1f, world.OnDisk.GetFloat(GameSettings.InterfaceScaleKey), 3);
         HudWorld.Tap(world.Host, options.WindowSizeButton!);

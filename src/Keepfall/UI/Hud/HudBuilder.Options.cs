@@ -2,6 +2,7 @@ using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.UI;
+using Keepfall.Localisation;
 using Keepfall.UI.Widgets;
 
 namespace Keepfall.UI.Hud;
@@ -35,56 +36,56 @@ public static partial class HudBuilder
         }
 
         var ribbon = Ribbon(box, HudTheme.AccentDark, new Vector2(560f, 96f));
-        Caption(ribbon.Transform, "Caption", Word("OPTIONS"), 60f, HudTheme.Gold).Filling(0f, 0f, 0f, 4f);
+        Caption(ribbon.Transform, "Caption", "OPTIONS", 60f, HudTheme.Gold).Filling(0f, 0f, 0f, 4f).Localised();
 
         var rows = UiKit.Node(box, "Settings");
         rows.Place(new Vector2(0f, 0f), new Vector2(50f, 90f), new Vector2(900f, 7 * optionRowHeight), new Vector2(0f, 0f));
         rows.GameObject.AddComponent(new LayoutGroup { Axis = UiAxis.Vertical, Spacing = 0f, StretchAcross = true });
-        var music = Row(rows.Transform, "Music", Word("Music"));
+        var music = Row(rows.Transform, "Music", "Music");
         options.MusicToggle = OnOff(music, "Music Switch");
         options.MusicSlider = Volume(music, "Music Volume");
-        var sound = Row(rows.Transform, "Sound", Word("Sound"));
+        var sound = Row(rows.Transform, "Sound", "Sound");
         options.SoundToggle = OnOff(sound, "Sound Switch");
         options.SoundSlider = Volume(sound, "Sound Volume");
-        options.LanguageButton = Chooser(Row(rows.Transform, "Language", Word("Language")), "Language Button", out var language);
+        options.LanguageButton = Chooser(Row(rows.Transform, "Language", "Language"), "Language Button", out var language);
         options.LanguageLabel = language;
-        options.FullScreenToggle = OnOff(Row(rows.Transform, "Full Screen", Word("Full screen")), "Full Screen Switch");
-        options.WindowSizeButton = Chooser(Row(rows.Transform, "Window Size", Word("Window size")), "Window Size Button", out var size);
+        options.FullScreenToggle = OnOff(Row(rows.Transform, "Full Screen", "Full screen"), "Full Screen Switch");
+        options.WindowSizeButton = Chooser(Row(rows.Transform, "Window Size", "Window size"), "Window Size Button", out var size);
         options.WindowSizeLabel = size;
-        options.ScaleButton = Chooser(Row(rows.Transform, "Interface Scale", Word("Interface size")), "Interface Scale Button", out var scale);
+        options.ScaleButton = Chooser(Row(rows.Transform, "Interface Scale", "Interface size"), "Interface Scale Button", out var scale);
         options.ScaleLabel = scale;
-        options.AnalyticsToggle = OnOff(Row(rows.Transform, "Analytics", Word("Usage statistics")), "Analytics Switch");
+        options.AnalyticsToggle = OnOff(Row(rows.Transform, "Analytics", "Usage statistics"), "Analytics Switch");
 
         var keys = UiKit.Box(box, "Shortcuts", HudTheme.PanelInner, 24f);
         UiKit.RectOf(keys).Place(new Vector2(1f, 0f), new Vector2(-50f, 90f), new Vector2(520f, 630f), new Vector2(1f, 0f));
-        Caption(keys.Transform, "Title", Word("Keyboard"), 44f, HudTheme.Gold).At(new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(480f, 60f), new Vector2(0.5f, 0f));
+        Caption(keys.Transform, "Title", "Keyboard", 44f, HudTheme.Gold).Localised().At(new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(480f, 60f), new Vector2(0.5f, 0f));
         var y = 84f;
         foreach (var (shortcut, action) in OptionsPanel.Shortcuts)
         {
-            UiKit.Text(keys.Transform, "Keys " + shortcut, shortcut, 28f, HudTheme.Gold, TextAlignment.Left).Outlined(2f)
+            UiKit.Text(keys.Transform, "Keys " + shortcut, shortcut, 28f, HudTheme.Gold, TextAlignment.Left).Outlined(2f).LocalisedIfKey()
                 .At(new Vector2(0f, 0f), new Vector2(24f, y), new Vector2(200f, 64f), new Vector2(0f, 0f));
-            var text = UiKit.Text(keys.Transform, "Does " + shortcut, Word(action), 26f, HudTheme.Text, TextAlignment.Left).Outlined(2f)
+            var text = UiKit.Text(keys.Transform, "Does " + shortcut, action, 26f, HudTheme.Text, TextAlignment.Left).Outlined(2f).Localised()
                 .At(new Vector2(0f, 0f), new Vector2(228f, y), new Vector2(272f, 64f), new Vector2(0f, 0f));
             text.WordWrap = true;
             y += 66f;
         }
 
-        var close = HudControls.Captioned(box, "Options Close Button", Word("BACK"), new Vector2(340f, 100f), HudTheme.Confirm);
+        var close = HudControls.Captioned(box, "Options Close Button", "BACK", new Vector2(340f, 100f), HudTheme.Confirm);
         UiKit.RectOf(close).Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(340f, 100f), new Vector2(0.5f, 1f));
         options.CloseButton = close;
 
-        var linkPress = HudControls.Captioned(box, "Link Button", Word("OUR PAGE"), new Vector2(320f, 90f), HudTheme.Accent, HudIcons.Star);
+        var linkPress = HudControls.Captioned(box, "Link Button", "OUR PAGE", new Vector2(320f, 90f), HudTheme.Accent, HudIcons.Star);
         UiKit.RectOf(linkPress).Place(new Vector2(0f, 1f), new Vector2(60f, -45f), new Vector2(320f, 90f), new Vector2(0f, 1f));
         options.LinkButton = linkPress.GameObject.AddComponent(new LinkButton { Button = linkPress });
         return options;
     }
 
-    /// <summary>One row of the options: its name on the left, its controls to the right.</summary>
+    /// <summary>One row of the options: its name (a translation key) on the left, its controls to the right.</summary>
     private static Transform Row(Transform parent, string name, string caption)
     {
         var row = UiKit.Node(parent, name + " Row");
         row.SizeDelta = new Vector2(0f, optionRowHeight);
-        UiKit.Text(row.Transform, "Name", caption, 40f, HudTheme.Text, TextAlignment.Left).Outlined(3f)
+        UiKit.Text(row.Transform, "Name", caption, 40f, HudTheme.Text, TextAlignment.Left).Outlined(3f).Localised()
             .At(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(300f, 80f), new Vector2(0f, 0.5f));
         return row.Transform;
     }
@@ -93,7 +94,7 @@ public static partial class HudBuilder
     {
         var toggle = HudControls.Switch(row, name, new Vector2(150f, 74f), HudTheme.PanelInner, 20f, out var face);
         UiKit.RectOf(toggle).Place(new Vector2(0f, 0.5f), new Vector2(320f, 0f), new Vector2(150f, 74f), new Vector2(0f, 0.5f));
-        var caption = UiKit.Text(face.Transform, "State", "ON", 34f, HudTheme.Text).Outlined(2.5f).Filling(0f, 0f, 0f, 3f);
+        var caption = UiKit.Text(face.Transform, "State", "ON", 34f, HudTheme.Text).Outlined(2.5f).Filling(0f, 0f, 0f, 3f).Localised();
         toggle.GameObject.AddComponent(new SwitchCaption { Toggle = toggle, Label = caption });
         return toggle;
     }
@@ -135,7 +136,7 @@ public static partial class HudBuilder
         }
 
         var rate = ModalPanel<RateGamePanel>(root, "Rate Game Panel", new Vector2(860f, 560f), out var box);
-        Caption(box, "Caption", Word("Do you enjoy the game?"), 52f, HudTheme.Gold).Filling(40f, 40f, 40f, 420f).WordWrap = true;
+        Caption(box, "Caption", "Do you enjoy the game?", 52f, HudTheme.Gold).Filling(40f, 40f, 40f, 420f).Localised().WordWrap = true;
         var stars = UiKit.Node(box, "Stars");
         stars.Place(new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(700f, 130f), new Vector2(0.5f, 0f));
         stars.GameObject.AddComponent(new LayoutGroup { Axis = UiAxis.Horizontal, Spacing = 20f, Alignment = LayoutAlignment.Center });
@@ -148,10 +149,10 @@ public static partial class HudBuilder
             GoldStar(full);
         }
 
-        var later = HudControls.Captioned(box, "Rate Later Button", Word("LATER"), new Vector2(300f, 100f), HudTheme.Accent);
+        var later = HudControls.Captioned(box, "Rate Later Button", "LATER", new Vector2(300f, 100f), HudTheme.Accent);
         UiKit.RectOf(later).Place(new Vector2(0.5f, 1f), new Vector2(-170f, -44f), new Vector2(300f, 100f), new Vector2(0.5f, 1f));
         later.Clicked += rate.Hide;
-        var send = HudControls.Captioned(box, "Rate Game Button", Word("RATE"), new Vector2(300f, 100f), HudTheme.Confirm);
+        var send = HudControls.Captioned(box, "Rate Game Button", "RATE", new Vector2(300f, 100f), HudTheme.Confirm);
         UiKit.RectOf(send).Place(new Vector2(0.5f, 1f), new Vector2(170f, -44f), new Vector2(300f, 100f), new Vector2(0.5f, 1f));
         rate.StarsPanel = stars.GameObject;
         rate.RateGameButton = send;

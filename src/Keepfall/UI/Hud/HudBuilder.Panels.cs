@@ -97,8 +97,20 @@ public static partial class HudBuilder
             var buttons = UiKit.Node(box, "Result Buttons");
             buttons.Place(new Vector2(0.5f, 1f), new Vector2(0f, -46f), new Vector2(760f, 110f), new Vector2(0.5f, 1f));
             buttons.GameObject.AddComponent(new LayoutGroup { Axis = UiAxis.Horizontal, Spacing = 30f, Alignment = LayoutAlignment.Center });
+            result.CoinsGroup = result.CoinsLabel.Transform.Parent!.GameObject;
+            result.UpgradePointsGroup = result.UpgradePointsLabel.Transform.Parent!.GameObject;
+            result.KeysGroup = result.KeysLabel.Transform.Parent!.GameObject;
+            result.NothingLabel = Caption(box, "No Reward", "No reward this time", 40f, HudTheme.TextMuted).Localised();
+            UiKit.RectOf(result.NothingLabel).Place(new Vector2(0.5f, 0f), new Vector2(0f, 285f), new Vector2(760f, 60f), new Vector2(0.5f, 0f));
+            result.NothingLabel.GameObject.SetActive(false);
+            result.DoubleButton = HudControls.Captioned(buttons.Transform, "Result Double Button", "x2", new Vector2(200f, 110f), HudTheme.Violet, c => HudIcons.Play(c, HudTheme.Text));
+            HudControls.Tip(result.DoubleButton, "Watch a video: double the money", new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0f, -10f));
+            result.DoubleButton.GameObject.SetActive(false);
             result.CloseButton = HudControls.Captioned(buttons.Transform, "Result Close Button", "OK", new Vector2(300f, 110f), HudTheme.Accent);
+            HudControls.Tip(result.CloseButton, "To the menu (Enter, Space)", new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0f, -10f));
             result.NextButton = HudControls.Captioned(buttons.Transform, "Result Next Button", "NEXT LEVEL", new Vector2(360f, 110f), HudTheme.Confirm);
+            HudControls.Tip(result.NextButton, "Play the next level", new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0f, -10f));
+            BuildResultBalances(result);
             manager.VictoryPanel = result;
         }
 
@@ -116,6 +128,49 @@ public static partial class HudBuilder
             manager.LoseMenuButton = HudControls.Captioned(buttons.Transform, "Menu Button", "MENU", size, HudTheme.Accent, c => HudIcons.Menu(c, HudTheme.Text));
             manager.LosePanel = lose;
         }
+    }
+
+    /// <summary>The profile's money and upgrade points at the top of the result, where the flying rewards land, and the layer they fly in.</summary>
+    private static void BuildResultBalances(GameResultPanel result)
+    {
+        var bar = UiKit.Node(result.Transform, "Result Balances");
+        bar.Place(Vector2.Zero, new Vector2(30f, 30f), new Vector2(560f, 96f));
+        bar.GameObject.AddComponent(new LayoutGroup { Axis = UiAxis.Horizontal, Spacing = 20f, Alignment = LayoutAlignment.Start });
+        result.MoneyBalanceLabel = BalancePlate(bar.Transform, "Result Money Balance", HudIcons.Coin);
+        result.PointsBalanceLabel = BalancePlate(bar.Transform, "Result Points Balance", HudIcons.Star);
+        var layer = UiKit.Node(result.Transform, "Reward Flights");
+        layer.Fill();
+        result.FlightLayer = layer;
+        for (var i = 0; i < GameResultPanel.FlyingItems * 2; i++)
+        {
+            result.CoinItems.Add(FlyingItem(layer.Transform, "Flying Coin", HudIcons.Coin));
+        }
+
+        for (var i = 0; i < GameResultPanel.FlyingItems; i++)
+        {
+            result.PointItems.Add(FlyingItem(layer.Transform, "Flying Point", HudIcons.Star));
+        }
+    }
+
+    private static Label BalancePlate(Transform parent, string name, Action<IconCanvas> icon)
+    {
+        var plate = UiKit.Box(parent, name, HudTheme.PanelFill, 22f);
+        plate.OutlineWidth = 3f;
+        plate.OutlineColor = HudTheme.PanelEdge;
+        UiKit.RectOf(plate).SizeDelta = new Vector2(260f, 96f);
+        var picture = HudIcons.Square(plate.Transform, "Icon", 64f);
+        picture.RootRect.Place(new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(64f, 64f), new Vector2(0f, 0.5f));
+        icon(picture);
+        return UiKit.Text(plate.Transform, "Value", "0", 46f, HudTheme.Text, TextAlignment.Left).Outlined(2.5f).Filling(96f, 0f, 12f, 4f);
+    }
+
+    private static RectTransform FlyingItem(Transform layer, string name, Action<IconCanvas> icon)
+    {
+        var picture = HudIcons.Square(layer, name, 56f);
+        picture.RootRect.Place(Vector2.Zero, Vector2.Zero, new Vector2(56f, 56f), new Vector2(0.5f, 0.5f));
+        icon(picture);
+        picture.RootRect.GameObject.SetActive(false);
+        return picture.RootRect;
     }
 
     private static Label Reward(Transform parent, string name, Action<IconCanvas> icon)

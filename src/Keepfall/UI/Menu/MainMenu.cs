@@ -44,6 +44,9 @@ public sealed class MainMenu : Component
     /// <summary>Makes the showcase of a unit kind (kind, its definition at the player's level, that level, parent, position, rotation).</summary>
     public Func<int, UnitData?, int, Transform, Vector3, Quaternion, MenuUnit>? CreateShowcase { get; set; }
 
+    /// <summary>Makes the castle's showcase (its definition, its level, parent, position).</summary>
+    public Func<TowerData?, int, Transform, Vector3, MenuTower>? CreateTowerShowcase { get; set; }
+
     public Camera? MenuCamera { get; set; }
 
     public GameObject? ButtonsPanel { get; set; }
@@ -63,8 +66,8 @@ public sealed class MainMenu : Component
     /// <summary>The daily bonus panel, opened by its button and, once per run, by itself when a day is on offer.</summary>
     public DailyBonusPanel? DailyBonusPanel { get; set; }
 
-    /// <summary>The options screen (its own issue fills it).</summary>
-    public GameObject? OptionsPanel { get; set; }
+    /// <summary>The options panel, the same one the battle opens over its pause panel.</summary>
+    public OptionsPanel? OptionsPanel { get; set; }
 
     public EnhancementsPanel? EnhancementsPanel { get; set; }
 
@@ -190,6 +193,64 @@ public sealed class MainMenu : Component
         newUnit.SetUpgrades(true);
     }
 
+    /// <summary>
+    /// Puts the model of the level <paramref name="raised"/>'s kind or castle has now in its place (the
+    /// profile already holds the new level) and returns the new showcase, or null when it is not in the menu.
+    /// </summary>
+    public MenuUnit? ShowRaised(MenuUnit raised)
+    {
+        ArgumentNullException.ThrowIfNull(raised);
+        var index = units.IndexOf(raised);
+        if (index < 0)
+        {
+            return null;
+        }
+
+        var profile = PlayerDataManager.Instance;
+        var parent = ShowcaseParent ?? raised.Transform.Parent!;
+        MenuUnit? fresh = null;
+        if (raised is MenuTower && CreateTowerShowcase is not null)
+        {
+            fresh = CreateTowerShowcase(Meta.Upgrades.Enhancements.Tower(), profile.TowerLevel, parent, raised.Transform.Position);
+        }
+        else if (raised is not MenuTower && CreateShowcase is not null)
+        {
+            var kind = raised.Kind;
+            fresh = CreateShowcase(kind, Meta.Upgrades.Enhancements.UnitOf(kind), profile.UnitsLevels[kind], parent, raised.Transform.Position, raised.Transform.Rotation);
+        }
+
+        if (fresh is null)
+        {
+            if (raised is MenuTower tower)
+            {
+                tower.TowerData = Meta.Upgrades.Enhancements.Tower();
+            }
+
+            raised.SetUpgrades(true);
+            return raised;
+        }
+
+        ReplaceUnit(raised, fresh);
+        if (raised.Shadow is not null)
+        {
+            GameObject.Destroy(raised.Shadow);
+        }
+
+        GameObject.Destroy(raised.GameObject);
+        fresh.SetLocked(false);
+        if (LastFocusedUnit == raised)
+        {
+            LastFocusedUnit = fresh;
+        }
+
+        if (FocusedUnit == raised)
+        {
+            FocusedUnit = fresh;
+        }
+
+        return fresh;
+    }
+
     /// <summary>Flies the camera to <paramref name="unitToFocus"/>, hides the other models and the buttons, and opens its enhancements screen.</summary>
     public void FocusOnUnit(MenuUnit unitToFocus)
     {
@@ -297,7 +358,7 @@ public sealed class MainMenu : Component
     {
         if (CanLeave())
         {
-            OptionsPanel?.SetActive(true);
+            OptionsPanel?.Show();
         }
     }
 
@@ -421,7 +482,7 @@ public sealed class MainMenu : Component
     {
         var scenes = ScenesLoadingManager.Instance;
         return scenes.IsLoaded(ScenesLoadingManager.CampaignMapScene) || scenes.IsLoaded(ScenesLoadingManager.ChestScreenScene)
-            || scenes.BoostersShopOpen || QuitDialog is { ActiveSelf: true } || OptionsPanel is { ActiveSelf: true }
+            || scenes.BoostersShopOpen || QuitDialog is { ActiveSelf: true } || OptionsPanel is { IsShown: true }
             || DailyBonusPanel is { IsOpen: true };
     }
 
@@ -463,9 +524,9 @@ public sealed class MainMenu : Component
             {
                 CancelQuit();
             }
-            else if (OptionsPanel is { ActiveSelf: true })
+            else if (OptionsPanel is { IsShown: true } options)
             {
-                OptionsPanel.SetActive(false);
+                options.Hide();
             }
             else if (DailyBonusPanel is { IsOpen: true })
             {
@@ -503,6 +564,10 @@ public sealed class MainMenu : Component
         else if ((input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter)) && FocusedUnit is null)
         {
             FocusOnLastUnit();
+        }
+        else if ((input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space)) && FocusedUnit is not null)
+        {
+            EnhancementsPanel?.BuyButton?.Click();
         }
     }
 

@@ -36,10 +36,16 @@ public static class ScreenTexts
     public const string Claim = "CLAIM";
     public const string Day = "Day";
     public const string DailyComeBack = "Come back tomorrow for the next reward.";
-    public const string OptionsTitle = "OPTIONS";
-    public const string OptionsText = "Sound, music and language settings are coming here.";
-    public const string EnhancementsText = "Upgrades of this unit are coming here.";
-    public const string CastleEnhancementsText = "Upgrades of the castle are coming here.";
+    public const string LevelUp = "LEVEL UP";
+    public const string UnitCost = "Cost";
+    public const string UnitPopulation = "Population";
+    public const string UnitTraining = "Training";
+    public const string Seconds = " s";
+    public const string NotEnoughPoints = "Not enough upgrade points";
+    public const string BuyTip = "Buy the next upgrade (Enter, Space)";
+    public const string BackTip = "Back to the army (Esc)";
+    public const string PreviousTip = "Previous (Left arrow)";
+    public const string NextTip = "Next (Right arrow)";
     public const string CastleName = "Castle";
     public const string ConsentTitle = "YOUR DATA";
     public const string ConsentQuestion = "May we use data about how you play to improve the game and show you fitting offers? You can play either way.";
@@ -52,6 +58,9 @@ public static class ScreenTexts
     public const string RewardIn = "Reward in {0}…";
     public const string Buy = "BUY";
     public const string WatchForBooster = "WATCH A SPONSOR CARD: FREE {0}";
+
+    /// <summary>The buy button's caption once everything is bought.</summary>
+    public const string MaxLevelCaption = "MAX LEVEL";
 
     /// <summary>The translation of <paramref name="key"/>, ready to show (shaped in Arabic).</summary>
     public static string Word(string key) => Translations.Show(key);

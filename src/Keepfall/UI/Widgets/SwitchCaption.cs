@@ -1,9 +1,13 @@
 using Keepfall.Engine.Core;
 using Keepfall.Engine.UI;
+using Keepfall.Localisation;
 
 namespace Keepfall.UI.Widgets;
 
-/// <summary>Writes a switch's state on it ("ON" or "OFF"), whether the switch changed by a click or from code.</summary>
+/// <summary>
+/// Writes a switch's state on it ("ON" or "OFF", translated, and following a change of language),
+/// whether the switch changed by a click or from code.
+/// </summary>
 public sealed class SwitchCaption : Component
 {
     private bool? shown;
@@ -12,8 +16,10 @@ public sealed class SwitchCaption : Component
 
     public Label? Label { get; set; }
 
+    /// <summary>The translation key shown while the switch is on.</summary>
     public string OnText { get; set; } = "ON";
 
+    /// <summary>The translation key shown while the switch is off.</summary>
     public string OffText { get; set; } = "OFF";
 
     protected override void LateUpdate()
@@ -24,6 +30,6 @@ public sealed class SwitchCaption : Component
         }
 
         shown = Toggle.IsOn;
-        Label.Text = Toggle.IsOn ? OnText : OffText;
+        Label.Localised(Toggle.IsOn ? OnText : OffText);
     }
 }
