@@ -1,6 +1,5 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
-using Keepfall.Foundations;
 
 namespace Keepfall.Units;
 
@@ -45,22 +44,9 @@ public sealed class Archer : BattleUnit
         Head ??= Transform.Find("Body/Hips/Torso/Head");
     }
 
-    protected override void OnStateChanged(UnitState state)
-    {
-        if (state == UnitState.Attack && TargetToAttack is { } target && target.IsAlive())
-        {
-            FaceTarget(target);
-        }
-    }
+    protected override void OnStateChanged(UnitState state) => FaceTargetOnAttack(state);
 
-    protected override void ManualActions(string command)
-    {
-        BaseActions(command);
-        if (command == CommandStrings.ShootButtonDown && IsAlive && CurrentState != UnitState.Attack)
-        {
-            Attack();
-        }
-    }
+    protected override void ManualActions(string command) => ShootOnCommand(command, waitsForReload: false);
 
     protected override void LateUpdate()
     {

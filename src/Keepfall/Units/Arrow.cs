@@ -1,6 +1,5 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
-using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.Physics;
 using Keepfall.Engine.Rendering;
 
@@ -66,21 +65,14 @@ public sealed class Arrow : Weapon
     /// </summary>
     public static Arrow? Launch(GameHost host, Engine.Scenes.Template template, Vector3 position, Vector3 velocity, float damage, GameActor? side, BattleUnit? unit = null, int layer = -1)
     {
-        ArgumentNullException.ThrowIfNull(host);
-        var shot = ShotPool.For(host).Take(host, template, position, Quaternion.Identity);
-        if (layer >= 0)
-        {
-            shot.Layer = layer;
-        }
-
-        var arrow = shot.GetComponent<Arrow>();
+        var arrow = ShotFlight.Take<Arrow>(host, template, position, layer);
         if (arrow is null)
         {
             return null;
         }
 
         arrow.Fly(damage, side, unit);
-        arrow.Body?.AddForce(velocity * (arrow.Body?.Mass ?? 1f), ForceMode.Impulse);
+        ShotFlight.Push(arrow.Body, velocity);
         arrow.PointAlongFlight();
         return arrow;
     }
@@ -98,17 +90,7 @@ public sealed class Arrow : Weapon
         age = 0f;
         landedAge = 0f;
         contactThisFrame = false;
-        if (body is not null)
-        {
-            body.IsKinematic = false;
-            body.Velocity = Vector3.Zero;
-        }
-
-        if (ownCollider is not null)
-        {
-            ownCollider.Enabled = true;
-        }
-
+        ShotFlight.Ready(body, ownCollider);
         Trail?.SetActive(true);
         for (var i = 0; i < parts.Count; i++)
         {
@@ -203,23 +185,7 @@ public sealed class Arrow : Weapon
     protected override void OnCollisionEnter(Collision collision) => Contact(collision.Collider);
 
     /// <summary>Points the arrow along its velocity in the side view (x–y plane).</summary>
-    private void PointAlongFlight()
-    {
-        if (!RotationCorrection || body is null || body.IsKinematic)
-        {
-            return;
-        }
-
-        var v = body.Velocity;
-        if (v.LengthSquared() < 1e-8f)
-        {
-            return;
-        }
-
-        // The shot's length lies along its local +x: pitch it into the flight, and turn it round when it flies toward −x.
-        var pitch = MathF.Atan2(v.Y, MathF.Abs(v.X)) * (180f / MathF.PI);
-        Transform.Rotation = v.X >= 0f ? MathUtil.Euler(0f, 0f, pitch) : MathUtil.Euler(0f, 180f, pitch);
-    }
+    private void PointAlongFlight() => ShotFlight.PointAlongFlight(Transform, body, RotationCorrection);
 
     private void Contact(Collider other)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
+using Keepfall.Foundations;
 
 namespace Keepfall.Units;
 
@@ -54,6 +55,32 @@ public partial class BattleUnit
 
         gun.Fire(null);
         return true;
+    }
+
+    /// <summary>Turns to the living target as the unit enters <see cref="UnitState.Attack"/>.</summary>
+    protected void FaceTargetOnAttack(UnitState state)
+    {
+        if (state == UnitState.Attack && TargetToAttack is { } target && target.IsAlive())
+        {
+            FaceTarget(target);
+        }
+    }
+
+    /// <summary>
+    /// A selected shooter's command: the usual ones, and the shoot button attacks unless the unit is
+    /// already attacking (or, when <paramref name="waitsForReload"/>, reloading).
+    /// </summary>
+    protected void ShootOnCommand(string command, bool waitsForReload)
+    {
+        BaseActions(command);
+        if (command == CommandStrings.ShootButtonDown && IsAlive)
+        {
+            var state = CurrentState;
+            if (state != UnitState.Attack && !(waitsForReload && state == UnitState.Reloading))
+            {
+                Attack();
+            }
+        }
     }
 
     /// <summary>The unit faces +x (its side's way for the player).</summary>

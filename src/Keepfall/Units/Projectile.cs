@@ -1,6 +1,5 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
-using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.Physics;
 
 namespace Keepfall.Units;
@@ -56,21 +55,14 @@ public sealed class Projectile : Component
     /// </summary>
     public static Projectile? Launch(GameHost host, Engine.Scenes.Template template, Vector3 position, Vector3 velocity, float damage, GameActor? side, BattleUnit? owner = null, int layer = -1)
     {
-        ArgumentNullException.ThrowIfNull(host);
-        var shot = ShotPool.For(host).Take(host, template, position, Quaternion.Identity);
-        if (layer >= 0)
-        {
-            shot.Layer = layer;
-        }
-
-        var projectile = shot.GetComponent<Projectile>();
+        var projectile = ShotFlight.Take<Projectile>(host, template, position, layer);
         if (projectile is null)
         {
             return null;
         }
 
         projectile.Fly(damage, side, owner);
-        projectile.Body?.AddForce(velocity * (projectile.Body?.Mass ?? 1f), ForceMode.Impulse);
+        ShotFlight.Push(projectile.Body, velocity);
         projectile.PointAlongFlight();
         return projectile;
     }
@@ -84,16 +76,7 @@ public sealed class Projectile : Component
         Exploded = false;
         LastExplosion = null;
         age = 0f;
-        if (body is not null)
-        {
-            body.IsKinematic = false;
-            body.Velocity = Vector3.Zero;
-        }
-
-        if (ownCollider is not null)
-        {
-            ownCollider.Enabled = true;
-        }
+        ShotFlight.Ready(body, ownCollider);
     }
 
     protected override void Awake()
@@ -164,20 +147,5 @@ public sealed class Projectile : Component
         ShotPool.For(Host).Return(GameObject);
     }
 
-    private void PointAlongFlight()
-    {
-        if (!RotationCorrection || body is null || body.IsKinematic)
-        {
-            return;
-        }
-
-        var v = body.Velocity;
-        if (v.LengthSquared() < 1e-8f)
-        {
-            return;
-        }
-
-        var pitch = MathF.Atan2(v.Y, MathF.Abs(v.X)) * (180f / MathF.PI);
-        Transform.Rotation = v.X >= 0f ? MathUtil.Euler(0f, 0f, pitch) : MathUtil.Euler(0f, 180f, pitch);
-    }
+    private void PointAlongFlight() => ShotFlight.PointAlongFlight(Transform, body, RotationCorrection);
 }

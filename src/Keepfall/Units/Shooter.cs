@@ -1,6 +1,5 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
-using Keepfall.Foundations;
 
 namespace Keepfall.Units;
 
@@ -44,22 +43,9 @@ public sealed class Shooter : BattleUnit
         Head ??= Transform.Find("Body/Hips/Torso/Head");
     }
 
-    protected override void OnStateChanged(UnitState state)
-    {
-        if (state == UnitState.Attack && TargetToAttack is { } target && target.IsAlive())
-        {
-            FaceTarget(target);
-        }
-    }
+    protected override void OnStateChanged(UnitState state) => FaceTargetOnAttack(state);
 
-    protected override void ManualActions(string command)
-    {
-        BaseActions(command);
-        if (command == CommandStrings.ShootButtonDown && IsAlive && CurrentState is not (UnitState.Attack or UnitState.Reloading))
-        {
-            Attack();
-        }
-    }
+    protected override void ManualActions(string command) => ShootOnCommand(command, waitsForReload: true);
 
     protected override void LateUpdate()
     {
