@@ -36,14 +36,15 @@ public static class UpgradeRule
                     $"Upgrade line '{line.Name}' of '{upgrades.Id}' has {line.BonusLevels.Count} levels.");
             }
 
-            double bonus = line.BonusLevels[level - 1];
-            value = line.ValueType == BonusValueType.Percent
-                ? (float)(baseValue * (1.0 + (bonus * 0.01)))
-                : (float)(baseValue + bonus);
+            value = Raise(baseValue, line.ValueType, line.BonusLevels[level - 1]);
         }
 
         return value;
     }
+
+    /// <summary>One level entry applied to <paramref name="baseValue"/>: Absolute adds it, Percent multiplies the base by 1 + entry / 100.</summary>
+    public static float Raise(float baseValue, BonusValueType valueType, double entry) =>
+        valueType == BonusValueType.Percent ? (float)(baseValue * (1.0 + (entry * 0.01))) : (float)(baseValue + entry);
 
     /// <summary>The upgraded value of one parameter of a unit definition; null when the record has no such field.</summary>
     public static float? Apply(UnitData unit, BonusParam parameter, int level)

@@ -3,7 +3,6 @@ using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.Scenes;
 using Keepfall.Engine.UI;
-using Keepfall.UI.Widgets;
 
 namespace Keepfall.UI.Hud;
 
@@ -21,22 +20,7 @@ public static class BoosterCard
     public static BoosterButton Build(GameObject root, Vector2 size)
     {
         ArgumentNullException.ThrowIfNull(root);
-        var rect = root.GetComponent<RectTransform>() ?? root.AddComponent<RectTransform>();
-        rect.SizeDelta = size;
-        UiKit.Paint(rect, Color.Clear, 22f, raycast: true);
-        var click = root.AddComponent<Button>();
-
-        var face = UiKit.Node(root.Transform, "Face");
-        face.Fill();
-        face.Pivot = new Vector2(0.5f, 0.5f);
-        var frame = UiKit.Paint(face, HudTheme.Violet, 22f);
-        frame.OutlineWidth = 4f;
-        frame.OutlineColor = HudTheme.PanelEdge;
-        click.TargetGraphic = frame;
-        click.Tints = HudControls.Tints;
-        var feel = root.AddComponent<PressFeel>();
-        feel.Control = click;
-        feel.Face = face;
+        var (click, face) = HudControls.PressableCard(root, size, HudTheme.Violet);
 
         var wellSide = size.X - 18f;
         var well = UiKit.Box(face.Transform, "Booster Icon", HudTheme.IconWell, 16f);

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
-using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.Scenes;
 using Keepfall.Engine.UI;
-using Keepfall.UI.Widgets;
 
 namespace Keepfall.UI.Hud;
 
@@ -22,22 +20,7 @@ public static class HireUnitCard
     public static HireUnitButton Build(GameObject root, Vector2 size)
     {
         ArgumentNullException.ThrowIfNull(root);
-        var rect = root.GetComponent<RectTransform>() ?? root.AddComponent<RectTransform>();
-        rect.SizeDelta = size;
-        UiKit.Paint(rect, Color.Clear, 22f, raycast: true);
-        var click = root.AddComponent<Button>();
-
-        var face = UiKit.Node(root.Transform, "Face");
-        face.Fill();
-        face.Pivot = new Vector2(0.5f, 0.5f);
-        var frame = UiKit.Paint(face, HudTheme.PanelFill, 22f);
-        frame.OutlineWidth = 4f;
-        frame.OutlineColor = HudTheme.PanelEdge;
-        click.TargetGraphic = frame;
-        click.Tints = HudControls.Tints;
-        var feel = root.AddComponent<PressFeel>();
-        feel.Control = click;
-        feel.Face = face;
+        var (click, face) = HudControls.PressableCard(root, size, HudTheme.PanelFill);
 
         var wellSide = size.X - 20f;
         var well = UiKit.Box(face.Transform, "Unit Icon", HudTheme.IconWell, 16f);

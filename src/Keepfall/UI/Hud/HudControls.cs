@@ -14,6 +14,32 @@ namespace Keepfall.UI.Hud;
 /// </summary>
 public static class HudControls
 {
+    /// <summary>
+    /// Makes <paramref name="root"/> a pressable card of <paramref name="size"/>: a clear hit area, a
+    /// button, and a framed face filled with <paramref name="fill"/> that the press moves.
+    /// </summary>
+    public static (Button Click, RectTransform Face) PressableCard(GameObject root, Vector2 size, Color fill)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var rect = root.GetComponent<RectTransform>() ?? root.AddComponent<RectTransform>();
+        rect.SizeDelta = size;
+        UiKit.Paint(rect, Color.Clear, 22f, raycast: true);
+        var click = root.AddComponent<Button>();
+
+        var face = UiKit.Node(root.Transform, "Face");
+        face.Fill();
+        face.Pivot = new Vector2(0.5f, 0.5f);
+        var frame = UiKit.Paint(face, fill, 22f);
+        frame.OutlineWidth = 4f;
+        frame.OutlineColor = HudTheme.PanelEdge;
+        click.TargetGraphic = frame;
+        click.Tints = Tints;
+        var feel = root.AddComponent<PressFeel>();
+        feel.Control = click;
+        feel.Face = face;
+        return (click, face);
+    }
+
     /// <summary>Brighter on hover, darker when pressed, faded when unavailable.</summary>
     public static ColorTints Tints => new(
         Color.White,

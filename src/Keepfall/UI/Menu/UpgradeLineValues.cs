@@ -21,32 +21,14 @@ public static class UpgradeLineValues
     public static float? Field(UnitData unit, BonusParam parameter)
     {
         ArgumentNullException.ThrowIfNull(unit);
-        return parameter switch
-        {
-            BonusParam.Damage => unit.AttackPower,
-            BonusParam.Health => unit.HitPoints,
-            BonusParam.Armour => unit.Armour,
-            BonusParam.MoveSpeed => unit.MoveSpeed,
-            BonusParam.AttackRange => unit.AttackRange,
-            BonusParam.MiningSpeed => unit.MiningSpeed,
-            BonusParam.MaxGoldInCart => unit.CartCapacity,
-            BonusParam.AgrRange => unit.AgrRange,
-            _ => null,
-        };
+        return IsShown(parameter) ? UpgradeRule.BaseValue(unit, parameter) : null;
     }
 
     /// <summary>The castle field a shown parameter reads, or null (a castle does not walk, shoot far or mine).</summary>
     public static float? Field(TowerData tower, BonusParam parameter)
     {
         ArgumentNullException.ThrowIfNull(tower);
-        return parameter switch
-        {
-            BonusParam.Damage => tower.DefendersDamage,
-            BonusParam.Health => tower.HitPoints,
-            BonusParam.Armour => tower.Armour,
-            BonusParam.GoldPerSecond => tower.GoldPerSecond,
-            _ => null,
-        };
+        return IsShown(parameter) ? UpgradeRule.BaseValue(tower, parameter) : null;
     }
 
     /// <summary>
@@ -61,8 +43,7 @@ public static class UpgradeLineValues
             return baseValue;
         }
 
-        double entry = line.BonusLevels[Math.Min(level, line.BonusLevels.Count) - 1];
-        return line.ValueType == BonusValueType.Percent ? (float)(baseValue * (1.0 + (entry * 0.01))) : (float)(baseValue + entry);
+        return UpgradeRule.Raise(baseValue, line.ValueType, line.BonusLevels[Math.Min(level, line.BonusLevels.Count) - 1]);
     }
 
     /// <summary>The bar's full value for <paramref name="line"/>: the strongest castle or unit value of its field, raised by the line's last entry; never 0.</summary>
