@@ -50,8 +50,12 @@ public sealed class PlayerAI : Component
     /// <summary>Clicks this controller made that the button took (a locked button takes none).</summary>
     public int Presses { get; private set; }
 
-    /// <summary>The rule for a kind of population <paramref name="population"/>: 6 ÷ population, rounded down; none below 1.</summary>
-    public static int TargetCountOf(int population) => population > 0 ? PopulationPerRule / population : 0;
+    /// <summary>
+    /// The rule for a kind of population <paramref name="population"/>: 6 ÷ population, rounded down, but
+    /// at least one, so that a kind bigger than six (a war machine, the warlord) is still hired once
+    /// rather than never; none for a kind without a positive population.
+    /// </summary>
+    public static int TargetCountOf(int population) => population > 0 ? Math.Max(1, PopulationPerRule / population) : 0;
 
     /// <summary>
     /// The stance the autobattle wants: shelter when enemies are at the castle and the army is small and

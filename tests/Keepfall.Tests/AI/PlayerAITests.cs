@@ -40,11 +40,34 @@ public sealed class PlayerAITests
     [InlineData(3, 2)]
     [InlineData(4, 1)]
     [InlineData(6, 1)]
-    [InlineData(7, 0)]
-    [InlineData(10, 0)]
+    [InlineData(7, 1)]  // bigger than six: still hired once
+    [InlineData(10, 1)]
     [InlineData(0, 0)]
-    public void A_kinds_target_is_six_divided_by_its_population_rounded_down(int population, int target) =>
+    [InlineData(-1, 0)]
+    public void A_kinds_target_is_six_divided_by_its_population_rounded_down_and_at_least_one(int population, int target) =>
         Assert.Equal(target, PlayerAI.TargetCountOf(population));
+
+    [Fact]
+    public void A_kind_bigger_than_six_is_hired_once_and_then_its_rule_passes()
+    {
+        using var world = new BattleWorld(Mode.Campaign, profile: p => Array.Fill(p.UnitsLocked, false), definitions: () =>
+        {
+            var defs = BattleTestDefinitions.Create();
+            defs.CampaignLevelsData.Levels[0].MaxPopulation = 40;
+            defs.MainUnitsData[0].Units[BattleTestDefinitions.Giant].Population = 8;
+            return defs;
+        }).Begin();
+        world.Player.Gold = 100_000;
+        var presses = RecordHires(world);
+
+        world.Run(30f);
+
+        var ai = world.Logic.PlayerAI!;
+        Assert.Equal(1, ai.TrainingRules.Single(r => r.UnitData.Name == "Giant").TargetCount);
+        Assert.Equal(6 + 6 + 6 + 8, ai.TargetPower);
+        Assert.Single(presses, p => p.Kind == "Giant");
+        Assert.Equal(1, TrainingPlanner.CountOf(ai.TrainingRules[3].UnitData, world.Player.UnitsInQueue, world.Player.Units));
+    }
 
     [Fact]
     public void Hires_walk_the_rules_in_order_a_second_apart_with_a_second_more_after_each_pass()
