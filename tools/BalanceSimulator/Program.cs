@@ -20,6 +20,7 @@ var survivalSeconds = table.Seconds("--survival-seconds", "S", "longest survival
 var jobs = table.Number("--jobs", "N", "battles at once", 1, 1024, "one per processor");
 var content = table.FullPath("--content", "DIR", "content folder to play (to try tuning without a rebuild)", defaultText: "the shipped content");
 var output = table.FullPath("--out", "DIR", "folder for balance.csv and balance.png", defaultText: "balance-results");
+var battleLines = table.FullPath("--battles", "FILE", "also write every battle's outcome line (JSON, one a line, in the order they finish) to FILE", defaultText: "none");
 
 var reading = table.Read(args);
 if (reading.HelpAsked)
@@ -72,6 +73,7 @@ if (Console.IsOutputRedirected)
 
 BalanceTable result;
 var clock = Stopwatch.StartNew();
+using var lines = reading.Get(battleLines) is { } linesPath ? new StreamWriter(linesPath) : null;
 try
 {
     result = AnsiConsole.Progress()
@@ -81,7 +83,18 @@ try
             var definitions = Keepfall.Foundations.Definitions.Loading.ContentLoader.Load(options.ContentFolder ?? Keepfall.Foundations.Definitions.Loading.ContentLoader.DefaultFolder);
             var total = BalanceSimulator.Battles(options, definitions).Count;
             var task = progress.AddTask($"{total} battles on {(options.Parallelism > 0 ? options.Parallelism : Environment.ProcessorCount)} processors", maxValue: total);
-            return BalanceSimulator.Run(options, _ => task.Increment(1));
+            return BalanceSimulator.Run(options, battle =>
+            {
+                if (lines is not null)
+                {
+                    lock (lines)
+                    {
+                        lines.WriteLine(battle.ToJson());
+                    }
+                }
+
+                task.Increment(1);
+            });
         });
 }
 catch (Exception e) when (e is ArgumentOutOfRangeException or Keepfall.Foundations.Definitions.Loading.ContentException or IOException)

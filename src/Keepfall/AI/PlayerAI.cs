@@ -44,7 +44,12 @@ public sealed class PlayerAI : Component
     /// <summary>One rule per available unit kind, in the battle's order; empty until a second after the start.</summary>
     public IReadOnlyList<AIUnitTraining> TrainingRules => trainingRules;
 
-    /// <summary>Sum over the rules of population × target count.</summary>
+    /// <summary>
+    /// Sum over the rules of the fighting kinds of population × target count: the army power at which
+    /// the army is complete and attacks. Miner kinds are left out, as they are of the army power it
+    /// is compared with; counted in, the full army would fall short of it by the miners and never
+    /// attack for being complete.
+    /// </summary>
     public int TargetPower { get; private set; }
 
     /// <summary>Clicks this controller made that the button took (a locked button takes none).</summary>
@@ -148,7 +153,7 @@ public sealed class PlayerAI : Component
         {
             rulesBuilt = true;
             trainingRules.AddRange(BuildRules(logic.AvailableUnits));
-            TargetPower = ArmyPower.Target(trainingRules);
+            TargetPower = ArmyPower.FightingTarget(trainingRules);
         }
 
         if (actor.IsPlayer)

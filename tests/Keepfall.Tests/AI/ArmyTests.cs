@@ -43,6 +43,22 @@ public sealed class ArmyTests : IDisposable
         Assert.Equal(3 + 4 + 12, ArmyPower.Target(rules));
     }
 
+    [Fact]
+    public void The_fighting_target_leaves_the_miner_and_worker_rules_out()
+    {
+        List<AIUnitTraining> rules =
+        [
+            new() { UnitData = miner, TargetCount = 6 },
+            new() { UnitData = swordsman, TargetCount = 6 },
+            new() { UnitData = worker, TargetCount = 3 },
+            new() { UnitData = giant, TargetCount = 1 },
+        ];
+
+        // The army power it is compared with counts no gatherers either, so a full army reaches it.
+        Assert.Equal(6 + 6, ArmyPower.FightingTarget(rules));
+        Assert.Equal(ArmyPower.FightingTarget(rules), ArmyPower.Of(Units("swordsman swordsman swordsman swordsman swordsman swordsman giant miner")));
+    }
+
     [Theory]
     [InlineData("swordsman swordsman", "", 2)]
     [InlineData("swordsman dead-swordsman", "swordsman", 2)]

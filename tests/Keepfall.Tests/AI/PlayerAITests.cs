@@ -31,7 +31,8 @@ public sealed class PlayerAITests
         Assert.Equal(
             [("Miner", 6, 4), ("Swordsman", 6, 3), ("Archer", 3, 2), ("Giant", 2, 1)],
             ai.TrainingRules.Select(r => (r.UnitData.Name, r.TargetCount, r.Priority)));
-        Assert.Equal(6 + 6 + 6 + 6, ai.TargetPower);
+        // The miners' rule is left out: the target is the fighting army's power.
+        Assert.Equal(6 + 6 + 6, ai.TargetPower);
     }
 
     [Theory]
@@ -64,7 +65,7 @@ public sealed class PlayerAITests
 
         var ai = world.Logic.PlayerAI!;
         Assert.Equal(1, ai.TrainingRules.Single(r => r.UnitData.Name == "Giant").TargetCount);
-        Assert.Equal(6 + 6 + 6 + 8, ai.TargetPower);
+        Assert.Equal(6 + 6 + 8, ai.TargetPower);
         Assert.Single(presses, p => p.Kind == "Giant");
         Assert.Equal(1, TrainingPlanner.CountOf(ai.TrainingRules[3].UnitData, world.Player.UnitsInQueue, world.Player.Units));
     }
