@@ -117,6 +117,61 @@ public sealed class BoostersShopTests
         Assert.False(AdsManager.Instance.IsShowingRewarded);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_shop_room_shows_the_selected_boosters_character_and_gives_the_scene_below_its_view_back(bool overBattle)
+    {
+        using var world = new FlowWorld(p => (p.BuildType, p.FightsPlayed, p.Money) = (0, 1, 1000));
+        world.OpenMenu();
+        if (overBattle)
+        {
+            world.Scenes.LoadBattle();
+            world.RunReal(1.5f);
+            Assert.Equal(ScenesLoadingManager.BattleScene, world.Active);
+        }
+
+        var host = world.Host;
+        var camera = host.Render.MainCamera!;
+        var sun = host.Render.Lights.ToList();
+        var canvases = host.Ui.Canvases.Where(c => c.SortOrder < Content.BoostersShopScene.CanvasOrder).ToList();
+        Assert.NotEmpty(canvases);
+        var ambient = host.Render.Ambient;
+        world.Scenes.OpenBoostersShop();
+        world.RunReal(0.1f);
+        var shop = GameObject.FindObjectOfType<BoostersShop>()!;
+        var stage = GameObject.FindObjectOfType<ShopStage>()!;
+        var character = shop.Character!;
+
+        // The room's own camera and light take the view; the scene below stays switched off until the shop closes.
+        Assert.Same(stage.Camera, host.Render.MainCamera);
+        Assert.Equal([stage.Light!], host.Render.Lights);
+        Assert.Equal(stage.Ambient, host.Render.Ambient);
+        Assert.All(canvases, c => Assert.False(c.Enabled));
+        Assert.Equal(0, character.Shown);
+        Assert.True(character.ShownAnimator!.GetBool("Idle"));
+        var last = shop.Items.Count - 1;
+        Assert.True(last > 0);
+        shop.Select(shop.Items[last]);
+        Assert.Equal(last, character.Shown);
+        Assert.Equal(Enumerable.Range(0, shop.Items.Count).Select(i => i == last), character.Figures.Select(f => f.ActiveSelf));
+
+        Assert.True(shop.PurchaseSelected());
+        Assert.True(character.IsActive);
+        Assert.True(character.ShownAnimator!.GetBool("Victory"));
+        world.RunReal(ShopCharacter.ActiveSeconds + 0.2f);
+        Assert.False(character.IsActive);
+        Assert.True(character.ShownAnimator.GetBool("Idle"));
+        Assert.Equal(0f, host.Time.TimeScale);
+
+        shop.Close();
+        world.RunReal(0.1f);
+        Assert.Same(camera, host.Render.MainCamera);
+        Assert.Equal(sun, host.Render.Lights);
+        Assert.All(canvases, c => Assert.True(c.Enabled));
+        Assert.Equal(ambient, host.Render.Ambient);
+    }
+
     private static FlowWorld OpenShop(out BoostersShop shop, Action<PlayerDataManager>? profile = null, bool consent = true)
     {
         var world = new FlowWorld(p => (p.BuildType, p.FightsPlayed) = (0, 1));

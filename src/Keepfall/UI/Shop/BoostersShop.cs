@@ -49,6 +49,9 @@ public sealed class BoostersShop : Component
 
     public Label? WatchAdLabel { get; set; }
 
+    /// <summary>The figure on the stand: the selected booster's, at ease, cheering at each purchase.</summary>
+    public ShopCharacter? Character { get; set; }
+
     /// <summary>The booster the advertisement gives next.</summary>
     public int AdBoosterIndex { get; private set; }
 
@@ -81,6 +84,7 @@ public sealed class BoostersShop : Component
             return;
         }
 
+        Character?.Show(item.Index);
         NameLabel?.Text = ScreenTexts.Word(booster.Name);
         DescriptionLabel?.Text = ScreenTexts.Word(booster.Description);
         CostLabel?.Text = booster.Cost.ToString(CultureInfo.InvariantCulture);
@@ -111,6 +115,7 @@ public sealed class BoostersShop : Component
             }
         }
 
+        Character?.Activate();
         Purchased(b);
         RefreshAll();
         return true;
@@ -131,6 +136,7 @@ public sealed class BoostersShop : Component
 
     protected override void Start()
     {
+        Character?.SetIdle(true);
         AdBoosterIndex = DrawAdBooster();
         if (items.Count > 0)
         {
