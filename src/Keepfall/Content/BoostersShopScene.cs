@@ -144,13 +144,13 @@ public static class BoostersShopScene
     public static Color BoosterColour(int index) => itemColours[index % itemColours.Length];
 
     /// <summary>A warm lit room: wooden floor, a stone back wall with shelves of jars and chests, a lamp, the stand and its characters.</summary>
-    private static GameObject BuildRoom(GameHost host, out ShopStage stage)
+    private static GameObject BuildRoom(GameHost host, out LitStage stage)
     {
         var room = new GameObject(host, "Boosters Shop Room");
         room.Transform.Position = RoomPosition;
         var t = room.Transform;
         var wood = new Color(0.52f, 0.34f, 0.2f);
-        var stone = new Color(0.55f, 0.5f, 0.46f);
+        var stone = new Color(0.66f, 0.6f, 0.54f);
         Parts.Box(t, "Floor", new Vector3(0f, -0.25f, -4f), new Vector3(60f, 0.5f, 30f), Parts.Shade(wood, 0.9f));
         for (var i = -7; i <= 7; i++)
         {
@@ -197,7 +197,7 @@ public static class BoostersShopScene
         cameraObject.Transform.LookAt(RoomPosition + new Vector3(0f, 1.6f, 0f));
         var camera = cameraObject.AddComponent(new Camera { FieldOfView = 40f, FarClip = 80f, BackgroundColor = new Color(0.2f, 0.16f, 0.14f) });
         var lightObject = new GameObject(host, "Boosters Shop Light", t);
-        lightObject.Transform.EulerAngles = new Vector3(42f, -28f, 0f);
+        lightObject.Transform.EulerAngles = new Vector3(38f, 155f, 0f);
         var light = lightObject.AddComponent(new Light { Color = new Color(1f, 0.9f, 0.75f), Intensity = 1.15f });
 
         var stand = Parts.Group(t, "Stand");
@@ -225,7 +225,7 @@ public static class BoostersShopScene
             character.Auras.Add(aura);
         }
 
-        stage = room.AddComponent(new ShopStage { Camera = camera, Light = light, Stand = stand.Transform, StandTop = RoomPosition.Y + StandHeight });
+        stage = room.AddComponent(new LitStage { Camera = camera, Light = light, Stand = stand.Transform, StandTop = RoomPosition.Y + StandHeight });
         return room;
     }
 

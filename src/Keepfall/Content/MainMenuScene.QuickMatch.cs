@@ -47,6 +47,11 @@ public static partial class MainMenuScene
         cameraObject.Transform.Position = ArenaPosition + new Vector3(0f, 2.7f, 13f);
         cameraObject.Transform.LookAt(ArenaPosition + new Vector3(0f, 1.9f, 0f));
         var camera = cameraObject.AddComponent(new Camera { FieldOfView = 40f, FarClip = 80f, BackgroundColor = new Color(0.08f, 0.1f, 0.18f) });
+        camera.Enabled = false;
+        var lightObject = new GameObject(host, "Quick Match Light", arena.Transform);
+        lightObject.Transform.EulerAngles = new Vector3(40f, 160f, 0f);
+        var light = lightObject.AddComponent(new Light { Color = new Color(1f, 0.93f, 0.82f), Intensity = 1.1f });
+        var stage = arena.AddComponent(new LitStage { Camera = camera, Light = light, Ambient = new Color(0.42f, 0.42f, 0.5f), TakeViewOnStart = false });
 
         var templates = Templates.For(host);
         Engine.Scenes.Template? Find(string name) => templates.TryGet(name, out var t) ? t : null;
@@ -99,8 +104,7 @@ public static partial class MainMenuScene
         var panel = window.GameObject.AddComponent(new OnlinePanel
         {
             Window = window.GameObject,
-            Stage = arena,
-            StageCamera = camera,
+            Arena = stage,
             SearchingOpponentPanel = searching.GameObject,
             SelectPlayerHeroPanel = playerPicker,
             SelectEnemyHeroPanel = enemyPicker,
@@ -213,7 +217,7 @@ public static partial class MainMenuScene
             Parts.Box(root, "Banner Rod", new Vector3(x * 1.9f, 7.5f, -7.35f), new Vector3(3.2f, 0.2f, 0.2f), new Color(0.35f, 0.25f, 0.15f));
         }
 
-        foreach (var x in new[] { -9.5f, 0f, 9.5f })
+        foreach (var x in new[] { -9.5f, 9.5f })
         {
             Parts.CylinderOn(root, "Torch", new Vector3(x, 0f, -6.5f), 0.3f, 3.2f, new Color(0.35f, 0.25f, 0.15f));
             Parts.Piece(root, "Torch Flame", PrimitiveShape.Sphere, new Vector3(x, 3.45f, -6.5f), new Vector3(0.55f, 0.8f, 0.55f), new Color(1f, 0.7f, 0.2f), unlit: true);

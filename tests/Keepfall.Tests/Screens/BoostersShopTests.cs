@@ -140,7 +140,7 @@ public sealed class BoostersShopTests
         world.Scenes.OpenBoostersShop();
         world.RunReal(0.1f);
         var shop = GameObject.FindObjectOfType<BoostersShop>()!;
-        var stage = GameObject.FindObjectOfType<ShopStage>()!;
+        var stage = GameObject.FindObjectOfType<LitStage>()!;
         var character = shop.Character!;
 
         // The room's own camera and light take the view; the scene below stays switched off until the shop closes.

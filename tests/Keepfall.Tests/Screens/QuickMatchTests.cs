@@ -36,7 +36,8 @@ public sealed class QuickMatchTests
         using var _ = world;
         Assert.True(panel.IsShown);
         Assert.False(menu.ButtonsPanel!.ActiveSelf);
-        Assert.Same(panel.StageCamera, world.Host.Render.MainCamera);
+        Assert.Same(panel.Arena!.Camera, world.Host.Render.MainCamera);
+        Assert.Equal([panel.Arena.Light!], world.Host.Render.Lights);
         Assert.False(menu.MenuCamera!.Enabled);
         panel.SelectPlayerHeroPanel!.NextItem();
         Assert.Equal(1, panel.SelectPlayerHeroPanel.SelectedItem);
@@ -135,7 +136,7 @@ public sealed class QuickMatchTests
         Assert.False(menu.QuitDialog!.ActiveSelf);
         Assert.True(menu.ButtonsPanel!.ActiveSelf);
         Assert.Same(menu.MenuCamera, world.Host.Render.MainCamera);
-        Assert.False(panel.Stage!.ActiveSelf);
+        Assert.False(panel.Arena!.GameObject.ActiveSelf);
         world.RunReal(8f);
         Assert.Equal(ScenesLoadingManager.MainMenuScene, world.Active);
     }

@@ -2,7 +2,6 @@ using Keepfall.Engine.Animation;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Input;
 using Keepfall.Engine.Mathematics;
-using Keepfall.Engine.Rendering;
 using Keepfall.Engine.Tweening;
 using Keepfall.Engine.UI;
 using Keepfall.Foundations;
@@ -10,6 +9,7 @@ using Keepfall.Foundations.Definitions;
 using Keepfall.Localisation;
 using Keepfall.Meta.Profile;
 using Keepfall.Services;
+using Keepfall.UI.Screens;
 
 namespace Keepfall.UI.Menu;
 
@@ -33,7 +33,6 @@ public sealed class OnlinePanel : Component
     public const string FoundKey = "Opponent found! The battle begins in {0}";
     public const string ChooseKey = "CHOOSE YOUR HERO";
 
-    private readonly List<Camera> coveredCameras = [];
     private int countdown;
     private int dots;
 
@@ -94,11 +93,8 @@ public sealed class OnlinePanel : Component
     /// <summary>The opponent's dark outline while none is found.</summary>
     public GameObject? EnemyHeroOutline { get; set; }
 
-    /// <summary>The arena the heroes stand in, on only while the panel is shown.</summary>
-    public GameObject? Stage { get; set; }
-
-    /// <summary>The arena's camera, which takes the view while the panel is shown.</summary>
-    public Camera? StageCamera { get; set; }
+    /// <summary>The arena the heroes stand in, with its own camera and light: on, and with the view, only while the panel is shown.</summary>
+    public LitStage? Arena { get; set; }
 
     /// <summary>The parts of the menu's interface hidden while the panel is open (its buttons, the balances).</summary>
     public List<GameObject> CoveredMenu { get; } = [];
@@ -130,8 +126,8 @@ public sealed class OnlinePanel : Component
         SelectEnemyHeroPanel?.NameLabel?.Text = "?";
         SetMenuShown(false);
         Window?.SetActive(true);
-        Stage?.SetActive(true);
-        TakeView();
+        Arena?.GameObject.SetActive(true);
+        Arena?.TakeView();
         State = MatchState.Picking;
         ShowControls();
     }
@@ -148,8 +144,8 @@ public sealed class OnlinePanel : Component
         OnCancelClick();
         EnemyHeroOutline?.SetActive(false);
         Window?.SetActive(false);
-        GiveViewBack();
-        Stage?.SetActive(false);
+        Arena?.GiveViewBack();
+        Arena?.GameObject.SetActive(false);
         SetMenuShown(true);
         State = MatchState.Hidden;
     }
@@ -197,14 +193,15 @@ public sealed class OnlinePanel : Component
     protected override void Awake()
     {
         Window?.SetActive(false);
-        Stage?.SetActive(false);
+        if (Arena is not null)
+        {
+            Arena.TakeViewOnStart = false;
+            Arena.GameObject.SetActive(false);
+        }
+
         ShowFigure(PlayerHero, false);
         ShowFigure(EnemyHero, false);
         EnemyHeroOutline?.SetActive(false);
-        if (StageCamera is not null)
-        {
-            StageCamera.Enabled = false;
-        }
     }
 
     protected override void Start() => FillPickers();
@@ -231,7 +228,7 @@ public sealed class OnlinePanel : Component
         }
     }
 
-    protected override void OnDestroy() => GiveViewBack();
+    protected override void OnDestroy() => Arena?.GiveViewBack();
 
     private static void ShowFigure(GameObject? figure, bool shown)
     {
@@ -405,48 +402,5 @@ public sealed class OnlinePanel : Component
         {
             StatusLabel?.Text = Translations.Show(ChooseKey);
         }
-    }
-
-    /// <summary>The arena's camera takes the view; the cameras it covers are switched off until it gives the view back.</summary>
-    private void TakeView()
-    {
-        if (StageCamera is null)
-        {
-            return;
-        }
-
-        coveredCameras.Clear();
-        foreach (var camera in Host.Render.Cameras)
-        {
-            if (camera != StageCamera)
-            {
-                coveredCameras.Add(camera);
-            }
-        }
-
-        foreach (var camera in coveredCameras)
-        {
-            camera.Enabled = false;
-        }
-
-        StageCamera.Enabled = true;
-    }
-
-    private void GiveViewBack()
-    {
-        if (StageCamera.IsAlive())
-        {
-            StageCamera!.Enabled = false;
-        }
-
-        foreach (var camera in coveredCameras)
-        {
-            if (camera.IsAlive())
-            {
-                camera.Enabled = true;
-            }
-        }
-
-        coveredCameras.Clear();
     }
 }

@@ -4,16 +4,16 @@ using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.UI;
 
-namespace Keepfall.UI.Shop;
+namespace Keepfall.UI.Screens;
 
 /// <summary>
-/// The shop's own lit room: while it exists its camera, its light and its ambient take the view; the
-/// cameras, lights and interface canvases of the scene below are switched off and come back, with
-/// that scene's ambient, when the shop goes (canvases above the shop's own, such as a sponsor card,
-/// stay). The stand with the character is kept standing in the interface's window for
-/// it, at any shape of the screen.
+/// A lit set of a screen's own (the booster shop's room, the quick match's arena), built far from the
+/// scene it shows over: while it has the view its camera, its light and its ambient are the ones drawn;
+/// the other cameras and lights (and the interface canvases below <see cref="Canvas"/>, when set) are
+/// switched off and come back, with the ambient before, when it gives the view back. The stand, when
+/// set, is kept standing at the bottom of its interface window, at any shape of the screen.
 /// </summary>
-public sealed class ShopStage : Component
+public sealed class LitStage : Component
 {
     private readonly List<Camera> coveredCameras = [];
     private readonly List<Light> coveredLights = [];
@@ -24,13 +24,16 @@ public sealed class ShopStage : Component
 
     public Light? Light { get; set; }
 
-    /// <summary>The shop's interface; canvases drawn below it are covered.</summary>
+    /// <summary>The screen's interface; canvases drawn below it are covered. None covers no canvas.</summary>
     public Canvas? Canvas { get; set; }
 
-    public Color Ambient { get; set; } = new(0.42f, 0.38f, 0.36f);
+    public Color Ambient { get; set; } = new(0.48f, 0.44f, 0.42f);
 
-    /// <summary>True while the room has the view.</summary>
+    /// <summary>True while the set has the view.</summary>
     public bool HasView => ambientBefore is not null;
+
+    /// <summary>Takes the view in its first frame and gives it back when destroyed (a screen that lives as long as its set).</summary>
+    public bool TakeViewOnStart { get; set; } = true;
 
     /// <summary>The interface's window the stand shows in; the stand stands at its bottom.</summary>
     public RectTransform? StandWindow { get; set; }
@@ -64,8 +67,19 @@ public sealed class ShopStage : Component
         Stand.Position = ray.GetPoint((StandTop - ray.Origin.Y) / ray.Direction.Y);
     }
 
-    protected override void Start()
+    /// <summary>Switches the other cameras, lights and lower canvases off and sets the set's ambient; nothing when it has the view already.</summary>
+    public void TakeView()
     {
+        if (HasView)
+        {
+            return;
+        }
+
+        if (Camera is not null)
+        {
+            Camera.Enabled = true;
+        }
+
         Cover(Host.Render.Cameras, Camera, coveredCameras);
         Cover(Host.Render.Lights, Light, coveredLights);
         coveredCanvases.Clear();
@@ -90,9 +104,8 @@ public sealed class ShopStage : Component
         PlaceStand();
     }
 
-    protected override void LateUpdate() => PlaceStand();
-
-    protected override void OnDestroy()
+    /// <summary>Switches back on what <see cref="TakeView"/> switched off (what still exists) and puts the ambient back.</summary>
+    public void GiveViewBack()
     {
         foreach (var camera in coveredCameras)
         {
@@ -126,7 +139,30 @@ public sealed class ShopStage : Component
             Host.Render.Ambient = ambient;
             ambientBefore = null;
         }
+
+        if (Camera.IsAlive())
+        {
+            Camera!.Enabled = false;
+        }
     }
+
+    protected override void Start()
+    {
+        if (TakeViewOnStart)
+        {
+            TakeView();
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (HasView)
+        {
+            PlaceStand();
+        }
+    }
+
+    protected override void OnDestroy() => GiveViewBack();
 
     private static void Cover<T>(List<T> present, T? own, List<T> covered)
         where T : Component
