@@ -39,6 +39,12 @@ public sealed class QuickMatchTests
         Assert.Same(panel.Arena!.Camera, world.Host.Render.MainCamera);
         Assert.Equal([panel.Arena.Light!], world.Host.Render.Lights);
         Assert.False(menu.MenuCamera!.Enabled);
+        // The player's hero stands at ease: its idle sway moves it.
+        Assert.True(panel.PlayerHero!.GetComponent<Engine.Animation.Animator>()!.GetBool("Idle"));
+        var body = panel.PlayerHero.Transform.Find("Hero")!;
+        var pose = body.LocalRotation;
+        world.RunReal(0.5f);
+        Assert.NotEqual(pose, body.LocalRotation);
         panel.SelectPlayerHeroPanel!.NextItem();
         Assert.Equal(1, panel.SelectPlayerHeroPanel.SelectedItem);
         Assert.Same(GameDataManager.Instance.HeroSkinsData.HeroSkins[1], panel.SelectPlayerHeroPanel.Hero!.Skin);
@@ -48,7 +54,13 @@ public sealed class QuickMatchTests
         Assert.Equal(OnlinePanel.MatchState.Searching, panel.State);
         Assert.True(panel.SearchingOpponentPanel!.ActiveSelf);
         Assert.True(panel.EnemyHeroOutline!.ActiveSelf);
-        world.RunReal(3.1f);
+
+        // The dots light one after the other while the search runs.
+        world.RunReal(0.3f);
+        var lit = panel.SearchDots.Select(d => d.Color.A).ToList();
+        world.RunReal(0.3f);
+        Assert.NotEqual(lit, panel.SearchDots.Select(d => d.Color.A).ToList());
+        world.RunReal(2.5f);
 
         Assert.Equal(OnlinePanel.MatchState.Presenting, panel.State);
         Assert.False(panel.SearchingOpponentPanel.ActiveSelf);
