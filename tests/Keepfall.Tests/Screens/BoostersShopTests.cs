@@ -172,6 +172,23 @@ public sealed class BoostersShopTests
         Assert.Equal(ambient, host.Render.Ambient);
     }
 
+    [Fact]
+    public void The_arrows_step_through_the_items_wrapping_and_enter_buys_the_selected_one()
+    {
+        using var world = OpenShop(out var shop, p => p.Money = cost);
+        ChestScreenTests.Press(world, Engine.Input.Key.LeftArrow);
+        Assert.Same(shop.Items[^1], shop.SelectedItem);
+        ChestScreenTests.Press(world, Engine.Input.Key.RightArrow);
+        ChestScreenTests.Press(world, Engine.Input.Key.D);
+        Assert.Same(shop.Items[1], shop.SelectedItem);
+        var before = world.Profile.BoostersCount[1];
+
+        ChestScreenTests.Press(world, Engine.Input.Key.Enter);
+        ChestScreenTests.Press(world, Engine.Input.Key.Space);
+
+        Assert.Equal((0, before + 1), (world.Profile.Money, world.Profile.BoostersCount[1]));
+    }
+
     private static FlowWorld OpenShop(out BoostersShop shop, Action<PlayerDataManager>? profile = null, bool consent = true)
     {
         var world = new FlowWorld(p => (p.BuildType, p.FightsPlayed) = (0, 1));

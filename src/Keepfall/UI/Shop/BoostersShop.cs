@@ -12,7 +12,8 @@ namespace Keepfall.UI.Shop;
 
 /// <summary>
 /// The booster shop overlay: one item per booster kind, the selected one's name, description and
-/// price in the information panel with BUY and CLOSE, and an offer of one random booster for a rewarded
+/// price in the information panel with BUY and CLOSE (the left and right keys step through the items,
+/// Enter or Space buy, Esc closes), and an offer of one random booster for a rewarded
 /// advertisement. Purchases cost the booster's price, one at a time, and are saved at once; a booster
 /// got here becomes castable in a battle below only where its reload slot reads "0", so a reload
 /// running there is not skipped.
@@ -149,10 +150,28 @@ public sealed class BoostersShop : Component
 
     protected override void Update()
     {
-        if (Host.Input.GetKeyDown(Key.Escape))
+        var input = Host.Input;
+        if (input.GetKeyDown(Key.Escape))
         {
             Close();
             return;
+        }
+
+        if (AdsManager.Instance.IsShowingRewarded)
+        {
+            // The sponsor card on top takes the keys.
+        }
+        else if (input.GetKeyDown(Key.RightArrow) || input.GetKeyDown(Key.D))
+        {
+            Step(+1);
+        }
+        else if (input.GetKeyDown(Key.LeftArrow) || input.GetKeyDown(Key.A))
+        {
+            Step(-1);
+        }
+        else if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space))
+        {
+            PurchaseSelected();
         }
 
         if (PlayerDataManager.Instance.Money != shownMoney)
@@ -162,6 +181,18 @@ public sealed class BoostersShop : Component
     }
 
     protected override void OnDestroy() => SharedValues.BoostersCount.Changed -= OnCountsChanged;
+
+    /// <summary>Selects the next or previous item, wrapping at either end.</summary>
+    private void Step(int direction)
+    {
+        if (items.Count == 0)
+        {
+            return;
+        }
+
+        var index = SelectedItem is null ? 0 : items.IndexOf(SelectedItem) + direction;
+        Select(items[((index % items.Count) + items.Count) % items.Count]);
+    }
 
     private void GrantAdBooster()
     {
