@@ -114,7 +114,10 @@ public static class BoostersShopScene
 
         var watch = ScreenKit.Button(layout.Transform, WatchAdButtonName, string.Empty, new Vector2(1040f, 86f), HudTheme.Accent);
         UiKit.RectOf(watch).Place(Vector2.Zero, new Vector2(20f, 982f), new Vector2(1040f, 86f), Vector2.Zero);
-        shop.WatchAdLabel = UiKit.Text(watch.Transform, "Offer", string.Empty, 36f, HudTheme.Text).Outlined(2.5f).Filling(10f, 0f, 10f, 4f);
+        shop.WatchAdLabel = UiKit.Text(watch.Transform, "Offer", string.Empty, 36f, HudTheme.Text).Outlined(2.5f).Filling(96f, 0f, 20f, 4f);
+        var offered = UiKit.Node(watch.Transform, "Offered Booster");
+        offered.Place(new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(68f, 68f), new Vector2(0f, 0.5f));
+        shop.WatchAdPicture = offered;
         watch.Clicked += shop.OnWatchAdClick;
         shop.WatchAdButton = watch;
         return shop;

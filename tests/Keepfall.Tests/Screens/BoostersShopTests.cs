@@ -90,6 +90,7 @@ public sealed class BoostersShopTests
         var name = GameDataManager.Instance.BoostersData.Boosters[offered].Name;
         Assert.True(shop.WatchAdButton!.GameObject.ActiveSelf);
         Assert.Contains(name, shop.WatchAdLabel!.Text, StringComparison.Ordinal);
+        Assert.NotEmpty(shop.WatchAdPicture!.Transform.Children);
 
         shop.OnWatchAdClick();
         Assert.True(AdsManager.Instance.IsShowingRewarded);

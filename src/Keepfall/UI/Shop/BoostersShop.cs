@@ -28,6 +28,7 @@ public sealed class BoostersShop : Component
 
     private readonly List<BoosterItem> items = [];
     private int shownMoney = int.MinValue;
+    private int pictured = -1;
 
     public IReadOnlyList<BoosterItem> Items => items;
 
@@ -49,6 +50,9 @@ public sealed class BoostersShop : Component
     public Button? WatchAdButton { get; set; }
 
     public Label? WatchAdLabel { get; set; }
+
+    /// <summary>Where the offer shows the picture of the booster it gives.</summary>
+    public Engine.UI.RectTransform? WatchAdPicture { get; set; }
 
     /// <summary>The figure on the stand: the selected booster's, at ease, cheering at each purchase.</summary>
     public ShopCharacter? Character { get; set; }
@@ -225,6 +229,18 @@ public sealed class BoostersShop : Component
         {
             var booster = GameDataManager.Instance.BoostersData.Boosters[AdBoosterIndex];
             WatchAdLabel.Text = string.Format(CultureInfo.CurrentCulture, ScreenTexts.Word(ScreenTexts.WatchForBooster), ScreenTexts.Word(booster.Name));
+        }
+
+        if (offered && WatchAdPicture is not null && pictured != AdBoosterIndex)
+        {
+            pictured = AdBoosterIndex;
+            foreach (var old in WatchAdPicture.Transform.Children.ToList())
+            {
+                GameObject.Destroy(old.GameObject);
+            }
+
+            var size = MathF.Min(WatchAdPicture.SizeDelta.X, WatchAdPicture.SizeDelta.Y);
+            Hud.BoosterIcons.Draw(Hud.HudIcons.Square(WatchAdPicture.Transform, "Picture", size), GameDataManager.Instance.BoostersData.Boosters[AdBoosterIndex].Picture);
         }
     }
 
