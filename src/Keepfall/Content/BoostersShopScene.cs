@@ -3,6 +3,7 @@ using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.UI;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Tutorials;
 using Keepfall.UI.Hud;
 using Keepfall.UI.Screens;
 using Keepfall.UI.Shop;
@@ -78,7 +79,15 @@ public static class BoostersShopScene
         shop.WatchAdLabel = UiKit.Text(watch.Transform, "Offer", string.Empty, 36f, HudTheme.Text).Outlined(2.5f).Filling(10f, 0f, 10f, 4f);
         watch.Clicked += shop.OnWatchAdClick;
         shop.WatchAdButton = watch;
+        AddTutorial(shop);
         return shop;
+    }
+
+    /// <summary>The shop's guide (when the menu asked for it), above the shop, finding its buttons by name.</summary>
+    private static void AddTutorial(BoostersShop shop)
+    {
+        shop.GameObject.AddComponent(new TutorialManager { SortOrder = CanvasOrder + 1, UseHud = false });
+        shop.GameObject.AddComponent(new BoostersShopTutorial { BuyButtonName = BuyButtonName, CloseButtonName = CloseButtonName });
     }
 
     private static BoosterItem Item(Transform shelf, BoosterData booster, int index)

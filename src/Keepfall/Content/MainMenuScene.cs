@@ -8,6 +8,7 @@ using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
 using Keepfall.Input;
 using Keepfall.Meta.Profile;
+using Keepfall.Tutorials;
 using Keepfall.UI.Hud;
 using Keepfall.UI.Menu;
 using Keepfall.UI.Screens;
@@ -79,7 +80,23 @@ public static partial class MainMenuScene
         menu.AddUnit(MenuShowcases.Tower(host, army.Transform, kinds, towerData, profile.TowerLevel, CastlePosition));
 
         BuildInterface(host, menu);
+        AddTutorial(host);
         return menu;
+    }
+
+    /// <summary>The guide of the first visits to the upgrades and the booster shop, pointing at the menu's buttons by name.</summary>
+    private static void AddTutorial(GameHost host)
+    {
+        var holder = new GameObject(host, "Menu Tutorial");
+        holder.AddComponent<TutorialManager>();
+        holder.AddComponent(new MainMenuTutorial
+        {
+            UpgradesButtonName = ArmyButton,
+            BuyUpgradeButtonName = BuyButtonName,
+            CloseEnhancementsPanelButtonName = BackButtonName,
+            BoostersShopButtonName = BoostersButton,
+            CampaignMapButtonName = CampaignButton,
+        });
     }
 
     /// <summary>Place of showcase <paramref name="kind"/>: two ranks across the courtyard, the back one staggered, each model turned a little towards the middle.</summary>

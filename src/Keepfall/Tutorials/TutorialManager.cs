@@ -82,6 +82,12 @@ public sealed class TutorialManager : Component
     /// <summary>The canvas the tutorial's pictures are drawn on.</summary>
     public Canvas? Canvas => canvas;
 
+    /// <summary>Drawing order of the tutorial's canvas; set before the manager wakes (above an overlay it guides).</summary>
+    public int SortOrder { get; init; } = CanvasOrder;
+
+    /// <summary>Whether the manager works with the battle HUD's tutor panel and pointers when the scene has one; an overlay's guide does not.</summary>
+    public bool UseHud { get; init; } = true;
+
     /// <summary>While this says so (a pause or options panel over the battle), the hand, the shade and the key hide.</summary>
     public Func<bool>? HiddenWhile { get; set; }
 
@@ -212,7 +218,7 @@ public sealed class TutorialManager : Component
 
     protected override void Awake()
     {
-        hud = ServiceLocator.GetService<UIManager>(false);
+        hud = UseHud ? ServiceLocator.GetService<UIManager>(false) : null;
         canvas = ScreenKitCanvas();
         var root = canvas.Transform;
         (dimSides, highlight) = TutorialLooks.Dim(root);
@@ -266,7 +272,7 @@ public sealed class TutorialManager : Component
         var made = new GameObject(Host, "Tutorial Canvas").AddComponent<Canvas>();
         made.ReferenceResolution = new Vector2(1920f, 1080f);
         made.MatchWidthOrHeight = 1f;
-        made.SortOrder = CanvasOrder;
+        made.SortOrder = SortOrder;
         return made;
     }
 
