@@ -86,7 +86,7 @@ public static class BoostersShopScene
     /// <summary>The shop's guide (when the menu asked for it), above the shop, finding its buttons by name.</summary>
     private static void AddTutorial(BoostersShop shop)
     {
-        shop.GameObject.AddComponent(new TutorialManager { SortOrder = CanvasOrder + 1, UseHud = false });
+        shop.GameObject.AddComponent(new TutorialManager { SortOrder = CanvasOrder + 1, UseHud = false, DimsAround = false });
         shop.GameObject.AddComponent(new BoostersShopTutorial { BuyButtonName = BuyButtonName, CloseButtonName = CloseButtonName });
     }
 

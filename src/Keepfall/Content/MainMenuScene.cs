@@ -80,15 +80,22 @@ public static partial class MainMenuScene
         menu.AddUnit(MenuShowcases.Tower(host, army.Transform, kinds, towerData, profile.TowerLevel, CastlePosition));
 
         BuildInterface(host, menu);
-        AddTutorial(host);
+        AddTutorial(host, menu);
         return menu;
     }
 
     /// <summary>The guide of the first visits to the upgrades and the booster shop, pointing at the menu's buttons by name.</summary>
-    private static void AddTutorial(GameHost host)
+    private static void AddTutorial(GameHost host, MainMenu menu)
     {
         var holder = new GameObject(host, "Menu Tutorial");
-        holder.AddComponent<TutorialManager>();
+
+        // The hand alone, with no shade; it waits behind the menu's own panels and questions.
+        holder.AddComponent(new TutorialManager
+        {
+            DimsAround = false,
+            HiddenWhile = () => menu.DailyBonusPanel is { IsOpen: true } || menu.OptionsPanel is { IsShown: true } || menu.QuitDialog is { ActiveSelf: true }
+                || (menu.BlackScreen?.ActiveSelf ?? false),
+        });
         holder.AddComponent(new MainMenuTutorial
         {
             UpgradesButtonName = ArmyButton,

@@ -82,9 +82,9 @@ public static class TutorialLooks
         arrow.RootRect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(360f, 360f), new Vector2(0.5f, 0.5f));
         var edge = new Color(0.05f, 0.05f, 0.09f, 0.9f);
         arrow.Rect(30, 40, 94, 60, edge, 4);
-        arrow.Point(2, 50, 34, FillOrigin.Left, 34, edge);
+        arrow.Point(2, 50, 36, FillOrigin.Right, 34, edge);
         arrow.Rect(33, 43, 91, 57, HudTheme.Gold, 3);
-        arrow.Point(7, 50, 28, FillOrigin.Left, 30, HudTheme.Gold);
+        arrow.Point(7, 50, 29, FillOrigin.Right, 30, HudTheme.Gold);
         return arrow.RootRect;
     }
 

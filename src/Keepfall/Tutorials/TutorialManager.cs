@@ -29,8 +29,8 @@ public sealed class TutorialManager : Component
     /// <summary>Seconds of one swipe stroke, then a rest before the next.</summary>
     public const float SwipeSeconds = 1.2f;
 
-    private const float SwipeRest = 0.5f;
-    private const float DimPadding = 14f;
+    private const float swipeRest = 0.5f;
+    private const float dimPadding = 14f;
 
     private readonly HashSet<Selectable> locked = new(ReferenceEqualityComparer.Instance);
     private UIManager? hud;
@@ -87,6 +87,9 @@ public sealed class TutorialManager : Component
 
     /// <summary>Whether the manager works with the battle HUD's tutor panel and pointers when the scene has one; an overlay's guide does not.</summary>
     public bool UseHud { get; init; } = true;
+
+    /// <summary>Whether the screen is dimmed around an interface control the hand points at; the menus' quieter guides leave it bright.</summary>
+    public bool DimsAround { get; init; } = true;
 
     /// <summary>While this says so (a pause or options panel over the battle), the hand, the shade and the key hide.</summary>
     public Func<bool>? HiddenWhile { get; set; }
@@ -281,7 +284,7 @@ public sealed class TutorialManager : Component
     private void ApplyVisibility(bool shown)
     {
         hand?.GameObject.SetActive(shown);
-        var interfaceTarget = shown && !swiping && handTarget is RectTransform;
+        var interfaceTarget = shown && !swiping && handTarget is RectTransform && DimsAround;
         foreach (var side in dimSides)
         {
             side.GameObject.SetActive(interfaceTarget);
@@ -307,7 +310,7 @@ public sealed class TutorialManager : Component
             var screen = rect.ScreenRect;
             var box = new Engine.UI.UiRect(screen.X / scale, screen.Y / scale, screen.Width / scale, screen.Height / scale);
             point = box.Center;
-            if (!swiping)
+            if (!swiping && DimsAround)
             {
                 PlaceDim(box, size);
             }
@@ -328,7 +331,7 @@ public sealed class TutorialManager : Component
         {
             var from = swipeStart.ScreenRect.Center / scale;
             var to = swipeEnd.ScreenRect.Center / scale;
-            var cycle = t % (SwipeSeconds + SwipeRest);
+            var cycle = t % (SwipeSeconds + swipeRest);
             var k = Math.Clamp(cycle / SwipeSeconds, 0f, 1f);
             k = k * k * (3f - (2f * k));
             point = Vector2.Lerp(from, to, k);
@@ -388,10 +391,10 @@ public sealed class TutorialManager : Component
             return;
         }
 
-        var x0 = Math.Clamp(box.X - DimPadding, 0f, size.X);
-        var y0 = Math.Clamp(box.Y - DimPadding, 0f, size.Y);
-        var x1 = Math.Clamp(box.Right + DimPadding, 0f, size.X);
-        var y1 = Math.Clamp(box.Bottom + DimPadding, 0f, size.Y);
+        var x0 = Math.Clamp(box.X - dimPadding, 0f, size.X);
+        var y0 = Math.Clamp(box.Y - dimPadding, 0f, size.Y);
+        var x1 = Math.Clamp(box.Right + dimPadding, 0f, size.X);
+        var y1 = Math.Clamp(box.Bottom + dimPadding, 0f, size.Y);
         Set(dimSides[0], 0f, 0f, size.X, y0);
         Set(dimSides[1], 0f, y1, size.X, size.Y);
         Set(dimSides[2], 0f, y0, x0, y1);
