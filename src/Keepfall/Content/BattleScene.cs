@@ -91,7 +91,7 @@ public static class BattleScene
         });
         playerObject.AddComponent<PlayerAI>();
 
-        var logic = new GameObject(host, "Game Logic").AddComponent(new GameLogicManager { Player = player });
+        var logic = new GameObject(host, "Game Logic").AddComponent(new GameLogicManager { Player = player, Templates = Templates.For(host) });
 
         // The level's tutorial, when it has one the profile has not done yet.
         BattleTutorials.Attach(logic);
