@@ -378,10 +378,12 @@ public sealed class TutorialManager : Component
         var width = MathF.Max(84f, 40f + (hotkey.Length * 26f));
         keyCap.SizeDelta = new Vector2(width, 76f);
 
-        // Beside the hand, on the side it does not cover.
-        var side = mirrorX ? 1f : -1f;
-        var offset = new Vector2(side * ((width * 0.5f) + 34f), mirrorY ? -70f : 70f);
-        keyCap.AnchoredPosition = point + offset;
+        // Beside the hand, where it does not cover it: left of the fingertip, or past the hand when
+        // the hand is turned to the left near the right edge; always on the screen.
+        var x = mirrorX ? point.X - (TutorialLooks.HandSize * 0.95f) - (width * 0.5f) : point.X - (width * 0.5f) - 34f;
+        var y = point.Y + (mirrorY ? -70f : 70f);
+        var size = canvas?.Size ?? new Vector2(1920f, 1080f);
+        keyCap.AnchoredPosition = new Vector2(Math.Clamp(x, (width * 0.5f) + 8f, size.X - (width * 0.5f) - 8f), Math.Clamp(y, 46f, size.Y - 46f));
     }
 
     private void PlaceDim(Engine.UI.UiRect box, Vector2 size)
