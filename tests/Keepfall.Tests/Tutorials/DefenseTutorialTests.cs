@@ -196,6 +196,23 @@ public sealed class DefenseTutorialTests
         Assert.Equal(DefenseStep.Done, tutorial.Step);
     }
 
+    [Fact]
+    public void On_the_shipped_level_the_sheltered_castle_beats_the_first_wave_before_the_second_comes()
+    {
+        using var battle = new TutorialBattle(TutorialBattle.DefenseLevel);
+        var tutorial = (DefenseTutorial)battle.Tutorial!;
+        Assert.True(battle.RunUntil(() => tutorial.BoosterStep == BoosterLessonStep.OpenBar, 10f));
+        BoostersButton(battle).Click();
+        battle.Hud.BoostersPanel!.Buttons[0].Button!.Click();
+        Assert.True(battle.RunUntil(() => tutorial.Step == DefenseStep.Shelter, 120f));
+        battle.Hud.ShelterButton.Click();
+
+        // No help from the test: the castle's archers and the sheltered army do it.
+        Assert.True(battle.RunUntil(() => tutorial.Step == DefenseStep.ClickDefense, 150f), $"still at {tutorial.Step}, wave {battle.World.Logic.CurrentWave}");
+        Assert.Equal(1, battle.World.Logic.CurrentWave);
+        Assert.False(battle.World.Level.Finished);
+    }
+
     private static void PlayToDefenseClick(TutorialBattle battle, DefenseTutorial tutorial)
     {
         Assert.True(battle.RunUntil(() => tutorial.BoosterStep == BoosterLessonStep.OpenBar, 10f));
