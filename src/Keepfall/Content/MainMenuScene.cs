@@ -175,7 +175,7 @@ public static partial class MainMenuScene
         survival.Clicked += menu.StartSurvival;
         var quick = ScreenKit.TranslatedButton(buttons.Transform, QuickMatchButton, ScreenTexts.QuickMatch, new Vector2(380f, 120f), HudTheme.Violet, 48f);
         UiKit.RectOf(quick).Place(new Vector2(0.5f, 1f), new Vector2(490f, -58f), new Vector2(380f, 120f), new Vector2(0.5f, 1f));
-        quick.Clicked += menu.StartOnline;
+        quick.Clicked += menu.OnQuickMatchClick;
 
         var side = UiKit.Node(buttons.Transform, "Side Buttons");
         side.Place(new Vector2(1f, 0.5f), new Vector2(-30f, -40f), new Vector2(300f, 560f), new Vector2(1f, 0.5f));
@@ -200,6 +200,7 @@ public static partial class MainMenuScene
         menu.EnhancementsPanel = BuildEnhancements(root, menu);
         menu.OptionsPanel = HudBuilder.BuildOptionsPanel(root);
         BuildDailyBonus(root, menu);
+        menu.OnlinePanel = BuildQuickMatch(host, root, menu);
         menu.QuitDialog = BuildQuitDialog(root, menu);
 
         var cover = ScreenKit.Canvas(host, "Black Screen Canvas", 1000);

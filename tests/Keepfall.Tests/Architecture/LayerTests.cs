@@ -25,7 +25,7 @@ public sealed class LayerTests
         "Input", // touch, taps on objects, keyboard steering
         "UI", // the HUD, its widgets and the floating numbers
         "Tutorials", // the tutorial framework, the battle tutorials and the menu and shop guides
-        "Content", // definition loading, templates and looks, the battle scene's composition
+        "Content", // templates and looks, the composition of every scene
         "Runners", // headless and stress battles
     ];
 
