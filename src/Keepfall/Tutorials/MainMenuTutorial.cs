@@ -2,6 +2,7 @@ using Keepfall.Engine.Core;
 using Keepfall.Engine.UI;
 using Keepfall.Foundations.Definitions;
 using Keepfall.Meta.Profile;
+using Keepfall.UI.Menu;
 
 namespace Keepfall.Tutorials;
 
@@ -12,7 +13,7 @@ namespace Keepfall.Tutorials;
 /// second level, when the player can afford the first booster and owns none, it points at the booster
 /// shop button and asks the shop to show its buy and close buttons. A sequence that was followed to
 /// its end is kept as done in the profile and not shown again; one left half-way comes back at the
-/// next visit.
+/// next visit. While a sequence runs, Esc at the whole army offers to skip it, which counts as done.
 /// </summary>
 public sealed class MainMenuTutorial : Component
 {
@@ -23,6 +24,8 @@ public sealed class MainMenuTutorial : Component
 
     private PressWait? wait;
     private PressWait? buyWait;
+    private MainMenu? menu;
+    private TutorialSkipOffer? skipOffer;
 
     /// <summary><c>delayAfterStart</c> in the design.</summary>
     public float DelayAfterStart { get; set; } = 0.2f;
@@ -56,9 +59,18 @@ public sealed class MainMenuTutorial : Component
 
     public TutorialManager Manager { get; private set; } = null!;
 
+    /// <summary>The offer Esc opens while a sequence runs.</summary>
+    public TutorialSkipOffer? SkipOffer => skipOffer;
+
     protected override void Awake() => Manager = GetComponent<TutorialManager>() ?? GameObject.AddComponent<TutorialManager>();
 
-    protected override void Start() => Invoke(Decide, DelayAfterStart);
+    protected override void Start()
+    {
+        menu = Foundations.ServiceLocator.GetService<MainMenu>(false) ?? GameObject.FindObjectOfType<MainMenu>();
+        Invoke(Decide, DelayAfterStart);
+    }
+
+    protected override void OnDestroy() => Release();
 
     /// <summary>The scene's button called <paramref name="name"/>, also one on a panel that is closed now.</summary>
     private static Button? Named(string name)
@@ -113,6 +125,7 @@ public sealed class MainMenuTutorial : Component
         }
 
         Running = "upgrades";
+        OfferSkip();
         Point(UpgradesButton, 1, () =>
         {
             buyWait = Point(BuyUpgradeButton, BuyPresses, () => Point(CloseEnhancementsPanelButton, 1, () =>
@@ -133,7 +146,45 @@ public sealed class MainMenuTutorial : Component
     {
         Manager.HideTutorHand();
         Running = string.Empty;
+        Release();
         PlayerDataManager.Instance.MarkTutorialDone(UpgradesTutorialId);
+    }
+
+    /// <summary>From now until the sequence ends, Esc at the whole army offers to skip it.</summary>
+    private void OfferSkip()
+    {
+        if (menu is null || Manager.Canvas is not { } canvas)
+        {
+            return;
+        }
+
+        skipOffer ??= GameObject.AddComponent<TutorialSkipOffer>();
+        if (skipOffer.SkipButton is null)
+        {
+            skipOffer.Build(canvas);
+            skipOffer.Skipped += Skip;
+        }
+
+        menu.TutorialSkip = skipOffer;
+    }
+
+    /// <summary>Skipped: the hand goes, the sequence counts as done (the shop's guide too, which then never starts).</summary>
+    private void Skip()
+    {
+        var running = Running;
+        wait?.Cancel();
+        Manager.HideTutorHand();
+        Running = string.Empty;
+        Release();
+        PlayerDataManager.Instance.MarkTutorialDone(running == "shop" ? BoostersShopTutorial.TutorialId : UpgradesTutorialId);
+    }
+
+    private void Release()
+    {
+        if (menu is not null && skipOffer is not null && ReferenceEquals(menu.TutorialSkip, skipOffer))
+        {
+            menu.TutorialSkip = null;
+        }
     }
 
     private void RunBoostersShop()
@@ -144,12 +195,14 @@ public sealed class MainMenuTutorial : Component
         }
 
         Running = "shop";
+        OfferSkip();
         Point(BoostersShopButton, 1, () =>
         {
             // The press itself opens the shop, whose own guide takes over.
             GameDataManager.Instance.ShowBoostersShopTutorial = true;
             Manager.HideTutorHand();
             Running = string.Empty;
+            Release();
         });
     }
 

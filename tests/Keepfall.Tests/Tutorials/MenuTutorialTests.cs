@@ -71,6 +71,34 @@ public sealed class MenuTutorialTests
     }
 
     [Fact]
+    public void Esc_at_the_whole_army_offers_to_skip_the_guide_and_a_skipped_guide_counts_as_done()
+    {
+        using var world = new FlowWorld(p => Won(p, 1, 1), shippedContent: true);
+        OpenMenu(world);
+        world.RunReal(0.3f);
+        var guide = GameObject.FindObjectOfType<MainMenuTutorial>()!;
+        Assert.Equal(MainMenuScene.ArmyButton, Pointed());
+
+        Key(world, Engine.Input.Key.Escape);
+        Assert.True(guide.SkipOffer!.IsOpen);
+        Assert.False(GameObject.Find("Quit Dialog") is { ActiveSelf: true });
+
+        // Esc again goes on with the guide; once more and Enter skips it.
+        Key(world, Engine.Input.Key.Escape);
+        Assert.False(guide.SkipOffer.IsOpen);
+        Assert.Equal(MainMenuScene.ArmyButton, Pointed());
+        Key(world, Engine.Input.Key.Escape);
+        Key(world, Engine.Input.Key.Enter);
+
+        Assert.Equal("none", Pointed());
+        Assert.True(world.Profile.IsTutorialDone(MainMenuTutorial.UpgradesTutorialId));
+
+        // With the guide gone, Esc asks whether to quit again.
+        Key(world, Engine.Input.Key.Escape);
+        Assert.True(GameObject.Find("Quit Dialog") is { ActiveSelf: true });
+    }
+
+    [Fact]
     public void After_the_second_victory_the_hand_leads_into_the_shop_to_buy_the_first_booster()
     {
         using var world = new FlowWorld(p => { Won(p, 2, 1); p.Money = 1000; }, shippedContent: true);
@@ -142,6 +170,16 @@ public sealed class MenuTutorialTests
 
         // A player who has fought is not sent straight into the first battle.
         profile.FightsPlayed = Math.Max(1, levels);
+    }
+
+    private static void Key(FlowWorld world, Engine.Input.Key key)
+    {
+        world.Host.Input.BeginFrame();
+        world.Host.Input.SetKey(key, true);
+        world.Host.Step(0.02f);
+        world.Host.Input.BeginFrame();
+        world.Host.Input.SetKey(key, false);
+        world.Host.Step(0.02f);
     }
 
     private static bool Press(string name) => GameObject.Find(name)?.GetComponent<Button>()?.Click() ?? false;
