@@ -7,75 +7,44 @@ using EngineColor = Keepfall.Engine.Mathematics.Color;
 namespace Keepfall.Desktop.Rendering;
 
 /// <summary>
-/// Draws the engine's <see cref="RenderWorld"/> through the main camera: the sky, the lit primitives
-/// (grouped by shape, opaque first, then see-through ones from far to near), the sprites, and the
-/// scene's texts on top. Uses the engine's own view and projection, so what is drawn where matches the
-/// engine's screen-point and picking math exactly. Drawing a frame allocates nothing once the working
-/// lists have grown to the scene's size.
+/// Draws the engine's <see cref="RenderWorld"/> through the main camera: the lit primitives, the sky
+/// behind them, the sprites, and the scene's texts on top. Uses the engine's own view and projection,
+/// so what is drawn where matches the engine's screen-point and picking math exactly. Drawing a frame
+/// allocates nothing once the working lists have grown to the scene's size.
 ///
-/// <para>Where the driver allows, the primitives go through a <see cref="MeshBatch"/>: one draw call per
-/// mesh for all its copies (<see cref="MeshBatching.Instanced"/>), or, under a software renderer, every
-/// copy merged into one world-space buffer with the sky drawn behind them (<see cref="MeshBatching.Merged"/>);
-/// each round shape in the coarsest version that still looks round at its size on screen. Otherwise
-/// each shape is drawn on its own with the full meshes.</para>
+/// <para>The primitives are decomposed into mesh copies once (<see cref="FrameDecomposition"/>) and
+/// handed to one sink, the way of drawing chosen for the driver: <see cref="InstancedSink"/> (one draw
+/// call per mesh, for a graphics card), <see cref="MergedSink"/> (every copy merged into one
+/// world-space buffer, for a software renderer), or <see cref="ImmediateSink"/> (one call a copy, where
+/// the batching shaders do not compile).</para>
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
-    /// <summary>Shader value that mixes a shape toward white (a hit flash), 0..1.</summary>
-    public const string FlashValue = "Flash";
+    /// <summary>Rlgl's number for culling front faces (a mirrored copy's).</summary>
+    public const int CullFront = 0;
 
-    /// <summary>Shader value that turns a shape into a dark silhouette (a locked kind), 0..1.</summary>
-    public const string SilhouetteValue = "Silhouette";
+    /// <summary>Rlgl's number for culling back faces.</summary>
+    public const int CullBack = 1;
 
-    /// <summary>How much larger on screen a shape must be for each finer version when drawn the merged way.</summary>
-    public const float SoftwareDetailScale = 2f;
-
-    /// <summary>Shapes smaller than this on screen, every way, are left out.</summary>
-    private const float smallestPixels = 0.75f;
-
-    /// <summary>Capsules thinner than this on screen are drawn without their round ends.</summary>
-    private const float roundEndPixels = 3f;
-
-    private const int cullFront = 0;
-    private const int cullBack = 1;
-
-    private readonly MeshLibrary meshes;
-    private readonly LitShader shader;
     private readonly SpriteLibrary sprites;
     private readonly TextPainter text;
-    private readonly List<MeshRenderer>[] opaque;
-    private MeshRenderer[] seeThrough = new MeshRenderer[16];
-    private double[] seeThroughKeys = new double[16];
+    private readonly FrameDecomposition decomposition;
+    private readonly IMeshSink sink;
     private SpriteRenderer[] spriteOrder = new SpriteRenderer[16];
     private double[] spriteKeys = new double[16];
     private TextMesh[] textOrder = new TextMesh[16];
     private double[] textKeys = new double[16];
-    private int cullFace = cullBack;
-    private readonly float detailScale;
-    private MeshBatch? batch;
-    private float pixelsPerUnit;
-    private bool perspective;
-    private Vector3 lightDirection;
-    private Vector3 lightColor;
-    private Vector3 ambientColor;
+    private bool disposed;
 
     public SceneRenderer(MeshLibrary meshes, LitShader shader, SpriteLibrary sprites, TextPainter text, MeshBatching batching)
     {
-        this.meshes = meshes ?? throw new ArgumentNullException(nameof(meshes));
-        this.shader = shader ?? throw new ArgumentNullException(nameof(shader));
+        ArgumentNullException.ThrowIfNull(meshes);
+        ArgumentNullException.ThrowIfNull(shader);
         this.sprites = sprites ?? throw new ArgumentNullException(nameof(sprites));
         this.text = text ?? throw new ArgumentNullException(nameof(text));
-        opaque = new List<MeshRenderer>[Enum.GetValues<PrimitiveShape>().Length];
-        for (var i = 0; i < opaque.Length; i++)
-        {
-            opaque[i] = [];
-        }
-
-        batch = shader.IsLit ? MeshBatch.TryCreate(meshes, batching) : null;
-
-        // A software renderer pays for every triangle it sets up, so there a shape drops to a coarser
-        // version at twice the size on screen; at the sizes where it happens the difference does not show.
-        detailScale = batch?.Way == MeshBatching.Merged ? SoftwareDetailScale : 1f;
+        decomposition = new FrameDecomposition(meshes);
+        IMeshSink? batched = !shader.IsLit ? null : batching == MeshBatching.Merged ? MergedSink.TryCreate(meshes) : InstancedSink.TryCreate(meshes);
+        sink = batched ?? new ImmediateSink(meshes, shader);
     }
 
     /// <summary>Number of mesh draw calls in the last frame.</summary>
@@ -85,12 +54,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int LastMeshes { get; private set; }
 
     /// <summary>How shapes are batched, or null when each is drawn on its own.</summary>
-    public MeshBatching? Batching => batch?.Way;
+    public MeshBatching? Batching => sink.Way;
 
     public void Dispose()
     {
-        batch?.Dispose();
-        batch = null;
+        if (!disposed)
+        {
+            disposed = true;
+            sink.Dispose();
+        }
     }
 
     /// <summary>Draws one frame of <paramref name="world"/>. Call between BeginDrawing and EndDrawing.</summary>
@@ -107,10 +79,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        var merged = batch?.Way == MeshBatching.Merged;
+        var merged = sink is MergedSink;
         if (merged)
         {
-            // The merged batch draws the sky itself, behind everything, where nothing covers it.
+            // The merged sink draws the sky itself, behind everything, where nothing covers it.
             Raylib.ClearBackground(SkyTop(camera.BackgroundColor));
         }
         else
@@ -123,26 +95,22 @@ public sealed unsafe class SceneRenderer : IDisposable
         // The view's axes in the world: right, up and backwards (the view looks down its −z).
         Matrix4x4.Invert(view, out var cameraWorld);
         var projection = RaylibMath.ToOpenGlProjection(camera.ProjectionMatrix(screen.Aspect));
-        perspective = camera.Projection == Projection.Perspective;
-        pixelsPerUnit = perspective
+        var perspective = camera.Projection == Projection.Perspective;
+        var pixelsPerUnit = perspective
             ? screen.Height / (2f * MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f))
             : screen.Height / (2f * camera.OrthographicSize);
         Begin3D(view, projection);
-        SetLight(world);
-        if (batch is not null)
+        var frame = Frame(world, view * projection, cameraWorld, perspective);
+        if (sink is MergedSink mergedSink)
         {
-            if (merged)
-            {
-                SetSkyBackdrop(batch, camera, cameraWorld, screen);
-            }
-
-            DrawMeshesBatched(world, view, cameraWorld, view * projection, batch);
-        }
-        else
-        {
-            DrawMeshes(world, view);
+            SetSkyBackdrop(mergedSink, camera, cameraWorld, screen);
         }
 
+        decomposition.Decompose(world, view, pixelsPerUnit, perspective, sink);
+        sink.DrawOpaque(frame);
+        sink.DrawSeeThrough(frame);
+        LastDrawCalls += sink.LastDrawCalls;
+        LastMeshes += sink.LastCopies;
         DrawSprites(world, view);
         End3D();
         DrawTexts(world, camera, view, screen);
@@ -160,7 +128,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The same sky gradient as <see cref="DrawSky"/>, as a quad filling the view just inside the far plane.</summary>
-    private static void SetSkyBackdrop(MeshBatch meshBatch, EngineCamera camera, in Matrix4x4 world, ScreenInfo screen)
+    private static void SetSkyBackdrop(MergedSink meshBatch, EngineCamera camera, in Matrix4x4 world, ScreenInfo screen)
     {
         var right = Vector3.Normalize(new Vector3(world.M11, world.M12, world.M13));
         var up = Vector3.Normalize(new Vector3(world.M21, world.M22, world.M23));
@@ -183,6 +151,29 @@ public sealed unsafe class SceneRenderer : IDisposable
             centre + (right * halfWidth) - (up * halfHeight),
             top,
             bottom);
+    }
+
+    /// <summary>The frame's camera and the strongest light (the sun), with the world's ambient.</summary>
+    private static FrameView Frame(RenderWorld world, in Matrix4x4 viewProjection, in Matrix4x4 cameraWorld, bool perspective)
+    {
+        Light? sun = null;
+        foreach (var light in world.Lights)
+        {
+            if (sun is null || light.Intensity > sun.Intensity)
+            {
+                sun = light;
+            }
+        }
+
+        var ambient = world.Ambient;
+        return new FrameView(
+            viewProjection,
+            cameraWorld.Translation,
+            -Vector3.Normalize(new Vector3(cameraWorld.M31, cameraWorld.M32, cameraWorld.M33)),
+            perspective,
+            sun?.Direction ?? -Vector3.UnitY,
+            sun is null ? Vector3.Zero : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity,
+            new Vector3(ambient.R, ambient.G, ambient.B));
     }
 
     private static void Begin3D(in Matrix4x4 view, in Matrix4x4 projection)
@@ -208,8 +199,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    /// <summary>Distance in front of the camera (the engine's view space looks down −z).</summary>
-    private static float ViewDepth(in Matrix4x4 view, Vector3 world) => -Vector3.Transform(world, view).Z;
+    private static float ViewDepth(in Matrix4x4 view, Vector3 world) => FrameDecomposition.ViewDepth(view, world);
 
     private static void Grow<T>(ref T[] items, ref double[] keys, int needed)
     {
@@ -221,273 +211,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         var size = Math.Max(needed, items.Length * 2);
         Array.Resize(ref items, size);
         Array.Resize(ref keys, size);
-    }
-
-    private void SetLight(RenderWorld world)
-    {
-        var ambient = world.Ambient;
-        Light? sun = null;
-        foreach (var light in world.Lights)
-        {
-            if (sun is null || light.Intensity > sun.Intensity)
-            {
-                sun = light;
-            }
-        }
-
-        var direction = sun?.Direction ?? -Vector3.UnitY;
-        var color = sun is null ? Vector3.Zero : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
-        lightDirection = direction;
-        lightColor = color;
-        ambientColor = new Vector3(ambient.R, ambient.G, ambient.B);
-        shader.SetLight(direction, color, ambientColor);
-    }
-
-    /// <summary>
-    /// The batched way: every shape becomes copies of meshes (a capsule three), opaque ones grouped by
-    /// mesh, see-through ones from far to near as in <see cref="DrawMeshes"/>.
-    /// </summary>
-    private void DrawMeshesBatched(RenderWorld world, in Matrix4x4 view, in Matrix4x4 cameraWorld, in Matrix4x4 viewProjection, MeshBatch meshBatch)
-    {
-        var seeThroughCount = SplitByAlpha(world, view);
-        foreach (var bucket in opaque)
-        {
-            for (var i = 0; i < bucket.Count; i++)
-            {
-                AddToBatch(meshBatch, bucket[i], view, ordered: false);
-            }
-        }
-
-        for (var i = 0; i < seeThroughCount; i++)
-        {
-            AddToBatch(meshBatch, seeThrough[i], view, ordered: true);
-        }
-
-        Array.Clear(seeThrough, 0, seeThroughCount);
-        var viewer = new MeshBatch.Viewer(cameraWorld.Translation, -Vector3.Normalize(new Vector3(cameraWorld.M31, cameraWorld.M32, cameraWorld.M33)), perspective);
-        meshBatch.Flush(viewProjection, lightDirection, lightColor, ambientColor, viewer);
-        LastDrawCalls += meshBatch.LastDrawCalls;
-        LastMeshes += meshBatch.LastInstances;
-        cullFace = cullBack;
-    }
-
-    private void AddToBatch(MeshBatch meshBatch, MeshRenderer renderer, in Matrix4x4 view, bool ordered)
-    {
-        var shape = renderer.Shape;
-        var matrix = renderer.ShapeMatrix;
-        var color = RaylibMath.ToVector4(RaylibMath.ToRaylib(renderer.Color));
-        var look = new Vector4(
-            Math.Clamp(renderer.GetShaderValue(FlashValue), 0f, 1f),
-            Math.Clamp(renderer.GetShaderValue(SilhouetteValue), 0f, 1f),
-            renderer.Unlit ? 1f : 0f,
-            0f);
-        var axisX = new Vector3(matrix.M11, matrix.M12, matrix.M13);
-        var axisY = new Vector3(matrix.M21, matrix.M22, matrix.M23);
-        var axisZ = new Vector3(matrix.M31, matrix.M32, matrix.M33);
-
-        // Round shapes are as fine as their width on screen needs: for a cylinder, cone or capsule
-        // that is across its axis, for a sphere its widest extent.
-        var across = MathF.Max(axisX.Length(), axisZ.Length());
-        var height = axisY.Length();
-        var scale = ScreenSize(view, matrix.Translation, 1f);
-        if (MathF.Max(across, height) * scale < smallestPixels)
-        {
-            // Smaller than a pixel whichever way it lies: an eye of a far figure.
-            return;
-        }
-
-        var width = shape == PrimitiveShape.Sphere ? MathF.Max(across, height) : across;
-        var level = MeshLibrary.LevelOfDetail(width * scale / detailScale);
-        var radius = 0.5f * MathF.Min(axisX.Length(), axisZ.Length());
-        if (shape != PrimitiveShape.Capsule || (2f * radius * scale < roundEndPixels && radius * 2f < height))
-        {
-            // A capsule this thin on screen shows no round ends: its cylinder alone covers the same pixels.
-            var shapeDrawn = shape == PrimitiveShape.Capsule ? PrimitiveShape.Cylinder : shape;
-            Add(meshBatch, shapeDrawn, level, meshes.BaseMatrix(shapeDrawn) * matrix, color, look, ordered);
-            return;
-        }
-
-        var body = height - (2f * radius);
-        if (body <= 1e-4f || height <= 1e-6f)
-        {
-            Add(meshBatch, PrimitiveShape.Sphere, level, matrix, color, look, ordered);
-            return;
-        }
-
-        var up = axisY / height;
-        var centre = matrix.Translation;
-        var bodyAxis = up * body;
-        var capAxis = up * (2f * radius);
-        var cylinder = new Matrix4x4(
-            axisX.X, axisX.Y, axisX.Z, 0f,
-            bodyAxis.X, bodyAxis.Y, bodyAxis.Z, 0f,
-            axisZ.X, axisZ.Y, axisZ.Z, 0f,
-            centre.X, centre.Y, centre.Z, 1f);
-        Add(meshBatch, PrimitiveShape.Cylinder, level, meshes.BaseMatrix(PrimitiveShape.Cylinder) * cylinder, color, look, ordered);
-        var cap = cylinder with { M21 = capAxis.X, M22 = capAxis.Y, M23 = capAxis.Z };
-        var half = up * (body * 0.5f);
-        Add(meshBatch, PrimitiveShape.Sphere, level, cap with { M41 = centre.X + half.X, M42 = centre.Y + half.Y, M43 = centre.Z + half.Z }, color, look, ordered);
-        Add(meshBatch, PrimitiveShape.Sphere, level, cap with { M41 = centre.X - half.X, M42 = centre.Y - half.Y, M43 = centre.Z - half.Z }, color, look, ordered);
-    }
-
-    private static void Add(MeshBatch meshBatch, PrimitiveShape shape, int level, in Matrix4x4 world, Vector4 color, Vector4 look, bool ordered)
-    {
-        if (ordered)
-        {
-            meshBatch.AddOrdered(shape, level, world, color, look);
-        }
-        else
-        {
-            meshBatch.AddOpaque(shape, level, world, color, look);
-        }
-    }
-
-    /// <summary>How many pixels across <paramref name="size"/> world units at <paramref name="position"/> cover.</summary>
-    private float ScreenSize(in Matrix4x4 view, Vector3 position, float size)
-    {
-        if (!perspective)
-        {
-            return size * pixelsPerUnit;
-        }
-
-        var depth = ViewDepth(view, position);
-        return depth > 1e-3f ? size * pixelsPerUnit / depth : float.MaxValue;
-    }
-
-    /// <summary>
-    /// Sorts the frame's visible shapes: opaque ones into <see cref="opaque"/> by shape, see-through ones
-    /// into <see cref="seeThrough"/> from far to near. Returns how many are see-through.
-    /// </summary>
-    private int SplitByAlpha(RenderWorld world, in Matrix4x4 view)
-    {
-        foreach (var bucket in opaque)
-        {
-            bucket.Clear();
-        }
-
-        var seeThroughCount = 0;
-        var all = world.Meshes;
-        for (var i = 0; i < all.Count; i++)
-        {
-            var renderer = all[i];
-            var alpha = renderer.Color.A;
-            if (alpha <= 0f)
-            {
-                continue;
-            }
-
-            if (alpha < 1f)
-            {
-                Grow(ref seeThrough, ref seeThroughKeys, seeThroughCount + 1);
-                seeThrough[seeThroughCount] = renderer;
-                // Far ones first: sort ascending on negative depth.
-                seeThroughKeys[seeThroughCount] = -ViewDepth(view, renderer.Transform.Position);
-                seeThroughCount++;
-            }
-            else
-            {
-                opaque[(int)renderer.Shape].Add(renderer);
-            }
-        }
-
-        Array.Sort(seeThroughKeys, seeThrough, 0, seeThroughCount);
-        return seeThroughCount;
-    }
-
-    private void DrawMeshes(RenderWorld world, in Matrix4x4 view)
-    {
-        var seeThroughCount = SplitByAlpha(world, view);
-        for (var shape = 0; shape < opaque.Length; shape++)
-        {
-            var bucket = opaque[shape];
-            for (var i = 0; i < bucket.Count; i++)
-            {
-                DrawRenderer(bucket[i]);
-            }
-        }
-
-        if (seeThroughCount > 0)
-        {
-            Rlgl.DisableDepthMask();
-            for (var i = 0; i < seeThroughCount; i++)
-            {
-                DrawRenderer(seeThrough[i]);
-            }
-
-            Rlgl.EnableDepthMask();
-            Array.Clear(seeThrough, 0, seeThroughCount);
-        }
-
-        SetCullFace(cullBack);
-    }
-
-    private void DrawRenderer(MeshRenderer renderer)
-    {
-        var shape = renderer.Shape;
-        var matrix = renderer.ShapeMatrix;
-        var color = RaylibMath.ToRaylib(renderer.Color);
-        shader.Prepare(color, renderer.GetShaderValue(FlashValue), renderer.GetShaderValue(SilhouetteValue), renderer.Unlit);
-        if (shape == PrimitiveShape.Capsule)
-        {
-            DrawCapsule(matrix);
-        }
-        else
-        {
-            DrawShape(shape, matrix);
-        }
-    }
-
-    private void DrawShape(PrimitiveShape shape, in Matrix4x4 matrix)
-    {
-        var full = meshes.BaseMatrix(shape) * matrix;
-        // A mirrored matrix turns the triangles' winding around, so the other side must be culled.
-        SetCullFace(full.GetDeterminant() < 0f ? cullFront : cullBack);
-        Raylib.DrawMesh(meshes.Get(shape), shader.Material, RaylibMath.ToRaylib(full));
-        LastDrawCalls++;
-        LastMeshes++;
-    }
-
-    /// <summary>
-    /// A capsule as a cylinder between two spheres whose diameter is the capsule's thickness, so the ends
-    /// stay round when the capsule is stretched along its axis (the engine's capsule is 1 high and 1 wide).
-    /// </summary>
-    private void DrawCapsule(in Matrix4x4 matrix)
-    {
-        var axisX = new Vector3(matrix.M11, matrix.M12, matrix.M13);
-        var axisY = new Vector3(matrix.M21, matrix.M22, matrix.M23);
-        var axisZ = new Vector3(matrix.M31, matrix.M32, matrix.M33);
-        var height = axisY.Length();
-        var radius = 0.5f * MathF.Min(axisX.Length(), axisZ.Length());
-        var body = height - (2f * radius);
-        if (body <= 1e-4f || height <= 1e-6f)
-        {
-            DrawShape(PrimitiveShape.Sphere, matrix);
-            return;
-        }
-
-        var up = axisY / height;
-        var centre = matrix.Translation;
-        var bodyAxis = up * body;
-        var capAxis = up * (2f * radius);
-        var cylinder = new Matrix4x4(
-            axisX.X, axisX.Y, axisX.Z, 0f,
-            bodyAxis.X, bodyAxis.Y, bodyAxis.Z, 0f,
-            axisZ.X, axisZ.Y, axisZ.Z, 0f,
-            centre.X, centre.Y, centre.Z, 1f);
-        DrawShape(PrimitiveShape.Cylinder, cylinder);
-        var cap = cylinder with { M21 = capAxis.X, M22 = capAxis.Y, M23 = capAxis.Z };
-        var half = up * (body * 0.5f);
-        DrawShape(PrimitiveShape.Sphere, cap with { M41 = centre.X + half.X, M42 = centre.Y + half.Y, M43 = centre.Z + half.Z });
-        DrawShape(PrimitiveShape.Sphere, cap with { M41 = centre.X - half.X, M42 = centre.Y - half.Y, M43 = centre.Z - half.Z });
-    }
-
-    private void SetCullFace(int face)
-    {
-        if (face != cullFace)
-        {
-            cullFace = face;
-            Rlgl.SetCullFace(face);
-        }
     }
 
     private void DrawSprites(RenderWorld world, in Matrix4x4 view)
