@@ -68,7 +68,6 @@ public sealed unsafe class MergedSink : IMeshSink
     private FrameView mergeFrame;
     private float[] depthKeys = new float[256];
     private int[] depthOrder = new int[256];
-    private Backdrop? backdrop;
     private uint buffer;
     private int bufferCapacity;
     private uint indexBuffer;
@@ -82,8 +81,8 @@ public sealed unsafe class MergedSink : IMeshSink
         this.meshes = meshes;
         this.program = program;
 
-        // The opaque copies are written out in parts at once, one a thread; the backdrop and the
-        // see-through copies, few and in order, after them.
+        // The opaque copies are written out in parts at once, one a thread; the see-through copies,
+        // few and in order, after them.
         crew = WorkerCrew.ForThisMachine(maximumParts: 6, "Mesh merge");
         parts = new MergedGeometry[crew.Parts + 1];
         for (var i = 0; i < parts.Length; i++)
@@ -118,20 +117,11 @@ public sealed unsafe class MergedSink : IMeshSink
 
     public void AddSeeThrough(in MeshCopy copy) => seeThrough.Add(copy);
 
-    /// <summary>
-    /// A screen-filling quad drawn after the opaque copies and before the see-through ones, colour
-    /// <paramref name="top"/> along its first two corners and <paramref name="bottom"/> along the others:
-    /// the sky behind everything. Drawn last of the opaque things, only the pixels nothing covers are
-    /// shaded. For the next frame only.
-    /// </summary>
-    public void SetBackdrop(Vector3 topLeft, Vector3 topRight, Vector3 bottomLeft, Vector3 bottomRight, Vector4 top, Vector4 bottom) =>
-        backdrop = new Backdrop(topLeft, topRight, bottomLeft, bottomRight, MergedGeometry.Pack(top), MergedGeometry.Pack(bottom));
-
     public void DrawOpaque(in FrameView frame)
     {
         LastDrawCalls = 0;
         LastCopies = opaque.Count + seeThrough.Count;
-        if (LastCopies == 0 && backdrop is null)
+        if (LastCopies == 0)
         {
             return;
         }
@@ -181,7 +171,6 @@ public sealed unsafe class MergedSink : IMeshSink
 
         opaque.Clear();
         seeThrough.Clear();
-        backdrop = null;
     }
 
     public void Dispose()
@@ -231,8 +220,8 @@ public sealed unsafe class MergedSink : IMeshSink
     }
 
     /// <summary>
-    /// Writes the copies out as world-space vertices, opaque ones near to far, then the backdrop, then the
-    /// see-through ones in their order, and uploads them one part after the other into one buffer.
+    /// Writes the copies out as world-space vertices, opaque ones near to far, then the see-through
+    /// ones in their order, and uploads them one part after the other into one buffer.
     /// </summary>
     private void Merge(in FrameView frame)
     {
@@ -255,11 +244,6 @@ public sealed unsafe class MergedSink : IMeshSink
         crew.Run(mergePart);
 
         Begin(tail, frame);
-        if (backdrop is { } b)
-        {
-            tail.AddQuad(b.TopLeft, b.TopRight, b.BottomLeft, b.BottomRight, b.Top, b.Bottom, MergedGeometry.Pack(new Vector4(0f, 0f, 1f, 0f)));
-        }
-
         tail.BeginSeeThrough();
         for (var i = 0; i < seeThrough.Count; i++)
         {
@@ -350,6 +334,4 @@ public sealed unsafe class MergedSink : IMeshSink
         Rlgl.DrawVertexArrayElements(indexBase + chunk.FirstIndex, chunk.IndexCount, null);
         LastDrawCalls++;
     }
-
-    private readonly record struct Backdrop(Vector3 TopLeft, Vector3 TopRight, Vector3 BottomLeft, Vector3 BottomRight, uint Top, uint Bottom);
 }

@@ -2,13 +2,13 @@ using System.Numerics;
 using Keepfall.Engine.Rendering;
 using Raylib_cs;
 using EngineCamera = Keepfall.Engine.Rendering.Camera;
-using EngineColor = Keepfall.Engine.Mathematics.Color;
 
 namespace Keepfall.Desktop.Rendering;
 
 /// <summary>
-/// Draws the engine's <see cref="RenderWorld"/> through the main camera: the lit primitives, the sky
-/// behind them, the sprites, and the scene's texts on top. Uses the engine's own view and projection,
+/// Draws the engine's <see cref="RenderWorld"/> through the main camera: the opaque lit primitives,
+/// the sky behind them (<see cref="SkyBackdrop"/>), the see-through primitives, the sprites, and the
+/// scene's texts on top. Uses the engine's own view and projection,
 /// so what is drawn where matches the engine's screen-point and picking math exactly. Drawing a frame
 /// allocates nothing once the working lists have grown to the scene's size.
 ///
@@ -30,6 +30,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly TextPainter text;
     private readonly FrameDecomposition decomposition;
     private readonly IMeshSink sink;
+    private readonly SkyBackdrop backdrop;
     private SpriteRenderer[] spriteOrder = new SpriteRenderer[16];
     private double[] spriteKeys = new double[16];
     private TextMesh[] textOrder = new TextMesh[16];
@@ -45,6 +46,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         decomposition = new FrameDecomposition(meshes);
         IMeshSink? batched = !shader.IsLit ? null : batching == MeshBatching.Merged ? MergedSink.TryCreate(meshes) : InstancedSink.TryCreate(meshes);
         sink = batched ?? new ImmediateSink(meshes, shader);
+        backdrop = new SkyBackdrop(sprites);
     }
 
     /// <summary>Number of mesh draw calls in the last frame.</summary>
@@ -52,6 +54,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Number of meshes drawn in the last frame (a capsule is three).</summary>
     public int LastMeshes { get; private set; }
+
+    /// <summary>Times the sky's backdrop was drawn anew since the start (it is kept while nothing in it changes).</summary>
+    public int BackdropRedraws => backdrop.Redraws;
 
     /// <summary>How shapes are batched, or null when each is drawn on its own.</summary>
     public MeshBatching? Batching => sink.Way;
@@ -62,6 +67,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             disposed = true;
             sink.Dispose();
+            backdrop.Dispose();
         }
     }
 
@@ -79,17 +85,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        var merged = sink is MergedSink;
-        if (merged)
-        {
-            // The merged sink draws the sky itself, behind everything, where nothing covers it.
-            Raylib.ClearBackground(SkyTop(camera.BackgroundColor));
-        }
-        else
-        {
-            DrawSky(camera.BackgroundColor, screen);
-        }
-
         var view = camera.ViewMatrix;
 
         // The view's axes in the world: right, up and backwards (the view looks down its −z).
@@ -99,58 +94,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         var pixelsPerUnit = perspective
             ? screen.Height / (2f * MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f))
             : screen.Height / (2f * camera.OrthographicSize);
+        backdrop.Prepare(world, camera, view, projection, screen);
+        Raylib.ClearBackground(SkyBackdrop.Top(camera.BackgroundColor));
         Begin3D(view, projection);
         var frame = Frame(world, view * projection, cameraWorld, perspective);
-        if (sink is MergedSink mergedSink)
-        {
-            SetSkyBackdrop(mergedSink, camera, cameraWorld, screen);
-        }
-
         decomposition.Decompose(world, view, pixelsPerUnit, perspective, sink);
         sink.DrawOpaque(frame);
+
+        // Behind the opaque shapes, where nothing covers it; under the see-through ones.
+        backdrop.Draw(camera, cameraWorld, screen.Aspect);
         sink.DrawSeeThrough(frame);
         LastDrawCalls += sink.LastDrawCalls;
         LastMeshes += sink.LastCopies;
         DrawSprites(world, view);
         End3D();
         DrawTexts(world, camera, view, screen);
-    }
-
-    private static Color SkyTop(EngineColor background) => RaylibMath.ToRaylib(background.WithAlpha(1f));
-
-    private static Color SkyHorizon(EngineColor background) => RaylibMath.ToRaylib(EngineColor.Lerp(background, EngineColor.White, 0.45f).WithAlpha(1f));
-
-    private static void DrawSky(EngineColor background, ScreenInfo screen)
-    {
-        var top = SkyTop(background);
-        Raylib.ClearBackground(top);
-        Raylib.DrawRectangleGradientV(0, 0, screen.Width, screen.Height, top, SkyHorizon(background));
-    }
-
-    /// <summary>The same sky gradient as <see cref="DrawSky"/>, as a quad filling the view just inside the far plane.</summary>
-    private static void SetSkyBackdrop(MergedSink meshBatch, EngineCamera camera, in Matrix4x4 world, ScreenInfo screen)
-    {
-        var right = Vector3.Normalize(new Vector3(world.M11, world.M12, world.M13));
-        var up = Vector3.Normalize(new Vector3(world.M21, world.M22, world.M23));
-        var forward = -Vector3.Normalize(new Vector3(world.M31, world.M32, world.M33));
-        var depth = camera.FarClip * 0.98f;
-        var halfHeight = camera.Projection == Projection.Perspective
-            ? depth * MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f)
-            : camera.OrthographicSize;
-
-        // A little larger than the view, so no edge pixel is missed.
-        halfHeight *= 1.02f;
-        var halfWidth = halfHeight * screen.Aspect;
-        var centre = world.Translation + (forward * depth);
-        var top = RaylibMath.ToVector4(SkyTop(camera.BackgroundColor));
-        var bottom = RaylibMath.ToVector4(SkyHorizon(camera.BackgroundColor));
-        meshBatch.SetBackdrop(
-            centre - (right * halfWidth) + (up * halfHeight),
-            centre + (right * halfWidth) + (up * halfHeight),
-            centre - (right * halfWidth) - (up * halfHeight),
-            centre + (right * halfWidth) - (up * halfHeight),
-            top,
-            bottom);
     }
 
     /// <summary>The frame's camera and the strongest light (the sun), with the world's ambient.</summary>
@@ -226,14 +184,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < all.Count; i++)
         {
             var sprite = all[i];
-            if (sprite.Color.A <= 0f)
+            if (sprite.Color.A <= 0f || sprite.Backdrop)
             {
                 continue;
             }
 
             spriteOrder[count] = sprite;
             // Sorting order first, then far to near; depths stay far below the order's step.
-            spriteKeys[count] = (sprite.SortingOrder * 1e7) - ViewDepth(view, sprite.Transform.Position);
+            spriteKeys[count] = SpriteQuad.SortKey(sprite, view);
             count++;
         }
 
@@ -245,53 +203,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         for (var i = 0; i < count; i++)
         {
-            DrawSprite(spriteOrder[i], cameraRight, cameraUp);
+            var sprite = spriteOrder[i];
+            SpriteQuad.Draw(sprite, sprites.Get(sprite.Picture), cameraRight, cameraUp);
         }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Array.Clear(spriteOrder, 0, count);
-    }
-
-    private void DrawSprite(SpriteRenderer sprite, Vector3 cameraRight, Vector3 cameraUp)
-    {
-        var texture = sprites.Get(sprite.Picture);
-        var transform = sprite.Transform;
-        Vector3 centre, right, up;
-        if (sprite.Billboard)
-        {
-            var scale = transform.LossyScale;
-            centre = transform.Position;
-            right = cameraRight * (sprite.Size.X * scale.X * 0.5f);
-            up = cameraUp * (sprite.Size.Y * scale.Y * 0.5f);
-        }
-        else
-        {
-            var world = transform.WorldMatrix;
-            centre = world.Translation;
-            right = Vector3.TransformNormal(new Vector3(sprite.Size.X * 0.5f, 0f, 0f), world);
-            up = Vector3.TransformNormal(new Vector3(0f, sprite.Size.Y * 0.5f, 0f), world);
-        }
-
-        var (u0, u1) = sprite.FlipX ? (1f, 0f) : (0f, 1f);
-        var color = RaylibMath.ToRaylib(sprite.Color);
-        Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Rlgl.Normal3f(0f, 0f, 1f);
-        Vertex(centre - right + up, u0, 0f);
-        Vertex(centre - right - up, u0, 1f);
-        Vertex(centre + right - up, u1, 1f);
-        Vertex(centre + right + up, u1, 0f);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-
-        static void Vertex(Vector3 p, float u, float v)
-        {
-            Rlgl.TexCoord2f(u, v);
-            Rlgl.Vertex3f(p.X, p.Y, p.Z);
-        }
     }
 
     private void DrawTexts(RenderWorld world, EngineCamera camera, in Matrix4x4 view, ScreenInfo screen)
