@@ -120,6 +120,10 @@ public static class DesktopOptionParser
                 table.Choice("--batching", "how repeated shapes are drawn", [("instanced", MeshBatching.Instanced), ("merged", MeshBatching.Merged)], "instanced, merged under a software GL renderer"),
                 windows,
                 (o, v) => o with { Batching = v });
+            Value(
+                table.Choice("--impostors", "far figures drawn as one picture each instead of their shapes", [("on", true), ("off", false)], "on under a software GL renderer, off otherwise"),
+                windows,
+                (o, v) => o with { Impostors = v });
             Text(table.FullPath("--data-dir", "DIR", "folder for settings, saves and logs", defaultText: "the user's data folder; a fresh temporary one with --headless"), allModes, (o, v) => o with { DataDirectory = v });
             Value(table.Number("--seed", "N", "seed of the battle's random numbers", int.MinValue, int.MaxValue, "a fresh one in the window, 1 with --headless"), allModes, (o, v) => o with { Seed = v });
             Value(

@@ -47,6 +47,9 @@ public sealed record DesktopOptions
     /// <summary>How repeated shapes are drawn; null lets the renderer choose (merged under a software renderer).</summary>
     public MeshBatching? Batching { get; init; }
 
+    /// <summary>Far figures drawn as pictures on quads; null lets the renderer choose (on under a software renderer).</summary>
+    public bool? Impostors { get; init; }
+
     /// <summary>Units of the render benchmark's battle (<see cref="RunMode.BenchRender"/>).</summary>
     public int BenchUnits { get; init; }
 

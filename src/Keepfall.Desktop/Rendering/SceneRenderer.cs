@@ -19,7 +19,7 @@ namespace Keepfall.Desktop.Rendering;
 /// each round shape in the coarsest version that still looks round at its size on screen. Otherwise
 /// each shape is drawn on its own with the full meshes.</para>
 /// </summary>
-public sealed unsafe class SceneRenderer : IDisposable
+public sealed unsafe partial class SceneRenderer : IDisposable
 {
     /// <summary>Shader value that mixes a shape toward white (a hit flash), 0..1.</summary>
     public const string FlashValue = "Flash";
@@ -53,13 +53,16 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int cullFace = cullBack;
     private readonly float detailScale;
     private MeshBatch? batch;
+    private FigureImpostors? impostors;
+    private int frameNumber;
+    private bool plainLooks;
     private float pixelsPerUnit;
     private bool perspective;
     private Vector3 lightDirection;
     private Vector3 lightColor;
     private Vector3 ambientColor;
 
-    public SceneRenderer(MeshLibrary meshes, LitShader shader, SpriteLibrary sprites, TextPainter text, MeshBatching batching)
+    public SceneRenderer(MeshLibrary meshes, LitShader shader, SpriteLibrary sprites, TextPainter text, MeshBatching batching, bool impostors = false)
     {
         this.meshes = meshes ?? throw new ArgumentNullException(nameof(meshes));
         this.shader = shader ?? throw new ArgumentNullException(nameof(shader));
@@ -76,6 +79,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         // A software renderer pays for every triangle it sets up, so there a shape drops to a coarser
         // version at twice the size on screen; at the sizes where it happens the difference does not show.
         detailScale = batch?.Way == MeshBatching.Merged ? SoftwareDetailScale : 1f;
+
+        // Far figures as pictures need the batch to draw the pictures with.
+        this.impostors = impostors && batch is not null ? FigureImpostors.TryCreate(this) : null;
     }
 
     /// <summary>Number of mesh draw calls in the last frame.</summary>
@@ -89,6 +95,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        impostors?.Dispose();
+        impostors = null;
         batch?.Dispose();
         batch = null;
     }
@@ -107,6 +115,19 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
+        frameNumber++;
+        var view = camera.ViewMatrix;
+
+        // The view's axes in the world: right, up and backwards (the view looks down its −z).
+        Matrix4x4.Invert(view, out var cameraWorld);
+        var projection = RaylibMath.ToOpenGlProjection(camera.ProjectionMatrix(screen.Aspect));
+        perspective = camera.Projection == Projection.Perspective;
+        pixelsPerUnit = perspective
+            ? screen.Height / (2f * MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f))
+            : screen.Height / (2f * camera.OrthographicSize);
+        SetLight(world);
+        PrepareImpostors(world, cameraWorld);
+
         var merged = batch?.Way == MeshBatching.Merged;
         if (merged)
         {
@@ -118,17 +139,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawSky(camera.BackgroundColor, screen);
         }
 
-        var view = camera.ViewMatrix;
-
-        // The view's axes in the world: right, up and backwards (the view looks down its −z).
-        Matrix4x4.Invert(view, out var cameraWorld);
-        var projection = RaylibMath.ToOpenGlProjection(camera.ProjectionMatrix(screen.Aspect));
-        perspective = camera.Projection == Projection.Perspective;
-        pixelsPerUnit = perspective
-            ? screen.Height / (2f * MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f))
-            : screen.Height / (2f * camera.OrthographicSize);
         Begin3D(view, projection);
-        SetLight(world);
         if (batch is not null)
         {
             if (merged)
@@ -264,6 +275,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         Array.Clear(seeThrough, 0, seeThroughCount);
+
+        // The pictures of far figures first: the shapes and the sky behind them then sort against their depth.
+        impostors?.Draw();
         var viewer = new MeshBatch.Viewer(cameraWorld.Translation, -Vector3.Normalize(new Vector3(cameraWorld.M31, cameraWorld.M32, cameraWorld.M33)), perspective);
         meshBatch.Flush(viewProjection, lightDirection, lightColor, ambientColor, viewer);
         LastDrawCalls += meshBatch.LastDrawCalls;
@@ -276,11 +290,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         var shape = renderer.Shape;
         var matrix = renderer.ShapeMatrix;
         var color = RaylibMath.ToVector4(RaylibMath.ToRaylib(renderer.Color));
-        var look = new Vector4(
-            Math.Clamp(renderer.GetShaderValue(FlashValue), 0f, 1f),
-            Math.Clamp(renderer.GetShaderValue(SilhouetteValue), 0f, 1f),
-            renderer.Unlit ? 1f : 0f,
-            0f);
+        var look = plainLooks
+            ? new Vector4(0f, 0f, renderer.Unlit ? 1f : 0f, 0f)
+            : new Vector4(
+                Math.Clamp(renderer.GetShaderValue(FlashValue), 0f, 1f),
+                Math.Clamp(renderer.GetShaderValue(SilhouetteValue), 0f, 1f),
+                renderer.Unlit ? 1f : 0f,
+                0f);
         var axisX = new Vector3(matrix.M11, matrix.M12, matrix.M13);
         var axisY = new Vector3(matrix.M21, matrix.M22, matrix.M23);
         var axisZ = new Vector3(matrix.M31, matrix.M32, matrix.M33);
@@ -371,7 +387,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var renderer = all[i];
             var alpha = renderer.Color.A;
-            if (alpha <= 0f)
+            if (alpha <= 0f || renderer.StandInFrame == frameNumber)
             {
                 continue;
             }

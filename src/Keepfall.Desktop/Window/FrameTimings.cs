@@ -16,6 +16,8 @@ public sealed class FrameTimings
     private readonly long[] present;
     private readonly int[] drawCalls;
     private readonly int[] meshCounts;
+    private readonly int[] pictures;
+    private readonly int[] newPictures;
 
     public FrameTimings(int capacity)
     {
@@ -26,6 +28,8 @@ public sealed class FrameTimings
         present = new long[capacity];
         drawCalls = new int[capacity];
         meshCounts = new int[capacity];
+        pictures = new int[capacity];
+        newPictures = new int[capacity];
     }
 
     public int Count { get; private set; }
@@ -61,5 +65,23 @@ public sealed class FrameTimings
         drawCalls[Count] = meshDrawCalls;
         meshCounts[Count] = meshesDrawn;
         Count++;
+    }
+
+    /// <summary>Figures drawn as pictures in each frame.</summary>
+    public ReadOnlySpan<int> Pictures => pictures.AsSpan(0, Count);
+
+    /// <summary>Pictures drawn into the atlas in each frame.</summary>
+    public ReadOnlySpan<int> NewPictures => newPictures.AsSpan(0, Count);
+
+    /// <summary>Adds the far figures drawn as pictures to the frame recorded last.</summary>
+    public void NotePictures(int drawn, int made)
+    {
+        if (Count == 0 || Count > pictures.Length)
+        {
+            return;
+        }
+
+        pictures[Count - 1] = drawn;
+        newPictures[Count - 1] = made;
     }
 }

@@ -25,6 +25,12 @@ public sealed class MeshRenderer : Component
     /// <summary>Per-object shader values (for example "Flash" for a hit flash, "Silhouette" for a locked kind).</summary>
     public IReadOnlyDictionary<string, float> ShaderValues => shaderValues;
 
+    /// <summary>
+    /// The front end's frame number on which this shape is drawn as part of a stand-in picture instead of
+    /// on its own (a far figure drawn as one textured quad): on that frame the shape itself is left out.
+    /// </summary>
+    public int StandInFrame { get; set; }
+
     public void SetShaderValue(string name, float value) => shaderValues[name] = value;
 
     public float GetShaderValue(string name) => shaderValues.TryGetValue(name, out var v) ? v : 0f;
