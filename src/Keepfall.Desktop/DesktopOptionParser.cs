@@ -121,7 +121,7 @@ public static class DesktopOptionParser
                 windows,
                 (o, v) => o with { Batching = v });
             Value(
-                table.Choice("--impostors", "far figures drawn as one picture each instead of their shapes", [("on", true), ("off", false)], "on under a software GL renderer, off otherwise"),
+                table.Choice("--impostors", "far figures drawn as one picture each instead of their shapes", [("on", ImpostorMode.On), ("off", ImpostorMode.Off)], "on under a software GL renderer, off otherwise"),
                 windows,
                 (o, v) => o with { Impostors = v });
             Text(table.FullPath("--data-dir", "DIR", "folder for settings, saves and logs", defaultText: "the user's data folder; a fresh temporary one with --headless"), allModes, (o, v) => o with { DataDirectory = v });

@@ -178,11 +178,11 @@ public sealed class DesktopApp
         using var fonts = FontLibrary.Load(TextsToBake(host, setup), host.Log);
         var painter = new TextPainter(fonts);
         var batching = options.Batching ?? (window.SoftwareRenderer ? MeshBatching.Merged : MeshBatching.Instanced);
-        var impostors = options.Impostors ?? window.SoftwareRenderer;
+        var impostors = options.Impostors == ImpostorMode.On || (options.Impostors == ImpostorMode.Auto && window.SoftwareRenderer);
         using var renderer = new SceneRenderer(meshes, shader, sprites, painter, batching, impostors) { FiguresHost = host };
         var chosen = options.Batching is null ? (window.SoftwareRenderer ? " (software renderer)" : string.Empty) : " (--batching)";
         host.Log.Info(renderer.Batching is { } way ? $"Shapes drawn {way.ToString().ToLowerInvariant()}{chosen}" : "Shapes drawn one by one (the batch shader did not compile)");
-        var pictured = options.Impostors is null ? (window.SoftwareRenderer ? " (software renderer)" : string.Empty) : " (--impostors)";
+        var pictured = options.Impostors == ImpostorMode.Auto ? (window.SoftwareRenderer ? " (software renderer)" : string.Empty) : " (--impostors)";
         host.Log.Info(renderer.DrawsImpostors
             ? $"Far figures drawn as pictures{pictured}"
             : impostors ? "Far figures drawn as shapes (the picture shader did not compile)" : $"Far figures drawn as shapes{pictured}");
