@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Keepfall.Engine.Animation;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Rendering;
@@ -45,19 +46,31 @@ public sealed unsafe class FigureImpostors : IDisposable
     /// <summary>Pictures drawn at most in one frame; units beyond wait a frame as shapes.</summary>
     public const int MaximumNewPerFrame = 48;
 
+    /// <summary>Frames between two looks at how a figure is dressed (which parts show, their colours).</summary>
+    public const int DressCheckFrames = 8;
+
+    /// <summary>Most pictures a frame draws (16-bit indices); figures beyond are drawn as shapes.</summary>
+    public const int MaximumQuads = 65536 / 4;
+
+    /// <summary>
+    /// Vertex buffers taken in turn, one a frame: a software renderer still drawing the frame before
+    /// from a buffer would make its update wait.
+    /// </summary>
+    private const int bufferRing = 3;
+
     public const string VertexSource = """
         #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 1) in vec2 vertexTexCoord;
+        layout(location = 3) in vec4 vertexColor;
+        uniform mat4 viewProjection;
         out vec2 fragTexCoord;
         flat out float fragFlash;
         void main()
         {
             fragTexCoord = vertexTexCoord;
             fragFlash = vertexColor.r;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = viewProjection * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -76,7 +89,7 @@ public sealed unsafe class FigureImpostors : IDisposable
             }
 
             // The picture's edges were filtered against transparent black: dividing by the cover gives
-            // back the figure's colour there.
+            // back the figure's colour there. A hit flash mixes toward white as the shapes' rule does.
             vec3 rgb = texel.rgb / texel.a;
             finalColor = vec4(mix(rgb, vec3(1.0), fragFlash), 1.0);
         }
@@ -84,24 +97,38 @@ public sealed unsafe class FigureImpostors : IDisposable
 
     private const float aroundStep = 2f * MathF.PI / StepsAround;
     private const float aboveStep = DegreesAbove * MathF.PI / 180f;
+    private const int glFloat = 0x1406;
+    private const int glUnsignedByte = 0x1401;
 
-    private readonly SceneRenderer painter;
-    private readonly ImpostorAtlas atlas = new(4096);
+    private static readonly int stride = sizeof(QuadVertex);
+
+    private readonly FrameDecomposition decomposition;
+    private readonly IMeshSink sink;
+    private readonly ImpostorAtlas atlas = new(2048);
     private readonly Dictionary<UnitBody, Figure> figures = [];
     private readonly Shader shader;
-    private Quad[] quads = new Quad[256];
+    private readonly int viewProjectionLocation;
+    private QuadVertex[] vertices = new QuadVertex[1024];
     private int quadCount;
-    private Capture[] captures = new Capture[MaximumNewPerFrame];
+    private readonly Capture[] captures = new Capture[MaximumNewPerFrame];
     private int captureCount;
     private MeshRenderer[] captureParts = new MeshRenderer[64];
+    private readonly uint[] vertexBuffers = new uint[bufferRing];
+    private readonly int[] vertexCapacities = new int[bufferRing];
+    private int ring;
+    private uint vertexArray;
+    private uint indexBuffer;
     private int idleFrames;
-    private int frameSinceSweep;
+    private int framesSinceSweep;
+    private int figureSerial;
     private bool disposed;
 
-    private FigureImpostors(SceneRenderer painter, Shader shader)
+    private FigureImpostors(FrameDecomposition decomposition, IMeshSink sink, Shader shader)
     {
-        this.painter = painter;
+        this.decomposition = decomposition;
+        this.sink = sink;
         this.shader = shader;
+        viewProjectionLocation = Raylib.GetShaderLocation(shader, "viewProjection");
     }
 
     /// <summary>Figures drawn as pictures in the last frame.</summary>
@@ -116,25 +143,26 @@ public sealed unsafe class FigureImpostors : IDisposable
     /// <summary>Whether the atlas texture is loaded.</summary>
     public bool AtlasLoaded => atlas.IsLoaded;
 
-    /// <summary>The pictures, or null when the driver cannot compile their shader.</summary>
-    public static FigureImpostors? TryCreate(SceneRenderer painter)
+    /// <summary>The pictures, drawn with <paramref name="decomposition"/> into <paramref name="sink"/>; null when the driver cannot compile their shader.</summary>
+    public static FigureImpostors? TryCreate(FrameDecomposition decomposition, IMeshSink sink)
     {
-        ArgumentNullException.ThrowIfNull(painter);
+        ArgumentNullException.ThrowIfNull(decomposition);
+        ArgumentNullException.ThrowIfNull(sink);
         var shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault() || !Raylib.IsShaderValid(shader))
         {
             return null;
         }
 
-        return new FigureImpostors(painter, shader);
+        return new FigureImpostors(decomposition, sink, shader);
     }
 
     /// <summary>
-    /// Chooses the frame's pictures: marks the shapes of every figure drawn as a picture with
-    /// <paramref name="frame"/> (<see cref="MeshRenderer.StandInFrame"/>) and draws the pictures the
-    /// frame needs that the atlas lacks. Call before anything is drawn to the screen.
+    /// Chooses the frame's pictures: marks every figure drawn as a picture with <paramref name="frameNumber"/>
+    /// (<see cref="StandIn"/>) and draws the pictures the frame needs that the atlas lacks, through the sink.
+    /// Call before anything is drawn to the screen, with the sink empty.
     /// </summary>
-    public void Prepare(GameHost host, in FrameView view, int frame)
+    public void Prepare(GameHost host, in FrameView frame, float pixelsPerUnit, int frameNumber)
     {
         ArgumentNullException.ThrowIfNull(host);
         quadCount = 0;
@@ -143,12 +171,12 @@ public sealed unsafe class FigureImpostors : IDisposable
         var bodies = UnitBody.ActiveIn(host);
         for (var i = 0; i < bodies.Count; i++)
         {
-            Plan(bodies[i], view, frame);
+            Plan(bodies[i], frame, pixelsPerUnit, frameNumber);
         }
 
         if (captureCount > 0)
         {
-            DrawPictures(view);
+            DrawPictures(frame);
         }
 
         if (quadCount > 0)
@@ -157,13 +185,14 @@ public sealed unsafe class FigureImpostors : IDisposable
         }
         else if (atlas.IsLoaded && ++idleFrames >= IdleFramesBeforeRelease)
         {
+            // No far figure for a while: the battle is over. The next one makes its own pictures.
             atlas.Release();
             figures.Clear();
         }
 
-        if (++frameSinceSweep >= 600)
+        if (++framesSinceSweep >= 600)
         {
-            frameSinceSweep = 0;
+            framesSinceSweep = 0;
             foreach (var (body, _) in figures)
             {
                 if (body.IsDestroyed)
@@ -174,8 +203,8 @@ public sealed unsafe class FigureImpostors : IDisposable
         }
     }
 
-    /// <summary>Draws the frame's pictures; call inside the 3D pass, before the shapes are flushed.</summary>
-    public void Draw()
+    /// <summary>Draws the frame's pictures in one call; inside the 3D pass, before the opaque shapes.</summary>
+    public void Draw(in FrameView frame)
     {
         if (quadCount == 0)
         {
@@ -183,31 +212,72 @@ public sealed unsafe class FigureImpostors : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
-        Raylib.BeginShaderMode(shader);
+        if (vertexArray == 0)
+        {
+            vertexArray = Rlgl.LoadVertexArray();
+        }
+
+        Rlgl.EnableVertexArray(vertexArray);
+        ring = (ring + 1) % bufferRing;
+        if (vertexCapacities[ring] < quadCount * 4)
+        {
+            vertexCapacities[ring] = Math.Max(quadCount * 4, vertexCapacities[ring] * 2);
+            if (vertexBuffers[ring] != 0)
+            {
+                Rlgl.UnloadVertexBuffer(vertexBuffers[ring]);
+            }
+
+            vertexBuffers[ring] = Rlgl.LoadVertexBuffer(null, vertexCapacities[ring] * stride, true);
+        }
+
+        var vertexBuffer = vertexBuffers[ring];
+
+        if (indexBuffer == 0)
+        {
+            // Two triangles a quad, the same for every frame: made once for the most quads a frame draws.
+            var indices = new ushort[MaximumQuads * 6];
+            for (var q = 0; q < MaximumQuads; q++)
+            {
+                var v = (ushort)(q * 4);
+                indices[(q * 6) + 0] = v;
+                indices[(q * 6) + 1] = (ushort)(v + 1);
+                indices[(q * 6) + 2] = (ushort)(v + 2);
+                indices[(q * 6) + 3] = v;
+                indices[(q * 6) + 4] = (ushort)(v + 2);
+                indices[(q * 6) + 5] = (ushort)(v + 3);
+            }
+
+            fixed (ushort* data = indices)
+            {
+                indexBuffer = Rlgl.LoadVertexBufferElement(data, indices.Length * sizeof(ushort), false);
+            }
+        }
+
+        Rlgl.EnableVertexBuffer(vertexBuffer);
+        fixed (QuadVertex* data = vertices)
+        {
+            Rlgl.UpdateVertexBuffer(vertexBuffer, data, quadCount * 4 * stride, 0);
+        }
+
+        Rlgl.SetVertexAttribute(0, 3, glFloat, false, stride, 0);
+        Rlgl.EnableVertexAttribute(0);
+        Rlgl.SetVertexAttribute(1, 2, glFloat, false, stride, 12);
+        Rlgl.EnableVertexAttribute(1);
+        Rlgl.SetVertexAttribute(3, 4, glUnsignedByte, true, stride, 20);
+        Rlgl.EnableVertexAttribute(3);
+        Rlgl.EnableVertexBufferElement(indexBuffer);
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.SetUniformMatrix(viewProjectionLocation, RaylibMath.ToRaylib(frame.ViewProjection));
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(atlas.TextureId);
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(atlas.TextureId);
-        Rlgl.Begin(DrawMode.Quads);
-        for (var i = 0; i < quadCount; i++)
-        {
-            ref readonly var q = ref quads[i];
-            Rlgl.Color4ub(q.Flash, 0, 0, 255);
-            Vertex(q.Centre - q.Right + q.Up, q.Uv.X, q.Uv.W);
-            Vertex(q.Centre - q.Right - q.Up, q.Uv.X, q.Uv.Y);
-            Vertex(q.Centre + q.Right - q.Up, q.Uv.Z, q.Uv.Y);
-            Vertex(q.Centre + q.Right + q.Up, q.Uv.Z, q.Uv.W);
-        }
-
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(0);
-        Raylib.EndShaderMode();
+        Rlgl.DrawVertexArrayElements(0, quadCount * 6, null);
         Rlgl.EnableBackfaceCulling();
-
-        static void Vertex(Vector3 p, float u, float v)
-        {
-            Rlgl.TexCoord2f(u, v);
-            Rlgl.Vertex3f(p.X, p.Y, p.Z);
-        }
+        Rlgl.DisableTexture();
+        Rlgl.DisableVertexBufferElement();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableShader();
     }
 
     public void Dispose()
@@ -220,20 +290,64 @@ public sealed unsafe class FigureImpostors : IDisposable
         disposed = true;
         atlas.Dispose();
         figures.Clear();
+        foreach (var vertexBuffer in vertexBuffers)
+        {
+            if (vertexBuffer != 0)
+            {
+                Rlgl.UnloadVertexBuffer(vertexBuffer);
+            }
+        }
+
+        if (indexBuffer != 0)
+        {
+            Rlgl.UnloadVertexBuffer(indexBuffer);
+        }
+
+        if (vertexArray != 0)
+        {
+            Rlgl.UnloadVertexArray(vertexArray);
+        }
+
         Raylib.UnloadShader(shader);
     }
 
     private static ulong Mix(ulong hash, ulong value) => (hash ^ value) * 0x100000001B3UL;
 
-    private void Plan(UnitBody body, in FrameView view, int frame)
+    /// <summary>A fingerprint of how the figure is dressed: which of its parts show, in which colours, and its size.</summary>
+    private static ulong Dress(Figure figure)
+    {
+        var parts = figure.Parts;
+        var hash = Mix(0xCBF29CE484222325UL, BitConverter.SingleToUInt32Bits(figure.Skeleton!.LocalScale.X));
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var part = parts[i];
+            if (!part.IsActiveAndEnabled || part.Color.A <= 0f)
+            {
+                hash = Mix(hash, (ulong)i);
+                continue;
+            }
+
+            var c = RaylibMath.ToRaylib(part.Color);
+            hash = Mix(hash, c.R | ((ulong)c.G << 8) | ((ulong)c.B << 16) | ((ulong)c.A << 24) | ((ulong)(uint)i << 32));
+            if (part.Silhouette > 0f)
+            {
+                // A locked kind's silhouette is not pictured: such figures stay shapes.
+                return 0UL;
+            }
+        }
+
+        return hash == 0UL ? 1UL : hash;
+    }
+
+    private void Plan(UnitBody body, in FrameView frame, float pixelsPerUnit, int frameNumber)
     {
         if (!figures.TryGetValue(body, out var figure))
         {
-            figure = new Figure(body);
+            figure = new Figure(body, figureSerial++);
             figures[body] = figure;
         }
 
-        if (figure.Skeleton is null || figure.Unit is { Selected: true })
+        if (figure.Skeleton is null || figure.Unit is { Selected: true } || quadCount == MaximumQuads)
         {
             return;
         }
@@ -243,22 +357,22 @@ public sealed unsafe class FigureImpostors : IDisposable
         var centre = root.Position + Vector3.Transform(new Vector3(0f, body.Height * 0.5f, 0f), rotation);
         Vector3 ray;
         float pixels;
-        if (view.Perspective)
+        if (frame.Perspective)
         {
-            var toFigure = centre - view.Eye;
-            var depth = Vector3.Dot(toFigure, view.Forward);
+            var toFigure = centre - frame.CameraPosition;
+            var depth = Vector3.Dot(toFigure, frame.CameraForward);
             if (depth <= 1e-3f)
             {
                 return;
             }
 
             ray = Vector3.Normalize(toFigure);
-            pixels = body.Height * view.PixelsPerUnit / depth;
+            pixels = body.Height * pixelsPerUnit / depth;
         }
         else
         {
-            ray = view.Forward;
-            pixels = body.Height * view.PixelsPerUnit;
+            ray = frame.CameraForward;
+            pixels = body.Height * pixelsPerUnit;
         }
 
         if (!(pixels < MaximumPixels))
@@ -266,25 +380,16 @@ public sealed unsafe class FigureImpostors : IDisposable
             return;
         }
 
-        // The dressed figure: which parts show and in which colours, and its size.
-        var parts = figure.Parts;
-        var hash = Mix(0xCBF29CE484222325UL, BitConverter.SingleToUInt32Bits(figure.Skeleton.LocalScale.X));
-        var flash = 0f;
-        for (var i = 0; i < parts.Length; i++)
+        // How it is dressed changes seldom (a side's colour, a part shown or hidden): looked at every
+        // few frames, and always before a new picture is drawn.
+        if (figure.Dress == 0UL || (frameNumber + figure.Serial) % DressCheckFrames == 0)
         {
-            var part = parts[i];
-            var shows = part.IsActiveAndEnabled && part.Color.A > 0f;
-            var colour = shows ? RaylibMath.ToRaylib(part.Color) : default;
-            hash = Mix(hash, shows ? ((ulong)colour.R | ((ulong)colour.G << 8) | ((ulong)colour.B << 16) | ((ulong)colour.A << 24) | (1UL << 32)) : 0UL);
-            if (shows && part.ShaderValues.Count > 0)
-            {
-                if (part.GetShaderValue(SceneRenderer.SilhouetteValue) > 0f)
-                {
-                    return;
-                }
+            figure.Dress = Dress(figure);
+        }
 
-                flash = MathF.Max(flash, part.GetShaderValue(SceneRenderer.FlashValue));
-            }
+        if (figure.Dress == 0UL)
+        {
+            return;
         }
 
         // The side it is seen from, in the figure's own frame.
@@ -305,7 +410,7 @@ public sealed unsafe class FigureImpostors : IDisposable
             blending = animator.IsInTransition;
         }
 
-        var key = new ImpostorKey(hash, state, index, around, above);
+        var key = new ImpostorKey(figure.Dress, state, index, around, above);
         if (!atlas.TryGet(key, out var picture))
         {
             if (blending || captureCount == MaximumNewPerFrame)
@@ -313,34 +418,51 @@ public sealed unsafe class FigureImpostors : IDisposable
                 return;
             }
 
-            var direction = SideDirection(around, above, rotation);
-            var halfSize = HalfSize(parts, centre, direction);
-            if (!atlas.TryAdd(key, halfSize, out picture))
+            // The picture is taken from this figure as it is now: its dress looked at again.
+            var dress = Dress(figure);
+            if (dress != figure.Dress)
             {
-                return;
+                figure.Dress = dress;
+                if (dress == 0UL)
+                {
+                    return;
+                }
+
+                key = key with { Figure = dress };
             }
 
-            captures[captureCount++] = new Capture(figure, picture, centre, direction);
-        }
-
-        for (var i = 0; i < parts.Length; i++)
-        {
-            var part = parts[i];
-            if (part.Color.A >= 1f)
+            if (!atlas.TryGet(key, out picture))
             {
-                part.StandInFrame = frame;
+                var direction = SideDirection(around, above, rotation);
+                var (halfWidth, halfHeight) = Reach(figure.Parts, centre, direction);
+                if (!atlas.TryAdd(key, halfWidth, halfHeight, out picture))
+                {
+                    return;
+                }
+
+                captures[captureCount++] = new Capture(figure, picture, centre, direction);
             }
         }
+
+        figure.StandIn.Frame = frameNumber;
+        var flash = figure.FlashPart?.Flash ?? 0f;
 
         // Facing the ray to the figure, upright: the picture was taken the same way along its side's ray.
-        var up = Vector3.Normalize(Vector3.UnitY - (Vector3.Dot(Vector3.UnitY, ray) * ray));
-        var right = Vector3.Cross(ray, up);
-        if (quadCount == quads.Length)
+        var up = Vector3.Normalize(Vector3.UnitY - (Vector3.Dot(Vector3.UnitY, ray) * ray)) * picture.HalfHeight;
+        var right = Vector3.Normalize(Vector3.Cross(ray, up)) * picture.HalfWidth;
+        if ((quadCount + 1) * 4 > vertices.Length)
         {
-            Array.Resize(ref quads, quads.Length * 2);
+            Array.Resize(ref vertices, vertices.Length * 2);
         }
 
-        quads[quadCount++] = new Quad(centre, right * picture.HalfSize, up * picture.HalfSize, picture.Uv, (byte)(Math.Clamp(flash, 0f, 1f) * 255f));
+        var colour = (uint)(byte)(flash * 255f) | 0xFF000000u;
+        var uv = picture.Uv;
+        var v = quadCount * 4;
+        vertices[v] = new QuadVertex(centre - right + up, uv.X, uv.W, colour);
+        vertices[v + 1] = new QuadVertex(centre - right - up, uv.X, uv.Y, colour);
+        vertices[v + 2] = new QuadVertex(centre + right - up, uv.Z, uv.Y, colour);
+        vertices[v + 3] = new QuadVertex(centre + right + up, uv.Z, uv.W, colour);
+        quadCount++;
     }
 
     /// <summary>The ray a side is seen along, in the world: <paramref name="around"/> steps round the figure, <paramref name="above"/> steps down onto it.</summary>
@@ -352,12 +474,13 @@ public sealed unsafe class FigureImpostors : IDisposable
         return Vector3.Normalize(Vector3.Transform(local, rotation));
     }
 
-    /// <summary>How far the figure's showing parts reach from its centre across the ray, with a margin of a few texels.</summary>
-    private static float HalfSize(MeshRenderer[] parts, Vector3 centre, Vector3 ray)
+    /// <summary>How far the figure's showing parts reach from its centre across the ray, sideways and up, with room to spare.</summary>
+    private static (float Width, float Height) Reach(MeshRenderer[] parts, Vector3 centre, Vector3 ray)
     {
         var up = Vector3.Normalize(Vector3.UnitY - (Vector3.Dot(Vector3.UnitY, ray) * ray));
         var right = Vector3.Cross(ray, up);
-        var reach = 0.1f;
+        var width = 0.1f;
+        var height = 0.1f;
         for (var i = 0; i < parts.Length; i++)
         {
             var part = parts[i];
@@ -369,15 +492,16 @@ public sealed unsafe class FigureImpostors : IDisposable
             var m = part.ShapeMatrix;
             var halfExtent = 0.5f * (new Vector3(m.M11, m.M12, m.M13).Length() + new Vector3(m.M21, m.M22, m.M23).Length() + new Vector3(m.M31, m.M32, m.M33).Length());
             var offset = m.Translation - centre;
-            reach = MathF.Max(reach, MathF.Max(MathF.Abs(Vector3.Dot(offset, right)), MathF.Abs(Vector3.Dot(offset, up))) + halfExtent);
+            width = MathF.Max(width, MathF.Abs(Vector3.Dot(offset, right)) + halfExtent);
+            height = MathF.Max(height, MathF.Abs(Vector3.Dot(offset, up)) + halfExtent);
         }
 
-        // Each quarter turn of a limb over a state can reach further than this pose: room for it.
-        return reach * 1.15f;
+        // A limb may swing further over a frame's share of the state than in this pose: room for it.
+        return (width * 1.1f, height * 1.1f);
     }
 
     /// <summary>Draws the pictures chosen this frame into their atlas slots.</summary>
-    private void DrawPictures(in FrameView view)
+    private void DrawPictures(in FrameView frame)
     {
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(atlas.Target);
@@ -387,8 +511,8 @@ public sealed unsafe class FigureImpostors : IDisposable
         {
             ref readonly var capture = ref captures[c];
             var picture = capture.Picture;
-            Rlgl.Viewport(picture.X, picture.Y, ImpostorAtlas.SlotPixels, ImpostorAtlas.SlotPixels);
-            Rlgl.Scissor(picture.X, picture.Y, ImpostorAtlas.SlotPixels, ImpostorAtlas.SlotPixels);
+            Rlgl.Viewport(picture.X, picture.Y, picture.Width, picture.Height);
+            Rlgl.Scissor(picture.X, picture.Y, picture.Width, picture.Height);
             Rlgl.ClearColor(0, 0, 0, 0);
             Rlgl.ClearScreenBuffers();
 
@@ -408,12 +532,16 @@ public sealed unsafe class FigureImpostors : IDisposable
                 }
             }
 
-            var distance = (picture.HalfSize * 4f) + 1f;
+            var reach = MathF.Max(picture.HalfWidth, picture.HalfHeight);
+            var distance = (reach * 4f) + 1f;
             var eye = capture.Centre - (capture.Direction * distance);
             var up = Vector3.Normalize(Vector3.UnitY - (Vector3.Dot(Vector3.UnitY, capture.Direction) * capture.Direction));
             var look = Matrix4x4.CreateLookAt(eye, capture.Centre, up);
-            var projection = RaylibMath.ToOpenGlProjection(Matrix4x4.CreateOrthographic(picture.HalfSize * 2f, picture.HalfSize * 2f, 0.05f, distance * 2f));
-            painter.DrawFigurePicture(captureParts.AsSpan(0, count), look, projection, eye, capture.Direction, ImpostorAtlas.SlotPixels / (picture.HalfSize * 2f));
+            var projection = RaylibMath.ToOpenGlProjection(Matrix4x4.CreateOrthographic(picture.HalfWidth * 2f, picture.HalfHeight * 2f, 0.05f, distance * 2f));
+            decomposition.DecomposeParts(captureParts.AsSpan(0, count), look, picture.Width / (picture.HalfWidth * 2f), sink);
+            var view = frame with { ViewProjection = look * projection, CameraPosition = eye, CameraForward = capture.Direction, Perspective = false };
+            sink.DrawOpaque(view);
+            sink.DrawSeeThrough(view);
             Array.Clear(captureParts, 0, count);
         }
 
@@ -421,28 +549,42 @@ public sealed unsafe class FigureImpostors : IDisposable
         Raylib.EndTextureMode();
         LastNewPictures = captureCount;
         Array.Clear(captures, 0, captureCount);
-        _ = view;
     }
 
-    /// <summary>Where the frame is seen from: the camera's place and look, and pixels per world unit (at unit distance when in perspective).</summary>
-    public readonly record struct FrameView(Vector3 Eye, Vector3 Forward, bool Perspective, float PixelsPerUnit);
-
-    private readonly record struct Quad(Vector3 Centre, Vector3 Right, Vector3 Up, Vector4 Uv, byte Flash);
+    /// <summary>One corner of a picture's quad: where, the atlas texel, and the flash in the red byte.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    private readonly struct QuadVertex(Vector3 position, float u, float v, uint colour)
+    {
+        public readonly Vector3 Position = position;
+        public readonly float U = u;
+        public readonly float V = v;
+        public readonly uint Colour = colour;
+    }
 
     private readonly record struct Capture(Figure Figure, ImpostorAtlas.Picture Picture, Vector3 Centre, Vector3 Direction);
 
-    /// <summary>What one unit's figure is made of, found once.</summary>
+    /// <summary>What one unit's figure is made of, found once, and how it was last seen dressed.</summary>
     private sealed class Figure
     {
-        public Figure(UnitBody body)
+        public Figure(UnitBody body, int serial)
         {
+            Serial = serial;
             Unit = body.GetComponent<BattleUnit>();
             Animator = body.GetComponent<Animator>();
             Skeleton = body.Transform.Find("Body");
             var found = new List<MeshRenderer>();
             Skeleton?.GameObject.GetComponentsInChildren(found, includeInactive: true);
             Parts = [.. found];
+            foreach (var part in Parts)
+            {
+                // Only the opaque ones while the picture is drawn: see-through parts stay shapes, in their order.
+                part.StandIn = StandIn;
+            }
+
+            FlashPart = body.TintedParts.Count > 0 ? body.TintedParts[0] : Parts.FirstOrDefault();
         }
+
+        public int Serial { get; }
 
         public BattleUnit? Unit { get; }
 
@@ -451,5 +593,12 @@ public sealed unsafe class FigureImpostors : IDisposable
         public Transform? Skeleton { get; }
 
         public MeshRenderer[] Parts { get; }
+
+        /// <summary>The part whose flash the picture shows: a hit flash lights every part alike.</summary>
+        public MeshRenderer? FlashPart { get; }
+
+        public StandIn StandIn { get; } = new();
+
+        public ulong Dress { get; set; }
     }
 }

@@ -53,11 +53,12 @@ public sealed class ImpostorAtlas : IDisposable
     public bool TryGet(in ImpostorKey key, out Picture picture) => pictures.TryGetValue(key, out picture);
 
     /// <summary>
-    /// A free slot for a new picture of <paramref name="key"/> that covers <paramref name="halfSize"/>
-    /// world units each way around its centre; false when the texture could not be made. The caller
-    /// draws the picture into <see cref="Picture.X"/>, <see cref="Picture.Y"/> before it is shown.
+    /// A free slot for a new picture of <paramref name="key"/> that covers <paramref name="halfWidth"/> and
+    /// <paramref name="halfHeight"/> world units each way from the figure's centre, the longer of them
+    /// across the whole slot; false when the texture could not be made. The caller draws the picture into
+    /// its rectangle before it is shown.
     /// </summary>
-    public bool TryAdd(in ImpostorKey key, float halfSize, out Picture picture)
+    public bool TryAdd(in ImpostorKey key, float halfWidth, float halfHeight, out Picture picture)
     {
         if (!IsLoaded)
         {
@@ -83,8 +84,20 @@ public sealed class ImpostorAtlas : IDisposable
         var slot = used++;
         var x = slot % perRow * SlotPixels;
         var y = slot / perRow * SlotPixels;
+
+        // The shorter side in whole texels, and what it covers in the world to match.
+        var texelsPerUnit = SlotPixels / (2f * MathF.Max(halfWidth, halfHeight));
+        var width = Math.Clamp((int)MathF.Ceiling(2f * halfWidth * texelsPerUnit), 1, SlotPixels);
+        var height = Math.Clamp((int)MathF.Ceiling(2f * halfHeight * texelsPerUnit), 1, SlotPixels);
         var texel = 1f / size;
-        picture = new Picture(x, y, halfSize, new Vector4(x * texel, y * texel, (x + SlotPixels) * texel, (y + SlotPixels) * texel));
+        picture = new Picture(
+            x,
+            y,
+            width,
+            height,
+            width / (2f * texelsPerUnit),
+            height / (2f * texelsPerUnit),
+            new Vector4(x * texel, y * texel, (x + width) * texel, (y + height) * texel));
         pictures[key] = picture;
         return true;
     }
@@ -104,8 +117,8 @@ public sealed class ImpostorAtlas : IDisposable
     public void Dispose() => Release();
 
     /// <summary>
-    /// Where a picture is: its slot's corner in texels (GL's, from the bottom left), the world units it
-    /// covers each way from the figure's centre, and its texture coordinates (left, bottom, right, top).
+    /// Where a picture is: its rectangle in texels (GL's, from the bottom left), the world units it covers
+    /// each way from the figure's centre, and its texture coordinates (left, bottom, right, top).
     /// </summary>
-    public readonly record struct Picture(int X, int Y, float HalfSize, Vector4 Uv);
+    public readonly record struct Picture(int X, int Y, int Width, int Height, float HalfWidth, float HalfHeight, Vector4 Uv);
 }

@@ -7,33 +7,70 @@ namespace Keepfall.Engine.Rendering;
 /// <summary>Draws a primitive shape with the object's world transform, scaled by <see cref="Size"/> and moved by <see cref="Offset"/>.</summary>
 public sealed class MeshRenderer : Component
 {
-    private readonly Dictionary<string, float> shaderValues = new(StringComparer.Ordinal);
+    private PrimitiveShape shape = PrimitiveShape.Box;
+    private Color color = Color.White;
+    private Vector3 size = Vector3.One;
+    private Vector3 offset;
+    private bool unlit;
+    private float flash;
+    private float silhouette;
 
-    public PrimitiveShape Shape { get; set; } = PrimitiveShape.Box;
+    public PrimitiveShape Shape
+    {
+        get => shape;
+        set => Set(ref shape, value);
+    }
 
-    public Color Color { get; set; } = Color.White;
+    public Color Color
+    {
+        get => color;
+        set => Set(ref color, value);
+    }
 
     /// <summary>Size of the shape in local units before the transform's scale.</summary>
-    public Vector3 Size { get; set; } = Vector3.One;
+    public Vector3 Size
+    {
+        get => size;
+        set => Set(ref size, value);
+    }
 
     /// <summary>Local offset of the shape's centre from the object's origin.</summary>
-    public Vector3 Offset { get; set; }
+    public Vector3 Offset
+    {
+        get => offset;
+        set => Set(ref offset, value);
+    }
 
     /// <summary>Unlit shapes ignore the lights (sky, glow, silhouettes).</summary>
-    public bool Unlit { get; set; }
+    public bool Unlit
+    {
+        get => unlit;
+        set => Set(ref unlit, value);
+    }
 
-    /// <summary>Per-object shader values (for example "Flash" for a hit flash, "Silhouette" for a locked kind).</summary>
-    public IReadOnlyDictionary<string, float> ShaderValues => shaderValues;
+    /// <summary>How far the shape is mixed toward white, 0..1: a hit flash.</summary>
+    public float Flash
+    {
+        get => flash;
+        set => Set(ref flash, Math.Clamp(value, 0f, 1f));
+    }
+
+    /// <summary>How far the shape is turned into a dark silhouette, 0..1: a kind not yet unlocked.</summary>
+    public float Silhouette
+    {
+        get => silhouette;
+        set => Set(ref silhouette, Math.Clamp(value, 0f, 1f));
+    }
 
     /// <summary>
-    /// The front end's frame number on which this shape is drawn as part of a stand-in picture instead of
-    /// on its own (a far figure drawn as one textured quad): on that frame the shape itself is left out.
+    /// Raised by every change of how the shape is drawn (shape, colour, size, offset, unlit, flash,
+    /// silhouette), not by its transform's: a renderer may keep what it prepared while this and
+    /// <see cref="Transform.Version"/> stay the same.
     /// </summary>
-    public int StandInFrame { get; set; }
+    public int Version { get; private set; }
 
-    public void SetShaderValue(string name, float value) => shaderValues[name] = value;
-
-    public float GetShaderValue(string name) => shaderValues.TryGetValue(name, out var v) ? v : 0f;
+    /// <summary>The figure's picture that may stand in for this shape (see <see cref="Rendering.StandIn"/>); null for most shapes.</summary>
+    public StandIn? StandIn { get; set; }
 
     /// <summary>World matrix of the drawn shape: size and offset, then the object's transform.</summary>
     public Matrix4x4 ShapeMatrix => Matrix4x4.CreateScale(Size) * Matrix4x4.CreateTranslation(Offset) * Transform.WorldMatrix;
@@ -41,4 +78,13 @@ public sealed class MeshRenderer : Component
     protected override void OnEnable() => Host.Render.Meshes.Add(this);
 
     protected override void OnDisable() => Host.Render.Meshes.Remove(this);
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            Version++;
+        }
+    }
 }
