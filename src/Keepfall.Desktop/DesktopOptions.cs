@@ -53,6 +53,9 @@ public sealed record DesktopOptions
     /// <summary>Units of the render benchmark's battle (<see cref="RunMode.BenchRender"/>).</summary>
     public int BenchUnits { get; init; }
 
+    /// <summary>Where the render benchmark's camera looks from.</summary>
+    public Bench.BenchCamera BenchCamera { get; init; } = Bench.BenchCamera.Field;
+
     /// <summary>Opens the engine showcase instead of a battle.</summary>
     public bool Showcase { get; init; }
 

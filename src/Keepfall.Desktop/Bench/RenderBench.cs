@@ -30,7 +30,7 @@ public static class RenderBench
             var timings = new FrameTimings(WarmupFrames + measured);
             var app = new DesktopApp(options with { Frames = WarmupFrames + measured, DataDirectory = folder, Seed = options.Seed ?? 1 })
             {
-                Setup = setup => BuildBattle(setup, options.BenchUnits, options.Seed ?? 1),
+                Setup = setup => BuildBattle(setup, options.BenchUnits, options.Seed ?? 1, options.BenchCamera),
                 Timings = timings,
             };
             var code = app.Run();
@@ -57,13 +57,16 @@ public static class RenderBench
     /// <summary>The game's own field length: castle to castle, the whole battle fits the view.</summary>
     public const float FieldLength = BattlefieldLooks.EnemyCastleX - BattlefieldLooks.PlayerCastleX;
 
-    private static void BuildBattle(DesktopSetup setup, int units, int seed)
+    private static void BuildBattle(DesktopSetup setup, int units, int seed, BenchCamera view)
     {
         var battle = StressBattle.Create(setup.Host, new StressBattleOptions { Units = units, Seed = seed, FieldLength = FieldLength });
-        if (battle.Logic.MainCamera is { } camera)
+        if (battle.Logic.MainCamera is { } camera && view != BenchCamera.Battle)
         {
-            // The battle's own camera, drawn back over the middle until both castles and every unit are in view.
-            camera.Transform.Position = new Vector3(FieldLength * 0.5f, 24f, BattlefieldLooks.WalkableCenter.Z + 95f);
+            // The battle's own camera, drawn back over the middle until both castles and every unit are in
+            // view, or brought close to where the armies meet.
+            camera.Transform.Position = view == BenchCamera.Near
+                ? new Vector3(FieldLength * 0.5f, 7f, BattlefieldLooks.WalkableCenter.Z + 24f)
+                : new Vector3(FieldLength * 0.5f, 24f, BattlefieldLooks.WalkableCenter.Z + 95f);
             camera.Transform.EulerAngles = new Vector3(10f, 180f, 0f);
         }
     }
