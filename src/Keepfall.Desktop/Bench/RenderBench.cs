@@ -104,7 +104,7 @@ public static class RenderBench
         output.WriteLine(string.Create(c, $"mean fps {n * 1000.0 / total:0.0}, 1% low fps {1000.0 / slowMean:0.0}, mean frame {total / n:0.00} ms, slowest {frame[^1]:0.00} ms"));
         output.WriteLine(string.Create(c, $"frame time: simulation {simulation / n:0.00} ms ({100 * simulation / total:0}%), scene {scene / n:0.00} ms ({100 * scene / total:0}%), interface {ui / n:0.00} ms ({100 * ui / total:0}%), present {present / n:0.00} ms ({100 * present / total:0}%)"));
         output.WriteLine(string.Create(c, $"meshes drawn per frame {drawn / n:0} in {calls / n:0} draw calls, peak working set {peak / (1024.0 * 1024.0):0} MiB"));
-        double pictures = 0, made = 0, madeBefore = 0;
+        double pictures = 0, made = 0, madeBefore = 0, allocated = 0;
         for (var k = 0; k < timings.Count; k++)
         {
             if (k < skip)
@@ -115,10 +115,12 @@ public static class RenderBench
             {
                 pictures += timings.Pictures[k];
                 made += timings.NewPictures[k];
+                allocated += timings.SceneAllocations[k];
             }
         }
 
         output.WriteLine(string.Create(c, $"figures drawn as pictures per frame {pictures / n:0}, pictures made {madeBefore:0} in the warm-up and {made:0} after it"));
+        output.WriteLine(string.Create(c, $"drawing the scene allocated {allocated / n:0} bytes per measured frame"));
     }
 
     private static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;

@@ -435,13 +435,20 @@ public sealed unsafe class FigureImpostors : IDisposable
             {
                 var direction = SideDirection(around, above, rotation);
                 var (halfWidth, halfHeight) = Reach(figure.Parts, centre, direction);
-                if (!atlas.TryAdd(key, halfWidth, halfHeight, out picture))
+                if (!atlas.TryAdd(key, halfWidth, halfHeight, frameNumber, out picture))
                 {
                     return;
                 }
 
                 captures[captureCount++] = new Capture(figure, picture, centre, direction);
             }
+        }
+
+        if (picture.Made == frameNumber)
+        {
+            // A picture is shown from the frame after it was drawn: a software renderer would otherwise
+            // stop to finish drawing it before the frame could go on.
+            return;
         }
 
         figure.StandIn.Frame = frameNumber;

@@ -55,10 +55,10 @@ public sealed class ImpostorAtlas : IDisposable
     /// <summary>
     /// A free slot for a new picture of <paramref name="key"/> that covers <paramref name="halfWidth"/> and
     /// <paramref name="halfHeight"/> world units each way from the figure's centre, the longer of them
-    /// across the whole slot; false when the texture could not be made. The caller draws the picture into
+    /// across the whole slot, drawn on frame <paramref name="frame"/>; false when the texture could not be made. The caller draws the picture into
     /// its rectangle before it is shown.
     /// </summary>
-    public bool TryAdd(in ImpostorKey key, float halfWidth, float halfHeight, out Picture picture)
+    public bool TryAdd(in ImpostorKey key, float halfWidth, float halfHeight, int frame, out Picture picture)
     {
         if (!IsLoaded)
         {
@@ -97,7 +97,8 @@ public sealed class ImpostorAtlas : IDisposable
             height,
             width / (2f * texelsPerUnit),
             height / (2f * texelsPerUnit),
-            new Vector4(x * texel, y * texel, (x + width) * texel, (y + height) * texel));
+            new Vector4(x * texel, y * texel, (x + width) * texel, (y + height) * texel),
+            frame);
         pictures[key] = picture;
         return true;
     }
@@ -118,7 +119,8 @@ public sealed class ImpostorAtlas : IDisposable
 
     /// <summary>
     /// Where a picture is: its rectangle in texels (GL's, from the bottom left), the world units it covers
-    /// each way from the figure's centre, and its texture coordinates (left, bottom, right, top).
+    /// each way from the figure's centre, its texture coordinates (left, bottom, right, top), and the frame
+    /// it was drawn on.
     /// </summary>
-    public readonly record struct Picture(int X, int Y, int Width, int Height, float HalfWidth, float HalfHeight, Vector4 Uv);
+    public readonly record struct Picture(int X, int Y, int Width, int Height, float HalfWidth, float HalfHeight, Vector4 Uv, int Made);
 }

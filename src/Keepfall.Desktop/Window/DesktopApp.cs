@@ -243,7 +243,9 @@ public sealed class DesktopApp
             var last = (options.Frames is int limit && frames >= limit) || driver is { Finished: true } || script is { Finished: true };
             var simulated = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
+            var allocatedBefore = Timings is null ? 0L : GC.GetAllocatedBytesForCurrentThread();
             renderer.Draw(host.Render, host.Screen);
+            var sceneAllocated = Timings is null ? 0L : GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             var sceneDrawn = Stopwatch.GetTimestamp();
             ui.Draw(host.Ui);
             var interfaceDrawn = Stopwatch.GetTimestamp();
@@ -265,7 +267,7 @@ public sealed class DesktopApp
 
             Raylib.EndDrawing();
             Timings?.Add(simulated - frameStart, sceneDrawn - simulated, interfaceDrawn - sceneDrawn, Stopwatch.GetTimestamp() - interfaceDrawn, renderer.LastDrawCalls, renderer.LastMeshes);
-            Timings?.NotePictures(renderer.LastImpostors, renderer.LastNewImpostorPictures);
+            Timings?.NoteScene(renderer.LastImpostors, renderer.LastNewImpostorPictures, sceneAllocated);
             if (frames == 1)
             {
                 host.Log.Info($"First frame drawn ({host.Screen.Width}x{host.Screen.Height})");

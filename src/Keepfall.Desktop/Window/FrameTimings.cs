@@ -18,6 +18,7 @@ public sealed class FrameTimings
     private readonly int[] meshCounts;
     private readonly int[] pictures;
     private readonly int[] newPictures;
+    private readonly long[] sceneAllocations;
 
     public FrameTimings(int capacity)
     {
@@ -30,6 +31,7 @@ public sealed class FrameTimings
         meshCounts = new int[capacity];
         pictures = new int[capacity];
         newPictures = new int[capacity];
+        sceneAllocations = new long[capacity];
     }
 
     public int Count { get; private set; }
@@ -73,15 +75,19 @@ public sealed class FrameTimings
     /// <summary>Pictures drawn into the atlas in each frame.</summary>
     public ReadOnlySpan<int> NewPictures => newPictures.AsSpan(0, Count);
 
-    /// <summary>Adds the far figures drawn as pictures to the frame recorded last.</summary>
-    public void NotePictures(int drawn, int made)
+    /// <summary>Bytes the game thread allocated while drawing the scene, each frame.</summary>
+    public ReadOnlySpan<long> SceneAllocations => sceneAllocations.AsSpan(0, Count);
+
+    /// <summary>Adds to the frame recorded last the far figures drawn as pictures, and what drawing the scene allocated.</summary>
+    public void NoteScene(int pictures, int newPictures, long allocatedBytes)
     {
-        if (Count == 0 || Count > pictures.Length)
+        if (Count == 0)
         {
             return;
         }
 
-        pictures[Count - 1] = drawn;
-        newPictures[Count - 1] = made;
+        this.pictures[Count - 1] = pictures;
+        this.newPictures[Count - 1] = newPictures;
+        sceneAllocations[Count - 1] = allocatedBytes;
     }
 }
