@@ -143,14 +143,24 @@ public sealed unsafe class FigureImpostors : IDisposable
     /// <summary>Whether the atlas texture is loaded.</summary>
     public bool AtlasLoaded => atlas.IsLoaded;
 
-    /// <summary>The pictures, drawn with <paramref name="decomposition"/> into <paramref name="sink"/>; null when the driver cannot compile their shader.</summary>
-    public static FigureImpostors? TryCreate(FrameDecomposition decomposition, IMeshSink sink)
+    /// <summary>
+    /// The pictures, decomposed by <paramref name="decomposition"/> and drawn the <paramref name="way"/> the
+    /// frame is drawn, so they are lit as the shapes are; null when the driver cannot compile the shaders.
+    /// </summary>
+    public static FigureImpostors? TryCreate(FrameDecomposition decomposition, MeshLibrary meshes, MeshBatching way)
     {
         ArgumentNullException.ThrowIfNull(decomposition);
-        ArgumentNullException.ThrowIfNull(sink);
+        ArgumentNullException.ThrowIfNull(meshes);
         var shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault() || !Raylib.IsShaderValid(shader))
         {
+            return null;
+        }
+
+        IMeshSink? sink = way == MeshBatching.Merged ? MergedSink.TryCreate(meshes) : InstancedSink.TryCreate(meshes);
+        if (sink is null)
+        {
+            Raylib.UnloadShader(shader);
             return null;
         }
 
@@ -160,7 +170,7 @@ public sealed unsafe class FigureImpostors : IDisposable
     /// <summary>
     /// Chooses the frame's pictures: marks every figure drawn as a picture with <paramref name="frameNumber"/>
     /// (<see cref="StandIn"/>) and draws the pictures the frame needs that the atlas lacks, through the sink.
-    /// Call before anything is drawn to the screen, with the sink empty.
+    /// Call before anything is drawn to the screen.
     /// </summary>
     public void Prepare(GameHost host, in FrameView frame, float pixelsPerUnit, int frameNumber)
     {
@@ -308,6 +318,7 @@ public sealed unsafe class FigureImpostors : IDisposable
             Rlgl.UnloadVertexArray(vertexArray);
         }
 
+        sink.Dispose();
         Raylib.UnloadShader(shader);
     }
 

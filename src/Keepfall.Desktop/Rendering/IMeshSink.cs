@@ -21,7 +21,23 @@ public interface IMeshSink : IDisposable
     /// <summary>Copies drawn in the last frame.</summary>
     int LastCopies { get; }
 
+    /// <summary>Of those, the still copies kept from earlier frames.</summary>
+    int LastStillCopies { get; }
+
+    /// <summary>
+    /// Whether it keeps still copies from frame to frame (<see cref="AddStill"/>): opaque ones whose
+    /// renderer, and the camera, have not changed; they are drawn with every frame's opaque copies until
+    /// <see cref="ClearStill"/>.
+    /// </summary>
+    bool KeepsStill { get; }
+
     void AddOpaque(in MeshCopy copy);
+
+    /// <summary>Adds a still copy, kept and drawn with the opaque copies of every frame until <see cref="ClearStill"/>.</summary>
+    void AddStill(in MeshCopy copy);
+
+    /// <summary>Forgets the still copies.</summary>
+    void ClearStill();
 
     /// <summary>A see-through copy; these are drawn in the order they are added.</summary>
     void AddSeeThrough(in MeshCopy copy);

@@ -23,7 +23,18 @@ public sealed class ImmediateSink(MeshLibrary meshes, LitShader shader) : IMeshS
 
     public int LastCopies { get; private set; }
 
+    public int LastStillCopies => 0;
+
+    public bool KeepsStill => false;
+
     public void AddOpaque(in MeshCopy copy) => opaque.Add(copy);
+
+    /// <summary>Not kept here: drawn with this frame only.</summary>
+    public void AddStill(in MeshCopy copy) => opaque.Add(copy);
+
+    public void ClearStill()
+    {
+    }
 
     public void AddSeeThrough(in MeshCopy copy) => seeThrough.Add(copy);
 

@@ -84,6 +84,8 @@ public sealed unsafe class InstancedSink : IMeshSink
 
     public int LastCopies { get; private set; }
 
+    public int LastStillCopies => 0;
+
     /// <summary>The sink, or null when the driver cannot compile its shader.</summary>
     public static InstancedSink? TryCreate(MeshLibrary meshes)
     {
@@ -92,7 +94,16 @@ public sealed unsafe class InstancedSink : IMeshSink
         return program is null ? null : new InstancedSink(meshes, program);
     }
 
+    public bool KeepsStill => false;
+
     public void AddOpaque(in MeshCopy copy) => opaque.Add(copy);
+
+    /// <summary>Not kept here: drawn with this frame only.</summary>
+    public void AddStill(in MeshCopy copy) => opaque.Add(copy);
+
+    public void ClearStill()
+    {
+    }
 
     public void AddSeeThrough(in MeshCopy copy) => seeThrough.Add(copy);
 

@@ -59,7 +59,17 @@ public sealed unsafe class MergedSink : IMeshSink
     private readonly BatchProgram program;
     private readonly CopyList opaque = new(256);
     private readonly CopyList seeThrough = new(64);
+    private readonly CopyList still = new(256);
     private readonly MergedGeometry[] parts;
+    private readonly MergedGeometry[] stillParts;
+    private readonly int[] stillVertexBase;
+    private readonly int[] stillIndexBase;
+    private readonly Action<int> mergeStillPart;
+    private bool stillChanged;
+    private uint stillBuffer;
+    private int stillBufferCapacity;
+    private uint stillIndexBuffer;
+    private int stillIndexCapacity;
     private readonly MergedGeometry tail;
     private readonly int[] partVertexBase;
     private readonly int[] partIndexBase;
@@ -94,6 +104,15 @@ public sealed unsafe class MergedSink : IMeshSink
         partVertexBase = new int[parts.Length];
         partIndexBase = new int[parts.Length];
         mergePart = MergePart;
+        stillParts = new MergedGeometry[crew.Parts];
+        for (var i = 0; i < stillParts.Length; i++)
+        {
+            stillParts[i] = new MergedGeometry();
+        }
+
+        stillVertexBase = new int[stillParts.Length];
+        stillIndexBase = new int[stillParts.Length];
+        mergeStillPart = MergeStillPart;
         vertexArray = Rlgl.LoadVertexArray();
     }
 
@@ -105,6 +124,8 @@ public sealed unsafe class MergedSink : IMeshSink
 
     public int LastCopies { get; private set; }
 
+    public int LastStillCopies { get; private set; }
+
     /// <summary>The sink, or null when the driver cannot compile its shader.</summary>
     public static MergedSink? TryCreate(MeshLibrary meshes)
     {
@@ -113,14 +134,34 @@ public sealed unsafe class MergedSink : IMeshSink
         return program is null ? null : new MergedSink(meshes, program);
     }
 
+    public bool KeepsStill => true;
+
     public void AddOpaque(in MeshCopy copy) => opaque.Add(copy);
+
+    public void AddStill(in MeshCopy copy)
+    {
+        still.Add(copy);
+        stillChanged = true;
+    }
+
+    public void ClearStill()
+    {
+        still.Clear();
+        stillChanged = true;
+    }
 
     public void AddSeeThrough(in MeshCopy copy) => seeThrough.Add(copy);
 
     public void DrawOpaque(in FrameView frame)
     {
         LastDrawCalls = 0;
-        LastCopies = opaque.Count + seeThrough.Count;
+        LastCopies = opaque.Count + seeThrough.Count + still.Count;
+        LastStillCopies = still.Count;
+        if (stillChanged)
+        {
+            MergeStill(frame);
+        }
+
         if (LastCopies == 0)
         {
             return;
@@ -128,7 +169,9 @@ public sealed unsafe class MergedSink : IMeshSink
 
         Merge(frame);
         program.Enable(frame);
-        Bind();
+
+        // This frame's copies first, near to far, then the still ones (the scenery, mostly behind them).
+        Bind(buffer, indexBuffer);
         for (var p = 0; p < parts.Length; p++)
         {
             foreach (var chunk in parts[p].Chunks)
@@ -136,6 +179,18 @@ public sealed unsafe class MergedSink : IMeshSink
                 if (!chunk.SeeThrough)
                 {
                     DrawChunk(chunk, partVertexBase[p], partIndexBase[p]);
+                }
+            }
+        }
+
+        if (still.Count > 0)
+        {
+            Bind(stillBuffer, stillIndexBuffer);
+            for (var p = 0; p < stillParts.Length; p++)
+            {
+                foreach (var chunk in stillParts[p].Chunks)
+                {
+                    DrawChunk(chunk, stillVertexBase[p], stillIndexBase[p]);
                 }
             }
         }
@@ -149,7 +204,7 @@ public sealed unsafe class MergedSink : IMeshSink
         if (seeThrough.Count > 0)
         {
             program.Enable(frame);
-            Bind();
+            Bind(buffer, indexBuffer);
             var p = parts.Length - 1;
             foreach (var chunk in tail.Chunks)
             {
@@ -191,6 +246,16 @@ public sealed unsafe class MergedSink : IMeshSink
             Rlgl.UnloadVertexBuffer(indexBuffer);
         }
 
+        if (stillBuffer != 0)
+        {
+            Rlgl.UnloadVertexBuffer(stillBuffer);
+        }
+
+        if (stillIndexBuffer != 0)
+        {
+            Rlgl.UnloadVertexBuffer(stillIndexBuffer);
+        }
+
         if (vertexArray != 0)
         {
             Rlgl.UnloadVertexArray(vertexArray);
@@ -206,16 +271,96 @@ public sealed unsafe class MergedSink : IMeshSink
         Rlgl.EnableVertexAttribute((uint)location);
     }
 
-    private static void Begin(MergedGeometry geometry, in FrameView frame)
+    private static void Begin(MergedGeometry geometry, in FrameView frame, float reach = 0f)
     {
         geometry.Clear();
         if (frame.Perspective)
         {
-            geometry.CullBackFacesSeenFrom(frame.CameraPosition);
+            geometry.CullBackFacesSeenFrom(frame.CameraPosition, reach);
         }
         else
         {
             geometry.CullBackFacesAlong(frame.CameraForward);
+        }
+    }
+
+    /// <summary>Orders <paramref name="count"/> copies of <paramref name="copies"/> near to far into <see cref="depthOrder"/>.</summary>
+    private void SortNearToFar(MeshCopy[] copies, int count, in FrameView frame)
+    {
+        if (depthKeys.Length < count)
+        {
+            depthKeys = new float[Math.Max(count, depthKeys.Length * 2)];
+            depthOrder = new int[depthKeys.Length];
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            depthKeys[i] = Vector3.Dot(copies[i].World.Translation - frame.CameraPosition, frame.CameraForward);
+            depthOrder[i] = i;
+        }
+
+        Array.Sort(depthKeys, depthOrder, 0, count);
+    }
+
+    /// <summary>Writes the still copies out, near to far, in parts at once, and uploads them into buffers of their own, kept till they change.</summary>
+    private void MergeStill(in FrameView frame)
+    {
+        stillChanged = false;
+        SortNearToFar(still.Copies, still.Count, frame);
+        mergeFrame = frame;
+        crew.Run(mergeStillPart);
+        var vertexCount = 0;
+        var indexCount = 0;
+        for (var p = 0; p < stillParts.Length; p++)
+        {
+            stillVertexBase[p] = vertexCount;
+            stillIndexBase[p] = indexCount;
+            vertexCount += stillParts[p].VertexCount;
+            indexCount += stillParts[p].IndexCount;
+        }
+
+        if (vertexCount == 0)
+        {
+            return;
+        }
+
+        Rlgl.EnableVertexArray(vertexArray);
+        BatchProgram.Reserve(ref stillBuffer, ref stillBufferCapacity, vertexCount * stride, indices: false);
+        BatchProgram.Reserve(ref stillIndexBuffer, ref stillIndexCapacity, indexCount * sizeof(ushort), indices: true);
+        Upload(stillParts, stillVertexBase, stillIndexBase, stillBuffer, stillIndexBuffer);
+        Rlgl.DisableVertexArray();
+    }
+
+    private void MergeStillPart(int part)
+    {
+        // Kept while the camera stays near (a shake): only what faces away from all of that reach is left out.
+        var geometry = stillParts[part];
+        Begin(geometry, mergeFrame, FrameDecomposition.StillReach);
+        var from = (int)((long)still.Count * part / stillParts.Length);
+        var to = (int)((long)still.Count * (part + 1) / stillParts.Length);
+        var copies = still.Copies;
+        for (var i = from; i < to; i++)
+        {
+            AddCopy(geometry, copies[depthOrder[i]]);
+        }
+
+        geometry.Finish();
+    }
+
+    private static void Upload(MergedGeometry[] geometry, int[] vertexBase, int[] indexBase, uint vertexBuffer, uint elementBuffer)
+    {
+        for (var p = 0; p < geometry.Length; p++)
+        {
+            var part = geometry[p];
+            fixed (MergedVertex* vertices = part.Vertices)
+            {
+                Rlgl.UpdateVertexBuffer(vertexBuffer, vertices, part.VertexCount * stride, vertexBase[p] * stride);
+            }
+
+            fixed (ushort* indices = part.Indices)
+            {
+                Rlgl.UpdateVertexBufferElements(elementBuffer, indices, part.IndexCount * sizeof(ushort), indexBase[p] * sizeof(ushort));
+            }
         }
     }
 
@@ -225,21 +370,7 @@ public sealed unsafe class MergedSink : IMeshSink
     /// </summary>
     private void Merge(in FrameView frame)
     {
-        var count = opaque.Count;
-        if (depthKeys.Length < count)
-        {
-            depthKeys = new float[Math.Max(count, depthKeys.Length * 2)];
-            depthOrder = new int[depthKeys.Length];
-        }
-
-        var copies = opaque.Copies;
-        for (var i = 0; i < count; i++)
-        {
-            depthKeys[i] = Vector3.Dot(copies[i].World.Translation - frame.CameraPosition, frame.CameraForward);
-            depthOrder[i] = i;
-        }
-
-        Array.Sort(depthKeys, depthOrder, 0, count);
+        SortNearToFar(opaque.Copies, opaque.Count, frame);
         mergeFrame = frame;
         crew.Run(mergePart);
 
@@ -264,19 +395,7 @@ public sealed unsafe class MergedSink : IMeshSink
         Rlgl.EnableVertexArray(vertexArray);
         BatchProgram.Reserve(ref buffer, ref bufferCapacity, vertexCount * stride, indices: false);
         BatchProgram.Reserve(ref indexBuffer, ref indexCapacity, indexCount * sizeof(ushort), indices: true);
-        for (var p = 0; p < parts.Length; p++)
-        {
-            var part = parts[p];
-            fixed (MergedVertex* vertices = part.Vertices)
-            {
-                Rlgl.UpdateVertexBuffer(buffer, vertices, part.VertexCount * stride, partVertexBase[p] * stride);
-            }
-
-            fixed (ushort* indices = part.Indices)
-            {
-                Rlgl.UpdateVertexBufferElements(indexBuffer, indices, part.IndexCount * sizeof(ushort), partIndexBase[p] * sizeof(ushort));
-            }
-        }
+        Upload(parts, partVertexBase, partIndexBase, buffer, indexBuffer);
 
         Rlgl.DisableVertexArray();
     }
@@ -301,11 +420,11 @@ public sealed unsafe class MergedSink : IMeshSink
     private void AddCopy(MergedGeometry geometry, in MeshCopy copy) =>
         geometry.Add(meshes.Geometry(copy.Mesh), copy.World, MergedGeometry.Pack(copy.Color), MergedGeometry.Pack(copy.Look));
 
-    private void Bind()
+    private void Bind(uint vertexBuffer, uint elementBuffer)
     {
         Rlgl.EnableVertexArray(vertexArray);
-        Rlgl.EnableVertexBuffer(buffer);
-        Rlgl.EnableVertexBufferElement(indexBuffer);
+        Rlgl.EnableVertexBuffer(vertexBuffer);
+        Rlgl.EnableVertexBufferElement(elementBuffer);
         Rlgl.SetCullFace(SceneRenderer.CullBack);
     }
 

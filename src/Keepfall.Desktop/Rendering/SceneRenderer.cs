@@ -50,8 +50,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         sink = batched ?? new ImmediateSink(meshes, shader);
         backdrop = new SkyBackdrop(sprites);
 
-        // Far figures as pictures: the pictures are drawn by the batching sinks.
-        this.impostors = impostors && batched is not null ? FigureImpostors.TryCreate(decomposition, sink) : null;
+        // Far figures as pictures, drawn into their atlas the frame's way (with a sink of their own, which
+        // holds no still scenery).
+        this.impostors = impostors && batched is not null ? FigureImpostors.TryCreate(decomposition, meshes, batching) : null;
     }
 
     /// <summary>Number of mesh draw calls in the last frame.</summary>
@@ -59,6 +60,12 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     /// <summary>Number of meshes drawn in the last frame (a capsule is three).</summary>
     public int LastMeshes { get; private set; }
+
+    /// <summary>Meshes of the last frame drawn from still copies kept from earlier frames.</summary>
+    public int LastStillMeshes { get; private set; }
+
+    /// <summary>Times the still copies were handed over anew since the start.</summary>
+    public int StillHandovers => decomposition.Handovers;
 
     /// <summary>Times the sky's backdrop was drawn anew since the start (it is kept while nothing in it changes).</summary>
     public int BackdropRedraws => backdrop.Redraws;
@@ -84,6 +91,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         ArgumentNullException.ThrowIfNull(screen);
         LastDrawCalls = 0;
         LastMeshes = 0;
+        LastStillMeshes = 0;
         var camera = world.MainCamera;
         if (camera is null)
         {
@@ -113,10 +121,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         sink.DrawOpaque(frame);
 
         // Behind the opaque shapes, where nothing covers it; under the see-through ones.
-        backdrop.Draw(camera, cameraWorld, screen.Aspect);
+        backdrop.Draw();
         sink.DrawSeeThrough(frame);
         LastDrawCalls += sink.LastDrawCalls;
         LastMeshes += sink.LastCopies;
+        LastStillMeshes = sink.LastStillCopies;
         DrawSprites(world, view);
         End3D();
         DrawTexts(world, camera, view, screen);

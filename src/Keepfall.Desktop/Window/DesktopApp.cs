@@ -266,7 +266,7 @@ public sealed class DesktopApp
             }
 
             Raylib.EndDrawing();
-            Timings?.Add(simulated - frameStart, sceneDrawn - simulated, interfaceDrawn - sceneDrawn, Stopwatch.GetTimestamp() - interfaceDrawn, renderer.LastDrawCalls, renderer.LastMeshes);
+            Timings?.Add(simulated - frameStart, sceneDrawn - simulated, interfaceDrawn - sceneDrawn, Stopwatch.GetTimestamp() - interfaceDrawn, renderer.LastDrawCalls, renderer.LastMeshes, renderer.LastStillMeshes);
             Timings?.NoteScene(renderer.LastImpostors, renderer.LastNewImpostorPictures, sceneAllocated);
             if (frames == 1)
             {
@@ -307,6 +307,12 @@ public sealed class DesktopApp
         }
 
         LogMemory(host.Log, frames);
+        if (Timings is not null)
+        {
+            Timings.StillHandovers = renderer.StillHandovers;
+            Timings.BackdropRedraws = renderer.BackdropRedraws;
+        }
+
         host.Log.Info($"Quitting after {frames} frames");
         if (driver is not null)
         {

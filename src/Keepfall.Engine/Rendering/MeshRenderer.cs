@@ -72,6 +72,12 @@ public sealed class MeshRenderer : Component
     /// <summary>The figure's picture that may stand in for this shape (see <see cref="Rendering.StandIn"/>); null for most shapes.</summary>
     public StandIn? StandIn { get; set; }
 
+    /// <summary>
+    /// A number the drawing front end may keep here for its own books on this renderer (where it keeps
+    /// what it prepared for it); −1 until it sets one. The engine never reads it.
+    /// </summary>
+    public int DrawSlot { get; set; } = -1;
+
     /// <summary>World matrix of the drawn shape: size and offset, then the object's transform.</summary>
     public Matrix4x4 ShapeMatrix => Matrix4x4.CreateScale(Size) * Matrix4x4.CreateTranslation(Offset) * Transform.WorldMatrix;
 

@@ -8,9 +8,10 @@ namespace Keepfall.Units;
 
 /// <summary>
 /// A small burst at a hit point: a handful of chips fly out, fall, shrink and fade, then the burst
-/// removes itself, or hands itself back to its <see cref="HitParticlesPool"/> to fly again at a later
-/// hit. Directions and speeds come from the host's cosmetic random source, so a burst never shifts a
-/// battle's outcome.
+/// goes back to the host's <see cref="ShotPool"/> to fly again at a later hit (one the pool did not
+/// make is removed). Shown again, it starts as a new one from its template would: at its place,
+/// its chips back at their places in their own colours. Directions and speeds come from the host's
+/// cosmetic random source, so a burst never shifts a battle's outcome.
 /// </summary>
 public sealed class HitParticles : Component
 {
@@ -37,9 +38,6 @@ public sealed class HitParticles : Component
     /// <summary>Seconds since the burst last flew out.</summary>
     public float Age => age;
 
-    /// <summary>Called instead of removing the object when the burst is over, by a pool that shows it again later.</summary>
-    public Action<HitParticles>? Expired { get; set; }
-
     /// <summary>The burst units show at each hit they take.</summary>
     public static Template Template { get; } = Burst("Hit Particles", defaultCount, new Color(0.85f, 0.12f, 0.1f), 0.14f);
 
@@ -58,17 +56,9 @@ public sealed class HitParticles : Component
         root.AddComponent(new HitParticles { Color = color });
     });
 
-    /// <summary>Flies out again from where the burst now stands, as a new burst from its template would: a pooled burst shown anew.</summary>
-    public void Restart()
-    {
-        for (var i = 0; i < chips.Count; i++)
-        {
-            chips[i].Transform.LocalPosition = chipPlaces[i];
-            chips[i].Color = chipColors[i];
-        }
-
-        Launch();
-    }
+    /// <summary>Shows a burst of <paramref name="template"/> at <paramref name="position"/> from the host's pool; null when the template makes none.</summary>
+    public static HitParticles? Show(GameHost host, Template template, Vector3 position) =>
+        ShotPool.For(host).Take(host, template, position, Quaternion.Identity).GetComponent<HitParticles>();
 
     /// <summary>The chips are found when the burst is made, so a burst kept ready in a pool needs nothing more when it first flies.</summary>
     protected override void Awake()
@@ -87,7 +77,17 @@ public sealed class HitParticles : Component
         }
     }
 
-    protected override void Start() => Launch();
+    /// <summary>Flies out from where the burst now stands, its chips back at their places in their own colours: a new burst, or a pooled one shown anew.</summary>
+    protected override void OnEnable()
+    {
+        for (var i = 0; i < chips.Count; i++)
+        {
+            chips[i].Transform.LocalPosition = chipPlaces[i];
+            chips[i].Color = chipColors[i];
+        }
+
+        Launch();
+    }
 
     protected override void Update()
     {
@@ -105,14 +105,8 @@ public sealed class HitParticles : Component
 
         if (age >= LifeTime)
         {
-            if (Expired is { } expired)
-            {
-                expired(this);
-            }
-            else
-            {
-                GameObject.Destroy(GameObject);
-            }
+            // The pool removes what it did not make.
+            ShotPool.For(Host).Return(GameObject);
         }
     }
 

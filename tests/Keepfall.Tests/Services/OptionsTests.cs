@@ -124,6 +124,39 @@ public sealed class OptionsTests
     }
 
     [Fact]
+    public void A_language_chosen_mid_battle_reaches_the_countdown_and_the_blocked_hits()
+    {
+        using var world = new ServicesWorld(audio: false);
+        var translations = Keepfall.Localisation.CSVLocalizationManager.Instance;
+        translations.AutoDetectLanguage = false;
+        translations.Lang = "EN";
+        world.LoadBattle();
+        var hud = ServiceLocator.GetService<UIManager>(false)!;
+        HudWorld.Tap(world.Host, hud.PopupPanel.CloseButton!);
+        var numbers = PopupPool.For(world.Host);
+        Assert.Equal("Blocked", numbers.DamageText(0f));
+
+        // As the options' language button does, with the battle and its HUD already built.
+        Assert.True(translations.SetLanguage("DE"));
+        Assert.Equal("Geblockt", numbers.DamageText(0f));
+        Assert.Same(numbers.DamageText(0f), numbers.DamageText(0f));
+
+        hud.CounterPanel.Show();
+        var count = hud.CounterPanel.Counter!.GetComponent<Engine.UI.Label>()!;
+        var shown = new List<string>();
+        for (var i = 0; i < 60 * 4 && shown.LastOrDefault() != "KAMPF!"; i++)
+        {
+            world.Host.StepFixed();
+            if (shown.LastOrDefault() != count.Text)
+            {
+                shown.Add(count.Text);
+            }
+        }
+
+        Assert.Equal(["3", "2", "1", "KAMPF!"], shown.SkipWhile(t => t != "3"));
+    }
+
+    [Fact]
     public void The_interface_scale_is_applied_to_the_hud_at_once()
     {
         using var world = new ServicesWorld(audio: false);

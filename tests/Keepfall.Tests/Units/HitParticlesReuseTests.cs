@@ -5,8 +5,8 @@ using Keepfall.Units;
 
 namespace Keepfall.Tests.Units;
 
-/// <summary>A hit burst that is over flies again for a later hit; it must look like a new one.</summary>
-public sealed class HitParticlesPoolTests : IDisposable
+/// <summary>A hit burst that is over goes back to the shot pool and flies again for a later hit; it must look like a new one.</summary>
+public sealed class HitParticlesReuseTests : IDisposable
 {
     private readonly GameHost host = new(new GameHostOptions { LogToConsole = false });
 
@@ -18,9 +18,8 @@ public sealed class HitParticlesPoolTests : IDisposable
     public void AFinishedBurstIsReusedAndFliesOutAsANewOneFromItsNewPlace(string name)
     {
         var template = name == "Embers" ? HitParticles.Embers : HitParticles.Template;
-        var pool = HitParticlesPool.For(host);
         var made = ChipLooks(template.Instantiate(host, Vector3.Zero, Quaternion.Identity));
-        var first = pool.Show(host, template, new Vector3(1f, 2f, 3f))!;
+        var first = HitParticles.Show(host, template, new Vector3(1f, 2f, 3f))!;
         Assert.NotEmpty(made);
         Assert.Equal(made.Length, ChipLooks(first.GameObject).Length);
 
@@ -28,7 +27,7 @@ public sealed class HitParticlesPoolTests : IDisposable
         Assert.False(first.GameObject.ActiveSelf);
         Assert.False(first.IsDestroyed);
 
-        var again = pool.Show(host, template, new Vector3(-4f, 0f, 5f))!;
+        var again = HitParticles.Show(host, template, new Vector3(-4f, 0f, 5f))!;
         Assert.Same(first, again);
         Assert.True(again.GameObject.ActiveInHierarchy);
         Assert.Equal(new Vector3(-4f, 0f, 5f), again.Transform.Position);
@@ -52,9 +51,8 @@ public sealed class HitParticlesPoolTests : IDisposable
     [Fact]
     public void BurstsStillFlyingAreNotTakenAndThoseGoneWithTheirSceneAreForgotten()
     {
-        var pool = HitParticlesPool.For(host);
-        var a = pool.Show(host, HitParticles.Template, Vector3.Zero)!;
-        var b = pool.Show(host, HitParticles.Template, Vector3.Zero)!;
+        var a = HitParticles.Show(host, HitParticles.Template, Vector3.Zero)!;
+        var b = HitParticles.Show(host, HitParticles.Template, Vector3.Zero)!;
         Assert.NotSame(a, b);
 
         host.RunFor(a.LifeTime + 0.1f);
@@ -62,7 +60,7 @@ public sealed class HitParticlesPoolTests : IDisposable
         GameObject.Destroy(b.GameObject);
         host.StepFixed();
 
-        var c = pool.Show(host, HitParticles.Template, Vector3.Zero)!;
+        var c = HitParticles.Show(host, HitParticles.Template, Vector3.Zero)!;
         Assert.NotSame(a, c);
         Assert.NotSame(b, c);
         Assert.False(c.IsDestroyed);
@@ -72,8 +70,7 @@ public sealed class HitParticlesPoolTests : IDisposable
     [Fact]
     public void AHitOnAUnitThrowsOutAPooledBurst()
     {
-        var pool = HitParticlesPool.For(host);
-        var shown = pool.Show(host, HitParticles.Template, Vector3.Zero)!;
+        var shown = HitParticles.Show(host, HitParticles.Template, Vector3.Zero)!;
         host.RunFor(shown.LifeTime + 0.1f);
 
         var unit = new GameObject(host, "Unit").AddComponent(new BattleUnit { DamageParticlesPrefab = HitParticles.Template });
