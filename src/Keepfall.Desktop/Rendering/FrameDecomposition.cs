@@ -97,7 +97,6 @@ public sealed class FrameDecomposition
         detailScale = sink.DetailScale;
         frameNumber++;
         var keepStill = sink.KeepsStill;
-
         var seeThroughCount = SplitByAlpha(world, keepStill);
         if (keepStill)
         {
@@ -156,9 +155,6 @@ public sealed class FrameDecomposition
     /// <summary>Times the still set was handed over to the sink anew.</summary>
     public int Handovers { get; private set; }
 
-    /// <summary>Shapes kept as still copies in the sink now.</summary>
-    public int KeptStill => sinkHoldsStill ? kept.Count : 0;
-
     /// <summary>Whether the still copies handed over still show what this frame's camera would see.</summary>
     private bool StillSetHolds()
     {
@@ -191,7 +187,7 @@ public sealed class FrameDecomposition
 
         var keptSeen = 0;
 
-        // The camera moved too far for them, or a shape would now be drawn at another level of detail.
+        // The camera moved farther than a shake, or zoomed.
         var broken = sinkHoldsStill && !StillSetHolds();
         foreach (var renderer in kept)
         {

@@ -46,8 +46,8 @@ public sealed partial class GameLogicManager : Component, IWaveBattle, IBattlefi
     public GameActor Enemy { get; set; } = null!;
 
     /// <summary>
-    /// The quick match's opponent as the opening pop-up names it: its hero ("Warlord" for
-    /// "hero-warlord") and its difficulty; empty outside the quick match.
+    /// The quick match's opponent as the opening pop-up and the HUD name it: its hero look ("Warlord"
+    /// for "hero-warlord") and its difficulty; empty outside the quick match.
     /// </summary>
     public string OpponentName
     {
@@ -58,9 +58,7 @@ public sealed partial class GameLogicManager : Component, IWaveBattle, IBattlefi
                 return string.Empty;
             }
 
-            var id = Enemy?.HeroSkin?.Id ?? string.Empty;
-            var hero = id.StartsWith("hero-", StringComparison.Ordinal) ? id["hero-".Length..] : id;
-            hero = hero.Length > 0 ? char.ToUpperInvariant(hero[0]) + hero[1..] : Translations.GetWord("Unknown");
+            var hero = Translations.GetWord(Enemy?.HeroSkin?.NameKey() ?? "Unknown");
             return enemyAI is null ? hero : $"{hero}, {Translations.GetWord("level")} {enemyAI.AILevel}";
         }
     }
@@ -208,8 +206,10 @@ public sealed partial class GameLogicManager : Component, IWaveBattle, IBattlefi
         var goal = Translations.Display(Translations.GetWord("Goal") + ": " + Translations.GetWord(level.Goal));
         if (GameMode == GameDataManager.GameModeType.Online)
         {
-            // The quick match starts at once, unfrozen; the HUD names who it is against.
-            hud.ShowOpponent(Translations.Display(Translations.GetWord("Opponent") + ": " + OpponentName));
+            // The quick match opens on who it is against; the HUD keeps the same words under the level.
+            var opponent = Translations.Display(Translations.GetWord("Opponent") + ": " + OpponentName);
+            hud.ShowOpponent(opponent);
+            hud.ShowOpening(Translations.Show(level.Name), opponent, goal);
         }
         else
         {

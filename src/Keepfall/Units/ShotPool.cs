@@ -122,20 +122,7 @@ public sealed class ShotPool
 
     private void Forget()
     {
-        foreach (var shot in templates.Keys)
-        {
-            if (shot.IsDestroyed)
-            {
-                gone.Add(shot);
-            }
-        }
-
-        foreach (var shot in gone)
-        {
-            templates.Remove(shot);
-        }
-
-        gone.Clear();
+        PoolBooks.RemoveDestroyed(templates, gone);
         foreach (var stack in spare.Values)
         {
             stack.Clear();

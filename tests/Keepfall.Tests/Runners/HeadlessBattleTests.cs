@@ -25,7 +25,8 @@ public sealed class HeadlessBattleTests
         session.RunFor(3f);
         Assert.False(session.Level.Finished);
         var target = winner == "player" ? session.Logic.Enemy.Tower! : session.Logic.Player.Tower!;
-        var attacker = winner == "player" ? session.Logic.Player.Units[0] : null;
+        // The first level starts with no units of the player's; the blows are then nobody's.
+        var attacker = winner == "player" ? session.Logic.Player.Units.FirstOrDefault() : null;
 
         // Heavy blows, one a game second, until the castle falls.
         while (target.IsAlive && !session.IsOver)
@@ -92,9 +93,17 @@ public sealed class HeadlessBattleTests
         var folder = Path.Combine(Path.GetTempPath(), "keepfall-tests", Guid.NewGuid().ToString("N"));
         try
         {
-            var before = Directory.GetDirectories(Path.GetTempPath(), "keepfall-headless-*").Length;
-            HeadlessBattle.Run(new HeadlessBattleOptions { Seconds = 2f });
-            Assert.Equal(before, Directory.GetDirectories(Path.GetTempPath(), "keepfall-headless-*").Length);
+            // Only the folder this run made counts: other runs on the machine make and remove theirs in the same place meanwhile.
+            string made;
+            using (var session = new HeadlessBattleSession(new HeadlessBattleOptions { Seconds = 2f }))
+            {
+                made = session.Host.Options.DataDirectory!;
+                Assert.StartsWith(Path.Combine(Path.GetTempPath(), "keepfall-headless-"), made, StringComparison.Ordinal);
+                Assert.True(Directory.Exists(made));
+                session.RunToEnd();
+            }
+
+            Assert.False(Directory.Exists(made));
 
             HeadlessBattle.Run(new HeadlessBattleOptions { Seconds = 2f, DataDirectory = folder });
             Assert.True(new StoredSettings(folder).HasKey("PlayerData"));

@@ -57,12 +57,7 @@ public sealed class OptionsTests
     public void The_options_panel_opens_from_the_pause_panel_with_the_stored_values_and_stores_each_change()
     {
         using var world = new ServicesWorld(settings: s => s.SetFloat(GameSettings.MusicVolumeKey, 0.2f));
-        var translations = Keepfall.Localisation.CSVLocalizationManager.Instance;
-        translations.AutoDetectLanguage = false;
-        translations.Lang = "EN";
-        world.LoadBattle();
-        var hud = ServiceLocator.GetService<UIManager>(false)!;
-        HudWorld.Tap(world.Host, hud.PopupPanel.CloseButton!);
+        var hud = BattleInEnglish(world, out var translations);
         HudWorld.Tap(world.Host, hud.PauseControl!);
         world.Host.StepFrames(20);
         HudWorld.Tap(world.Host, hud.PausePanel.OptionsButton!);
@@ -127,12 +122,7 @@ public sealed class OptionsTests
     public void A_language_chosen_mid_battle_reaches_the_countdown_and_the_blocked_hits()
     {
         using var world = new ServicesWorld(audio: false);
-        var translations = Keepfall.Localisation.CSVLocalizationManager.Instance;
-        translations.AutoDetectLanguage = false;
-        translations.Lang = "EN";
-        world.LoadBattle();
-        var hud = ServiceLocator.GetService<UIManager>(false)!;
-        HudWorld.Tap(world.Host, hud.PopupPanel.CloseButton!);
+        var hud = BattleInEnglish(world, out var translations);
         var numbers = PopupPool.For(world.Host);
         Assert.Equal("Blocked", numbers.DamageText(0f));
 
@@ -165,6 +155,18 @@ public sealed class OptionsTests
         world.Settings.InterfaceScale = 1.1f;
         world.Host.StepFixed();
         Assert.Equal(new System.Numerics.Vector2(1920f / 1.1f, 1080f / 1.1f), canvas.ReferenceResolution);
+    }
+
+    /// <summary>A battle begun in English, its opening pop-up closed.</summary>
+    private static UIManager BattleInEnglish(ServicesWorld world, out Keepfall.Localisation.CSVLocalizationManager translations)
+    {
+        translations = Keepfall.Localisation.CSVLocalizationManager.Instance;
+        translations.AutoDetectLanguage = false;
+        translations.Lang = "EN";
+        world.LoadBattle();
+        var hud = ServiceLocator.GetService<UIManager>(false)!;
+        HudWorld.Tap(world.Host, hud.PopupPanel.CloseButton!);
+        return hud;
     }
 
     /// <summary>The profile's switches as the next run finds them on the disk.</summary>
