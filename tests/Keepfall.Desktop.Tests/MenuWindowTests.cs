@@ -52,6 +52,40 @@ public sealed class MenuWindowTests : IDisposable
         Assert.True(shot.Share(width - edge, top, width, height, IsViolet) < 0.05, "the QUICK MATCH button is cut off by the right side");
     }
 
+    [Fact]
+    public void In_arabic_the_options_and_the_quit_question_read_from_the_right()
+    {
+        Assert.True(DesktopProcess.HasDisplay, DesktopProcess.NoDisplayMessage);
+        var data = Path.Combine(temp.Path, "data");
+        PrepareReturningPlayer(data);
+        var script = Path.Combine(temp.Path, "arabic.txt");
+        File.WriteAllLines(script,
+        [
+            "wait-for Menu Campaign Button",
+            "wait-gone Black Screen",
+            "click Menu Options Button",
+            "wait 0.8",
+            "shot arabic-options.png",
+            "key Escape",
+            "wait 0.8",
+            "key Escape",
+            "wait 0.8",
+            "shot arabic-quit.png",
+        ]);
+
+        var result = DesktopProcess.Run(["--script", script, "--data-dir", data, "--lang", "AR", "--seed", "7"]);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+
+        // The quit question's green NO stands at the left and the red YES at the right, as an Arabic reader meets them.
+        var quit = Keep("arabic-quit.png");
+        var (w, h) = (quit.Width, quit.Height);
+        var row = (Top: (h / 2) + (h / 20), Bottom: (h / 2) + (h / 7));
+        Assert.True(quit.Share(w / 3, row.Top, w / 2, row.Bottom, IsGreen) > 0.2, "no green NO button left of the middle");
+        Assert.True(quit.Share(w / 2, row.Top, (w * 2) / 3, row.Bottom, IsRed) > 0.2, "no red YES button right of the middle");
+        Keep("arabic-options.png");
+    }
+
     /// <summary>A group-A profile that answered the consent question: the window opens on the menu.</summary>
     internal static void PrepareReturningPlayer(string data)
     {
@@ -65,6 +99,10 @@ public sealed class MenuWindowTests : IDisposable
         host.Settings.SetInt(GDPR.SettingKey, 1);
         Assert.True(host.Settings.Save());
     }
+
+    private static bool IsGreen((byte R, byte G, byte B, byte A) p) => p.G > 130 && p.G > p.R + 30 && p.G > p.B + 30;
+
+    private static bool IsRed((byte R, byte G, byte B, byte A) p) => p.R > 150 && p.R > p.G + 60 && p.R > p.B + 60;
 
     private static bool IsOrange((byte R, byte G, byte B, byte A) p) => p.R > 180 && p.G is > 90 and < 170 && p.B < 80;
 

@@ -308,7 +308,7 @@ public sealed partial class UiSystem
             FillOrigin = FillOrigin.Left,
             Text = label.Text,
             FontSize = label.FontSize * scale.Y,
-            Alignment = label.Alignment,
+            Alignment = frame.Space.Mirrored ? Mirror(label.Alignment) : label.Alignment,
             VerticalAlignment = label.VerticalAlignment,
             WordWrap = label.WordWrap,
             ShrinkToFit = label.ShrinkToFit,
@@ -319,6 +319,13 @@ public sealed partial class UiSystem
             Source = label,
         });
     }
+
+    private static TextAlignment Mirror(TextAlignment alignment) => alignment switch
+    {
+        TextAlignment.Left => TextAlignment.Right,
+        TextAlignment.Right => TextAlignment.Left,
+        _ => alignment,
+    };
 
     private readonly record struct HitEntry(Component Target, UiRect Rect, UiRect Clip, bool HasClip);
 
