@@ -19,7 +19,7 @@ public sealed class OverlayKeysTests
     private static readonly int healing = BoosterBattle.IndexOf(nameof(HealingBooster));
 
     /// <summary>Every key the battle answers: hire, cast, stance, pause, camera pan and zoom.</summary>
-    private static readonly Key[] BattleKeys =
+    private static readonly Key[] battleKeys =
         [Key.Digit1, Key.Digit2, Key.F1 + healing, Key.Z, Key.X, Key.C, Key.P, Key.LeftArrow, Key.RightArrow, Key.A, Key.D, Key.Plus, Key.Minus, Key.PageUp, Key.PageDown];
 
     [Fact]
@@ -33,7 +33,7 @@ public sealed class OverlayKeysTests
         Assert.NotNull(shop);
         var before = Snapshot(battle);
 
-        foreach (var key in BattleKeys)
+        foreach (var key in battleKeys)
         {
             Hold(world.Host, key, frames: 10);
         }
@@ -65,7 +65,7 @@ public sealed class OverlayKeysTests
         Assert.True(AdsManager.Instance.IsShowingRewarded);
         var before = Snapshot(battle);
 
-        foreach (var key in BattleKeys)
+        foreach (var key in battleKeys)
         {
             Hold(world.Host, key, frames: 3);
         }

@@ -7,7 +7,7 @@ namespace Keepfall.Tests.Screens;
 
 public sealed class MenuLayoutTests
 {
-    private static readonly string[] MenuObjects =
+    private static readonly string[] menuObjects =
     [
         MainMenuScene.CampaignButton,
         MainMenuScene.SurvivalButton,
@@ -37,7 +37,7 @@ public sealed class MenuLayoutTests
         world.OpenMenu();
         world.Host.StepFrames(3);
 
-        var rects = MenuObjects.Select(n => (Name: n, Rect: GameObject.Find(n)!.GetComponent<RectTransform>()!.ScreenRect)).ToList();
+        var rects = menuObjects.Select(n => (Name: n, Rect: GameObject.Find(n)!.GetComponent<RectTransform>()!.ScreenRect)).ToList();
         foreach (var (name, rect) in rects)
         {
             Assert.True(rect.X >= 0f && rect.Y >= 0f && rect.Right <= width && rect.Bottom <= height, $"{name} at {rect} leaves the {width}x{height} window");
