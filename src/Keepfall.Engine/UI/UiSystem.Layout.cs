@@ -234,6 +234,12 @@ public sealed partial class UiSystem
         }
 
         var origin = image.ResolvedFillOrigin;
+        if (frame.Space.Mirrored && image.FillMethod == ImageFillMethod.Horizontal)
+        {
+            // A bar fills from the side the reading starts at.
+            origin = origin == FillOrigin.Right ? FillOrigin.Left : FillOrigin.Right;
+        }
+
         var uv = UiRect.Unit;
         float start = 0f, end = 0f;
         if (fill < 1f)

@@ -27,6 +27,9 @@ public sealed class ReadingDirectionTests
         var row = ui.Box("Row", 0f, 200f, 1000f, 100f, panel.Transform);
         row.AddComponent(new LayoutGroup { Axis = UiAxis.Horizontal, Spacing = 10f, Alignment = LayoutAlignment.Start });
         var cells = Enumerable.Range(0, 3).Select(i => ui.Box("Cell " + i, 0f, 0f, 100f, 100f, row.Transform).GetComponent<RectTransform>()!).ToList();
+        var bar = ui.Panel("Bar", 0f, 400f, 1000f, 20f, panel.Transform);
+        bar.FillMethod = ImageFillMethod.Horizontal;
+        bar.FillAmount = 0.25f;
 
         ui.Frame();
 
@@ -39,6 +42,10 @@ public sealed class ReadingDirectionTests
         Assert.Equal(mirrored ? TextAlignment.Right : TextAlignment.Left, drawn["Name"]);
         Assert.Equal(mirrored ? TextAlignment.Left : TextAlignment.Right, drawn["Value"]);
         Assert.Equal(400f, panel.ScreenRect.X, 2);
+
+        // A bar a quarter full fills from the side the reading starts at.
+        var filled = ui.Draw().Single(i => i.Source == bar).Rect;
+        Assert.Equal((mirrored ? 1150f : 400f, 250f), (filled.X, filled.Width));
     }
 
     [Fact]
