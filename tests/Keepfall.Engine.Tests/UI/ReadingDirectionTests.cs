@@ -72,6 +72,24 @@ public sealed class ReadingDirectionTests
         Assert.Equal(before, (slider.GetComponent<RectTransform>()!.ScreenRect, handle.ScreenRect));
     }
 
+    [Fact]
+    public void A_button_in_a_mirrored_panel_answers_the_pointer_where_it_is_drawn()
+    {
+        using var ui = new UiScene();
+        ui.Host.Ui.RightToLeft = true;
+        var panel = ui.Box("Panel", 400f, 100f, 1000f, 600f).GetComponent<RectTransform>()!;
+        panel.Direction = LayoutDirection.FollowsReading;
+        var button = ui.Control<Button>("Yes", 20f, 20f, 200f, 80f, panel.Transform);
+        var clicks = 0;
+        button.Clicked += () => clicks++;
+
+        // Drawn 20 from the panel's right edge: 1180..1380 across.
+        ui.Tap(440f, 160f);
+        Assert.Equal(0, clicks);
+        ui.Tap(1280f, 160f);
+        Assert.Equal(1, clicks);
+    }
+
     private static RectTransform Label(Transform parent, string name, TextAlignment alignment)
     {
         var go = new GameObject(name, parent);
