@@ -6,7 +6,9 @@ using Keepfall.Engine.Input;
 using Keepfall.Foundations;
 using Keepfall.Services;
 using Keepfall.Tests.Battle;
+using Keepfall.Tests.Flow;
 using Keepfall.Tests.Hud;
+using Keepfall.UI.Menu;
 using Keepfall.UI.Screens;
 using Keepfall.UI.Shop;
 using Keepfall.Units;
@@ -94,6 +96,35 @@ public sealed class OverlayKeysTests
         HudWorld.Key(battle.Host, Key.Escape);
         Assert.False(ScenesLoadingManager.Instance.BoostersShopOpen);
         Assert.False(battle.World.Level.Paused);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Esc_on_a_sponsor_card_over_the_chests_or_the_daily_bonus_closes_the_card_alone(bool chests)
+    {
+        using var world = new FlowWorld(p => (p.BuildType, p.FightsPlayed) = (0, 1));
+        world.OpenMenu();
+        ((SponsorCardAds)AdsManager.Instance.RewardedProvider!).Seconds = 30f;
+        var menu = GameObject.FindObjectOfType<MainMenu>()!;
+        if (chests)
+        {
+            menu.OnChestsClick();
+        }
+        else
+        {
+            menu.DailyBonusPanel!.Show();
+        }
+
+        world.RunReal(0.2f);
+        AdsManager.Instance.ShowRewardedVideo("test", () => { });
+        Assert.True(AdsManager.Instance.IsShowingRewarded);
+
+        HudWorld.Key(world.Host, Key.Escape);
+
+        Assert.False(AdsManager.Instance.IsShowingRewarded);
+        Assert.True(chests ? world.Scenes.IsLoaded(ScenesLoadingManager.ChestScreenScene) : menu.DailyBonusPanel!.IsOpen);
+        Assert.False(menu.QuitDialog!.ActiveSelf);
     }
 
     private static BoosterBattle Battle()
