@@ -35,6 +35,7 @@ public static class SimulationBench
         var collections = GC.CollectionCount(0);
         var wallTicks = 0L;
         var gameStart = host.Time.TimeAsDouble;
+        var profile = options.Profile ? new ProfileCollector(host) : null;
         for (var f = 0; f < frames; f++)
         {
             var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -46,12 +47,14 @@ public static class SimulationBench
             allocatingFrames += bytes > 0 ? 1 : 0;
             wallTicks += end - start;
             times[f] = (end - start) * 1000.0 / Stopwatch.Frequency;
+            profile?.AfterFrame(f, times[f], bytes);
             if ((f + 1) % snapshotEvery == 0)
             {
                 lookups.Add(CompareLookups(battle));
             }
         }
 
+        host.Profile = null;
         collections = GC.CollectionCount(0) - collections;
         var gameSeconds = host.Time.TimeAsDouble - gameStart;
         var wallSeconds = (double)wallTicks / Stopwatch.Frequency;
@@ -73,6 +76,7 @@ public static class SimulationBench
             Lookup = Sum(lookups),
             Mix = kinds is null ? "usual" : "all kinds",
             ShotsMade = ShotPool.For(host).Made,
+            Profile = profile?.Result(),
         };
     }
 

@@ -21,7 +21,7 @@ public sealed class SpriteRenderer : Component
     /// <summary>Drawing order among sprites; higher draws later.</summary>
     public int SortingOrder { get; set; }
 
-    protected override void OnEnable() => Host.Render.Sprites.Add(this);
+    protected override void OnEnable() => Host.Render.Add(this);
 
-    protected override void OnDisable() => Host.Render.Sprites.Remove(this);
+    protected override void OnDisable() => Host.Render.Remove(this);
 }
