@@ -51,6 +51,9 @@ public sealed class GameObject
 
     public Transform Transform { get; }
 
+    /// <summary>The scene whose root list holds this object; null while it has a parent.</summary>
+    internal Scene? RootOf { get; set; }
+
     public Scene Scene { get; internal set; }
 
     public bool ActiveSelf => activeSelf;
@@ -241,7 +244,7 @@ public sealed class GameObject
             Scene.RemoveRoot(this);
             SetSceneRecursive(root.Scene);
         }
-        else if (!Scene.Roots.Contains(this))
+        else if (RootOf != Scene)
         {
             Scene.AddRoot(this);
         }

@@ -54,7 +54,10 @@ public sealed partial class PhysicsWorld
     {
         contactStep++;
         newPairs.Clear();
+        var t = FrameProfile.Begin();
         FindPairs();
+        FrameProfile.EndSection("physics: find pairs", t);
+        t = FrameProfile.Begin();
 
         staleKeys.Clear();
         foreach (var entry in contacts)
@@ -81,7 +84,10 @@ public sealed partial class PhysicsWorld
         }
 
         newPairs.Clear();
+        FrameProfile.EndSection("physics: pair book", t);
+        t = FrameProfile.Begin();
         Dispatch();
+        FrameProfile.EndSection("physics: contact handlers", t);
     }
 
     private void FindPairs()

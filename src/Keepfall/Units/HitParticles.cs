@@ -37,6 +37,9 @@ public sealed class HitParticles : Component
     /// <summary>Seconds since the burst last flew out.</summary>
     public float Age => age;
 
+    /// <summary>Counts the burst's flights from its pool, so the pool can tell a flight that is over from one still going.</summary>
+    internal int FlightSerial { get; set; }
+
     /// <summary>Called instead of removing the object when the burst is over, by a pool that shows it again later.</summary>
     public Action<HitParticles>? Expired { get; set; }
 
