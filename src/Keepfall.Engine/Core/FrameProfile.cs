@@ -10,29 +10,31 @@ namespace Keepfall.Engine.Core;
 /// </summary>
 public sealed class FrameProfile
 {
-    private readonly Dictionary<object, Entry> totals = [];
-    private readonly Dictionary<object, Entry> frame = [];
+    private readonly Dictionary<object, FrameProfileEntry> totals = [];
+    private readonly Dictionary<object, FrameProfileEntry> frame = [];
 
     /// <summary>Frames measured since the last <see cref="Clear"/>.</summary>
     public int Frames { get; private set; }
 
     /// <summary>Ticks and calls of every key since the last <see cref="Clear"/>.</summary>
-    public IReadOnlyDictionary<object, Entry> Totals => totals;
+    public IReadOnlyDictionary<object, FrameProfileEntry> Totals => totals;
 
     /// <summary>Ticks and calls of every key in the frame that ended last.</summary>
-    public IReadOnlyDictionary<object, Entry> LastFrame => frame;
+    public IReadOnlyDictionary<object, FrameProfileEntry> LastFrame => frame;
 
-    public static long Begin() => Stopwatch.GetTimestamp();
+    /// <summary>The moment a timed stretch begins: the clock and the bytes this thread has allocated.</summary>
+    public static FrameProfileMark Begin() => new(Stopwatch.GetTimestamp(), GC.GetAllocatedBytesForCurrentThread());
 
-    /// <summary>Adds the time since <paramref name="start"/> to <paramref name="key"/> (a phase name, a component type or a section name).</summary>
-    public void End(object key, long start)
+    /// <summary>Adds the time and bytes since <paramref name="start"/> to <paramref name="key"/> (a phase name, a component type or a section name).</summary>
+    public void End(object key, FrameProfileMark start)
     {
-        var ticks = Stopwatch.GetTimestamp() - start;
-        Add(frame, key, ticks);
+        var ticks = Stopwatch.GetTimestamp() - start.Ticks;
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - start.Bytes;
+        Add(frame, key, ticks, bytes);
     }
 
     /// <summary>Adds one section of the current host's profile, if it has one.</summary>
-    public static void EndSection(string name, long start)
+    public static void EndSection(string name, FrameProfileMark start)
     {
         if (GameHost.HasCurrent && GameHost.Current.Profile is { } profile)
         {
@@ -54,21 +56,15 @@ public sealed class FrameProfile
         foreach (var (key, entry) in frame)
         {
             ref var total = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(totals, key, out _);
-            total = new Entry(total.Ticks + entry.Ticks, total.Calls + entry.Calls);
+            total = new FrameProfileEntry(total.Ticks + entry.Ticks, total.Calls + entry.Calls, total.Bytes + entry.Bytes);
         }
 
         Frames++;
     }
 
-    private static void Add(Dictionary<object, Entry> into, object key, long ticks)
+    private static void Add(Dictionary<object, FrameProfileEntry> into, object key, long ticks, long bytes)
     {
         ref var entry = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(into, key, out _);
-        entry = new Entry(entry.Ticks + ticks, entry.Calls + 1);
-    }
-
-    /// <summary>Stopwatch ticks and the number of calls of one key.</summary>
-    public readonly record struct Entry(long Ticks, long Calls)
-    {
-        public double Milliseconds => Ticks * 1000.0 / Stopwatch.Frequency;
+        entry = new FrameProfileEntry(entry.Ticks + ticks, entry.Calls + 1, entry.Bytes + bytes);
     }
 }

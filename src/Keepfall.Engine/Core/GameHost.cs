@@ -123,6 +123,11 @@ public sealed class GameHost : IDisposable
 
     internal DestructionQueue Destruction { get; }
 
+    /// <summary>Scratch stacks of the components and children an activation walks, nested activations on top.</summary>
+    internal List<Component> ActivationComponents { get; } = new(256);
+
+    internal List<Transform> ActivationChildren { get; } = new(256);
+
     public void RequestQuit() => QuitRequested = true;
 
     /// <summary>A per-host object that lives as long as the host (registries of singletons, shared cells).</summary>

@@ -20,6 +20,26 @@ public sealed partial class PhysicsWorld
     private int contactStep;
     private int nextGeneration;
 
+    /// <summary>
+    /// Keeps room for <paramref name="pairs"/> pairs at once, and for a good share of them beginning or
+    /// ending in one step, so a world of a known size does not grow its books at the busiest moments.
+    /// </summary>
+    public void Prewarm(int pairs)
+    {
+        pairs = Math.Max(0, pairs);
+        contacts.EnsureCapacity(pairs);
+        staleKeys.EnsureCapacity(pairs / 2);
+        newPairs.EnsureCapacity(pairs / 2);
+        events.EnsureCapacity(pairs);
+    }
+
+    /// <summary>
+    /// Makes the broad-phase cells over <paramref name="area"/> ready with room for a crowd of
+    /// <paramref name="crowd"/> colliders each (nothing for an area of more than 100 000 cells), for a
+    /// field of a known size and army.
+    /// </summary>
+    public void PrewarmArea(Bounds area, int crowd) => grid.Prepare(area, Math.Max(0, crowd), 100_000);
+
     /// <summary>Fills <paramref name="results"/> (cleared first) with the colliders that touch <paramref name="collider"/> as of the last step.</summary>
     public int GetContacts(Collider collider, List<Collider> results)
     {

@@ -31,6 +31,14 @@ internal sealed class RenderSet<T>
         }
     }
 
+    /// <summary>Keeps room for <paramref name="count"/> members, enabled or left, so the list does not grow at a busy moment.</summary>
+    public void Prewarm(int count)
+    {
+        items.EnsureCapacity(count);
+        present.EnsureCapacity(count);
+        places.EnsureCapacity(count);
+    }
+
     public void Add(T item)
     {
         if (places.ContainsKey(item))

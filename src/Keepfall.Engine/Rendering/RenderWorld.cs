@@ -27,6 +27,17 @@ public sealed class RenderWorld
     /// <summary>Ambient light added to every lit surface.</summary>
     public Mathematics.Color Ambient { get; set; } = new(0.35f, 0.35f, 0.4f);
 
+    /// <summary>
+    /// Keeps room in the lists for this many shapes, sprites and texts switched on and off, so a scene of
+    /// a known size (a battle whose pools were readied) does not grow them at its busiest moment.
+    /// </summary>
+    public void Prewarm(int meshCount, int spriteCount, int textCount)
+    {
+        meshes.Prewarm(meshCount);
+        sprites.Prewarm(spriteCount);
+        texts.Prewarm(textCount);
+    }
+
     internal void Add(MeshRenderer renderer) => meshes.Add(renderer);
 
     internal void Remove(MeshRenderer renderer) => meshes.Remove(renderer);

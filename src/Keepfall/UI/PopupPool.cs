@@ -219,6 +219,17 @@ public sealed class PopupPool
         }
     }
 
+    /// <summary>Makes the gold gain texts of +1 … +<paramref name="upTo"/> ready, as <see cref="PrewarmDamageTexts"/> does for damages.</summary>
+    public void PrewarmGainTexts(int upTo)
+    {
+        upTo = Math.Min(upTo, maxTexts);
+        gainTexts.EnsureCapacity(upTo);
+        for (var i = 1; i <= upTo; i++)
+        {
+            GainText(i);
+        }
+    }
+
     /// <summary>The text of a gold gain, "+" and the whole amount, made once per amount.</summary>
     public string GainText(int amount)
     {
@@ -249,7 +260,6 @@ public sealed class PopupPool
 
         popup.Restart();
         flock.Flying.Enqueue((entry, ++popup.FlightSerial));
-        flock.DropOver();
     }
 
     private Flock FlockOf(Template template)

@@ -115,7 +115,6 @@ public sealed class HitParticlesPool
         burst.Transform.SetPositionAndRotation(position, Quaternion.Identity);
         burst.Restart();
         flock.Flying.Enqueue((burst, ++burst.FlightSerial));
-        flock.DropOver();
     }
 
     private Flock FlockOf(Template template)
