@@ -5,7 +5,7 @@ namespace Keepfall.Bench;
 /// <summary>The command line of the simulation benchmark, read by the same rules as the game's.</summary>
 public sealed record BenchOptions
 {
-    private static readonly IReadOnlyList<int> defaultSizes = [100, 300, 1000];
+    private static readonly IReadOnlyList<int> defaultSizes = [100, 300, 1000, 3000];
     private static readonly Declarations declared = new();
 
     public static string Usage => declared.Table.Usage;
