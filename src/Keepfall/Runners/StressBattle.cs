@@ -334,6 +334,9 @@ public sealed class StressBattle
         physics.Prewarm(Math.Max(256, units * 6));
         var field = Logic.LevelBounds;
         physics.PrewarmArea(new Bounds(field.Center, field.Size + new Vector3(20f, 0f, 20f)), Math.Clamp(units / 2, 32, 1024));
+
+        // Around it, cells for what flies past the field's edges (a shell over the far castle).
+        physics.PrewarmArea(new Bounds(field.Center, field.Size + new Vector3(200f, 0f, 80f)), 0);
         foreach (var collider in physics.Colliders)
         {
             var size = collider.Bounds.Size;
