@@ -75,7 +75,8 @@ public static class SimulationBench
             Fingerprint = battle.Fingerprint(),
             Lookup = Sum(lookups),
             Mix = kinds is null ? "usual" : "all kinds",
-            ShotsMade = ShotPool.For(host).Made,
+            // The pool keeps the hit bursts too; they are no shots.
+            ShotsMade = ShotPool.For(host).Made - ShotPool.For(host).MadeOf(HitParticles.Template) - ShotPool.For(host).MadeOf(HitParticles.Embers),
             Profile = profile?.Result(),
         };
     }

@@ -21,7 +21,7 @@ public sealed partial class GameLogicManager
         ArgumentNullException.ThrowIfNull(unitData);
         if (CurrentLevelData.MaxPopulation < Player.Population + unitData.Population)
         {
-            hud.BalancePanel.PopulationOverflow();
+            hud.PopulationOverflow();
             return false;
         }
 
@@ -31,7 +31,7 @@ public sealed partial class GameLogicManager
             return true;
         }
 
-        hud.BalancePanel.NotEnoughGold();
+        hud.NotEnoughGold();
         return false;
     }
 
@@ -108,8 +108,7 @@ public sealed partial class GameLogicManager
 
         SelectedUnit = unit;
         unit.Selected = true;
-        hud.UnitControlsPanel.Show();
-        hud.UnitButtonsPanel.Show(unit.Data);
+        hud.ShowUnitControls(unit.Data);
         FocusCameraOnObject(unit.GameObject, true);
     }
 
@@ -123,8 +122,7 @@ public sealed partial class GameLogicManager
         SelectedUnit.Selected = false;
         SelectedUnit = null;
         CancelCameraFocus();
-        hud.UnitControlsPanel.Hide();
-        hud.UnitButtonsPanel.Hide();
+        hud.HideUnitControls();
     }
 
     /// <summary>Asks the camera to follow <paramref name="target"/>; with <paramref name="disableCameraControl"/> the player's horizontal panning is held meanwhile.</summary>

@@ -145,7 +145,7 @@ public sealed partial class GameLogicManager
         var reward = Reward;
         CreditAndSave(reward);
         var message = Translations.GetWord(level.VictoryMessage);
-        Invoke(() => hud.VictoryPanel.Show(true, reward.Money, reward.UpgradePoints, reward.Keys, message), ResultDelay);
+        Invoke(() => hud.ShowResult(true, reward.Money, reward.UpgradePoints, reward.Keys, message), ResultDelay);
     }
 
     /// <summary>
@@ -210,12 +210,12 @@ public sealed partial class GameLogicManager
             Reward = new BattleReward(TotalReward, 0, 0);
             CreditAndSave(Reward);
             var money = TotalReward;
-            Invoke(() => hud.VictoryPanel.Show(false, money, 0, 0, description), ResultDelay);
+            Invoke(() => hud.ShowResult(false, money, 0, 0, description), ResultDelay);
             return;
         }
 
         AnalyticsManager.Instance.OnLevelFinished(false, 0);
         Reward = default;
-        Invoke(hud.LosePanel.Show, ResultDelay);
+        Invoke(hud.ShowDefeat, ResultDelay);
     }
 }

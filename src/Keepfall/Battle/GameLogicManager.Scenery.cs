@@ -25,7 +25,7 @@ public sealed partial class GameLogicManager
     /// </summary>
     public void SetTimer(float seconds)
     {
-        hud.TimerPanel.Show();
+        hud.ShowTimer();
         TimerValue = seconds;
         StopRoutine(timerRoutine);
         timerRoutine = StartRoutine(Countdown());
@@ -125,7 +125,7 @@ public sealed partial class GameLogicManager
             TimerValue -= 1f;
         }
 
-        hud.TimerPanel.Hide();
+        hud.HideTimer();
         timerRoutine = null;
     }
 

@@ -1,11 +1,9 @@
 using System.Numerics;
 using Keepfall.AI;
-using Keepfall.Content;
 using Keepfall.Engine.Core;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
 using Keepfall.Meta.Profile;
-using Keepfall.UI;
 using Keepfall.Units;
 
 namespace Keepfall.Battle;
@@ -25,9 +23,13 @@ public sealed partial class GameLogicManager
         profile = PlayerDataManager.Instance;
         GameMode = data.GameMode;
         Player ??= FindPlayerSide() ?? throw new InvalidOperationException("A battle needs the player's side: set GameLogicManager.Player before adding it.");
+        if (Templates is null)
+        {
+            throw new InvalidOperationException("A battle needs its templates: set GameLogicManager.Templates before adding it.");
+        }
 
         // 1-2: the HUD, the clock and the camera.
-        hud = ServiceLocator.GetService<UIManager>()!;
+        hud = BattleServices.Find<IBattleHud>(Host) ?? throw new InvalidOperationException("A battle needs its HUD: add it to the scene before the orchestrator.");
         Time.TargetFrameRate = 60;
         TimeScaleOwner.Current.ResetSpeed();
         MainCamera = Host.Render.MainCamera;
@@ -42,14 +44,7 @@ public sealed partial class GameLogicManager
         ChooseAvailableUnits(data);
         ResetBattleCells();
         CurrentLevelData = data.GetLevel(GameMode, profile.CurrentCampaignLevel);
-        if (CurrentLevelData.BoostersAvailable)
-        {
-            hud.BoostersButton.Show();
-        }
-        else
-        {
-            hud.BoostersButton.Hide();
-        }
+        hud.ShowBoostersButton(CurrentLevelData.BoostersAvailable);
 
         CreateBattlefield();
         SetColours();
@@ -62,7 +57,7 @@ public sealed partial class GameLogicManager
                 Player.HeroSkin = null;
                 break;
             case GameDataManager.GameModeType.Online:
-                hud.GameSpeedButton.Hide();
+                hud.HideGameSpeedButton();
                 DressAsRandomCampaignLevel(data);
                 GenerateOnlineOpponent(data);
                 break;
@@ -162,7 +157,7 @@ public sealed partial class GameLogicManager
 
     private void CreateBattlefield()
     {
-        var levelObject = Templates.Current.Instantiate(CurrentLevelData.LevelPrefab);
+        var levelObject = Templates.Get(CurrentLevelData.LevelPrefab).Instantiate();
         CurrentLevelObject = levelObject.GetComponent<Level>()
             ?? throw new InvalidOperationException($"The battlefield template '{CurrentLevelData.LevelPrefab}' has no Level.");
         Walls.Clear();
@@ -327,7 +322,7 @@ public sealed partial class GameLogicManager
         var target = levels[Host.Random.Range(0, levels.Count)];
         var holder = new GameObject(Host, "Scenery Source");
         holder.SetActive(false);
-        var source = Templates.Current.Instantiate(target.LevelPrefab, holder.Transform).GetComponent<Level>();
+        var source = Templates.Get(target.LevelPrefab).Instantiate(holder.Transform).GetComponent<Level>();
         if (source is not null)
         {
             SetLevelEnvironment(source);

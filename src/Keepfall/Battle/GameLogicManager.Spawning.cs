@@ -1,5 +1,4 @@
 using System.Numerics;
-using Keepfall.Content;
 using Keepfall.Engine.Scenes;
 using Keepfall.Foundations.Definitions;
 using Keepfall.Units;
@@ -17,7 +16,7 @@ public sealed partial class GameLogicManager
     {
         ArgumentNullException.ThrowIfNull(owner);
         ArgumentNullException.ThrowIfNull(unitData);
-        var unitObject = Templates.Current.Instantiate(unitData.Prefab, position, rotation, owner.Transform);
+        var unitObject = Templates.Get(unitData.Prefab).Instantiate(position, rotation, owner.Transform);
         var unit = unitObject.GetComponent<BattleUnit>()
             ?? throw new InvalidOperationException($"The unit template '{unitData.Prefab}' has no battle unit.");
 
@@ -52,7 +51,7 @@ public sealed partial class GameLogicManager
         var template = owner.HeroSkin?.TowerPrefab is { Length: > 0 } skinTower
             ? skinTower
             : owner.TowerData?.Prefab ?? GameDataManager.Instance.TowersData.Towers[0].Prefab;
-        var castleObject = Templates.Current.Instantiate(template, position, rotation, CurrentLevelObject.Transform);
+        var castleObject = Templates.Get(template).Instantiate(position, rotation, CurrentLevelObject.Transform);
         var tower = castleObject.GetComponent<Tower>()
             ?? throw new InvalidOperationException($"The castle template '{template}' has no castle.");
 
@@ -80,7 +79,7 @@ public sealed partial class GameLogicManager
         SpawnUnit(owner, unitData, position, rotation);
 
     /// <summary>The template registered under <paramref name="name"/>, or null.</summary>
-    public Template? FindTemplate(string name) => Templates.Current.TryGet(name, out var template) ? template : null;
+    public Template? FindTemplate(string name) => Templates.TryGet(name, out var template) ? template : null;
 
     private GameActor? OppositeOf(GameActor side) => side == Player ? Enemy : Player;
 

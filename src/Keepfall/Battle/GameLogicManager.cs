@@ -5,10 +5,10 @@ using Keepfall.Engine.Physics;
 using Keepfall.Engine.Rendering;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Foundations.Definitions.Loading;
 using Keepfall.Localisation;
 using Keepfall.Meta.Profile;
 using Keepfall.Services;
-using Keepfall.UI;
 using Keepfall.Units;
 
 namespace Keepfall.Battle;
@@ -30,7 +30,7 @@ namespace Keepfall.Battle;
 /// </summary>
 public sealed partial class GameLogicManager : Component, IWaveBattle, IBattlefield
 {
-    private UIManager hud = null!;
+    private IBattleHud hud = null!;
     private LevelManager? levelManager;
     private PlayerDataManager profile = null!;
     private EnemyAI? enemyAI;
@@ -39,12 +39,15 @@ public sealed partial class GameLogicManager : Component, IWaveBattle, IBattlefi
     /// <summary>The player's side, a scene object.</summary>
     public GameActor Player { get; set; } = null!;
 
+    /// <summary>The templates units, castles and battlefields are made from, by the names the content gives; the battle scene passes its host's.</summary>
+    public ITemplateCatalog Templates { get; set; } = null!;
+
     /// <summary>The enemy's side; set-up replaces it by the side that comes with the level.</summary>
     public GameActor Enemy { get; set; } = null!;
 
     /// <summary>
-    /// The quick match's opponent as the opening pop-up names it: its hero ("Warlord" for
-    /// "hero-warlord") and its difficulty; empty outside the quick match.
+    /// The quick match's opponent as the opening pop-up and the HUD name it: its hero look ("Warlord"
+    /// for "hero-warlord") and its difficulty; empty outside the quick match.
     /// </summary>
     public string OpponentName
     {
@@ -55,9 +58,7 @@ public sealed partial class GameLogicManager : Component, IWaveBattle, IBattlefi
                 return string.Empty;
             }
 
-            var id = Enemy?.HeroSkin?.Id ?? string.Empty;
-            var hero = id.StartsWith("hero-", StringComparison.Ordinal) ? id["hero-".Length..] : id;
-            hero = hero.Length > 0 ? char.ToUpperInvariant(hero[0]) + hero[1..] : Translations.GetWord("Unknown");
+            var hero = Translations.GetWord(Enemy?.HeroSkin?.NameKey() ?? "Unknown");
             return enemyAI is null ? hero : $"{hero}, {Translations.GetWord("level")} {enemyAI.AILevel}";
         }
     }
@@ -205,17 +206,19 @@ public sealed partial class GameLogicManager : Component, IWaveBattle, IBattlefi
         var goal = Translations.Display(Translations.GetWord("Goal") + ": " + Translations.GetWord(level.Goal));
         if (GameMode == GameDataManager.GameModeType.Online)
         {
-            // The quick match starts at once, unfrozen; the HUD names who it is against.
-            hud.OpponentLabel?.Show(Translations.Display(Translations.GetWord("Opponent") + ": " + OpponentName));
+            // The quick match opens on who it is against; the HUD keeps the same words under the level.
+            var opponent = Translations.Display(Translations.GetWord("Opponent") + ": " + OpponentName);
+            hud.ShowOpponent(opponent);
+            hud.ShowOpening(Translations.Show(level.Name), opponent, goal);
         }
         else
         {
             // The same number as the HUD's level label.
-            var name = Translations.Display(Translations.GetWord("Level") + " " + LevelNumberPanel.BattleLevelNumber());
+            var name = Translations.Display(Translations.GetWord("Level") + " " + LevelManager.BattleLevelNumber());
             var description = GameMode == GameDataManager.GameModeType.Survival
                 ? Translations.Display(Translations.GetWord("Wave") + " 1")
                 : Translations.Show(level.Name);
-            hud.PopupPanel.Show(name, description, goal);
+            hud.ShowOpening(name, description, goal);
         }
 
         if (PlayerAI is not null)
@@ -223,12 +226,11 @@ public sealed partial class GameLogicManager : Component, IWaveBattle, IBattlefi
             PlayerAI.AutobattleEnabled = true;
         }
 
-        hud.AutoBattleButton.Show();
-        hud.AutoBattleButton.Status = ButtonStatus.Active;
+        hud.ShowAutobattleOn();
         AnalyticsManager.Instance.OnLevelStarted();
         if (profile.FightsPlayed is 3 or 10 or 20)
         {
-            hud.RateGamePanel.Show();
+            hud.ShowRating();
         }
     }
 

@@ -45,6 +45,19 @@ public sealed class LevelManager : Component, ILevelProgress
 
     public event Action LevelUnpaused = delegate { };
 
+    /// <summary>
+    /// The battle's level number as the HUD and the opening pop-up both show it, counted from 1: the
+    /// campaign level in the campaign, the simple level in the other modes.
+    /// </summary>
+    public static int BattleLevelNumber()
+    {
+        var profile = PlayerDataManager.Instance;
+        var level = GameDataManager.Instance.GameMode == GameDataManager.GameModeType.Campaign
+            ? profile.CurrentCampaignLevel
+            : profile.CurrentSimpleLevel;
+        return level + 1;
+    }
+
     public void LoadLevel()
     {
         Loaded = true;

@@ -143,7 +143,7 @@ public sealed class BoosterShot : Component
 
     private void Blast(Vector3 position)
     {
-        HitParticlesPool.For(Host).Show(Host, HitParticles.Embers, position);
+        HitParticles.Show(Host, HitParticles.Embers, position);
         if (Target is null)
         {
             return;

@@ -41,7 +41,7 @@ public static class BoosterSpawn
 
         if (particles is not null)
         {
-            HitParticlesPool.For(side.Host).Show(side.Host, particles, position + Vector3.UnitY);
+            HitParticles.Show(side.Host, particles, position + Vector3.UnitY);
         }
 
         return battle.SpawnUnit(side, kind, position, rotation);

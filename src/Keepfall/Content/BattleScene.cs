@@ -90,6 +90,6 @@ public static class BattleScene
         });
         playerObject.AddComponent<PlayerAI>();
 
-        return new GameObject(host, "Game Logic").AddComponent(new GameLogicManager { Player = player });
+        return new GameObject(host, "Game Logic").AddComponent(new GameLogicManager { Player = player, Templates = Templates.For(host) });
     }
 }

@@ -3,6 +3,7 @@ using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.UI;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Localisation;
 using Keepfall.UI.Hud;
 using Keepfall.UI.Menu;
 using Keepfall.UI.Screens;
@@ -29,7 +30,7 @@ public static partial class MainMenuScene
         var count = GameDataManager.Instance.DailyBonusesData.Bonuses.Count;
         var width = Math.Max(900f, (count * 200f) + ((count - 1) * 18f) + 120f);
         var frame = ScreenKit.Frame(window.Transform, "Box", new Vector2(width, 720f));
-        UiKit.Text(frame.Transform, "Title", ScreenTexts.Word(ScreenTexts.DailyBonusTitle), 72f, HudTheme.Gold).Outlined(3f)
+        UiKit.Text(frame.Transform, "Title", ScreenTexts.DailyBonusTitle, 72f, HudTheme.Gold).Outlined(3f).Localised()
             .At(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(width - 100f, 100f), new Vector2(0.5f, 0f));
 
         var row = UiKit.Node(frame.Transform, "Days");
@@ -40,17 +41,17 @@ public static partial class MainMenuScene
             panel.AddButton(DayButton(row.Transform, i));
         }
 
-        var comeBack = UiKit.Text(frame.Transform, "Come Back Text", ScreenTexts.Word(ScreenTexts.DailyComeBack), 40f, HudTheme.TextMuted).Outlined(2f)
+        var comeBack = UiKit.Text(frame.Transform, "Come Back Text", ScreenTexts.DailyComeBack, 40f, HudTheme.TextMuted).Outlined(2f).Localised()
             .At(new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(width - 120f, 60f), new Vector2(0.5f, 1f));
         panel.ComeBackText = comeBack.GameObject;
 
         var buttons = UiKit.Node(frame.Transform, "Buttons");
         buttons.Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(800f, 110f), new Vector2(0.5f, 1f));
         buttons.GameObject.AddComponent(new LayoutGroup { Axis = UiAxis.Horizontal, Spacing = 40f, Alignment = LayoutAlignment.Center });
-        var claim = ScreenKit.Button(buttons.Transform, DailyClaimButton, ScreenTexts.Word(ScreenTexts.Claim), new Vector2(320f, 110f), HudTheme.Confirm, 46f);
+        var claim = ScreenKit.TranslatedButton(buttons.Transform, DailyClaimButton, ScreenTexts.Claim, new Vector2(320f, 110f), HudTheme.Confirm, 46f);
         claim.Clicked += panel.OnGetBonusClick;
         panel.GetBonusButton = claim;
-        ScreenKit.Button(buttons.Transform, DailyCloseButton, ScreenTexts.Word(ScreenTexts.Close), new Vector2(320f, 110f), HudTheme.SteelDark, 46f).Clicked += panel.Hide;
+        ScreenKit.TranslatedButton(buttons.Transform, DailyCloseButton, ScreenTexts.Close, new Vector2(320f, 110f), HudTheme.SteelDark, 46f).Clicked += panel.Hide;
         window.GameObject.SetActive(false);
         menu.DailyBonusPanel = panel;
         return panel;

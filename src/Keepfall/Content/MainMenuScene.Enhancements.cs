@@ -2,6 +2,7 @@ using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.UI;
+using Keepfall.Localisation;
 using Keepfall.UI.Hud;
 using Keepfall.UI.Menu;
 using Keepfall.UI.Screens;
@@ -50,7 +51,7 @@ public static partial class MainMenuScene
             panel.Rows.Add(Row(rows.Transform, i));
         }
 
-        panel.FeedbackLabel = UiKit.Text(box, "Not Enough Points", ScreenTexts.Word(ScreenTexts.NotEnoughPoints), 34f, HudTheme.Danger).Outlined(3f)
+        panel.FeedbackLabel = UiKit.Text(box, "Not Enough Points", ScreenTexts.NotEnoughPoints, 34f, HudTheme.Danger).Outlined(3f).Localised()
             .At(new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(720f, 50f), new Vector2(0.5f, 1f));
         panel.FeedbackLabel.GameObject.SetActive(false);
 
@@ -70,21 +71,21 @@ public static partial class MainMenuScene
         UiKit.RectOf(cap).Fill();
         panel.DisabledCap = cap.GameObject;
         panel.AttentionIcon = Attention(buy.Transform);
-        HudControls.Tip(buy, ScreenTexts.Word(ScreenTexts.BuyTip), new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(0f, -10f));
+        HudControls.Tip(buy, ScreenTexts.BuyTip, new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(0f, -10f));
 
-        var back = ScreenKit.Button(node.Transform, BackButtonName, ScreenTexts.Word(ScreenTexts.Back), new Vector2(300f, 100f), HudTheme.Accent);
+        var back = ScreenKit.TranslatedButton(node.Transform, BackButtonName, ScreenTexts.Back, new Vector2(300f, 100f), HudTheme.Accent);
         UiKit.RectOf(back).Place(new Vector2(0f, 1f), new Vector2(30f, -30f), new Vector2(300f, 100f), new Vector2(0f, 1f));
         back.Clicked += menu.CancelFocusOnUnit;
-        HudControls.Tip(back, ScreenTexts.Word(ScreenTexts.BackTip), new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(0f, -10f));
+        HudControls.Tip(back, ScreenTexts.BackTip, new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(0f, -10f));
         // Next and previous sit beside the way back, clear of the model in the middle.
         var previous = ScreenKit.Button(node.Transform, "Previous Unit Button", "<", new Vector2(120f, 100f), HudTheme.SteelDark, 64f);
         UiKit.RectOf(previous).Place(new Vector2(0f, 1f), new Vector2(360f, -30f), new Vector2(120f, 100f), new Vector2(0f, 1f));
         previous.Clicked += menu.PreviousUnit;
-        HudControls.Tip(previous, ScreenTexts.Word(ScreenTexts.PreviousTip), new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(0f, -10f));
+        HudControls.Tip(previous, ScreenTexts.PreviousTip, new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(0f, -10f));
         var next = ScreenKit.Button(node.Transform, "Next Unit Button", ">", new Vector2(120f, 100f), HudTheme.SteelDark, 64f);
         UiKit.RectOf(next).Place(new Vector2(0f, 1f), new Vector2(500f, -30f), new Vector2(120f, 100f), new Vector2(0f, 1f));
         next.Clicked += menu.NextUnit;
-        HudControls.Tip(next, ScreenTexts.Word(ScreenTexts.NextTip), new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(0f, -10f));
+        HudControls.Tip(next, ScreenTexts.NextTip, new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(0f, -10f));
         node.GameObject.SetActive(false);
         return panel;
     }

@@ -7,6 +7,7 @@ using Keepfall.Engine.UI;
 using Keepfall.Foundations;
 using Keepfall.Foundations.Definitions;
 using Keepfall.Input;
+using Keepfall.Localisation;
 using Keepfall.Meta.Profile;
 using Keepfall.UI.Hud;
 using Keepfall.UI.Menu;
@@ -142,39 +143,40 @@ public static partial class MainMenuScene
         var buttons = UiKit.Node(root, "Menu Buttons");
         buttons.Fill();
         menu.ButtonsPanel = buttons.GameObject;
-        var campaign = ScreenKit.Button(buttons.Transform, CampaignButton, ScreenTexts.Word(ScreenTexts.Campaign), new Vector2(520f, 150f), HudTheme.Confirm, 64f);
+        var campaign = ScreenKit.TranslatedButton(buttons.Transform, CampaignButton, ScreenTexts.Campaign, new Vector2(520f, 150f), HudTheme.Confirm, 64f);
         UiKit.RectOf(campaign).Place(new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(520f, 150f), new Vector2(0.5f, 1f));
         campaign.Clicked += menu.StartCampaign;
-        var survival = ScreenKit.Button(buttons.Transform, SurvivalButton, ScreenTexts.Word(ScreenTexts.Survival), new Vector2(380f, 120f), HudTheme.Warm, 48f);
+        var survival = ScreenKit.TranslatedButton(buttons.Transform, SurvivalButton, ScreenTexts.Survival, new Vector2(380f, 120f), HudTheme.Warm, 48f);
         UiKit.RectOf(survival).Place(new Vector2(0.5f, 1f), new Vector2(-490f, -58f), new Vector2(380f, 120f), new Vector2(0.5f, 1f));
         survival.Clicked += menu.StartSurvival;
-        var quick = ScreenKit.Button(buttons.Transform, QuickMatchButton, ScreenTexts.Word(ScreenTexts.QuickMatch), new Vector2(380f, 120f), HudTheme.Violet, 48f);
+        var quick = ScreenKit.TranslatedButton(buttons.Transform, QuickMatchButton, ScreenTexts.QuickMatch, new Vector2(380f, 120f), HudTheme.Violet, 48f);
         UiKit.RectOf(quick).Place(new Vector2(0.5f, 1f), new Vector2(490f, -58f), new Vector2(380f, 120f), new Vector2(0.5f, 1f));
-        quick.Clicked += menu.StartOnline;
+        quick.Clicked += menu.OnQuickMatchClick;
 
         var side = UiKit.Node(buttons.Transform, "Side Buttons");
         side.Place(new Vector2(1f, 0.5f), new Vector2(-30f, -40f), new Vector2(300f, 560f), new Vector2(1f, 0.5f));
         side.GameObject.AddComponent(new LayoutGroup { Axis = UiAxis.Vertical, Spacing = 24f, Alignment = LayoutAlignment.Center });
-        var army = ScreenKit.Button(side.Transform, ArmyButton, ScreenTexts.Word(ScreenTexts.Upgrade), new Vector2(290f, 110f), HudTheme.Accent, 40f);
+        var army = ScreenKit.TranslatedButton(side.Transform, ArmyButton, ScreenTexts.Upgrade, new Vector2(290f, 110f), HudTheme.Accent, 40f);
         army.Clicked += menu.FocusOnLastUnit;
         menu.EnhancementsAttentionIcon = Attention(army.Transform);
-        var boosters = ScreenKit.Button(side.Transform, BoostersButton, ScreenTexts.Word(ScreenTexts.BoostersShop), new Vector2(290f, 110f), HudTheme.Accent, 40f);
+        var boosters = ScreenKit.TranslatedButton(side.Transform, BoostersButton, ScreenTexts.BoostersShop, new Vector2(290f, 110f), HudTheme.Accent, 40f);
         boosters.Clicked += menu.OnBoostersShopClick;
         menu.BoostersAttentionIcon = Attention(boosters.Transform);
-        var chests = ScreenKit.Button(side.Transform, ChestsButton, ScreenTexts.Word(ScreenTexts.Chests), new Vector2(290f, 110f), HudTheme.GoldDark, 40f);
+        var chests = ScreenKit.TranslatedButton(side.Transform, ChestsButton, ScreenTexts.Chests, new Vector2(290f, 110f), HudTheme.GoldDark, 40f);
         chests.Clicked += menu.OnChestsClick;
         menu.ChestsAttentionIcon = Attention(chests.Transform);
-        var daily = ScreenKit.Button(side.Transform, DailyButton, ScreenTexts.Word(ScreenTexts.Daily), new Vector2(290f, 110f), HudTheme.Confirm, 40f);
+        var daily = ScreenKit.TranslatedButton(side.Transform, DailyButton, ScreenTexts.Daily, new Vector2(290f, 110f), HudTheme.Confirm, 40f);
         daily.Clicked += menu.OnDailyBonusClick;
         menu.DailyAttentionIcon = Attention(daily.Transform);
 
-        var options = ScreenKit.Button(buttons.Transform, OptionsButton, ScreenTexts.Word(ScreenTexts.Options), new Vector2(260f, 90f), HudTheme.SteelDark, 34f);
+        var options = ScreenKit.TranslatedButton(buttons.Transform, OptionsButton, ScreenTexts.Options, new Vector2(260f, 90f), HudTheme.SteelDark, 34f);
         UiKit.RectOf(options).Place(new Vector2(1f, 0f), new Vector2(-30f, 30f), new Vector2(260f, 90f), new Vector2(1f, 0f));
         options.Clicked += menu.OnOptionsClick;
 
         menu.EnhancementsPanel = BuildEnhancements(root, menu);
         menu.OptionsPanel = HudBuilder.BuildOptionsPanel(root);
         BuildDailyBonus(root, menu);
+        menu.OnlinePanel = BuildQuickMatch(host, root, menu);
         menu.QuitDialog = BuildQuitDialog(root, menu);
 
         var cover = ScreenKit.Canvas(host, "Black Screen Canvas", 1000);
@@ -225,12 +227,12 @@ public static partial class MainMenuScene
         node.Fill();
         ScreenKit.Shade(node.Transform, "Shade");
         var frame = ScreenKit.Frame(node.Transform, "Box", new Vector2(760f, 400f));
-        UiKit.Text(frame.Transform, "Question", ScreenTexts.Word(ScreenTexts.QuitQuestion), 60f, HudTheme.Gold).Outlined(3f).Filling(40f, 50f, 40f, 200f);
+        UiKit.Text(frame.Transform, "Question", ScreenTexts.QuitQuestion, 60f, HudTheme.Gold).Outlined(3f).Filling(40f, 50f, 40f, 200f).Localised();
         var row = UiKit.Node(frame.Transform, "Buttons");
         row.Place(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(640f, 110f), new Vector2(0.5f, 1f));
         row.GameObject.AddComponent(new LayoutGroup { Axis = UiAxis.Horizontal, Spacing = 40f, Alignment = LayoutAlignment.Center });
-        ScreenKit.Button(row.Transform, "Quit Yes Button", ScreenTexts.Word(ScreenTexts.Yes), new Vector2(260f, 110f), HudTheme.Danger).Clicked += menu.ConfirmQuit;
-        ScreenKit.Button(row.Transform, "Quit No Button", ScreenTexts.Word(ScreenTexts.No), new Vector2(260f, 110f), HudTheme.Confirm).Clicked += menu.CancelQuit;
+        ScreenKit.TranslatedButton(row.Transform, "Quit Yes Button", ScreenTexts.Yes, new Vector2(260f, 110f), HudTheme.Danger).Clicked += menu.ConfirmQuit;
+        ScreenKit.TranslatedButton(row.Transform, "Quit No Button", ScreenTexts.No, new Vector2(260f, 110f), HudTheme.Confirm).Clicked += menu.CancelQuit;
         node.GameObject.SetActive(false);
         return node.GameObject;
     }

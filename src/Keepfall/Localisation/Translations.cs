@@ -52,6 +52,13 @@ public static class Translations
     /// <summary>The translation of <paramref name="key"/> ready to show (<see cref="Display"/> of <see cref="GetWord"/>).</summary>
     public static string Show(string key) => Display(GetWord(key));
 
+    /// <summary>
+    /// <paramref name="text"/> translated (as <see cref="Show"/>) when it is a key of the table, else as
+    /// it stands: for a widget given either a key or a finished text, which it shows later.
+    /// </summary>
+    public static string ShowIfKey(string text) =>
+        !string.IsNullOrEmpty(text) && CSVLocalizationManager.HasInstance && CSVLocalizationManager.Instance.Table.HasKey(text) ? Show(text) : text ?? string.Empty;
+
     /// <summary>A heading in capitals, invariantly upper-cased; Arabic is shaped instead (it has no capitals).</summary>
     public static string Headline(string text) =>
         CSVLocalizationManager.HasInstance ? CSVLocalizationManager.Instance.Headline(text) : (text ?? string.Empty).ToUpperInvariant();

@@ -258,9 +258,9 @@ public sealed class StressBattle
         PopupPool.For(Host).PrewarmGainTexts(999);
         Host.Tweens.Prewarm(Math.Max(64, units * 8));
         Host.Routines.Prewarm(Math.Max(64, units * 4));
-        HitParticlesPool.For(Host).Prewarm(Host, HitParticles.Template, Math.Max(8, units * 8));
-        HitParticlesPool.For(Host).Prewarm(Host, HitParticles.Embers, Math.Max(8, units));
         var shots = ShotPool.For(Host);
+        shots.Prewarm(Host, HitParticles.Template, Math.Min(Math.Max(8, units * 8), HitParticles.MaxInFlight));
+        shots.Prewarm(Host, HitParticles.Embers, Math.Min(Math.Max(8, units), HitParticles.MaxInFlight));
         foreach (var shot in (ReadOnlySpan<Engine.Scenes.Template>)[ShotLooks.Arrow, ShotLooks.Bullet, ShotLooks.Spear, ShotLooks.Flame, ShotLooks.Stone, ShotLooks.Shell, ShotLooks.Rocket, ShotLooks.GunFlash, ShotLooks.CannonFlash])
         {
             shots.Prewarm(Host, shot, Math.Max(4, units / 4), RoomForCrowd);

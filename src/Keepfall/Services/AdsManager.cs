@@ -21,6 +21,9 @@ public sealed class AdsManager : GenericSingletonClass<AdsManager>
     /// <summary>The advertisement type reported for rewarded shows.</summary>
     public const string RewardedType = "Rewarded";
 
+    /// <summary>The analytics event of every rewarded advertisement displayed.</summary>
+    public const string DisplayedEvent = "video_ads_started";
+
     private readonly List<string> interstitialPlacements = [];
     private IRewardedAdProvider? provider;
     private Action? rewardedVideoCallback;
@@ -115,7 +118,7 @@ public sealed class AdsManager : GenericSingletonClass<AdsManager>
             shown.Show(placement, () => OnRewardReceived(show), displayed => OnShowEnded(show, displayed));
             if (show == showNumber && IsShowingRewarded)
             {
-                AdDisplayed?.Invoke(RewardedType, shown.Name, placement);
+                OnDisplayed(shown.Name, placement);
             }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -150,6 +153,13 @@ public sealed class AdsManager : GenericSingletonClass<AdsManager>
         {
             EndShow(showNumber, displayed: true);
         }
+    }
+
+    /// <summary>Reports a displayed advertisement to analytics (written only with consent and the statistics switch on) and to the listeners.</summary>
+    private void OnDisplayed(string provider, string placement)
+    {
+        AnalyticsManager.Instance.SendAdEvent(DisplayedEvent, AdType.Rewarded, provider, placement, toAppEvents: true, toDesignEvents: true, toAttribution: true);
+        AdDisplayed?.Invoke(RewardedType, provider, placement);
     }
 
     private void OnRewardReceived(int show)

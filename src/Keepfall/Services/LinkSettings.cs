@@ -8,7 +8,9 @@ namespace Keepfall.Services;
 /// The web addresses of a build (content/links.json): the store page the rating panel sends satisfied
 /// players to, the link button's page, and the hosts they may lead to. Nothing is downloaded: the
 /// addresses are the build's own, and each is opened only when it passes <see cref="LinkRule"/>.
-/// The desktop gives it its <see cref="Browser"/>; without one links are logged, not opened.
+/// The desktop gives it its <see cref="Browser"/>, the game's one opener of web pages (the rating's
+/// store page, the link button and consent's "Learn more", each behind its own rule); without one
+/// pages are logged, not opened.
 /// </summary>
 public sealed class LinkSettings
 {

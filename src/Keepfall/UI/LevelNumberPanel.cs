@@ -1,9 +1,8 @@
+using Keepfall.Battle;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.UI;
 using Keepfall.Foundations;
-using Keepfall.Foundations.Definitions;
 using Keepfall.Localisation;
-using Keepfall.Meta.Profile;
 
 namespace Keepfall.UI;
 
@@ -47,17 +46,7 @@ public sealed class LevelNumberPanel : Component
             return;
         }
 
-        var number = CellText.Format(BattleLevelNumber());
+        var number = CellText.Format(LevelManager.BattleLevelNumber());
         LevelNumberText.Localised("LEVEL ", word => word + number);
-    }
-
-    /// <summary>The battle's level number as the HUD and the opening pop-up both show it, counted from 1.</summary>
-    public static int BattleLevelNumber()
-    {
-        var profile = PlayerDataManager.Instance;
-        var level = GameDataManager.Instance.GameMode == GameDataManager.GameModeType.Campaign
-            ? profile.CurrentCampaignLevel
-            : profile.CurrentSimpleLevel;
-        return level + 1;
     }
 }

@@ -19,6 +19,7 @@ public sealed class OptionsPanel : UIPanel
     [
         ("Esc, P", "Pause and continue"),
         ("1 - 9", "Hire the unit on that card"),
+        ("F1 - F10", "Cast the booster of that button"),
         ("Z, X, C", "Shelter, defence, attack"),
         ("Arrows, A, D", "Move the camera"),
         ("W, A, S, D", "Walk the selected unit"),

@@ -34,6 +34,7 @@ public sealed class PopupPool
     private readonly Dictionary<string, string> damageTexts = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> damageTextsBySpan;
     private string? blockedText;
+    private string? blockedLanguage;
     private readonly Dictionary<int, string> gainTexts = [];
     private readonly Action<Popup> takeBack;
     private readonly List<Popup> gone = [];
@@ -181,8 +182,15 @@ public sealed class PopupPool
         Span<char> written = stackalloc char[48];
         if (!(damage > 0f))
         {
-            // Kept once shown: a blocked hit is common.
-            return blockedText ??= Translations.Show(Damageable.BlockedText);
+            // Kept once shown, for the language it was made in: a blocked hit is common, a change of language mid-battle is not.
+            var language = CSVLocalizationManager.HasInstance ? CSVLocalizationManager.Instance.Lang : null;
+            if (blockedText is null || !string.Equals(language, blockedLanguage, StringComparison.Ordinal))
+            {
+                blockedText = Translations.Show(Damageable.BlockedText);
+                blockedLanguage = language;
+            }
+
+            return blockedText;
         }
 
         if (!damage.TryFormat(written, out var length, "0", CultureInfo.InvariantCulture))

@@ -15,7 +15,7 @@ namespace Keepfall.UI;
 /// <see cref="HudBuilder"/>), so the battle can always drive them. It hides the battle controls when
 /// the level ends and shows the pause panel while the level is paused.
 /// </summary>
-public sealed class UIManager : Component, IWaveAnnouncer, IAutobattleButtons
+public sealed partial class UIManager : Component, IWaveAnnouncer, IAutobattleButtons
 {
     private LevelManager? levelManager;
     private GameLogicManager? gameLogic;

@@ -335,7 +335,7 @@ public partial class BattleUnit : Damageable
         PointWhereLastAttacked = Transform.Position;
         if (DamageParticlesPrefab is { } burst)
         {
-            HitParticlesPool.For(Host).Show(Host, burst, hitPoint);
+            HitParticles.Show(Host, burst, hitPoint);
         }
 
         if (IsAlive && (TargetToAttack is null || ClosestEnemyUnit is null))

@@ -74,7 +74,7 @@ public sealed class Explosion : Component
         var explosion = root.GetComponent<Explosion>()!;
         explosion.pooled = true;
         explosion.Begin(damage, owner);
-        HitParticlesPool.For(host).Show(host, HitParticles.Embers, position);
+        HitParticles.Show(host, HitParticles.Embers, position);
         return explosion;
     }
 

@@ -254,7 +254,7 @@ public sealed class Magician : BattleUnit
         var at = new Vector3(p.X + ((FacesPlusX ? 1f : -1f) * SummonDistance), p.Y, p.Z);
         if (SpawnParticlesPrefab is not null)
         {
-            HitParticlesPool.For(Host).Show(Host, SpawnParticlesPrefab, at + new Vector3(0f, 0.8f, 0f));
+            HitParticles.Show(Host, SpawnParticlesPrefab, at + new Vector3(0f, 0.8f, 0f));
         }
 
         var minion = Owner.Orchestrator?.SpawnUnit(Owner, Minion, at, Transform.Rotation);

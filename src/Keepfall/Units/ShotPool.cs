@@ -5,10 +5,11 @@ using Keepfall.Engine.Scenes;
 namespace Keepfall.Units;
 
 /// <summary>
-/// The shots of one host kept for reuse: arrows, bullets, spears, stones, shells, muzzle flashes and
-/// explosions are fired by the hundred in a battle, so one that is over is switched off and handed
-/// out again for a later shot of the same template instead of being made anew. Objects of a scene
-/// that was replaced are forgotten.
+/// The one pool of objects made from templates, per host: arrows, bullets, spears, stones, shells,
+/// muzzle flashes, explosions, castle dust and the bursts of hits (<see cref="HitParticles"/>) are
+/// made by the hundred in a battle, so one that is over is switched off and handed out again for a
+/// later use of the same template instead of being made anew. Objects of a scene that was replaced
+/// are forgotten.
 /// </summary>
 public sealed class ShotPool
 {
@@ -27,6 +28,9 @@ public sealed class ShotPool
 
     /// <summary>Objects made by the pool so far, in use or spare.</summary>
     public int Made => templates.Count;
+
+    /// <summary>Objects of <paramref name="template"/> the pool has made, counting any gone with their scene since.</summary>
+    public int MadeOf(Template template) => madeCounts.GetValueOrDefault(template);
 
     /// <summary>
     /// An object of <paramref name="template"/> at <paramref name="position"/> and <paramref name="rotation"/>,
@@ -122,20 +126,7 @@ public sealed class ShotPool
 
     private void Forget()
     {
-        foreach (var shot in templates.Keys)
-        {
-            if (shot.IsDestroyed)
-            {
-                gone.Add(shot);
-            }
-        }
-
-        foreach (var shot in gone)
-        {
-            templates.Remove(shot);
-        }
-
-        gone.Clear();
+        PoolBooks.RemoveDestroyed(templates, gone);
         foreach (var stack in spare.Values)
         {
             stack.Clear();

@@ -24,18 +24,8 @@ public sealed class LayerTests
         "Cameras", // follow, pan and zoom, shake and the camera's reactions
         "Input", // touch, taps on objects, keyboard steering
         "UI", // the HUD, its widgets and the floating numbers
-        "Content", // definition loading, templates and looks, the battle scene's composition
+        "Content", // templates and looks, the composition of every scene
         "Runners", // headless and stress battles
-    ];
-
-    /// <summary>
-    /// Uses against the direction that are still to be turned round, each as "type -> folder". The
-    /// test fails when one of them is gone, so the list only shrinks.
-    /// </summary>
-    private static readonly string[] notYetTurned =
-    [
-        "Keepfall.Battle.GameLogicManager -> Content", // instantiates templates by name (Templates)
-        "Keepfall.Battle.GameLogicManager -> UI", // drives the HUD's panels directly
     ];
 
     public static TheoryData<string> LayerNames() => [.. Layers];
@@ -58,9 +48,7 @@ public sealed class LayerTests
             }
         }
 
-        var expected = notYetTurned.Where(e => e.StartsWith("Keepfall." + layer + ".", StringComparison.Ordinal)).ToHashSet();
-        Assert.Empty(found.Except(expected));
-        Assert.Empty(expected.Except(found));
+        Assert.Empty(found);
     }
 
     [Fact]

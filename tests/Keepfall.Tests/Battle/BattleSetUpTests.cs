@@ -11,7 +11,7 @@ public sealed class BattleSetUpTests
     [Theory]
     [InlineData(Mode.Campaign, true, true)]
     [InlineData(Mode.Survival, false, true)]
-    [InlineData(Mode.Online, true, false)]
+    [InlineData(Mode.Online, true, true)]
     public void Each_mode_sets_up_its_level_castles_and_opening(Mode mode, bool enemyCastle, bool popup)
     {
         using var world = new BattleWorld(mode);

@@ -41,14 +41,20 @@ public sealed class OnlineOpponentTests
     }
 
     [Fact]
-    public void The_quick_match_has_no_popup_no_speed_button_and_both_castles_at_the_players_level()
+    public void The_quick_match_opens_on_a_popup_naming_the_opponent_without_a_speed_button_and_both_castles_at_the_players_level()
     {
         using var world = QuickMatch(7);
         world.Host.StepFixed();
         var castle = world.Data.TowersData.Towers[2];
 
-        Assert.False(world.Hud.PopupPanel.IsShown);
-        Assert.Equal(0, world.Hud.PopupPanel.ShowCount);
+        // Like every battle it waits on its opening pop-up, which names who it is against, and starts when it closes.
+        Assert.True(world.Hud.PopupPanel.IsShown);
+        Assert.Equal(1, world.Hud.PopupPanel.ShowCount);
+        Assert.Equal("Opponent: " + world.Logic.OpponentName, world.Hud.PopupPanel.DescriptionText);
+        Assert.Equal(0f, world.Host.Time.TimeScale);
+        Assert.False(world.Level.Started);
+        world.Hud.PopupPanel.Hide();
+        Assert.True(world.Level.Started);
         Assert.False(world.Hud.GameSpeedButton.IsShown);
         Assert.Equal(1f, world.Host.Time.TimeScale);
         Assert.Same(castle, world.Player.TowerData);

@@ -1,4 +1,5 @@
 using Keepfall.Boosters;
+using Keepfall.Content;
 using Keepfall.Engine.Input;
 using Keepfall.Foundations;
 using Keepfall.Meta.Profile;
@@ -133,6 +134,34 @@ public sealed class BoosterBarTests
         // Reloading: the key does nothing.
         HudWorld.Key(battle.Host, key);
         Assert.Equal(1, battle.World.Profile.BoostersCount[healing]);
+    }
+
+    [Fact]
+    public void TheOptionsListTheBoosterKeysTheBattleBinds()
+    {
+        var kinds = BoosterSet.Kinds.Count;
+        using var battle = new BoosterBattle(profile: p =>
+        {
+            for (var b = 0; b < kinds; b++)
+            {
+                p.AddBoosters(b, 1);
+            }
+        });
+
+        // Each function key casts the booster of its button, or nothing.
+        var bound = new List<string>();
+        for (var key = Key.F1; key <= Key.F12; key++)
+        {
+            var before = battle.World.Profile.BoostersCount.Sum();
+            HudWorld.Key(battle.Host, key);
+            if (battle.World.Profile.BoostersCount.Sum() < before)
+            {
+                bound.Add(key.ToString());
+            }
+        }
+
+        Assert.Equal(BoostersPanel.HotkeyNames, bound);
+        Assert.Contains(OptionsPanel.Shortcuts, s => s.Keys == $"{bound[0]} - {bound[^1]}");
     }
 
     [Theory]

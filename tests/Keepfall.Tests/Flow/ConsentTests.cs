@@ -1,4 +1,5 @@
 using Keepfall.Content;
+using Keepfall.Engine.Platform;
 using Keepfall.Services;
 using Keepfall.Services.Consent;
 
@@ -96,7 +97,7 @@ public sealed class ConsentTests
         var pages = new RecordingPages();
         world.Host.Scenes.LoadScene(ScenesLoadingManager.ConsentScene);
         var consent = Engine.Core.GameObject.FindObjectOfType<GDPR>()!;
-        consent.WebPages = pages;
+        LinkSettings.Of(world.Host).Browser = pages;
         world.Host.Step(0.05f);
 
         Assert.Equal(opened, consent.LearnMore());
@@ -134,13 +135,13 @@ public sealed class ConsentTests
         }
     }
 
-    private sealed class RecordingPages : IWebPages
+    private sealed class RecordingPages : IBrowser
     {
-        public List<Uri> Opened { get; } = [];
+        public List<string> Opened { get; } = [];
 
-        public bool Open(Uri address)
+        public bool Open(string url)
         {
-            Opened.Add(address);
+            Opened.Add(url);
             return true;
         }
     }

@@ -92,9 +92,17 @@ public sealed class HeadlessBattleTests
         var folder = Path.Combine(Path.GetTempPath(), "keepfall-tests", Guid.NewGuid().ToString("N"));
         try
         {
-            var before = Directory.GetDirectories(Path.GetTempPath(), "keepfall-headless-*").Length;
-            HeadlessBattle.Run(new HeadlessBattleOptions { Seconds = 2f });
-            Assert.Equal(before, Directory.GetDirectories(Path.GetTempPath(), "keepfall-headless-*").Length);
+            // Only the folder this run made counts: other runs on the machine make and remove theirs in the same place meanwhile.
+            string made;
+            using (var session = new HeadlessBattleSession(new HeadlessBattleOptions { Seconds = 2f }))
+            {
+                made = session.Host.Options.DataDirectory!;
+                Assert.StartsWith(Path.Combine(Path.GetTempPath(), "keepfall-headless-"), made, StringComparison.Ordinal);
+                Assert.True(Directory.Exists(made));
+                session.RunToEnd();
+            }
+
+            Assert.False(Directory.Exists(made));
 
             HeadlessBattle.Run(new HeadlessBattleOptions { Seconds = 2f, DataDirectory = folder });
             Assert.True(new StoredSettings(folder).HasKey("PlayerData"));

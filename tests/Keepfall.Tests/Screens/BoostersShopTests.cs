@@ -90,6 +90,7 @@ public sealed class BoostersShopTests
         var name = GameDataManager.Instance.BoostersData.Boosters[offered].Name;
         Assert.True(shop.WatchAdButton!.GameObject.ActiveSelf);
         Assert.Contains(name, shop.WatchAdLabel!.Text, StringComparison.Ordinal);
+        Assert.NotEmpty(shop.WatchAdPicture!.Transform.Children);
 
         shop.OnWatchAdClick();
         Assert.True(AdsManager.Instance.IsShowingRewarded);
@@ -115,6 +116,78 @@ public sealed class BoostersShopTests
         world.RunReal(0.2f);
         Assert.Equal(0, world.Profile.BoostersCount.Sum());
         Assert.False(AdsManager.Instance.IsShowingRewarded);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_shop_room_shows_the_selected_boosters_character_and_gives_the_scene_below_its_view_back(bool overBattle)
+    {
+        using var world = new FlowWorld(p => (p.BuildType, p.FightsPlayed, p.Money) = (0, 1, 1000));
+        world.OpenMenu();
+        if (overBattle)
+        {
+            world.Scenes.LoadBattle();
+            world.RunReal(1.5f);
+            Assert.Equal(ScenesLoadingManager.BattleScene, world.Active);
+        }
+
+        var host = world.Host;
+        var camera = host.Render.MainCamera!;
+        var sun = host.Render.Lights.ToList();
+        var canvases = host.Ui.Canvases.Where(c => c.SortOrder < Content.BoostersShopScene.CanvasOrder).ToList();
+        Assert.NotEmpty(canvases);
+        var ambient = host.Render.Ambient;
+        world.Scenes.OpenBoostersShop();
+        world.RunReal(0.1f);
+        var shop = GameObject.FindObjectOfType<BoostersShop>()!;
+        var stage = GameObject.FindObjectOfType<LitStage>()!;
+        var character = shop.Character!;
+
+        // The room's own camera and light take the view; the scene below stays switched off until the shop closes.
+        Assert.Same(stage.Camera, host.Render.MainCamera);
+        Assert.Equal([stage.Light!], host.Render.Lights);
+        Assert.Equal(stage.Ambient, host.Render.Ambient);
+        Assert.All(canvases, c => Assert.False(c.Enabled));
+        Assert.Equal(0, character.Shown);
+        Assert.True(character.ShownAnimator!.GetBool("Idle"));
+        var last = shop.Items.Count - 1;
+        Assert.True(last > 0);
+        shop.Select(shop.Items[last]);
+        Assert.Equal(last, character.Shown);
+        Assert.Equal(Enumerable.Range(0, shop.Items.Count).Select(i => i == last), character.Figures.Select(f => f.ActiveSelf));
+
+        Assert.True(shop.PurchaseSelected());
+        Assert.True(character.IsActive);
+        Assert.True(character.ShownAnimator!.GetBool("Victory"));
+        world.RunReal(ShopCharacter.ActiveSeconds + 0.2f);
+        Assert.False(character.IsActive);
+        Assert.True(character.ShownAnimator.GetBool("Idle"));
+        Assert.Equal(0f, host.Time.TimeScale);
+
+        shop.Close();
+        world.RunReal(0.1f);
+        Assert.Same(camera, host.Render.MainCamera);
+        Assert.Equal(sun, host.Render.Lights);
+        Assert.All(canvases, c => Assert.True(c.Enabled));
+        Assert.Equal(ambient, host.Render.Ambient);
+    }
+
+    [Fact]
+    public void The_arrows_step_through_the_items_wrapping_and_enter_buys_the_selected_one()
+    {
+        using var world = OpenShop(out var shop, p => p.Money = cost);
+        ChestScreenTests.Press(world, Engine.Input.Key.LeftArrow);
+        Assert.Same(shop.Items[^1], shop.SelectedItem);
+        ChestScreenTests.Press(world, Engine.Input.Key.RightArrow);
+        ChestScreenTests.Press(world, Engine.Input.Key.D);
+        Assert.Same(shop.Items[1], shop.SelectedItem);
+        var before = world.Profile.BoostersCount[1];
+
+        ChestScreenTests.Press(world, Engine.Input.Key.Enter);
+        ChestScreenTests.Press(world, Engine.Input.Key.Space);
+
+        Assert.Equal((0, before + 1), (world.Profile.Money, world.Profile.BoostersCount[1]));
     }
 
     private static FlowWorld OpenShop(out BoostersShop shop, Action<PlayerDataManager>? profile = null, bool consent = true)

@@ -1,6 +1,8 @@
+using Keepfall.Content;
 using Keepfall.Services;
 using Keepfall.Tests.Flow;
 using Keepfall.UI.Menu;
+using Keepfall.UI.Screens;
 
 namespace Keepfall.Tests.Screens;
 
@@ -137,6 +139,73 @@ public sealed class MainMenuTests
         Hud.HudWorld.Tap(world.Host, options.CloseButton!);
         world.Host.StepFrames(20);
         Assert.False(options.IsShown);
+    }
+
+    [Fact]
+    public void A_language_chosen_in_the_options_relabels_the_menu_at_once()
+    {
+        using var world = new FlowWorld(p => (p.BuildType, p.FightsPlayed) = (0, 1));
+        var translations = Keepfall.Localisation.CSVLocalizationManager.Instance;
+        translations.AutoDetectLanguage = false;
+        translations.Lang = "EN";
+        world.OpenMenu();
+        var menu = Engine.Core.GameObject.FindObjectOfType<MainMenu>()!;
+        (string Object, string Key)[] buttons =
+        [
+            (MainMenuScene.CampaignButton, ScreenTexts.Campaign),
+            (MainMenuScene.SurvivalButton, ScreenTexts.Survival),
+            (MainMenuScene.QuickMatchButton, ScreenTexts.QuickMatch),
+            (MainMenuScene.ArmyButton, ScreenTexts.Upgrade),
+            (MainMenuScene.BoostersButton, ScreenTexts.BoostersShop),
+            (MainMenuScene.ChestsButton, ScreenTexts.Chests),
+            (MainMenuScene.DailyButton, ScreenTexts.Daily),
+            (MainMenuScene.OptionsButton, ScreenTexts.Options),
+        ];
+        (string Object, string Key)[] quitDialog = [("Quit Dialog/Question", ScreenTexts.QuitQuestion), ("Quit Yes Button", ScreenTexts.Yes), ("Quit No Button", ScreenTexts.No)];
+        Assert.Equal(buttons.Select(l => l.Key).ToList(), buttons.Select(l => Caption(l.Object)).ToList());
+
+        var options = Engine.Core.GameObject.Find(MainMenuScene.OptionsButton)!.GetComponent<Engine.UI.Button>()!;
+        Hud.HudWorld.Tap(world.Host, options);
+        world.Host.StepFrames(20);
+        Hud.HudWorld.Tap(world.Host, menu.OptionsPanel!.LanguageButton!);
+        Assert.Equal("RU", translations.Lang);
+
+        // The menu's buttons read the new language at once, as the options panel does.
+        Assert.Equal(buttons.Select(l => translations.GetWord(l.Key)).ToList(), buttons.Select(l => Caption(l.Object)).ToList());
+        Assert.DoesNotContain(buttons, b => Caption(b.Object) == b.Key);
+
+        // So does the quit question, hidden while the language changed, once it shows.
+        Press(world, Engine.Input.Key.Escape);
+        world.Host.StepFrames(20);
+        Assert.False(menu.OptionsPanel.IsShown);
+        Press(world, Engine.Input.Key.Escape);
+        Assert.True(menu.QuitDialog!.ActiveSelf);
+        Assert.Equal(quitDialog.Select(l => translations.GetWord(l.Key)).ToList(), quitDialog.Select(l => Caption(l.Object)).ToList());
+        Assert.DoesNotContain(quitDialog, b => Caption(b.Object) == b.Key);
+    }
+
+    /// <summary>The text of the button's caption, or of the label named after the slash ("Dialog/Label"); inactive ones too.</summary>
+    private static string Caption(string path)
+    {
+        var parts = path.Split('/');
+        var (owner, label) = parts.Length == 2 ? (parts[0], parts[1]) : (path, "Caption");
+        var all = new List<Engine.UI.Label>();
+        Engine.Core.GameObject.FindObjectsOfType(all, includeInactive: true);
+        var found = all.FirstOrDefault(l => l.GameObject.Name == label && HasAncestor(l.Transform, owner));
+        return found?.Text ?? $"(no label {label} under '{owner}')";
+    }
+
+    private static bool HasAncestor(Engine.Core.Transform? t, string name)
+    {
+        for (; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.Name == name)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static void Press(FlowWorld world, Engine.Input.Key key)

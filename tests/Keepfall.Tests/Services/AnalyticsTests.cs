@@ -3,6 +3,7 @@ using Keepfall.Engine.Platform;
 using Keepfall.Foundations.Definitions;
 using Keepfall.Meta.Profile;
 using Keepfall.Services;
+using Keepfall.UI.Screens;
 
 namespace Keepfall.Tests.Services;
 
@@ -103,6 +104,38 @@ public sealed class AnalyticsTests
         Assert.Equal("Rewarded", Line(lines, "attribution", "video_ads_started").GetProperty("value").GetString());
         Assert.Equal("Banner", Line(lines, "app", "banner_shown").GetProperty("params").GetProperty("ad_type").GetString());
         Assert.Equal(4, lines.Count);
+    }
+
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    public void A_sponsor_card_on_screen_is_written_as_a_rewarded_advertisement_with_its_placement(bool consent, bool analyticsOn, bool written)
+    {
+        using var world = World(consent, analyticsOn);
+        var ads = AdsManager.Instance;
+        IRewardedAdProvider card = new SponsorCardAds { Seconds = 0f };
+        ads.RewardedProvider = card;
+        var paid = 0;
+
+        ads.ShowRewardedVideo("get_booster", () => paid++);
+        world.Host.StepFrames(2);
+
+        // Without consent no sponsor card is offered at all; with the statistics off it shows but is not written.
+        var lines = Lines(world);
+        Assert.Equal(consent, AnalyticsManager.Instance.Events.Any(e => e.Kind == AnalyticsEventKind.Advertisement));
+        if (!written)
+        {
+            Assert.Empty(lines);
+            return;
+        }
+
+        var app = Line(lines, "app", AdsManager.DisplayedEvent).GetProperty("params");
+        Assert.Equal(("Rewarded", card.Name, "get_booster"), (app.GetProperty("ad_type").GetString(), app.GetProperty("sdk").GetString(), app.GetProperty("placement").GetString()));
+        var design = Line(lines, "design", "ad_show").GetProperty("params");
+        Assert.Equal(("show", "Rewarded"), (design.GetProperty("action").GetString(), design.GetProperty("ad_type").GetString()));
+        Assert.Equal("Rewarded", Line(lines, "attribution", AdsManager.DisplayedEvent).GetProperty("value").GetString());
+        Assert.Equal(1, paid);
     }
 
     [Theory]

@@ -57,12 +57,7 @@ public sealed class OptionsTests
     public void The_options_panel_opens_from_the_pause_panel_with_the_stored_values_and_stores_each_change()
     {
         using var world = new ServicesWorld(settings: s => s.SetFloat(GameSettings.MusicVolumeKey, 0.2f));
-        var translations = Keepfall.Localisation.CSVLocalizationManager.Instance;
-        translations.AutoDetectLanguage = false;
-        translations.Lang = "EN";
-        world.LoadBattle();
-        var hud = ServiceLocator.GetService<UIManager>(false)!;
-        HudWorld.Tap(world.Host, hud.PopupPanel.CloseButton!);
+        var hud = BattleInEnglish(world, out var translations);
         HudWorld.Tap(world.Host, hud.PauseControl!);
         world.Host.StepFrames(20);
         HudWorld.Tap(world.Host, hud.PausePanel.OptionsButton!);
@@ -124,6 +119,34 @@ public sealed class OptionsTests
     }
 
     [Fact]
+    public void A_language_chosen_mid_battle_reaches_the_countdown_and_the_blocked_hits()
+    {
+        using var world = new ServicesWorld(audio: false);
+        var hud = BattleInEnglish(world, out var translations);
+        var numbers = PopupPool.For(world.Host);
+        Assert.Equal("Blocked", numbers.DamageText(0f));
+
+        // As the options' language button does, with the battle and its HUD already built.
+        Assert.True(translations.SetLanguage("DE"));
+        Assert.Equal("Geblockt", numbers.DamageText(0f));
+        Assert.Same(numbers.DamageText(0f), numbers.DamageText(0f));
+
+        hud.CounterPanel.Show();
+        var count = hud.CounterPanel.Counter!.GetComponent<Engine.UI.Label>()!;
+        var shown = new List<string>();
+        for (var i = 0; i < 60 * 4 && shown.LastOrDefault() != "KAMPF!"; i++)
+        {
+            world.Host.StepFixed();
+            if (shown.LastOrDefault() != count.Text)
+            {
+                shown.Add(count.Text);
+            }
+        }
+
+        Assert.Equal(["3", "2", "1", "KAMPF!"], shown.SkipWhile(t => t != "3"));
+    }
+
+    [Fact]
     public void The_interface_scale_is_applied_to_the_hud_at_once()
     {
         using var world = new ServicesWorld(audio: false);
@@ -132,6 +155,18 @@ public sealed class OptionsTests
         world.Settings.InterfaceScale = 1.1f;
         world.Host.StepFixed();
         Assert.Equal(new System.Numerics.Vector2(1920f / 1.1f, 1080f / 1.1f), canvas.ReferenceResolution);
+    }
+
+    /// <summary>A battle begun in English, its opening pop-up closed.</summary>
+    private static UIManager BattleInEnglish(ServicesWorld world, out Keepfall.Localisation.CSVLocalizationManager translations)
+    {
+        translations = Keepfall.Localisation.CSVLocalizationManager.Instance;
+        translations.AutoDetectLanguage = false;
+        translations.Lang = "EN";
+        world.LoadBattle();
+        var hud = ServiceLocator.GetService<UIManager>(false)!;
+        HudWorld.Tap(world.Host, hud.PopupPanel.CloseButton!);
+        return hud;
     }
 
     /// <summary>The profile's switches as the next run finds them on the disk.</summary>

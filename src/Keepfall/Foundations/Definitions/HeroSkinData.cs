@@ -30,5 +30,12 @@ public sealed class HeroSkinData
 
     public Color CustomUnitsColor { get; set; } = Color.Black;
 
+    /// <summary>The look's name as the screens show it, a key of the translation table: "Warlord" for "hero-warlord", "Unknown" without an id.</summary>
+    public string NameKey()
+    {
+        var name = Id.StartsWith("hero-", StringComparison.Ordinal) ? Id["hero-".Length..] : Id;
+        return name.Length > 0 ? char.ToUpperInvariant(name[0]) + name[1..] : "Unknown";
+    }
+
     public override string ToString() => Id;
 }

@@ -43,8 +43,6 @@ public sealed class GDPR : Component
 
     public ICountryLookup Lookup { get; set; } = new HttpsCountryLookup();
 
-    public IWebPages WebPages { get; set; } = new SystemWebPages();
-
     /// <summary>The country lookup address of the settings.</summary>
     public string Linq => Host.Settings.GetString(LookupAddressKey);
 
@@ -74,11 +72,22 @@ public sealed class GDPR : Component
         return host.Settings.HasKey(SettingKey) && host.Settings.GetInt(SettingKey) == 1;
     }
 
-    /// <summary>Opens the privacy page, when its address is an https one.</summary>
+    /// <summary>Opens the privacy page in the host's browser (<see cref="LinkSettings.Browser"/>), when its address is an https one.</summary>
     public bool LearnMore()
     {
         var address = Host.Settings.GetString(PrivacyAddressKey);
-        return HttpsCountryLookup.IsHttps(address) && WebPages.Open(new Uri(address));
+        if (!HttpsCountryLookup.IsHttps(address))
+        {
+            return false;
+        }
+
+        if (LinkSettings.Of(Host).Browser is not { } browser)
+        {
+            Host.Log.Info("links: no browser to open the privacy page");
+            return false;
+        }
+
+        return browser.Open(new Uri(address).AbsoluteUri);
     }
 
     public void OpenQ() => ShowOnly(PanelQ);

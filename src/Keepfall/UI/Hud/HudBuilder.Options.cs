@@ -57,7 +57,7 @@ public static partial class HudBuilder
         options.AnalyticsToggle = OnOff(Row(rows.Transform, "Analytics", "Usage statistics"), "Analytics Switch");
 
         var keys = UiKit.Box(box, "Shortcuts", HudTheme.PanelInner, 24f);
-        UiKit.RectOf(keys).Place(new Vector2(1f, 0f), new Vector2(-50f, 90f), new Vector2(520f, 630f), new Vector2(1f, 0f));
+        UiKit.RectOf(keys).Place(new Vector2(1f, 0f), new Vector2(-50f, 90f), new Vector2(520f, 96f + (OptionsPanel.Shortcuts.Count * 66f)), new Vector2(1f, 0f));
         Caption(keys.Transform, "Title", "Keyboard", 44f, HudTheme.Gold).Localised().At(new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(480f, 60f), new Vector2(0.5f, 0f));
         var y = 84f;
         foreach (var (shortcut, action) in OptionsPanel.Shortcuts)

@@ -202,7 +202,7 @@ public static partial class HudBuilder
             UiKit.RectOf(counterPanel).Place(new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(600f, 300f));
             var number = Caption(counterPanel.Transform, "Count", string.Empty, 200f, HudTheme.Gold).Filling();
             number.OutlineWidth = 8f;
-            counterPanel.Counter = number.GameObject.AddComponent(new Counter { EndMessage = Translations.Show("FIGHT!") });
+            counterPanel.Counter = number.GameObject.AddComponent(new Counter { EndMessage = "FIGHT!" });
             manager.CounterPanel = counterPanel;
         }
 

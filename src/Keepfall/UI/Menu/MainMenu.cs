@@ -71,6 +71,9 @@ public sealed class MainMenu : Component
 
     public EnhancementsPanel? EnhancementsPanel { get; set; }
 
+    /// <summary>The quick match's panel, opened by its button; without one the button starts the battle at once.</summary>
+    public OnlinePanel? OnlinePanel { get; set; }
+
     /// <summary>Width over height of the screen the scene was composed for; narrower screens move the camera back.</summary>
     public float DefaultScreenAspectRatio { get; set; } = 16f / 9f;
 
@@ -324,7 +327,21 @@ public sealed class MainMenu : Component
         ScenesLoadingManager.Instance.OpenCampaignMap();
     }
 
-    public void StartOnline() => StartBattle(GameDataManager.GameModeType.Online);
+    /// <summary>Starts the quick match's battle; the quick-match panel calls it when its opponent is shown.</summary>
+    public void StartOnline() => StartBattle(GameDataManager.GameModeType.Online, OnlinePanel);
+
+    /// <summary>The QUICK MATCH button: opens the quick-match panel.</summary>
+    public void OnQuickMatchClick()
+    {
+        if (OnlinePanel is null)
+        {
+            StartOnline();
+        }
+        else if (CanLeave())
+        {
+            OnlinePanel.Show();
+        }
+    }
 
     public void StartSurvival() => StartBattle(GameDataManager.GameModeType.Survival);
 
@@ -462,9 +479,9 @@ public sealed class MainMenu : Component
         }
     }
 
-    private void StartBattle(GameDataManager.GameModeType mode)
+    private void StartBattle(GameDataManager.GameModeType mode, object? asker = null)
     {
-        if (!CanLeave())
+        if (!CanLeave(asker))
         {
             return;
         }
@@ -474,16 +491,19 @@ public sealed class MainMenu : Component
         ScenesLoadingManager.Instance.LoadBattle();
     }
 
-    /// <summary>A menu button acts only while nothing else is under way: no scene change pending, no overlay or dialog open, the black screen gone.</summary>
-    private bool CanLeave() =>
-        !ScenesLoadingManager.Instance.ChangePending && !AnyOverlayOpen() && BlackScreen is not { ActiveSelf: true };
+    /// <summary>
+    /// A menu button acts only while nothing else is under way: no scene change pending, no overlay or
+    /// dialog open (but <paramref name="asker"/>, the panel asking), the black screen gone.
+    /// </summary>
+    private bool CanLeave(object? asker = null) =>
+        !ScenesLoadingManager.Instance.ChangePending && !AnyOverlayOpen(asker) && BlackScreen is not { ActiveSelf: true };
 
-    private bool AnyOverlayOpen()
+    private bool AnyOverlayOpen(object? asker = null)
     {
         var scenes = ScenesLoadingManager.Instance;
         return scenes.IsLoaded(ScenesLoadingManager.CampaignMapScene) || scenes.IsLoaded(ScenesLoadingManager.ChestScreenScene)
             || scenes.BoostersShopOpen || QuitDialog is { ActiveSelf: true } || OptionsPanel is { IsShown: true }
-            || DailyBonusPanel is { IsOpen: true };
+            || DailyBonusPanel is { IsOpen: true } || (OnlinePanel is { IsShown: true } && asker != OnlinePanel);
     }
 
     private void Step(int direction)
@@ -531,6 +551,10 @@ public sealed class MainMenu : Component
             else if (DailyBonusPanel is { IsOpen: true })
             {
                 DailyBonusPanel.Hide();
+            }
+            else if (OnlinePanel is { IsShown: true } online)
+            {
+                online.OnBackKey();
             }
             else if (AnyOverlayOpen())
             {

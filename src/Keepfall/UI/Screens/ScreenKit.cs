@@ -2,6 +2,7 @@ using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.UI;
+using Keepfall.Localisation;
 using Keepfall.UI.Hud;
 
 namespace Keepfall.UI.Screens;
@@ -21,7 +22,21 @@ public static class ScreenKit
     }
 
     /// <summary>A click button with a centred caption; the button's object carries <paramref name="name"/>.</summary>
-    public static Button Button(Transform parent, string name, string caption, Vector2 size, Color color, float fontSize = 0f)
+    public static Button Button(Transform parent, string name, string caption, Vector2 size, Color color, float fontSize = 0f) =>
+        Captioned(parent, name, caption, size, color, fontSize, out _);
+
+    /// <summary>
+    /// A click button whose caption is the translation of <paramref name="key"/> and follows every
+    /// change of language (one made in the options, say), as <see cref="Button"/> lays it out.
+    /// </summary>
+    public static Button TranslatedButton(Transform parent, string name, string key, Vector2 size, Color color, float fontSize = 0f)
+    {
+        var button = Captioned(parent, name, key, size, color, fontSize, out var caption);
+        caption.Localised();
+        return button;
+    }
+
+    private static Button Captioned(Transform parent, string name, string caption, Vector2 size, Color color, float fontSize, out Label label)
     {
         var button = HudControls.Click(parent, name, size, color, 22f, out var face);
         var edge = face.GetComponent<Image>();
@@ -31,7 +46,7 @@ public static class ScreenKit
             edge.OutlineColor = new Color(1f, 1f, 1f, 0.35f);
         }
 
-        UiKit.Text(face.Transform, "Caption", caption, fontSize > 0f ? fontSize : size.Y * 0.4f, HudTheme.Text).Outlined(2.5f).Filling(8f, 0f, 8f, 4f);
+        label = UiKit.Text(face.Transform, "Caption", caption, fontSize > 0f ? fontSize : size.Y * 0.4f, HudTheme.Text).Outlined(2.5f).Filling(8f, 0f, 8f, 4f);
         return button;
     }
 

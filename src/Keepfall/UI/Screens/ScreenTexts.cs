@@ -16,6 +16,8 @@ public static class ScreenTexts
     public const string Chests = "CHESTS";
     public const string Options = "OPTIONS";
     public const string Back = "BACK";
+    public const string Cancel = "CANCEL";
+    public const string Versus = "VS";
     public const string Close = "CLOSE";
     public const string Ok = "OK";
     public const string Yes = "YES";

@@ -12,7 +12,8 @@ namespace Keepfall.UI.Shop;
 
 /// <summary>
 /// The booster shop overlay: one item per booster kind, the selected one's name, description and
-/// price in the information panel with BUY and CLOSE, and an offer of one random booster for a rewarded
+/// price in the information panel with BUY and CLOSE (the left and right keys step through the items,
+/// Enter or Space buy, Esc closes), and an offer of one random booster for a rewarded
 /// advertisement. Purchases cost the booster's price, one at a time, and are saved at once; a booster
 /// got here becomes castable in a battle below only where its reload slot reads "0", so a reload
 /// running there is not skipped.
@@ -27,6 +28,7 @@ public sealed class BoostersShop : Component
 
     private readonly List<BoosterItem> items = [];
     private int shownMoney = int.MinValue;
+    private int pictured = -1;
 
     public IReadOnlyList<BoosterItem> Items => items;
 
@@ -48,6 +50,12 @@ public sealed class BoostersShop : Component
     public Button? WatchAdButton { get; set; }
 
     public Label? WatchAdLabel { get; set; }
+
+    /// <summary>Where the offer shows the picture of the booster it gives.</summary>
+    public Engine.UI.RectTransform? WatchAdPicture { get; set; }
+
+    /// <summary>The figure on the stand: the selected booster's, at ease, cheering at each purchase.</summary>
+    public ShopCharacter? Character { get; set; }
 
     /// <summary>The booster the advertisement gives next.</summary>
     public int AdBoosterIndex { get; private set; }
@@ -81,6 +89,7 @@ public sealed class BoostersShop : Component
             return;
         }
 
+        Character?.Show(item.Index);
         NameLabel?.Text = ScreenTexts.Word(booster.Name);
         DescriptionLabel?.Text = ScreenTexts.Word(booster.Description);
         CostLabel?.Text = booster.Cost.ToString(CultureInfo.InvariantCulture);
@@ -111,6 +120,7 @@ public sealed class BoostersShop : Component
             }
         }
 
+        Character?.Activate();
         Purchased(b);
         RefreshAll();
         return true;
@@ -131,6 +141,7 @@ public sealed class BoostersShop : Component
 
     protected override void Start()
     {
+        Character?.SetIdle(true);
         AdBoosterIndex = DrawAdBooster();
         if (items.Count > 0)
         {
@@ -143,10 +154,28 @@ public sealed class BoostersShop : Component
 
     protected override void Update()
     {
-        if (Host.Input.GetKeyDown(Key.Escape))
+        var input = Host.Input;
+        if (input.GetKeyDown(Key.Escape))
         {
             Close();
             return;
+        }
+
+        if (AdsManager.Instance.IsShowingRewarded)
+        {
+            // The sponsor card on top takes the keys.
+        }
+        else if (input.GetKeyDown(Key.RightArrow) || input.GetKeyDown(Key.D))
+        {
+            Step(+1);
+        }
+        else if (input.GetKeyDown(Key.LeftArrow) || input.GetKeyDown(Key.A))
+        {
+            Step(-1);
+        }
+        else if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space))
+        {
+            PurchaseSelected();
         }
 
         if (PlayerDataManager.Instance.Money != shownMoney)
@@ -156,6 +185,18 @@ public sealed class BoostersShop : Component
     }
 
     protected override void OnDestroy() => SharedValues.BoostersCount.Changed -= OnCountsChanged;
+
+    /// <summary>Selects the next or previous item, wrapping at either end.</summary>
+    private void Step(int direction)
+    {
+        if (items.Count == 0)
+        {
+            return;
+        }
+
+        var index = SelectedItem is null ? 0 : items.IndexOf(SelectedItem) + direction;
+        Select(items[((index % items.Count) + items.Count) % items.Count]);
+    }
 
     private void GrantAdBooster()
     {
@@ -188,6 +229,18 @@ public sealed class BoostersShop : Component
         {
             var booster = GameDataManager.Instance.BoostersData.Boosters[AdBoosterIndex];
             WatchAdLabel.Text = string.Format(CultureInfo.CurrentCulture, ScreenTexts.Word(ScreenTexts.WatchForBooster), ScreenTexts.Word(booster.Name));
+        }
+
+        if (offered && WatchAdPicture is not null && pictured != AdBoosterIndex)
+        {
+            pictured = AdBoosterIndex;
+            foreach (var old in WatchAdPicture.Transform.Children.ToList())
+            {
+                GameObject.Destroy(old.GameObject);
+            }
+
+            var size = MathF.Min(WatchAdPicture.SizeDelta.X, WatchAdPicture.SizeDelta.Y);
+            Hud.BoosterIcons.Draw(Hud.HudIcons.Square(WatchAdPicture.Transform, "Picture", size), GameDataManager.Instance.BoostersData.Boosters[AdBoosterIndex].Picture);
         }
     }
 

@@ -4,6 +4,7 @@ using Keepfall.Engine.Core;
 using Keepfall.Engine.Timing;
 using Keepfall.Engine.UI;
 using Keepfall.Foundations;
+using Keepfall.Localisation;
 
 namespace Keepfall.UI.Widgets;
 
@@ -33,7 +34,11 @@ public sealed class Counter : Component
     /// <summary><c>maxScale</c> in the design.</summary>
     public Vector2 MaxScale { get; set; } = new(1.3f, 1.3f);
 
-    /// <summary><c>endMessage</c> in the design.</summary>
+    /// <summary>
+    /// <c>endMessage</c> in the design: a key of the translation table, translated in the language of
+    /// the moment it shows (so a language changed since the countdown was built is followed), or a
+    /// text shown as it stands.
+    /// </summary>
     public string EndMessage { get; set; } = string.Empty;
 
     public int CurrentValue { get; private set; }
@@ -62,7 +67,7 @@ public sealed class Counter : Component
             if (CurrentValue == EndValue)
             {
                 SetScale(MaxScale);
-                Write(EndMessage);
+                Write(Translations.ShowIfKey(EndMessage));
                 yield return new WaitForSeconds(TimeBetweenCounts);
                 OnEnd();
                 yield break;
@@ -80,7 +85,7 @@ public sealed class Counter : Component
 
             yield return new WaitForSeconds(TimeBetweenCounts);
             CurrentValue += step;
-            Write(CurrentValue == EndValue ? EndMessage : CellText.Format(CurrentValue));
+            Write(CurrentValue == EndValue ? Translations.ShowIfKey(EndMessage) : CellText.Format(CurrentValue));
         }
     }
 

@@ -5,8 +5,8 @@ using Keepfall.Units;
 
 namespace Keepfall.Tests.Units;
 
-/// <summary>A hit burst that is over flies again for a later hit; it must look like a new one.</summary>
-public sealed class HitParticlesPoolTests : IDisposable
+/// <summary>A hit burst that is over goes back to the shot pool and flies again for a later hit; it must look like a new one.</summary>
+public sealed class HitParticlesReuseTests : IDisposable
 {
     private readonly GameHost host = new(new GameHostOptions { LogToConsole = false });
 
@@ -18,9 +18,8 @@ public sealed class HitParticlesPoolTests : IDisposable
     public void AFinishedBurstIsReusedAndFliesOutAsANewOneFromItsNewPlace(string name)
     {
         var template = name == "Embers" ? HitParticles.Embers : HitParticles.Template;
-        var pool = HitParticlesPool.For(host);
         var made = ChipLooks(template.Instantiate(host, Vector3.Zero, Quaternion.Identity));
-        var first = pool.Show(host, template, new Vector3(1f, 2f, 3f))!;
+        var first = HitParticles.Show(host, template, new Vector3(1f, 2f, 3f))!;
         Assert.NotEmpty(made);
         Assert.Equal(made.Length, ChipLooks(first.GameObject).Length);
 
@@ -28,7 +27,7 @@ public sealed class HitParticlesPoolTests : IDisposable
         Assert.False(first.GameObject.ActiveSelf);
         Assert.False(first.IsDestroyed);
 
-        var again = pool.Show(host, template, new Vector3(-4f, 0f, 5f))!;
+        var again = HitParticles.Show(host, template, new Vector3(-4f, 0f, 5f))!;
         Assert.Same(first, again);
         Assert.True(again.GameObject.ActiveInHierarchy);
         Assert.Equal(new Vector3(-4f, 0f, 5f), again.Transform.Position);
@@ -50,11 +49,46 @@ public sealed class HitParticlesPoolTests : IDisposable
     }
 
     [Fact]
+    public void PastTheCapAHitFliesTheOldestBurstAgainAndNoMoreAreMade()
+    {
+        var shown = new List<HitParticles>();
+        for (var i = 0; i < HitParticles.MaxInFlight; i++)
+        {
+            shown.Add(HitParticles.Show(host, HitParticles.Template, new Vector3(i, 0f, 0f))!);
+        }
+
+        host.StepFixed();
+
+        Assert.Equal(HitParticles.MaxInFlight, shown.Distinct().Count());
+        Assert.All(shown, b => Assert.True(b.GameObject.ActiveSelf));
+
+        // A blast's worth more: each takes the one flying longest, from the new place, as a new flight.
+        var made = ShotPool.For(host).MadeOf(HitParticles.Template);
+        for (var i = 0; i < 3; i++)
+        {
+            var again = HitParticles.Show(host, HitParticles.Template, new Vector3(-5f, 1f, i))!;
+            Assert.Same(shown[i], again);
+            Assert.Equal(new Vector3(-5f, 1f, i), again.Transform.Position);
+            Assert.Equal(0f, again.Age);
+        }
+
+        Assert.Equal(made, ShotPool.For(host).MadeOf(HitParticles.Template));
+        Assert.Equal(HitParticles.MaxInFlight, shown.Count(b => b.GameObject.ActiveSelf));
+
+        // Once they are over, the count is free again: a new hit takes a spare burst, not a flying one.
+        host.RunFor(shown[0].LifeTime + 0.1f);
+        Assert.DoesNotContain(shown, b => b.GameObject.ActiveSelf);
+        var later = HitParticles.Show(host, HitParticles.Template, Vector3.Zero)!;
+        Assert.Contains(later, shown);
+        Assert.Equal(1, shown.Count(b => b.GameObject.ActiveSelf));
+        Assert.Equal(made, ShotPool.For(host).MadeOf(HitParticles.Template));
+    }
+
+    [Fact]
     public void BurstsStillFlyingAreNotTakenAndThoseGoneWithTheirSceneAreForgotten()
     {
-        var pool = HitParticlesPool.For(host);
-        var a = pool.Show(host, HitParticles.Template, Vector3.Zero)!;
-        var b = pool.Show(host, HitParticles.Template, Vector3.Zero)!;
+        var a = HitParticles.Show(host, HitParticles.Template, Vector3.Zero)!;
+        var b = HitParticles.Show(host, HitParticles.Template, Vector3.Zero)!;
         Assert.NotSame(a, b);
 
         host.RunFor(a.LifeTime + 0.1f);
@@ -62,7 +96,7 @@ public sealed class HitParticlesPoolTests : IDisposable
         GameObject.Destroy(b.GameObject);
         host.StepFixed();
 
-        var c = pool.Show(host, HitParticles.Template, Vector3.Zero)!;
+        var c = HitParticles.Show(host, HitParticles.Template, Vector3.Zero)!;
         Assert.NotSame(a, c);
         Assert.NotSame(b, c);
         Assert.False(c.IsDestroyed);
@@ -72,8 +106,7 @@ public sealed class HitParticlesPoolTests : IDisposable
     [Fact]
     public void AHitOnAUnitThrowsOutAPooledBurst()
     {
-        var pool = HitParticlesPool.For(host);
-        var shown = pool.Show(host, HitParticles.Template, Vector3.Zero)!;
+        var shown = HitParticles.Show(host, HitParticles.Template, Vector3.Zero)!;
         host.RunFor(shown.LifeTime + 0.1f);
 
         var unit = new GameObject(host, "Unit").AddComponent(new BattleUnit { DamageParticlesPrefab = HitParticles.Template });
