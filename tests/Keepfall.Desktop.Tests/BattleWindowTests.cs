@@ -162,6 +162,9 @@ public sealed class BattleWindowTests : IDisposable
         Assert.True(DesktopProcess.HasDisplay, DesktopProcess.NoDisplayMessage);
         var shot = Path.Combine(temp.Path, name);
         var data = Path.Combine(temp.Path, "data-" + name);
+
+        // A player past the first battle's tutorial: the HUD as it is, without the tutorial's shade.
+        PlayedProfile.Prepare(data);
         string[] args = ["--frames", "240", "--screenshot", shot, "--data-dir", data, "--width", width.ToString(System.Globalization.CultureInfo.InvariantCulture), "--height", height.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "7", .. extra];
 
         var result = DesktopProcess.Run(args);

@@ -1,10 +1,6 @@
 using System.Globalization;
 using Keepfall.Desktop.Tests.Support;
-using Keepfall.Engine.Core;
 using Keepfall.Engine.Platform;
-using Keepfall.Foundations.Definitions;
-using Keepfall.Foundations.Definitions.Loading;
-using Keepfall.Meta.Profile;
 using Xunit.Abstractions;
 
 namespace Keepfall.Desktop.Tests;
@@ -107,14 +103,8 @@ public sealed class GameFlowWindowTests : IDisposable
     /// <summary>A profile of group A, so the first start stays in the menu instead of going into the first battle.</summary>
     private static void PrepareReturningPlayer(string data)
     {
-        Directory.CreateDirectory(data);
-        using var host = new GameHost(new GameHostOptions { DataDirectory = data, LogToConsole = false });
-        host.MakeCurrent();
-        GameDataManager.Instance.Load(ContentLoader.DefaultFolder);
-        var profile = PlayerDataManager.Instance;
-        profile.BuildType = 0;
-        profile.SaveData();
-        Assert.True(host.Settings.Save());
+        // A returning player has been through the tutorials: the walk looks at the screens as they are.
+        PlayedProfile.Prepare(data, profile => profile.BuildType = 0);
     }
 
     private static int X(int design, float scale) => (int)(design * scale);

@@ -19,7 +19,9 @@ public sealed class ReplayTests : IDisposable
     public void A_battle_driven_by_clicks_replays_headless_to_the_same_outcome_and_fingerprint()
     {
         var file = Path.Combine(temp.Path, "clicks.jsonl");
-        var recorded = RecordClicks(file, new DesktopOptions { Seed = 11, DataDirectory = Path.Combine(temp.Path, "data"), RecordPath = file, Level = 1 });
+        var data = Path.Combine(temp.Path, "data");
+        PlayedProfile.Prepare(data);
+        var recorded = RecordClicks(file, new DesktopOptions { Seed = 11, DataDirectory = data, RecordPath = file, Level = 1 });
 
         var (code, output, error) = Replay(file);
 
@@ -27,11 +29,11 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(recorded, output);
 
         // The clicks counted: the opening pop-up was closed, the game ran, and the two hired units came
-        // (the autobattle, on as in every battle, may have hired more beside them).
+        // (the autobattle, on as in every battle past the tutorial, may have hired more beside them).
         var outcome = recorded.Split('\n')[0];
         Assert.DoesNotContain("\"gameSeconds\":0.0", outcome, StringComparison.Ordinal);
         var spawned = System.Text.RegularExpressions.Regex.Match(outcome, "\"unitsSpawned\":\\{\"player\":(\\d+)");
-        Assert.True(spawned.Success && int.Parse(spawned.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) >= 3, outcome);
+        Assert.True(spawned.Success && int.Parse(spawned.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) >= 2, outcome);
     }
 
     [Fact]

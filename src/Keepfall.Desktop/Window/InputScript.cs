@@ -16,8 +16,10 @@ namespace Keepfall.Desktop.Window;
 /// <item><c>wait-gone NAME</c> — until no active object of that name is left.</item>
 /// <item><c>click NAME</c> — presses and releases the pointer on the middle of that interface object, or a little above that scene object's foot; it waits until the object is there and, for a control, until the control is under the pointer and usable.</item>
 /// <item><c>key KEY</c> — presses and releases a key (an engine key name: Escape, Enter, RightArrow, D, ...).</item>
+/// <item><c>hold KEY SECONDS</c> — holds a key down for that much real time, then lets it go (panning with RightArrow).</item>
 /// <item><c>wait SECONDS</c> — lets real time pass.</item>
 /// <item><c>shot FILE</c> — saves the next frame as a PNG.</item>
+/// <item><c>hit-enemy-castle PERCENT</c> — takes that share of the enemy castle's hit points away (its reinforcements, a castle at half strength).</item>
 /// <item><c>end-battle</c> — destroys the enemy castle of the running battle, so its result comes without minutes of play.</item>
 /// <item><c>lose-battle</c> — destroys the player's castle of the running battle (a survival battle's end).</item>
 /// <item><c>quit</c> — ends the run.</item>
@@ -72,14 +74,16 @@ public sealed class InputScript
             {
                 "wait-for" or "wait-gone" or "click" => argument.Length > 0,
                 "key" => Enum.TryParse<Key>(argument, ignoreCase: false, out _),
+                "hold" => ParseHold(argument, out _, out _),
                 "wait" => float.TryParse(argument, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0f,
                 "shot" => argument.EndsWith(".png", StringComparison.OrdinalIgnoreCase),
                 "end-battle" or "lose-battle" or "quit" => argument.Length == 0,
+                "hit-enemy-castle" => float.TryParse(argument, NumberStyles.Float, CultureInfo.InvariantCulture, out var p) && p > 0f && p <= 100f,
                 _ => false,
             };
             if (!valid)
             {
-                throw new FormatException($"script line {number}: '{line}' is not a step (wait-for NAME, wait-gone NAME, click NAME, key KEY, wait SECONDS, shot FILE.png, end-battle, lose-battle, quit)");
+                throw new FormatException($"script line {number}: '{line}' is not a step (wait-for NAME, wait-gone NAME, click NAME, key KEY, hold KEY SECONDS, wait SECONDS, shot FILE.png, hit-enemy-castle PERCENT, end-battle, lose-battle, quit)");
             }
 
             if (verb == "shot" && !Path.IsPathRooted(argument))
@@ -143,6 +147,16 @@ public sealed class InputScript
                 }
 
                 break;
+            case "hold":
+                ParseHold(argument, out var held, out var seconds);
+                var over = now - stepStarted >= seconds;
+                input.SetKey(held, !over);
+                if (over)
+                {
+                    Next(now);
+                }
+
+                break;
             case "wait":
                 if (now - stepStarted >= float.Parse(argument, CultureInfo.InvariantCulture))
                 {
@@ -152,6 +166,14 @@ public sealed class InputScript
                 break;
             case "shot":
                 PendingScreenshot = argument;
+                break;
+            case "hit-enemy-castle":
+                if (GameObject.FindObjectOfType<GameLogicManager>() is { Enemy.Tower: { } struck })
+                {
+                    struck.ApplyDamage(struck.MaxHitPoints * float.Parse(argument, CultureInfo.InvariantCulture) / 100f, struck.Transform.Position, true);
+                    Next(now);
+                }
+
                 break;
             case "end-battle":
                 if (GameObject.FindObjectOfType<GameLogicManager>() is { Enemy.Tower: { } tower })
@@ -173,6 +195,15 @@ public sealed class InputScript
                 index = steps.Count;
                 break;
         }
+    }
+
+    private static bool ParseHold(string argument, out Key key, out float seconds)
+    {
+        key = default;
+        seconds = 0f;
+        var parts = argument.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        return parts.Length == 2 && Enum.TryParse(parts[0], ignoreCase: false, out key)
+            && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && seconds >= 0f;
     }
 
     /// <summary>The app saved (or failed to save) the pending screenshot.</summary>

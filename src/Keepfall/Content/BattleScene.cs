@@ -9,6 +9,7 @@ using Keepfall.Engine.Physics;
 using Keepfall.Engine.Rendering;
 using Keepfall.Input;
 using Keepfall.Services;
+using Keepfall.Tutorials;
 using Keepfall.UI;
 using Keepfall.Units;
 
@@ -16,8 +17,8 @@ namespace Keepfall.Content;
 
 /// <summary>
 /// Assembles the battle scene: the side-view camera with its pan-and-zoom control and follower, the
-/// light, the level lifecycle, the HUD, the player's side and, last, the orchestrator, whose creation
-/// sets the battle up for the current game mode.
+/// light, the level lifecycle, the HUD, the player's side, the orchestrator, whose creation sets the
+/// battle up for the current game mode, and, last, the level's tutorial.
 /// </summary>
 public static class BattleScene
 {
@@ -90,6 +91,10 @@ public static class BattleScene
         });
         playerObject.AddComponent<PlayerAI>();
 
-        return new GameObject(host, "Game Logic").AddComponent(new GameLogicManager { Player = player, Templates = Templates.For(host) });
+        var logic = new GameObject(host, "Game Logic").AddComponent(new GameLogicManager { Player = player, Templates = Templates.For(host) });
+
+        // The level's tutorial, when it has one the profile has not done yet.
+        BattleTutorials.Attach(logic);
+        return logic;
     }
 }

@@ -6,6 +6,7 @@ using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.UI;
 using Keepfall.Foundations.Definitions;
+using Keepfall.Tutorials;
 using Keepfall.UI.Hud;
 using Keepfall.UI.Screens;
 using Keepfall.UI.Shop;
@@ -120,7 +121,15 @@ public static class BoostersShopScene
         shop.WatchAdPicture = offered;
         watch.Clicked += shop.OnWatchAdClick;
         shop.WatchAdButton = watch;
+        AddTutorial(shop);
         return shop;
+    }
+
+    /// <summary>The shop's guide (when the menu asked for it), above the shop, finding its buttons by name.</summary>
+    private static void AddTutorial(BoostersShop shop)
+    {
+        shop.GameObject.AddComponent(new TutorialManager { SortOrder = CanvasOrder + 1, UseHud = false, DimsAround = false });
+        shop.GameObject.AddComponent(new BoostersShopTutorial { BuyButtonName = BuyButtonName, CloseButtonName = CloseButtonName });
     }
 
     /// <summary>The look that stands for a booster on the stand: the kind that would use it in battle.</summary>

@@ -5,6 +5,7 @@ using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.UI;
+using Keepfall.Localisation;
 using Keepfall.UI.Hud;
 using Keepfall.UI.Menu;
 using Keepfall.UI.Screens;
@@ -63,11 +64,11 @@ public static partial class MainMenuScene
 
         var window = UiKit.Node(canvas, QuickMatchPanelName);
         window.Fill();
-        UiKit.Text(window.Transform, "Title", ScreenTexts.Word(ScreenTexts.QuickMatch), 76f, HudTheme.Gold).Outlined(3.5f)
+        UiKit.Text(window.Transform, "Title", ScreenTexts.QuickMatch, 76f, HudTheme.Gold).Outlined(3.5f).Localised()
             .At(new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(1000f, 96f), new Vector2(0.5f, 0f));
         var status = UiKit.Text(window.Transform, "Status", ScreenTexts.Word(OnlinePanel.ChooseKey), 44f, HudTheme.Text).Outlined(3f)
             .At(new Vector2(0.5f, 0f), new Vector2(0f, 126f), new Vector2(1040f, 64f), new Vector2(0.5f, 0f));
-        UiKit.Text(window.Transform, "Versus", ScreenTexts.Word(ScreenTexts.Versus), 110f, HudTheme.Gold).Outlined(5f)
+        UiKit.Text(window.Transform, "Versus", ScreenTexts.Versus, 110f, HudTheme.Gold).Outlined(5f).Localised()
             .At(new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(240f, 140f));
 
         var searching = UiKit.Node(window.Transform, QuickMatchSearching);
@@ -97,9 +98,9 @@ public static partial class MainMenuScene
         var buttons = UiKit.Node(window.Transform, "Buttons");
         buttons.Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(1000f, 120f), new Vector2(0.5f, 1f));
         buttons.GameObject.AddComponent(new LayoutGroup { Axis = UiAxis.Horizontal, Spacing = 40f, Alignment = LayoutAlignment.Center });
-        var play = ScreenKit.Button(buttons.Transform, QuickMatchPlayButton, ScreenTexts.Word(ScreenTexts.Play), new Vector2(380f, 120f), HudTheme.Confirm, 56f);
-        var back = ScreenKit.Button(buttons.Transform, QuickMatchBackButton, ScreenTexts.Word(ScreenTexts.Back), new Vector2(300f, 110f), HudTheme.SteelDark, 46f);
-        var cancel = ScreenKit.Button(buttons.Transform, QuickMatchCancelButton, ScreenTexts.Word(ScreenTexts.Cancel), new Vector2(340f, 110f), HudTheme.Danger, 46f);
+        var play = ScreenKit.TranslatedButton(buttons.Transform, QuickMatchPlayButton, ScreenTexts.Play, new Vector2(380f, 120f), HudTheme.Confirm, 56f);
+        var back = ScreenKit.TranslatedButton(buttons.Transform, QuickMatchBackButton, ScreenTexts.Back, new Vector2(300f, 110f), HudTheme.SteelDark, 46f);
+        var cancel = ScreenKit.TranslatedButton(buttons.Transform, QuickMatchCancelButton, ScreenTexts.Cancel, new Vector2(340f, 110f), HudTheme.Danger, 46f);
 
         var panel = window.GameObject.AddComponent(new OnlinePanel
         {

@@ -9,6 +9,7 @@ using Keepfall.Foundations.Definitions;
 using Keepfall.Input;
 using Keepfall.Localisation;
 using Keepfall.Meta.Profile;
+using Keepfall.Tutorials;
 using Keepfall.UI.Hud;
 using Keepfall.UI.Menu;
 using Keepfall.UI.Screens;
@@ -80,7 +81,30 @@ public static partial class MainMenuScene
         menu.AddUnit(MenuShowcases.Tower(host, army.Transform, kinds, towerData, profile.TowerLevel, CastlePosition));
 
         BuildInterface(host, menu);
+        AddTutorial(host, menu);
         return menu;
+    }
+
+    /// <summary>The guide of the first visits to the upgrades and the booster shop, pointing at the menu's buttons by name.</summary>
+    private static void AddTutorial(GameHost host, MainMenu menu)
+    {
+        var holder = new GameObject(host, "Menu Tutorial");
+
+        // The hand alone, with no shade; it waits behind the menu's own panels and questions.
+        holder.AddComponent(new TutorialManager
+        {
+            DimsAround = false,
+            HiddenWhile = () => menu.DailyBonusPanel is { IsOpen: true } || menu.OptionsPanel is { IsShown: true } || menu.QuitDialog is { ActiveSelf: true }
+                || (menu.BlackScreen?.ActiveSelf ?? false),
+        });
+        holder.AddComponent(new MainMenuTutorial
+        {
+            UpgradesButtonName = ArmyButton,
+            BuyUpgradeButtonName = BuyButtonName,
+            CloseEnhancementsPanelButtonName = BackButtonName,
+            BoostersShopButtonName = BoostersButton,
+            CampaignMapButtonName = CampaignButton,
+        });
     }
 
     /// <summary>Place of showcase <paramref name="kind"/>: two ranks across the courtyard, the back one staggered, each model turned a little towards the middle.</summary>

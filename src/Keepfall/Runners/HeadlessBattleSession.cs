@@ -63,6 +63,8 @@ public sealed class HeadlessBattleSession : IDisposable
                 capture = AudioCapture.Attach(Host.Audio, audioOut);
             }
 
+            // A headless battle plays the level as it stands, without the tutorial's locks and freezes.
+            Tutorials.TutorialSwitch.For(Host).Enabled = false;
             BattleScene.Load(Host);
             Logic = ServiceLocator.GetService<GameLogicManager>(false)!;
             Level = ServiceLocator.GetService<LevelManager>(false)!;

@@ -94,6 +94,7 @@ public sealed class StressBattle
         PlayerDataManager.Instance.CurrentCampaignLevel = definitions.CampaignLevelsData.Levels.IndexOf(level);
         var length = options.FieldLength;
         Templates.For(host).Register(FieldTemplate, root => BuildField(root, length));
+        Tutorials.TutorialSwitch.For(host).Enabled = false;
         BattleScene.Load(host);
 
         var logic = ServiceLocator.GetService<GameLogicManager>(false) ?? throw new InvalidOperationException("The battle scene has no orchestrator.");

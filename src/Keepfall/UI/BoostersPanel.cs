@@ -53,6 +53,20 @@ public sealed class BoostersPanel : UIPanel
         }
     }
 
+    /// <summary>
+    /// Shows only the first <paramref name="count"/> buttons and fits the bar to them (a tutorial
+    /// narrows the bar to the one booster it teaches); null shows every button again.
+    /// </summary>
+    public void ShowFirst(int? count)
+    {
+        for (var i = 0; i < buttons.Count; i++)
+        {
+            buttons[i].GameObject.SetActive(count is not { } n || i < n);
+        }
+
+        FitRow();
+    }
+
     protected override void Start()
     {
         Window?.Hide(instant: true);
@@ -85,7 +99,8 @@ public sealed class BoostersPanel : UIPanel
         var spacing = layout?.Spacing ?? 0f;
         var card = UiKit.RectOf(buttons.Count > 0 ? buttons[0] : this).SizeDelta;
         var rect = UiKit.RectOf(this);
-        var width = buttons.Count == 0 ? rect.SizeDelta.X : (card.X * buttons.Count) + (spacing * (buttons.Count - 1)) + 32f;
+        var shown = buttons.Count(b => b.GameObject.ActiveSelf);
+        var width = shown == 0 ? rect.SizeDelta.X : (card.X * shown) + (spacing * (shown - 1)) + 32f;
         rect.SizeDelta = new Vector2(width, rect.SizeDelta.Y);
     }
 }

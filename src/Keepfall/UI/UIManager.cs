@@ -107,6 +107,9 @@ public sealed partial class UIManager : Component, IWaveAnnouncer, IAutobattleBu
 
     public GameObject? TutorHandAnimationTarget { get; set; }
 
+    /// <summary>While a tutorial runs, its offer to skip; Esc opens it rather than the pause (P still pauses).</summary>
+    public ITutorialSkip? TutorialSkip { get; set; }
+
     /// <summary>The battle's level lifecycle, found when the HUD is enabled; none in a scene without one.</summary>
     public LevelManager? LevelManager => levelManager;
 

@@ -24,6 +24,7 @@ public sealed class LayerTests
         "Cameras", // follow, pan and zoom, shake and the camera's reactions
         "Input", // touch, taps on objects, keyboard steering
         "UI", // the HUD, its widgets and the floating numbers
+        "Tutorials", // the tutorial framework, the battle tutorials and the menu and shop guides
         "Content", // templates and looks, the composition of every scene
         "Runners", // headless and stress battles
     ];

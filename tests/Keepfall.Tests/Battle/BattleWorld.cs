@@ -20,9 +20,13 @@ internal sealed class BattleWorld : IDisposable
         int campaignLevel = 0,
         Action<PlayerDataManager>? profile = null,
         Func<GameDefinitions>? definitions = null,
-        int seed = 1)
+        int seed = 1,
+        bool tutorials = false)
     {
         Host = new GameHost(new GameHostOptions { LogToConsole = false, Seed = seed });
+
+        // The level's tutorial only where a test asks for it: the others play the battle as it stands.
+        Keepfall.Tutorials.TutorialSwitch.For(Host).Enabled = tutorials;
 
         // A returning player who answered the consent question yes: the battle's rewarded offers may show.
         Host.Settings.SetInt(Keepfall.Services.Consent.GDPR.SettingKey, 1);

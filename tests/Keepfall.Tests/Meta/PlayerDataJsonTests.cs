@@ -14,7 +14,7 @@ public sealed class PlayerDataJsonTests
         "CurrentProgress", "CurrentUnitsTemplate", "FightsPlayed", "FirstLaunchTime", "LastLaunchTime",
         "LastRewardTime", "CampaignLevelsCompleted", "UnitsLocked", "DailyBonusAcquired", "BoostersCount",
         "UnitsLevels", "UnitsUpgradesLevels", "TowerLevel", "TowerUpgradeLevel", "money", "upgradePoints", "keys",
-        "FirstLaunch", "CurrentRobotSkin", "CurrentAFVSkin",
+        "FirstLaunch", "CurrentRobotSkin", "CurrentAFVSkin", "TutorialsDone",
     ];
 
     [Fact]

@@ -340,5 +340,6 @@ public sealed class PlayerDataManagerTests
         profile.FirstLaunch = s.FirstLaunch;
         profile.CurrentRobotSkin = s.CurrentRobotSkin;
         profile.CurrentAFVSkin = s.CurrentAFVSkin;
+        profile.TutorialsDone = s.TutorialsDone;
     }
 }

@@ -40,6 +40,7 @@ internal static class ProfileSamples
         FirstLaunch = true,
         CurrentRobotSkin = 0,
         CurrentAFVSkin = 1,
+        TutorialsDone = ["Tutorial"],
     };
 
     public static void AssertSameFields(PlayerData expected, PlayerData actual)

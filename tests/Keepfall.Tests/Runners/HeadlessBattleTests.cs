@@ -25,7 +25,8 @@ public sealed class HeadlessBattleTests
         session.RunFor(3f);
         Assert.False(session.Level.Finished);
         var target = winner == "player" ? session.Logic.Enemy.Tower! : session.Logic.Player.Tower!;
-        var attacker = winner == "player" ? session.Logic.Player.Units[0] : null;
+        // The first level starts with no units of the player's; the blows are then nobody's.
+        var attacker = winner == "player" ? session.Logic.Player.Units.FirstOrDefault() : null;
 
         // Heavy blows, one a game second, until the castle falls.
         while (target.IsAlive && !session.IsOver)

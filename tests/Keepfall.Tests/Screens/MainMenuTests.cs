@@ -182,6 +182,20 @@ public sealed class MainMenuTests
         Assert.True(menu.QuitDialog!.ActiveSelf);
         Assert.Equal(quitDialog.Select(l => translations.GetWord(l.Key)).ToList(), quitDialog.Select(l => Caption(l.Object)).ToList());
         Assert.DoesNotContain(quitDialog, b => Caption(b.Object) == b.Key);
+
+        // And the quick-match panel, built with the menu, when it opens.
+        Press(world, Engine.Input.Key.Escape);
+        menu.OnQuickMatchClick();
+        world.Host.StepFrames(2);
+        Assert.True(menu.OnlinePanel!.IsShown);
+        (string Object, string Key)[] quickMatch =
+        [
+            (MainMenuScene.QuickMatchPanelName + "/Title", ScreenTexts.QuickMatch),
+            (MainMenuScene.QuickMatchPlayButton, ScreenTexts.Play),
+            (MainMenuScene.QuickMatchBackButton, ScreenTexts.Back),
+        ];
+        Assert.Equal(quickMatch.Select(l => translations.GetWord(l.Key)).ToList(), quickMatch.Select(l => Caption(l.Object)).ToList());
+        Assert.DoesNotContain(quickMatch, b => Caption(b.Object) == b.Key);
     }
 
     /// <summary>The text of the button's caption, or of the label named after the slash ("Dialog/Label"); inactive ones too.</summary>

@@ -123,4 +123,8 @@ public sealed class PlayerData
     /// <summary>Chosen armoured-vehicle look: an index into the vehicle skins, -1 for none.</summary>
     [JsonPropertyOrder(31)]
     public int CurrentAFVSkin = -1;
+
+    /// <summary>Names of the tutorials finished or skipped ("Tutorial", "DefenseTutorial", …); each is shown no more.</summary>
+    [JsonPropertyOrder(32)]
+    public string[] TutorialsDone = [];
 }

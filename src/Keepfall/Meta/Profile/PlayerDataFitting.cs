@@ -43,6 +43,15 @@ public static class PlayerDataFitting
         data.Money = Note(notes, "money", data.Money, Math.Max(0, data.Money));
         data.UpgradePoints = Note(notes, "upgradePoints", data.UpgradePoints, Math.Max(0, data.UpgradePoints));
         data.Keys = Note(notes, "keys", data.Keys, Math.Max(0, data.Keys));
+
+        // A record that names no tutorials (or gives a hole) has simply finished none of them.
+        var tutorials = data.TutorialsDone ?? [];
+        data.TutorialsDone = [.. tutorials.Where(n => !string.IsNullOrEmpty(n)).Distinct(StringComparer.Ordinal)];
+        if (data.TutorialsDone.Length != tutorials.Length)
+        {
+            notes.Add(nameof(data.TutorialsDone));
+        }
+
         return notes;
     }
 

@@ -210,4 +210,26 @@ public sealed partial class PlayerDataManager
         get => data.CurrentAFVSkin;
         set => data.CurrentAFVSkin = value;
     }
+
+    /// <summary>Names of the tutorials finished or skipped.</summary>
+    public string[] TutorialsDone
+    {
+        get => data.TutorialsDone;
+        set => data.TutorialsDone = value ?? [];
+    }
+
+    /// <summary>Whether the tutorial called <paramref name="name"/> was finished or skipped.</summary>
+    public bool IsTutorialDone(string name) => Array.IndexOf(data.TutorialsDone ?? [], name) >= 0;
+
+    /// <summary>Records the tutorial called <paramref name="name"/> as done (once) and saves the profile at once.</summary>
+    public void MarkTutorialDone(string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (!IsTutorialDone(name))
+        {
+            data.TutorialsDone = [.. data.TutorialsDone ?? [], name];
+        }
+
+        SaveData();
+    }
 }

@@ -9,8 +9,9 @@ namespace Keepfall.UI.Hud;
 /// what a click would: Esc or P pauses and continues (Esc closes the options first), 1 to 9 hire
 /// the first nine kinds, F1 to F10 cast the boosters of the bar, Z, X and C set shelter, defence and
 /// attack. While the opening pop-up or a victory result is open, Enter, Space or Esc close it; on
-/// the defeat panel Enter or Space restart and Esc returns to the menu; the other keys wait. W, A,
-/// S, D and the arrows are left to the battlefield.
+/// the defeat panel Enter or Space restart and Esc returns to the menu; the other keys wait. While a
+/// tutorial runs, Esc offers to skip it (Enter skips, Esc goes on with it) and P pauses. W, A, S, D
+/// and the arrows are left to the battlefield.
 /// </summary>
 public sealed class HudKeys : Component
 {
@@ -42,6 +43,20 @@ public sealed class HudKeys : Component
             return;
         }
 
+        if (hud.TutorialSkip is { IsOpen: true } offer)
+        {
+            if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))
+            {
+                offer.Accept();
+            }
+            else if (input.GetKeyDown(Key.Escape))
+            {
+                offer.Decline();
+            }
+
+            return;
+        }
+
         if (hud.VictoryPanel is { IsShown: true } result)
         {
             if (confirm)
@@ -63,6 +78,14 @@ public sealed class HudKeys : Component
         }
 
         var pauseKey = input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.P);
+        var skipKey = false;
+        if (hud.TutorialSkip is { } tutorial && hud.PausePanel is not { IsShown: true } && hud.LosePanel is not { IsShown: true } && input.GetKeyDown(Key.Escape))
+        {
+            tutorial.Offer();
+            skipKey = true;
+            pauseKey = input.GetKeyDown(Key.P);
+        }
+
         if (hud.PausePanel is { IsShown: true } pause)
         {
             if (pauseKey)
@@ -91,6 +114,11 @@ public sealed class HudKeys : Component
         if (pauseKey && hud.PauseButton is { IsShown: true })
         {
             hud.PauseControl?.Click();
+        }
+
+        if (skipKey)
+        {
+            return;
         }
 
         if (hud.UnitsBehaviourPanel is { IsShown: true })

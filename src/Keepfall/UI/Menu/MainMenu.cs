@@ -69,6 +69,9 @@ public sealed class MainMenu : Component
     /// <summary>The options panel, the same one the battle opens over its pause panel.</summary>
     public OptionsPanel? OptionsPanel { get; set; }
 
+    /// <summary>While the menu's guide points the way, its offer to skip; Esc at the whole army opens it rather than the quit question.</summary>
+    public ITutorialSkip? TutorialSkip { get; set; }
+
     public EnhancementsPanel? EnhancementsPanel { get; set; }
 
     /// <summary>The quick match's panel, opened by its button; without one the button starts the battle at once.</summary>
@@ -538,6 +541,20 @@ public sealed class MainMenu : Component
             return;
         }
 
+        if (TutorialSkip is { IsOpen: true } offer)
+        {
+            if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space))
+            {
+                offer.Accept();
+            }
+            else if (input.GetKeyDown(Key.Escape))
+            {
+                offer.Decline();
+            }
+
+            return;
+        }
+
         if (input.GetKeyDown(Key.Escape))
         {
             if (QuitDialog is { ActiveSelf: true })
@@ -563,6 +580,10 @@ public sealed class MainMenu : Component
             else if (FocusedUnit is not null)
             {
                 CancelFocusOnUnit();
+            }
+            else if (TutorialSkip is { } guide)
+            {
+                guide.Offer();
             }
             else
             {
