@@ -46,9 +46,13 @@ public sealed class StressBattle
 
     private const string minerId = "miner-1";
 
-    /// <summary>Room for pairs kept on each collider of a unit or a shot: a volley or a few blasts at once in a packed crowd.</summary>
-    private const int contactsPerUnit = 64;
     private const int minerEvery = 25;
+
+    /// <summary>
+    /// Room for pairs kept on each collider of a unit or a shot: a volley or a few blasts at once in a
+    /// packed crowd, and the shots lying under it; the larger the army, the denser its crowd.
+    /// </summary>
+    private int contactsPerUnit = 64;
 
     private StressBattle(GameHost host, GameLogicManager logic)
     {
@@ -235,6 +239,7 @@ public sealed class StressBattle
         var playerCount = (options.Units + 1) / 2;
         var length = options.FieldLength;
         var middle = (BattlefieldLooks.PlayerCastleX + length) * 0.5f;
+        contactsPerUnit = Math.Clamp(options.Units / 8, 64, 512);
         Prewarm(options.Units);
         var mixed = options.Kinds is not { Count: > 0 };
         Spawn(Player, playerCount, BattlefieldLooks.PlayerCastleX + 10f, middle - 10f, 90f, fighters, mixed ? miner : null, random);
@@ -314,7 +319,7 @@ public sealed class StressBattle
     }
 
     /// <summary>A shot stuck or lying in a packed crowd touches many of it at once.</summary>
-    private static void RoomForCrowd(GameObject shot)
+    private void RoomForCrowd(GameObject shot)
     {
         var colliders = new List<Collider>();
         shot.GetComponentsInChildren(colliders, includeInactive: true);
