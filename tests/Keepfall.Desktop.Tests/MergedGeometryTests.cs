@@ -109,6 +109,60 @@ public sealed class MergedGeometryTests : IDisposable
         Assert.All(kept, t => Assert.Contains(t, shown));
     }
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(2f)]
+    public void Culling_with_a_reach_keeps_every_triangle_that_faces_a_point_that_near(float reach)
+    {
+        // Copies kept from frame to frame while the camera shakes: from anywhere within the reach, the
+        // driver must still find every triangle that faces it.
+        var eye = new Vector3(1f, 4f, -12f);
+        var all = new MergedGeometry();
+        var exact = new MergedGeometry();
+        var near = new MergedGeometry();
+        exact.CullBackFacesSeenFrom(eye);
+        near.CullBackFacesSeenFrom(eye, reach);
+        for (var i = 0; i < 24; i++)
+        {
+            var world = Matrix4x4.CreateScale(0.5f + (i % 3 * 0.4f)) * Matrix4x4.CreateFromYawPitchRoll(i * 0.7f, i * 0.3f, i * 1.1f) * Matrix4x4.CreateTranslation((i % 6) - 2.5f, (i / 6) - 1.5f, i % 4);
+            foreach (var merged in new[] { all, exact, near })
+            {
+                merged.Add(i % 2 == 0 ? cube : octahedron, world, 0u, 0u);
+            }
+        }
+
+        foreach (var merged in new[] { all, exact, near })
+        {
+            merged.Finish();
+        }
+
+        var kept = Triangles(near).ToHashSet();
+        var offsets = new List<Vector3> { Vector3.Zero };
+        for (var x = -1; x <= 1; x++)
+        {
+            for (var y = -1; y <= 1; y++)
+            {
+                for (var z = -1; z <= 1; z++)
+                {
+                    if (x != 0 || y != 0 || z != 0)
+                    {
+                        offsets.Add(Vector3.Normalize(new Vector3(x, y, z)) * reach * 0.999f);
+                    }
+                }
+            }
+        }
+
+        foreach (var offset in offsets)
+        {
+            var from = eye + offset;
+            var facing = Triangles(all).Where(t => Vector3.Dot(Vector3.Cross(t.B - t.A, t.C - t.A), from - t.A) > 1e-4f).ToList();
+            Assert.All(facing, t => Assert.Contains(t, kept));
+        }
+
+        var (allCount, exactCount) = (Triangles(all).Count(), Triangles(exact).Count());
+        Assert.True(kept.Count > exactCount && kept.Count < allCount, $"reach {reach}: {kept.Count} kept, {exactCount} facing the eye, {allCount} in all");
+    }
+
     [Fact]
     public void Chunks_stay_within_their_vertex_limit_and_see_through_copies_come_after_the_opaque_ones()
     {

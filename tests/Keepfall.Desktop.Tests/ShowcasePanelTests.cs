@@ -32,13 +32,13 @@ public sealed class ShowcasePanelTests : IDisposable
         Assert.Equal(1, panel.Strikes);
         Assert.Equal("Struck 1 time", caption.Text);
         Assert.Equal(ShowcasePanel.ButtonOrange, button.GetComponent<Image>()!.Color);
-        Assert.True(knight.GetShaderValue("Flash") > 0.5f);
+        Assert.True(knight.Flash > 0.5f);
 
         // Within the cool-down a click does nothing; after it the next one counts.
         Click(centre);
         Assert.Equal(1, panel.Strikes);
         host.RunFor(ShowcasePanel.Cooldown);
-        Assert.Equal(0f, knight.GetShaderValue("Flash"));
+        Assert.Equal(0f, knight.Flash);
         Click(centre);
         Assert.Equal(2, panel.Strikes);
         Assert.Equal("Struck 2 times", caption.Text);

@@ -73,7 +73,7 @@ public static class RenderBench
         var skip = Math.Min(WarmupFrames, timings.Count - 1);
         var n = timings.Count - skip;
         var frame = new double[n];
-        double simulation = 0, scene = 0, ui = 0, present = 0, calls = 0, drawn = 0;
+        double simulation = 0, scene = 0, ui = 0, present = 0, calls = 0, drawn = 0, still = 0;
         for (var i = 0; i < n; i++)
         {
             var k = i + skip;
@@ -88,6 +88,7 @@ public static class RenderBench
             present += p;
             calls += timings.DrawCalls[k];
             drawn += timings.Meshes[k];
+            still += timings.StillMeshes[k];
         }
 
         var total = frame.Sum();
@@ -101,6 +102,7 @@ public static class RenderBench
         output.WriteLine(string.Create(c, $"mean fps {n * 1000.0 / total:0.0}, 1% low fps {1000.0 / slowMean:0.0}, mean frame {total / n:0.00} ms, slowest {frame[^1]:0.00} ms"));
         output.WriteLine(string.Create(c, $"frame time: simulation {simulation / n:0.00} ms ({100 * simulation / total:0}%), scene {scene / n:0.00} ms ({100 * scene / total:0}%), interface {ui / n:0.00} ms ({100 * ui / total:0}%), present {present / n:0.00} ms ({100 * present / total:0}%)"));
         output.WriteLine(string.Create(c, $"meshes drawn per frame {drawn / n:0} in {calls / n:0} draw calls, peak working set {peak / (1024.0 * 1024.0):0} MiB"));
+        output.WriteLine(string.Create(c, $"kept from frame to frame: {still / n:0} still meshes a frame, handed over {timings.StillHandovers} times; sky backdrop drawn {timings.BackdropRedraws} times"));
     }
 
     private static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;

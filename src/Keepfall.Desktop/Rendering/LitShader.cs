@@ -6,8 +6,8 @@ namespace Keepfall.Desktop.Rendering;
 
 /// <summary>
 /// The material the primitives are drawn with: Lambert lighting from one directional light plus ambient,
-/// with per-object "Flash" (mix toward white), "Silhouette" (mix toward near-black, for locked kinds)
-/// and unlit switches. When the shader does not compile
+/// with each shape's flash (mix toward white), silhouette (mix toward near-black, for locked kinds)
+/// and unlit switch (<see cref="Keepfall.Engine.Rendering.MeshRenderer.Flash"/> and its neighbours). When the shader does not compile
 /// (an old driver) the material falls back to Raylib's default shader, which draws the flat colour,
 /// and the flash is mixed into the colour instead.
 /// </summary>

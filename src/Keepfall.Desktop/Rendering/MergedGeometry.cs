@@ -29,6 +29,7 @@ public sealed class MergedGeometry
     private bool seeThrough;
     private Culling culling;
     private Vector3 viewer;
+    private float reachSquared;
 
     public MergedGeometry()
         : this(MaxChunkVertices)
@@ -65,6 +66,7 @@ public sealed class MergedGeometry
         chunkIndexStart = 0;
         seeThrough = false;
         culling = Culling.None;
+        reachSquared = 0f;
     }
 
     /// <summary>
@@ -72,13 +74,22 @@ public sealed class MergedGeometry
     /// driver would cull them, so it is never given them: a software renderer pays for every triangle
     /// it sets up, culled or not. Lasts until <see cref="Clear"/>.
     /// </summary>
-    public void CullBackFacesSeenFrom(Vector3 eye)
+    public void CullBackFacesSeenFrom(Vector3 eye) => CullBackFacesSeenFrom(eye, 0f);
+
+    /// <summary>
+    /// As <see cref="CullBackFacesSeenFrom(Vector3)"/>, leaving out only the triangles that face away
+    /// from every point within <paramref name="reach"/> of <paramref name="eye"/>: the rest stay for the
+    /// driver to cull, so the copies look the same from anywhere that near.
+    /// </summary>
+    public void CullBackFacesSeenFrom(Vector3 eye, float reach)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(reach);
         culling = Culling.FromPoint;
         viewer = eye;
+        reachSquared = reach * reach;
     }
 
-    /// <summary>As <see cref="CullBackFacesSeenFrom"/>, for an orthographic camera looking along <paramref name="forward"/>.</summary>
+    /// <summary>As <see cref="CullBackFacesSeenFrom(Vector3)"/>, for an orthographic camera looking along <paramref name="forward"/>.</summary>
     public void CullBackFacesAlong(Vector3 forward)
     {
         culling = Culling.AlongDirection;
@@ -163,7 +174,10 @@ public sealed class MergedGeometry
     {
         var normal = Vector3.Cross(p1 - p0, p2 - p0);
         var toViewer = culling == Culling.FromPoint ? viewer - p0 : -viewer;
-        return Vector3.Dot(normal, toViewer) > 0f;
+        var facing = Vector3.Dot(normal, toViewer);
+
+        // Within reach of the eye, the plane of a triangle facing away from it is nearer than the reach.
+        return facing > 0f || (reachSquared > 0f && facing * facing <= reachSquared * normal.LengthSquared());
     }
 
     /// <summary>

@@ -1,6 +1,6 @@
 namespace Keepfall.Desktop.Rendering;
 
-/// <summary>How a <see cref="MeshBatch"/> draws the many copies of the same meshes.</summary>
+/// <summary>How the scene renderer draws the many copies of the same meshes.</summary>
 public enum MeshBatching
 {
     /// <summary>One instanced draw call per mesh: what a graphics card draws fastest.</summary>

@@ -85,6 +85,9 @@ public sealed class MeshLibrary : IDisposable
 
     public Mesh Get(PrimitiveShape shape, int level) => meshes[Index(shape, level)];
 
+    /// <summary>A mesh by its <see cref="Index"/>.</summary>
+    public Mesh Get(int index) => meshes[index];
+
     /// <summary>The CPU copy of a mesh by its <see cref="Index"/>, for merged drawing.</summary>
     public MeshGeometry Geometry(int index) => geometry[index];
 

@@ -39,7 +39,7 @@ public sealed class HitFlash : Component
 
         foreach (var r in renderers)
         {
-            r.SetShaderValue("Flash", level);
+            r.Flash = level;
         }
     }
 }

@@ -259,7 +259,7 @@ public sealed class DesktopApp
             }
 
             Raylib.EndDrawing();
-            Timings?.Add(simulated - frameStart, sceneDrawn - simulated, interfaceDrawn - sceneDrawn, Stopwatch.GetTimestamp() - interfaceDrawn, renderer.LastDrawCalls, renderer.LastMeshes);
+            Timings?.Add(simulated - frameStart, sceneDrawn - simulated, interfaceDrawn - sceneDrawn, Stopwatch.GetTimestamp() - interfaceDrawn, renderer.LastDrawCalls, renderer.LastMeshes, renderer.LastStillMeshes);
             if (frames == 1)
             {
                 host.Log.Info($"First frame drawn ({host.Screen.Width}x{host.Screen.Height})");
@@ -299,6 +299,12 @@ public sealed class DesktopApp
         }
 
         LogMemory(host.Log, frames);
+        if (Timings is not null)
+        {
+            Timings.StillHandovers = renderer.StillHandovers;
+            Timings.BackdropRedraws = renderer.BackdropRedraws;
+        }
+
         host.Log.Info($"Quitting after {frames} frames");
         if (driver is not null)
         {

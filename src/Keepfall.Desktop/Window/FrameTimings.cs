@@ -16,6 +16,7 @@ public sealed class FrameTimings
     private readonly long[] present;
     private readonly int[] drawCalls;
     private readonly int[] meshCounts;
+    private readonly int[] stillCounts;
 
     public FrameTimings(int capacity)
     {
@@ -26,6 +27,7 @@ public sealed class FrameTimings
         present = new long[capacity];
         drawCalls = new int[capacity];
         meshCounts = new int[capacity];
+        stillCounts = new int[capacity];
     }
 
     public int Count { get; private set; }
@@ -46,8 +48,17 @@ public sealed class FrameTimings
     /// <summary>Meshes drawn in each frame.</summary>
     public ReadOnlySpan<int> Meshes => meshCounts.AsSpan(0, Count);
 
+    /// <summary>Meshes of each frame drawn from the still copies kept from earlier frames.</summary>
+    public ReadOnlySpan<int> StillMeshes => stillCounts.AsSpan(0, Count);
+
+    /// <summary>Times the still copies were handed over anew during the run (noted at its end).</summary>
+    public int StillHandovers { get; set; }
+
+    /// <summary>Times the sky's backdrop was drawn anew during the run (noted at its end).</summary>
+    public int BackdropRedraws { get; set; }
+
     /// <summary>Records one frame; frames past the capacity are not kept.</summary>
-    public void Add(long simulationTicks, long sceneTicks, long interfaceTicks, long presentTicks, int meshDrawCalls, int meshesDrawn)
+    public void Add(long simulationTicks, long sceneTicks, long interfaceTicks, long presentTicks, int meshDrawCalls, int meshesDrawn, int stillMeshes)
     {
         if (Count == simulation.Length)
         {
@@ -60,6 +71,7 @@ public sealed class FrameTimings
         present[Count] = presentTicks;
         drawCalls[Count] = meshDrawCalls;
         meshCounts[Count] = meshesDrawn;
+        stillCounts[Count] = stillMeshes;
         Count++;
     }
 }

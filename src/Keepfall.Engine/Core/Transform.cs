@@ -169,14 +169,13 @@ public sealed class Transform
         Parent = parent;
         parent?.children.Add(this);
         GameObject.OnParentChanged();
+
+        // A new parent is a change even where the local values come out the same.
+        MarkDirty();
         if (worldPositionStays)
         {
             Position = position;
             Rotation = rotation;
-        }
-        else
-        {
-            MarkDirty();
         }
 
         GameObject.ApplyActiveChange(wasActive);

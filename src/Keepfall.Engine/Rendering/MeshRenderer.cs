@@ -7,27 +7,73 @@ namespace Keepfall.Engine.Rendering;
 /// <summary>Draws a primitive shape with the object's world transform, scaled by <see cref="Size"/> and moved by <see cref="Offset"/>.</summary>
 public sealed class MeshRenderer : Component
 {
-    private readonly Dictionary<string, float> shaderValues = new(StringComparer.Ordinal);
+    private PrimitiveShape shape = PrimitiveShape.Box;
+    private Color color = Color.White;
+    private Vector3 size = Vector3.One;
+    private Vector3 offset;
+    private bool unlit;
+    private float flash;
+    private float silhouette;
 
-    public PrimitiveShape Shape { get; set; } = PrimitiveShape.Box;
+    public PrimitiveShape Shape
+    {
+        get => shape;
+        set => Set(ref shape, value);
+    }
 
-    public Color Color { get; set; } = Color.White;
+    public Color Color
+    {
+        get => color;
+        set => Set(ref color, value);
+    }
 
     /// <summary>Size of the shape in local units before the transform's scale.</summary>
-    public Vector3 Size { get; set; } = Vector3.One;
+    public Vector3 Size
+    {
+        get => size;
+        set => Set(ref size, value);
+    }
 
     /// <summary>Local offset of the shape's centre from the object's origin.</summary>
-    public Vector3 Offset { get; set; }
+    public Vector3 Offset
+    {
+        get => offset;
+        set => Set(ref offset, value);
+    }
 
     /// <summary>Unlit shapes ignore the lights (sky, glow, silhouettes).</summary>
-    public bool Unlit { get; set; }
+    public bool Unlit
+    {
+        get => unlit;
+        set => Set(ref unlit, value);
+    }
 
-    /// <summary>Per-object shader values (for example "Flash" for a hit flash, "Silhouette" for a locked kind).</summary>
-    public IReadOnlyDictionary<string, float> ShaderValues => shaderValues;
+    /// <summary>How far the shape is mixed toward white, 0..1: a hit flash.</summary>
+    public float Flash
+    {
+        get => flash;
+        set => Set(ref flash, Math.Clamp(value, 0f, 1f));
+    }
 
-    public void SetShaderValue(string name, float value) => shaderValues[name] = value;
+    /// <summary>How far the shape is turned into a dark silhouette, 0..1: a kind not yet unlocked.</summary>
+    public float Silhouette
+    {
+        get => silhouette;
+        set => Set(ref silhouette, Math.Clamp(value, 0f, 1f));
+    }
 
-    public float GetShaderValue(string name) => shaderValues.TryGetValue(name, out var v) ? v : 0f;
+    /// <summary>
+    /// Raised by every change of how the shape is drawn (shape, colour, size, offset, unlit, flash,
+    /// silhouette), not by its transform's: a renderer may keep what it prepared while this and
+    /// <see cref="Transform.Version"/> stay the same.
+    /// </summary>
+    public int Version { get; private set; }
+
+    /// <summary>
+    /// A number the drawing front end may keep here for its own books on this renderer (where it keeps
+    /// what it prepared for it); −1 until it sets one. The engine never reads it.
+    /// </summary>
+    public int DrawSlot { get; set; } = -1;
 
     /// <summary>World matrix of the drawn shape: size and offset, then the object's transform.</summary>
     public Matrix4x4 ShapeMatrix => Matrix4x4.CreateScale(Size) * Matrix4x4.CreateTranslation(Offset) * Transform.WorldMatrix;
@@ -35,4 +81,13 @@ public sealed class MeshRenderer : Component
     protected override void OnEnable() => Host.Render.Add(this);
 
     protected override void OnDisable() => Host.Render.Remove(this);
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            Version++;
+        }
+    }
 }

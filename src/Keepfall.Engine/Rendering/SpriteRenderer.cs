@@ -21,6 +21,13 @@ public sealed class SpriteRenderer : Component
     /// <summary>Drawing order among sprites; higher draws later.</summary>
     public int SortingOrder { get; set; }
 
+    /// <summary>
+    /// Part of the backdrop (a layer of the sky): drawn behind every shape, as if farther than all of
+    /// them, over the camera's background and under the other sprites. A renderer may keep the backdrop
+    /// it drew until the camera or one of its sprites changes.
+    /// </summary>
+    public bool Backdrop { get; set; }
+
     protected override void OnEnable() => Host.Render.Add(this);
 
     protected override void OnDisable() => Host.Render.Remove(this);

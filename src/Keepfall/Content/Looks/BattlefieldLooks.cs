@@ -136,7 +136,7 @@ public static partial class BattlefieldLooks
         var sky = Parts.Group(t, "Sky", new Vector3(Middle, 90f, WalkableCenter.Z - 280f));
 
         // A veil over the camera's sky gradient: dusk tints it without hiding the gradient.
-        return sky.AddComponent(new SpriteRenderer { Picture = string.Empty, Color = p.SkyVeil, Size = new Vector2(1600f, 700f), Billboard = false, SortingOrder = -100 });
+        return sky.AddComponent(new SpriteRenderer { Picture = string.Empty, Color = p.SkyVeil, Size = new Vector2(1600f, 700f), Billboard = false, SortingOrder = -100, Backdrop = true });
     }
 
     private static GameObject BuildSun(Transform t, Palette p)
@@ -147,7 +147,7 @@ public static partial class BattlefieldLooks
         var sun = Parts.Group(pivot.Transform, "Sun", new Vector3(0f, 2.6f, 0f));
         sun.Transform.LocalScale = new Vector3(1f / scale);
         var disc = sun.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Sphere, Size = new Vector3(16f), Color = p.Sun, Unlit = true });
-        var halo = Parts.Group(sun.Transform, "Halo").AddComponent(new SpriteRenderer { Picture = "Circle", Size = new Vector2(60f, 60f), Color = p.Sun.WithAlpha(0.35f), SortingOrder = -90 });
+        var halo = Parts.Group(sun.Transform, "Halo").AddComponent(new SpriteRenderer { Picture = "Circle", Size = new Vector2(60f, 60f), Color = p.Sun.WithAlpha(0.35f), SortingOrder = -90, Backdrop = true });
         var lightObject = Parts.Group(t, "Sunlight");
         lightObject.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(-0.35f, -0.8f, -0.45f)), Vector3.UnitY);
 
