@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Keepfall.CommandLine;
+using Keepfall.Desktop.Bench;
 using Keepfall.Desktop.Rendering;
 using Keepfall.Engine.Platform;
 using Keepfall.Foundations.Definitions;
@@ -120,6 +121,10 @@ public static class DesktopOptionParser
                 table.Choice("--batching", "how repeated shapes are drawn", [("instanced", MeshBatching.Instanced), ("merged", MeshBatching.Merged)], "instanced, merged under a software GL renderer"),
                 windows,
                 (o, v) => o with { Batching = v });
+            Value(
+                table.Choice("--impostors", "far figures drawn as one picture each instead of their shapes", [("on", ImpostorMode.On), ("off", ImpostorMode.Off)], "on under a software GL renderer, off otherwise"),
+                windows,
+                (o, v) => o with { Impostors = v });
             Text(table.FullPath("--data-dir", "DIR", "folder for settings, saves and logs", defaultText: "the user's data folder; a fresh temporary one with --headless"), allModes, (o, v) => o with { DataDirectory = v });
             Value(table.Number("--seed", "N", "seed of the battle's random numbers", int.MinValue, int.MaxValue, "a fresh one in the window, 1 with --headless"), allModes, (o, v) => o with { Seed = v });
             Value(
@@ -152,6 +157,10 @@ public static class DesktopOptionParser
                 table.Number(BenchRenderOption, "UNITS", "draw a stress battle of UNITS units without vsync and print frame rate,\nthe frame time of simulation, scene and interface, and peak memory", 2, MaximumBenchUnits),
                 [RunMode.BenchRender],
                 (o, v) => o with { BenchUnits = v });
+            Value(
+                table.Choice("--bench-camera", "where the render benchmark looks from: the whole field, the\nbattle's opening view at the default zoom, or close over the middle", [("field", BenchCamera.Field), ("battle", BenchCamera.Battle), ("near", BenchCamera.Near)], "field"),
+                [RunMode.BenchRender],
+                (o, v) => o with { BenchCamera = v });
             Headless = Flag(table.Flag(HeadlessFlag, "run one battle without a window and print its outcome as one JSON line"), [RunMode.Headless], o => o);
             Value(
                 table.Choice("--player", "who plays the player's side of a headless battle", [("autobattle", HeadlessPlayer.Autobattle), ("passive", HeadlessPlayer.Passive)], "autobattle"),

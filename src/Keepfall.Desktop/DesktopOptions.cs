@@ -47,8 +47,14 @@ public sealed record DesktopOptions
     /// <summary>How repeated shapes are drawn; null lets the renderer choose (merged under a software renderer).</summary>
     public MeshBatching? Batching { get; init; }
 
+    /// <summary>Far figures drawn as pictures on quads: on, off, or (the default) on under a software renderer.</summary>
+    public ImpostorMode Impostors { get; init; } = ImpostorMode.Auto;
+
     /// <summary>Units of the render benchmark's battle (<see cref="RunMode.BenchRender"/>).</summary>
     public int BenchUnits { get; init; }
+
+    /// <summary>Where the render benchmark's camera looks from.</summary>
+    public Bench.BenchCamera BenchCamera { get; init; } = Bench.BenchCamera.Field;
 
     /// <summary>Opens the engine showcase instead of a battle.</summary>
     public bool Showcase { get; init; }

@@ -48,6 +48,10 @@ public sealed class DesktopOptionParserTests
         { ["--lang=ar"], o => o.Language == "AR" },
         { ["--bench-render", "300"], o => o.Mode == RunMode.BenchRender && o.BenchUnits == 300 && !o.VSync && o.Frames == DesktopOptionParser.DefaultBenchFrames },
         { ["--bench-render=100", "--frames", "50"], o => o.Mode == RunMode.BenchRender && o.BenchUnits == 100 && o.Frames == 50 && !o.VSync },
+        { [], o => o.Impostors == ImpostorMode.Auto && o.BenchCamera == Bench.BenchCamera.Field },
+        { ["--impostors", "off"], o => o.Impostors == ImpostorMode.Off },
+        { ["--impostors=ON", "--bench-render", "300", "--bench-camera", "near"], o => o.Impostors == ImpostorMode.On && o.BenchCamera == Bench.BenchCamera.Near },
+        { ["--bench-render", "2", "--bench-camera=battle"], o => o.BenchCamera == Bench.BenchCamera.Battle },
         {
             ["--frames", "1", "--screenshot", "/tmp/x.png", "--data-dir", "/tmp/d", "--windowed", "--width", "640", "--height", "480", "--seed", "3", "--no-vsync"],
             o => o.Frames == 1 && o.ScreenshotPath == Path.GetFullPath("/tmp/x.png") && o.DataDirectory == Path.GetFullPath("/tmp/d")
@@ -120,6 +124,10 @@ public sealed class DesktopOptionParserTests
     [InlineData(new[] { "--msaa" }, "'--msaa' needs a value")]
     [InlineData(new[] { "--batching", "auto" }, "'--batching' needs instanced or merged, not 'auto'")]
     [InlineData(new[] { "--bench-render" }, "'--bench-render' needs a value")]
+    [InlineData(new[] { "--impostors", "auto" }, "'--impostors' needs on or off, not 'auto'")]
+    [InlineData(new[] { "--headless", "--impostors", "on" }, "'--impostors' does not apply to a --headless battle")]
+    [InlineData(new[] { "--bench-camera", "near" }, "'--bench-camera' does not apply to the window")]
+    [InlineData(new[] { "--bench-render", "300", "--bench-camera", "top" }, "'--bench-camera' needs field, battle or near, not 'top'")]
     [InlineData(new[] { "--bench-render", "1" }, "'--bench-render' needs a number from 2 to 20000, not 1")]
     public void RejectsBadCommandLinesNamingTheFault(string[] args, string expectedError)
     {

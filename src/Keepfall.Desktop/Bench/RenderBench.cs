@@ -30,7 +30,7 @@ public static class RenderBench
             var timings = new FrameTimings(WarmupFrames + measured);
             var app = new DesktopApp(options with { Frames = WarmupFrames + measured, DataDirectory = folder, Seed = options.Seed ?? 1 })
             {
-                Setup = setup => BuildBattle(setup, options.BenchUnits, options.Seed ?? 1),
+                Setup = setup => BuildBattle(setup, options.BenchUnits, options.Seed ?? 1, options.BenchCamera),
                 Timings = timings,
             };
             var code = app.Run();
@@ -57,13 +57,16 @@ public static class RenderBench
     /// <summary>The game's own field length: castle to castle, the whole battle fits the view.</summary>
     public const float FieldLength = BattlefieldLooks.EnemyCastleX - BattlefieldLooks.PlayerCastleX;
 
-    private static void BuildBattle(DesktopSetup setup, int units, int seed)
+    private static void BuildBattle(DesktopSetup setup, int units, int seed, BenchCamera view)
     {
         var battle = StressBattle.Create(setup.Host, new StressBattleOptions { Units = units, Seed = seed, FieldLength = FieldLength });
-        if (battle.Logic.MainCamera is { } camera)
+        if (battle.Logic.MainCamera is { } camera && view != BenchCamera.Battle)
         {
-            // The battle's own camera, drawn back over the middle until both castles and every unit are in view.
-            camera.Transform.Position = new Vector3(FieldLength * 0.5f, 24f, BattlefieldLooks.WalkableCenter.Z + 95f);
+            // The battle's own camera, drawn back over the middle until both castles and every unit are in
+            // view, or brought close to where the armies meet.
+            camera.Transform.Position = view == BenchCamera.Near
+                ? new Vector3(FieldLength * 0.5f, 7f, BattlefieldLooks.WalkableCenter.Z + 24f)
+                : new Vector3(FieldLength * 0.5f, 24f, BattlefieldLooks.WalkableCenter.Z + 95f);
             camera.Transform.EulerAngles = new Vector3(10f, 180f, 0f);
         }
     }
@@ -103,6 +106,23 @@ public static class RenderBench
         output.WriteLine(string.Create(c, $"frame time: simulation {simulation / n:0.00} ms ({100 * simulation / total:0}%), scene {scene / n:0.00} ms ({100 * scene / total:0}%), interface {ui / n:0.00} ms ({100 * ui / total:0}%), present {present / n:0.00} ms ({100 * present / total:0}%)"));
         output.WriteLine(string.Create(c, $"meshes drawn per frame {drawn / n:0} in {calls / n:0} draw calls, peak working set {peak / (1024.0 * 1024.0):0} MiB"));
         output.WriteLine(string.Create(c, $"kept from frame to frame: {still / n:0} still meshes a frame, handed over {timings.StillHandovers} times; sky backdrop drawn {timings.BackdropRedraws} times"));
+        double pictures = 0, made = 0, madeBefore = 0, allocated = 0;
+        for (var k = 0; k < timings.Count; k++)
+        {
+            if (k < skip)
+            {
+                madeBefore += timings.NewPictures[k];
+            }
+            else
+            {
+                pictures += timings.Pictures[k];
+                made += timings.NewPictures[k];
+                allocated += timings.SceneAllocations[k];
+            }
+        }
+
+        output.WriteLine(string.Create(c, $"figures drawn as pictures per frame {pictures / n:0}, pictures made {madeBefore:0} in the warm-up and {made:0} after it"));
+        output.WriteLine(string.Create(c, $"drawing the scene allocated {allocated / n:0} bytes per measured frame"));
     }
 
     private static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;

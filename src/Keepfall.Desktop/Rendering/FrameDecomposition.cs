@@ -58,6 +58,7 @@ public sealed class FrameDecomposition
     private int[] freeSlots = new int[64];
     private int freeCount;
     private int frameNumber;
+    private bool plainLooks;
     private Matrix4x4 handedView;
     private Vector3 handedEye;
     private float handedPixelsPerUnit;
@@ -116,6 +117,36 @@ public sealed class FrameDecomposition
         }
 
         Array.Clear(seeThrough, 0, seeThroughCount);
+    }
+
+    /// <summary>
+    /// The frame number whose stand-ins are drawn: opaque shapes whose <see cref="MeshRenderer.StandIn"/>
+    /// carries it are left out (a picture of their figure is drawn instead). 0: none. Shapes that may
+    /// have a stand-in are never kept as still ones.
+    /// </summary>
+    public int StandInFrame { get; set; }
+
+    /// <summary>
+    /// Hands <paramref name="parts"/> (opaque shapes) to <paramref name="sink"/> as opaque mesh copies for
+    /// an orthographic camera with <paramref name="view"/> showing <paramref name="pixelsPerUnit"/> pixels
+    /// per world unit, without flash or silhouette: a picture of a figure, as it is lit.
+    /// </summary>
+    public void DecomposeParts(ReadOnlySpan<MeshRenderer> parts, in Matrix4x4 view, float pixelsPerUnit, IMeshSink sink)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        var (frameView, framePixels, framePerspective, frameDetail) = (this.view, this.pixelsPerUnit, perspective, detailScale);
+        this.view = view;
+        this.pixelsPerUnit = pixelsPerUnit;
+        perspective = false;
+        detailScale = sink.DetailScale;
+        plainLooks = true;
+        foreach (var part in parts)
+        {
+            Add(sink, part, CopyKind.Opaque);
+        }
+
+        plainLooks = false;
+        (this.view, this.pixelsPerUnit, perspective, detailScale) = (frameView, framePixels, framePerspective, frameDetail);
     }
 
     /// <summary>Distance in front of the camera (the engine's view space looks down −z).</summary>
@@ -336,6 +367,14 @@ public sealed class FrameDecomposition
                 seeThroughKeys[seeThroughCount] = -ViewDepth(view, renderer.Transform.Position);
                 seeThroughCount++;
             }
+            else if (renderer.StandIn is { } standIn)
+            {
+                // A figure's shape: left out while its picture stands in for it, never kept as still.
+                if (standIn.Frame != StandInFrame || StandInFrame == 0)
+                {
+                    opaque[(int)renderer.Shape].Add(renderer);
+                }
+            }
             else if (!keepStill)
             {
                 opaque[(int)renderer.Shape].Add(renderer);
@@ -380,7 +419,7 @@ public sealed class FrameDecomposition
         }
 
         var level = decision / 2;
-        var look = new Look(renderer.Flash, renderer.Silhouette, renderer.Unlit, kind);
+        var look = plainLooks ? new Look(0f, 0f, renderer.Unlit, kind) : new Look(renderer.Flash, renderer.Silhouette, renderer.Unlit, kind);
         if ((decision & 1) == 0)
         {
             // A capsule this thin on screen shows no round ends: its cylinder alone covers the same pixels.

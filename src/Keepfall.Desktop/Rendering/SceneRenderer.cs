@@ -18,7 +18,7 @@ namespace Keepfall.Desktop.Rendering;
 /// world-space buffer, for a software renderer), or <see cref="ImmediateSink"/> (one call a copy, where
 /// the batching shaders do not compile).</para>
 /// </summary>
-public sealed unsafe class SceneRenderer : IDisposable
+public sealed unsafe partial class SceneRenderer : IDisposable
 {
     /// <summary>Rlgl's number for culling front faces (a mirrored copy's).</summary>
     public const int CullFront = 0;
@@ -35,9 +35,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     private double[] spriteKeys = new double[16];
     private TextMesh[] textOrder = new TextMesh[16];
     private double[] textKeys = new double[16];
+    private FigureImpostors? impostors;
+    private int frameNumber;
     private bool disposed;
 
-    public SceneRenderer(MeshLibrary meshes, LitShader shader, SpriteLibrary sprites, TextPainter text, MeshBatching batching)
+    public SceneRenderer(MeshLibrary meshes, LitShader shader, SpriteLibrary sprites, TextPainter text, MeshBatching batching, bool impostors = false)
     {
         ArgumentNullException.ThrowIfNull(meshes);
         ArgumentNullException.ThrowIfNull(shader);
@@ -47,6 +49,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         IMeshSink? batched = !shader.IsLit ? null : batching == MeshBatching.Merged ? MergedSink.TryCreate(meshes) : InstancedSink.TryCreate(meshes);
         sink = batched ?? new ImmediateSink(meshes, shader);
         backdrop = new SkyBackdrop(sprites);
+
+        // Far figures as pictures, drawn into their atlas the frame's way (with a sink of their own, which
+        // holds no still scenery).
+        this.impostors = impostors && batched is not null ? FigureImpostors.TryCreate(decomposition, meshes, batching) : null;
     }
 
     /// <summary>Number of mesh draw calls in the last frame.</summary>
@@ -72,6 +78,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (!disposed)
         {
             disposed = true;
+            impostors?.Dispose();
             sink.Dispose();
             backdrop.Dispose();
         }
@@ -101,11 +108,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         var pixelsPerUnit = perspective
             ? screen.Height / (2f * MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f))
             : screen.Height / (2f * camera.OrthographicSize);
+        var frame = Frame(world, view * projection, cameraWorld, perspective);
+        frameNumber = frameNumber == int.MaxValue ? 1 : frameNumber + 1;
+        PrepareImpostors(world, frame, pixelsPerUnit);
         backdrop.Prepare(world, camera, view, projection, screen);
         Raylib.ClearBackground(SkyBackdrop.Top(camera.BackgroundColor));
         Begin3D(view, projection);
-        var frame = Frame(world, view * projection, cameraWorld, perspective);
         decomposition.Decompose(world, view, pixelsPerUnit, perspective, sink);
+
+        // The pictures of far figures first: the shapes, and the sky behind everything, sort against their depth.
+        impostors?.Draw(frame);
         sink.DrawOpaque(frame);
 
         // Behind the opaque shapes, where nothing covers it; under the see-through ones.

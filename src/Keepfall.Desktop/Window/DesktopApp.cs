@@ -178,9 +178,14 @@ public sealed class DesktopApp
         using var fonts = FontLibrary.Load(TextsToBake(host, setup), host.Log);
         var painter = new TextPainter(fonts);
         var batching = options.Batching ?? (window.SoftwareRenderer ? MeshBatching.Merged : MeshBatching.Instanced);
-        using var renderer = new SceneRenderer(meshes, shader, sprites, painter, batching);
+        var impostors = options.Impostors == ImpostorMode.On || (options.Impostors == ImpostorMode.Auto && window.SoftwareRenderer);
+        using var renderer = new SceneRenderer(meshes, shader, sprites, painter, batching, impostors) { FiguresHost = host };
         var chosen = options.Batching is null ? (window.SoftwareRenderer ? " (software renderer)" : string.Empty) : " (--batching)";
         host.Log.Info(renderer.Batching is { } way ? $"Shapes drawn {way.ToString().ToLowerInvariant()}{chosen}" : "Shapes drawn one by one (the batch shader did not compile)");
+        var pictured = options.Impostors == ImpostorMode.Auto ? (window.SoftwareRenderer ? " (software renderer)" : string.Empty) : " (--impostors)";
+        host.Log.Info(renderer.DrawsImpostors
+            ? $"Far figures drawn as pictures{pictured}"
+            : impostors ? "Far figures drawn as shapes (the picture shader did not compile)" : $"Far figures drawn as shapes{pictured}");
         var ui = new UiRenderer(sprites, painter);
         using var input = new RaylibInput();
         var script = options.ScriptPath is null ? null : InputScript.Load(options.ScriptPath);
@@ -238,7 +243,9 @@ public sealed class DesktopApp
             var last = (options.Frames is int limit && frames >= limit) || driver is { Finished: true } || script is { Finished: true };
             var simulated = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
+            var allocatedBefore = Timings is null ? 0L : GC.GetAllocatedBytesForCurrentThread();
             renderer.Draw(host.Render, host.Screen);
+            var sceneAllocated = Timings is null ? 0L : GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             var sceneDrawn = Stopwatch.GetTimestamp();
             ui.Draw(host.Ui);
             var interfaceDrawn = Stopwatch.GetTimestamp();
@@ -260,6 +267,7 @@ public sealed class DesktopApp
 
             Raylib.EndDrawing();
             Timings?.Add(simulated - frameStart, sceneDrawn - simulated, interfaceDrawn - sceneDrawn, Stopwatch.GetTimestamp() - interfaceDrawn, renderer.LastDrawCalls, renderer.LastMeshes, renderer.LastStillMeshes);
+            Timings?.NoteScene(renderer.LastImpostors, renderer.LastNewImpostorPictures, sceneAllocated);
             if (frames == 1)
             {
                 host.Log.Info($"First frame drawn ({host.Screen.Width}x{host.Screen.Height})");

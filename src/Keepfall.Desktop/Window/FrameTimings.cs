@@ -16,6 +16,9 @@ public sealed class FrameTimings
     private readonly long[] present;
     private readonly int[] drawCalls;
     private readonly int[] meshCounts;
+    private readonly int[] pictures;
+    private readonly int[] newPictures;
+    private readonly long[] sceneAllocations;
     private readonly int[] stillCounts;
 
     public FrameTimings(int capacity)
@@ -27,6 +30,9 @@ public sealed class FrameTimings
         present = new long[capacity];
         drawCalls = new int[capacity];
         meshCounts = new int[capacity];
+        pictures = new int[capacity];
+        newPictures = new int[capacity];
+        sceneAllocations = new long[capacity];
         stillCounts = new int[capacity];
     }
 
@@ -73,5 +79,27 @@ public sealed class FrameTimings
         meshCounts[Count] = meshesDrawn;
         stillCounts[Count] = stillMeshes;
         Count++;
+    }
+
+    /// <summary>Figures drawn as pictures in each frame.</summary>
+    public ReadOnlySpan<int> Pictures => pictures.AsSpan(0, Count);
+
+    /// <summary>Pictures drawn into the atlas in each frame.</summary>
+    public ReadOnlySpan<int> NewPictures => newPictures.AsSpan(0, Count);
+
+    /// <summary>Bytes the game thread allocated while drawing the scene, each frame.</summary>
+    public ReadOnlySpan<long> SceneAllocations => sceneAllocations.AsSpan(0, Count);
+
+    /// <summary>Adds to the frame recorded last the far figures drawn as pictures, and what drawing the scene allocated.</summary>
+    public void NoteScene(int pictures, int newPictures, long allocatedBytes)
+    {
+        if (Count == 0)
+        {
+            return;
+        }
+
+        this.pictures[Count - 1] = pictures;
+        this.newPictures[Count - 1] = newPictures;
+        sceneAllocations[Count - 1] = allocatedBytes;
     }
 }

@@ -69,6 +69,9 @@ public sealed class MeshRenderer : Component
     /// </summary>
     public int Version { get; private set; }
 
+    /// <summary>The figure's picture that may stand in for this shape (see <see cref="Rendering.StandIn"/>); null for most shapes.</summary>
+    public StandIn? StandIn { get; set; }
+
     /// <summary>
     /// A number the drawing front end may keep here for its own books on this renderer (where it keeps
     /// what it prepared for it); −1 until it sets one. The engine never reads it.

@@ -1,0 +1,622 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Keepfall.Engine.Animation;
+using Keepfall.Engine.Core;
+using Keepfall.Engine.Rendering;
+using Keepfall.Units;
+using Raylib_cs;
+using Transform = Keepfall.Engine.Core.Transform;
+
+namespace Keepfall.Desktop.Rendering;
+
+/// <summary>
+/// Far figures as pictures: a unit whose figure is shorter on screen than <see cref="MaximumPixels"/>
+/// is drawn as one textured quad facing the camera instead of its dozens of shapes. The pictures are
+/// the figure's own shapes, drawn once into an <see cref="ImpostorAtlas"/> slot with the same lighting
+/// through an orthographic camera looking at it from the side it is seen from: one picture per
+/// dressed figure, animation state, frame of the state (<see cref="FramesPerState"/>) and side
+/// (<see cref="StepsAround"/> around it, steps of <see cref="DegreesAbove"/> above it). A picture
+/// is drawn the first time a unit needs it, taken from that unit's pose; later units of the same key
+/// reuse it. Quads write depth and leave out the transparent texels, so they sort against the scenery
+/// and the other figures as the shapes would; a hit flash is mixed in as the shapes mix it.
+///
+/// <para>Selected units, units in a blend between two states that has no picture yet, figures with a
+/// silhouette and every figure at least <see cref="MaximumPixels"/> tall stay shapes. See-through
+/// parts stay shapes too. The atlas is made with the first picture of a battle and unloaded when no
+/// figure has been drawn as a picture for <see cref="IdleFramesBeforeRelease"/> frames (the battle is
+/// over). A frame allocates nothing once the lists have grown to the army.</para>
+/// </summary>
+public sealed unsafe class FigureImpostors : IDisposable
+{
+    /// <summary>Figures shorter than this on screen, in pixels, are drawn as pictures.</summary>
+    public const float MaximumPixels = 40f;
+
+    /// <summary>Pictures per pass of an animation state.</summary>
+    public const int FramesPerState = 12;
+
+    /// <summary>Sides a figure is pictured from, around it.</summary>
+    public const int StepsAround = 16;
+
+    /// <summary>Steps of the height the figure is seen from, in degrees.</summary>
+    public const float DegreesAbove = 7.5f;
+
+    /// <summary>Frames without a picture drawn before the atlas is unloaded.</summary>
+    public const int IdleFramesBeforeRelease = 120;
+
+    /// <summary>Pictures drawn at most in one frame; units beyond wait a frame as shapes.</summary>
+    public const int MaximumNewPerFrame = 48;
+
+    /// <summary>Frames between two looks at how a figure is dressed (which parts show, their colours).</summary>
+    public const int DressCheckFrames = 8;
+
+    /// <summary>Most pictures a frame draws (16-bit indices); figures beyond are drawn as shapes.</summary>
+    public const int MaximumQuads = 65536 / 4;
+
+    /// <summary>
+    /// Vertex buffers taken in turn, one a frame: a software renderer still drawing the frame before
+    /// from a buffer would make its update wait.
+    /// </summary>
+    private const int bufferRing = 3;
+
+    public const string VertexSource = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 1) in vec2 vertexTexCoord;
+        layout(location = 3) in vec4 vertexColor;
+        uniform mat4 viewProjection;
+        out vec2 fragTexCoord;
+        flat out float fragFlash;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragFlash = vertexColor.r;
+            gl_Position = viewProjection * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string FragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        flat in float fragFlash;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord);
+            if (texel.a < 0.5)
+            {
+                discard;
+            }
+
+            // The picture's edges were filtered against transparent black: dividing by the cover gives
+            // back the figure's colour there. A hit flash mixes toward white as the shapes' rule does.
+            vec3 rgb = texel.rgb / texel.a;
+            finalColor = vec4(mix(rgb, vec3(1.0), fragFlash), 1.0);
+        }
+        """;
+
+    private const float aroundStep = 2f * MathF.PI / StepsAround;
+    private const float aboveStep = DegreesAbove * MathF.PI / 180f;
+    private const int glFloat = 0x1406;
+    private const int glUnsignedByte = 0x1401;
+
+    private static readonly int stride = sizeof(QuadVertex);
+
+    private readonly FrameDecomposition decomposition;
+    private readonly IMeshSink sink;
+    private readonly ImpostorAtlas atlas = new(2048);
+    private readonly Dictionary<UnitBody, Figure> figures = [];
+    private readonly Shader shader;
+    private readonly int viewProjectionLocation;
+    private QuadVertex[] vertices = new QuadVertex[1024];
+    private int quadCount;
+    private readonly Capture[] captures = new Capture[MaximumNewPerFrame];
+    private int captureCount;
+    private MeshRenderer[] captureParts = new MeshRenderer[64];
+    private readonly uint[] vertexBuffers = new uint[bufferRing];
+    private readonly int[] vertexCapacities = new int[bufferRing];
+    private int ring;
+    private uint vertexArray;
+    private uint indexBuffer;
+    private int idleFrames;
+    private int framesSinceSweep;
+    private int figureSerial;
+    private bool disposed;
+
+    private FigureImpostors(FrameDecomposition decomposition, IMeshSink sink, Shader shader)
+    {
+        this.decomposition = decomposition;
+        this.sink = sink;
+        this.shader = shader;
+        viewProjectionLocation = Raylib.GetShaderLocation(shader, "viewProjection");
+    }
+
+    /// <summary>Figures drawn as pictures in the last frame.</summary>
+    public int LastPictures => quadCount;
+
+    /// <summary>Pictures drawn into the atlas in the last frame.</summary>
+    public int LastNewPictures { get; private set; }
+
+    /// <summary>Pictures the atlas holds.</summary>
+    public int PictureCount => atlas.Count;
+
+    /// <summary>Whether the atlas texture is loaded.</summary>
+    public bool AtlasLoaded => atlas.IsLoaded;
+
+    /// <summary>
+    /// The pictures, decomposed by <paramref name="decomposition"/> and drawn the <paramref name="way"/> the
+    /// frame is drawn, so they are lit as the shapes are; null when the driver cannot compile the shaders.
+    /// </summary>
+    public static FigureImpostors? TryCreate(FrameDecomposition decomposition, MeshLibrary meshes, MeshBatching way)
+    {
+        ArgumentNullException.ThrowIfNull(decomposition);
+        ArgumentNullException.ThrowIfNull(meshes);
+        var shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault() || !Raylib.IsShaderValid(shader))
+        {
+            return null;
+        }
+
+        IMeshSink? sink = way == MeshBatching.Merged ? MergedSink.TryCreate(meshes) : InstancedSink.TryCreate(meshes);
+        if (sink is null)
+        {
+            Raylib.UnloadShader(shader);
+            return null;
+        }
+
+        return new FigureImpostors(decomposition, sink, shader);
+    }
+
+    /// <summary>
+    /// Chooses the frame's pictures: marks every figure drawn as a picture with <paramref name="frameNumber"/>
+    /// (<see cref="StandIn"/>) and draws the pictures the frame needs that the atlas lacks, through the sink.
+    /// Call before anything is drawn to the screen.
+    /// </summary>
+    public void Prepare(GameHost host, in FrameView frame, float pixelsPerUnit, int frameNumber)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        quadCount = 0;
+        captureCount = 0;
+        LastNewPictures = 0;
+        var bodies = UnitBody.ActiveIn(host);
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            Plan(bodies[i], frame, pixelsPerUnit, frameNumber);
+        }
+
+        if (captureCount > 0)
+        {
+            DrawPictures(frame);
+        }
+
+        if (quadCount > 0)
+        {
+            idleFrames = 0;
+        }
+        else if (atlas.IsLoaded && ++idleFrames >= IdleFramesBeforeRelease)
+        {
+            // No far figure for a while: the battle is over. The next one makes its own pictures.
+            atlas.Release();
+            figures.Clear();
+        }
+
+        if (++framesSinceSweep >= 600)
+        {
+            framesSinceSweep = 0;
+            foreach (var (body, _) in figures)
+            {
+                if (body.IsDestroyed)
+                {
+                    figures.Remove(body);
+                }
+            }
+        }
+    }
+
+    /// <summary>Draws the frame's pictures in one call; inside the 3D pass, before the opaque shapes.</summary>
+    public void Draw(in FrameView frame)
+    {
+        if (quadCount == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        if (vertexArray == 0)
+        {
+            vertexArray = Rlgl.LoadVertexArray();
+        }
+
+        Rlgl.EnableVertexArray(vertexArray);
+        ring = (ring + 1) % bufferRing;
+        if (vertexCapacities[ring] < quadCount * 4)
+        {
+            vertexCapacities[ring] = Math.Max(quadCount * 4, vertexCapacities[ring] * 2);
+            if (vertexBuffers[ring] != 0)
+            {
+                Rlgl.UnloadVertexBuffer(vertexBuffers[ring]);
+            }
+
+            vertexBuffers[ring] = Rlgl.LoadVertexBuffer(null, vertexCapacities[ring] * stride, true);
+        }
+
+        var vertexBuffer = vertexBuffers[ring];
+
+        if (indexBuffer == 0)
+        {
+            // Two triangles a quad, the same for every frame: made once for the most quads a frame draws.
+            var indices = new ushort[MaximumQuads * 6];
+            for (var q = 0; q < MaximumQuads; q++)
+            {
+                var v = (ushort)(q * 4);
+                indices[(q * 6) + 0] = v;
+                indices[(q * 6) + 1] = (ushort)(v + 1);
+                indices[(q * 6) + 2] = (ushort)(v + 2);
+                indices[(q * 6) + 3] = v;
+                indices[(q * 6) + 4] = (ushort)(v + 2);
+                indices[(q * 6) + 5] = (ushort)(v + 3);
+            }
+
+            fixed (ushort* data = indices)
+            {
+                indexBuffer = Rlgl.LoadVertexBufferElement(data, indices.Length * sizeof(ushort), false);
+            }
+        }
+
+        Rlgl.EnableVertexBuffer(vertexBuffer);
+        fixed (QuadVertex* data = vertices)
+        {
+            Rlgl.UpdateVertexBuffer(vertexBuffer, data, quadCount * 4 * stride, 0);
+        }
+
+        Rlgl.SetVertexAttribute(0, 3, glFloat, false, stride, 0);
+        Rlgl.EnableVertexAttribute(0);
+        Rlgl.SetVertexAttribute(1, 2, glFloat, false, stride, 12);
+        Rlgl.EnableVertexAttribute(1);
+        Rlgl.SetVertexAttribute(3, 4, glUnsignedByte, true, stride, 20);
+        Rlgl.EnableVertexAttribute(3);
+        Rlgl.EnableVertexBufferElement(indexBuffer);
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.SetUniformMatrix(viewProjectionLocation, RaylibMath.ToRaylib(frame.ViewProjection));
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(atlas.TextureId);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DrawVertexArrayElements(0, quadCount * 6, null);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableTexture();
+        Rlgl.DisableVertexBufferElement();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableShader();
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        atlas.Dispose();
+        figures.Clear();
+        foreach (var vertexBuffer in vertexBuffers)
+        {
+            if (vertexBuffer != 0)
+            {
+                Rlgl.UnloadVertexBuffer(vertexBuffer);
+            }
+        }
+
+        if (indexBuffer != 0)
+        {
+            Rlgl.UnloadVertexBuffer(indexBuffer);
+        }
+
+        if (vertexArray != 0)
+        {
+            Rlgl.UnloadVertexArray(vertexArray);
+        }
+
+        sink.Dispose();
+        Raylib.UnloadShader(shader);
+    }
+
+    private static ulong Mix(ulong hash, ulong value) => (hash ^ value) * 0x100000001B3UL;
+
+    /// <summary>A fingerprint of how the figure is dressed: which of its parts show, in which colours, and its size.</summary>
+    private static ulong Dress(Figure figure)
+    {
+        var parts = figure.Parts;
+        var hash = Mix(0xCBF29CE484222325UL, BitConverter.SingleToUInt32Bits(figure.Skeleton!.LocalScale.X));
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var part = parts[i];
+            if (!part.IsActiveAndEnabled || part.Color.A <= 0f)
+            {
+                hash = Mix(hash, (ulong)i);
+                continue;
+            }
+
+            var c = RaylibMath.ToRaylib(part.Color);
+            hash = Mix(hash, c.R | ((ulong)c.G << 8) | ((ulong)c.B << 16) | ((ulong)c.A << 24) | ((ulong)(uint)i << 32));
+            if (part.Silhouette > 0f)
+            {
+                // A locked kind's silhouette is not pictured: such figures stay shapes.
+                return 0UL;
+            }
+        }
+
+        return hash == 0UL ? 1UL : hash;
+    }
+
+    private void Plan(UnitBody body, in FrameView frame, float pixelsPerUnit, int frameNumber)
+    {
+        if (!figures.TryGetValue(body, out var figure))
+        {
+            figure = new Figure(body, figureSerial++);
+            figures[body] = figure;
+        }
+
+        if (figure.Skeleton is null || figure.Unit is { Selected: true } || quadCount == MaximumQuads)
+        {
+            return;
+        }
+
+        var root = body.Transform;
+        var rotation = root.Rotation;
+        var centre = root.Position + Vector3.Transform(new Vector3(0f, body.Height * 0.5f, 0f), rotation);
+        Vector3 ray;
+        float pixels;
+        if (frame.Perspective)
+        {
+            var toFigure = centre - frame.CameraPosition;
+            var depth = Vector3.Dot(toFigure, frame.CameraForward);
+            if (depth <= 1e-3f)
+            {
+                return;
+            }
+
+            ray = Vector3.Normalize(toFigure);
+            pixels = body.Height * pixelsPerUnit / depth;
+        }
+        else
+        {
+            ray = frame.CameraForward;
+            pixels = body.Height * pixelsPerUnit;
+        }
+
+        if (!(pixels < MaximumPixels))
+        {
+            return;
+        }
+
+        // How it is dressed changes seldom (a side's colour, a part shown or hidden): looked at every
+        // few frames, and always before a new picture is drawn.
+        if (figure.Dress == 0UL || (frameNumber + figure.Serial) % DressCheckFrames == 0)
+        {
+            figure.Dress = Dress(figure);
+        }
+
+        if (figure.Dress == 0UL)
+        {
+            return;
+        }
+
+        // The side it is seen from, in the figure's own frame.
+        var local = Vector3.Transform(ray, Quaternion.Conjugate(rotation));
+        var around = (int)MathF.Round(MathF.Atan2(local.X, local.Z) / aroundStep);
+        around = ((around % StepsAround) + StepsAround) % StepsAround;
+        var above = (int)MathF.Round(MathF.Asin(Math.Clamp(-local.Y, -1f, 1f)) / aboveStep);
+
+        var state = string.Empty;
+        var index = 0;
+        var blending = false;
+        if (figure.Animator is { } animator)
+        {
+            var info = animator.GetCurrentStateInfo();
+            state = info.Name;
+            var t = info.Loop ? info.NormalizedTime - MathF.Floor(info.NormalizedTime) : Math.Clamp(info.NormalizedTime, 0f, 1f);
+            index = Math.Min((int)(t * FramesPerState), FramesPerState - 1);
+            blending = animator.IsInTransition;
+        }
+
+        var key = new ImpostorKey(figure.Dress, state, index, around, above);
+        if (!atlas.TryGet(key, out var picture))
+        {
+            if (blending || captureCount == MaximumNewPerFrame)
+            {
+                return;
+            }
+
+            // The picture is taken from this figure as it is now: its dress looked at again.
+            var dress = Dress(figure);
+            if (dress != figure.Dress)
+            {
+                figure.Dress = dress;
+                if (dress == 0UL)
+                {
+                    return;
+                }
+
+                key = key with { Figure = dress };
+            }
+
+            if (!atlas.TryGet(key, out picture))
+            {
+                var direction = SideDirection(around, above, rotation);
+                var (halfWidth, halfHeight) = Reach(figure.Parts, centre, direction);
+                if (!atlas.TryAdd(key, halfWidth, halfHeight, frameNumber, out picture))
+                {
+                    return;
+                }
+
+                captures[captureCount++] = new Capture(figure, picture, centre, direction);
+            }
+        }
+
+        if (picture.Made == frameNumber)
+        {
+            // A picture is shown from the frame after it was drawn: a software renderer would otherwise
+            // stop to finish drawing it before the frame could go on.
+            return;
+        }
+
+        figure.StandIn.Frame = frameNumber;
+        var flash = figure.FlashPart?.Flash ?? 0f;
+
+        // Facing the ray to the figure, upright: the picture was taken the same way along its side's ray.
+        var up = Vector3.Normalize(Vector3.UnitY - (Vector3.Dot(Vector3.UnitY, ray) * ray)) * picture.HalfHeight;
+        var right = Vector3.Normalize(Vector3.Cross(ray, up)) * picture.HalfWidth;
+        if ((quadCount + 1) * 4 > vertices.Length)
+        {
+            Array.Resize(ref vertices, vertices.Length * 2);
+        }
+
+        var colour = (uint)(byte)(flash * 255f) | 0xFF000000u;
+        var uv = picture.Uv;
+        var v = quadCount * 4;
+        vertices[v] = new QuadVertex(centre - right + up, uv.X, uv.W, colour);
+        vertices[v + 1] = new QuadVertex(centre - right - up, uv.X, uv.Y, colour);
+        vertices[v + 2] = new QuadVertex(centre + right - up, uv.Z, uv.Y, colour);
+        vertices[v + 3] = new QuadVertex(centre + right + up, uv.Z, uv.W, colour);
+        quadCount++;
+    }
+
+    /// <summary>The ray a side is seen along, in the world: <paramref name="around"/> steps round the figure, <paramref name="above"/> steps down onto it.</summary>
+    private static Vector3 SideDirection(int around, int above, Quaternion rotation)
+    {
+        var a = around * aroundStep;
+        var e = above * aboveStep;
+        var local = new Vector3(MathF.Sin(a) * MathF.Cos(e), -MathF.Sin(e), MathF.Cos(a) * MathF.Cos(e));
+        return Vector3.Normalize(Vector3.Transform(local, rotation));
+    }
+
+    /// <summary>How far the figure's showing parts reach from its centre across the ray, sideways and up, with room to spare.</summary>
+    private static (float Width, float Height) Reach(MeshRenderer[] parts, Vector3 centre, Vector3 ray)
+    {
+        var up = Vector3.Normalize(Vector3.UnitY - (Vector3.Dot(Vector3.UnitY, ray) * ray));
+        var right = Vector3.Cross(ray, up);
+        var width = 0.1f;
+        var height = 0.1f;
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var part = parts[i];
+            if (!part.IsActiveAndEnabled || part.Color.A < 1f)
+            {
+                continue;
+            }
+
+            var m = part.ShapeMatrix;
+            var halfExtent = 0.5f * (new Vector3(m.M11, m.M12, m.M13).Length() + new Vector3(m.M21, m.M22, m.M23).Length() + new Vector3(m.M31, m.M32, m.M33).Length());
+            var offset = m.Translation - centre;
+            width = MathF.Max(width, MathF.Abs(Vector3.Dot(offset, right)) + halfExtent);
+            height = MathF.Max(height, MathF.Abs(Vector3.Dot(offset, up)) + halfExtent);
+        }
+
+        // A limb may swing further over a frame's share of the state than in this pose: room for it.
+        return (width * 1.1f, height * 1.1f);
+    }
+
+    /// <summary>Draws the pictures chosen this frame into their atlas slots.</summary>
+    private void DrawPictures(in FrameView frame)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(atlas.Target);
+        Rlgl.EnableScissorTest();
+        Rlgl.EnableDepthTest();
+        for (var c = 0; c < captureCount; c++)
+        {
+            ref readonly var capture = ref captures[c];
+            var picture = capture.Picture;
+            Rlgl.Viewport(picture.X, picture.Y, picture.Width, picture.Height);
+            Rlgl.Scissor(picture.X, picture.Y, picture.Width, picture.Height);
+            Rlgl.ClearColor(0, 0, 0, 0);
+            Rlgl.ClearScreenBuffers();
+
+            var parts = capture.Figure.Parts;
+            var count = 0;
+            if (captureParts.Length < parts.Length)
+            {
+                captureParts = new MeshRenderer[parts.Length];
+            }
+
+            for (var i = 0; i < parts.Length; i++)
+            {
+                var part = parts[i];
+                if (part.IsActiveAndEnabled && part.Color.A >= 1f)
+                {
+                    captureParts[count++] = part;
+                }
+            }
+
+            var reach = MathF.Max(picture.HalfWidth, picture.HalfHeight);
+            var distance = (reach * 4f) + 1f;
+            var eye = capture.Centre - (capture.Direction * distance);
+            var up = Vector3.Normalize(Vector3.UnitY - (Vector3.Dot(Vector3.UnitY, capture.Direction) * capture.Direction));
+            var look = Matrix4x4.CreateLookAt(eye, capture.Centre, up);
+            var projection = RaylibMath.ToOpenGlProjection(Matrix4x4.CreateOrthographic(picture.HalfWidth * 2f, picture.HalfHeight * 2f, 0.05f, distance * 2f));
+            decomposition.DecomposeParts(captureParts.AsSpan(0, count), look, picture.Width / (picture.HalfWidth * 2f), sink);
+            var view = frame with { ViewProjection = look * projection, CameraPosition = eye, CameraForward = capture.Direction, Perspective = false };
+            sink.DrawOpaque(view);
+            sink.DrawSeeThrough(view);
+            Array.Clear(captureParts, 0, count);
+        }
+
+        Rlgl.DisableScissorTest();
+        Raylib.EndTextureMode();
+        LastNewPictures = captureCount;
+        Array.Clear(captures, 0, captureCount);
+    }
+
+    /// <summary>One corner of a picture's quad: where, the atlas texel, and the flash in the red byte.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    private readonly struct QuadVertex(Vector3 position, float u, float v, uint colour)
+    {
+        public readonly Vector3 Position = position;
+        public readonly float U = u;
+        public readonly float V = v;
+        public readonly uint Colour = colour;
+    }
+
+    private readonly record struct Capture(Figure Figure, ImpostorAtlas.Picture Picture, Vector3 Centre, Vector3 Direction);
+
+    /// <summary>What one unit's figure is made of, found once, and how it was last seen dressed.</summary>
+    private sealed class Figure
+    {
+        public Figure(UnitBody body, int serial)
+        {
+            Serial = serial;
+            Unit = body.GetComponent<BattleUnit>();
+            Animator = body.GetComponent<Animator>();
+            Skeleton = body.Transform.Find("Body");
+            var found = new List<MeshRenderer>();
+            Skeleton?.GameObject.GetComponentsInChildren(found, includeInactive: true);
+            Parts = [.. found];
+            foreach (var part in Parts)
+            {
+                // Only the opaque ones while the picture is drawn: see-through parts stay shapes, in their order.
+                part.StandIn = StandIn;
+            }
+
+            FlashPart = body.TintedParts.Count > 0 ? body.TintedParts[0] : Parts.FirstOrDefault();
+        }
+
+        public int Serial { get; }
+
+        public BattleUnit? Unit { get; }
+
+        public Animator? Animator { get; }
+
+        public Transform? Skeleton { get; }
+
+        public MeshRenderer[] Parts { get; }
+
+        /// <summary>The part whose flash the picture shows: a hit flash lights every part alike.</summary>
+        public MeshRenderer? FlashPart { get; }
+
+        public StandIn StandIn { get; } = new();
+
+        public ulong Dress { get; set; }
+    }
+}
