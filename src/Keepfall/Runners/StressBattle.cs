@@ -265,8 +265,8 @@ public sealed class StressBattle
         Host.Tweens.Prewarm(Math.Max(64, units * 8));
         Host.Routines.Prewarm(Math.Max(64, units * 4));
         var shots = ShotPool.For(Host);
-        shots.Prewarm(Host, HitParticles.Template, Math.Min(Math.Max(8, units * 8), HitParticles.MaxInFlight));
-        shots.Prewarm(Host, HitParticles.Embers, Math.Min(Math.Max(8, units), HitParticles.MaxInFlight));
+        HitParticles.Prewarm(Host, HitParticles.Template, Math.Max(8, units * 8));
+        HitParticles.Prewarm(Host, HitParticles.Embers, Math.Max(8, units));
         foreach (var shot in (ReadOnlySpan<Engine.Scenes.Template>)[ShotLooks.Arrow, ShotLooks.Bullet, ShotLooks.Spear, ShotLooks.Flame, ShotLooks.Stone, ShotLooks.Shell, ShotLooks.Rocket, ShotLooks.GunFlash, ShotLooks.CannonFlash])
         {
             shots.Prewarm(Host, shot, Math.Max(4, units / 4), RoomForCrowd);

@@ -97,6 +97,18 @@ public sealed class HitParticles : Component
         return burst;
     }
 
+    /// <summary>
+    /// Makes <paramref name="count"/> bursts of <paramref name="template"/> ready in the host's pool (at
+    /// most <see cref="MaxInFlight"/>) and the book of its flights, for a fight of a known size.
+    /// </summary>
+    public static void Prewarm(GameHost host, Template template, int count)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(template);
+        BurstFlights.For(host).Of(template);
+        ShotPool.For(host).Prewarm(host, template, Math.Min(count, MaxInFlight));
+    }
+
     /// <summary>The chips are found when the burst is made, so a burst kept ready in a pool needs nothing more when it first flies.</summary>
     protected override void Awake()
     {
