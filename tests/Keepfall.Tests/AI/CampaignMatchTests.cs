@@ -29,7 +29,7 @@ public sealed class CampaignMatchTests
     [Theory]
     [InlineData(1, true)]
     [InlineData(2, true)]
-    [InlineData(11, false)]
+    [InlineData(9, false)]
     [InlineData(13, false)]
     public void AModestPlayerWinsEarlyAndLosesLate(int level, bool wins)
     {
