@@ -5,7 +5,7 @@ namespace Keepfall.Bench;
 /// <summary>The command line of the simulation benchmark, read by the same rules as the game's.</summary>
 public sealed record BenchOptions
 {
-    private static readonly IReadOnlyList<int> defaultSizes = [100, 300, 1000];
+    private static readonly IReadOnlyList<int> defaultSizes = [100, 300, 1000, 3000];
     private static readonly Declarations declared = new();
 
     public static string Usage => declared.Table.Usage;
@@ -20,6 +20,9 @@ public sealed record BenchOptions
 
     /// <summary>Units of the extra battle with every kind on the field (projectiles in flight included); 0 runs none.</summary>
     public int AllKinds { get; init; } = 1000;
+
+    /// <summary>Time every phase, component type and marked section of the measured frames, and take the slowest frames apart.</summary>
+    public bool Profile { get; init; }
 
     public bool ShowHelp { get; init; }
 
@@ -46,6 +49,7 @@ public sealed record BenchOptions
             Warmup = reading.Get(declared.Warmup) ?? options.Warmup,
             Seed = reading.Get(declared.Seed) ?? options.Seed,
             AllKinds = reading.Get(declared.AllKinds) ?? options.AllKinds,
+            Profile = reading.Get(declared.Profile),
         };
         return true;
     }
@@ -60,6 +64,7 @@ public sealed record BenchOptions
             Warmup = Table.Seconds("--warmup", "S", "game seconds run before measuring", 0f, aboveMinimum: false, "5");
             Seed = Table.Number("--seed", "N", "seed of the battles", int.MinValue, int.MaxValue, "1");
             AllKinds = Table.Number("--all-kinds", "N", "units of one more battle with every unit kind on the field, shots in flight\nincluded (0: none)", 0, 100_000, "1000");
+            Profile = Table.Flag("--profile", "print where the measured frames' time goes (phases, component types, marked\nsections) and take the slowest frames apart; the timing itself slows the frames");
             Quick = Table.Flag("--quick", "a smoke run: sizes 20,60, 2 seconds, 1 second of warm-up\n(the options given with it still apply)");
         }
 
@@ -76,5 +81,7 @@ public sealed record BenchOptions
         public System.CommandLine.Option<int?> AllKinds { get; }
 
         public System.CommandLine.Option<bool> Quick { get; }
+
+        public System.CommandLine.Option<bool> Profile { get; }
     }
 }

@@ -53,6 +53,12 @@ public static class Program
 
         Console.WriteLine();
         Report.Print(results, Console.Out);
+        foreach (var result in results.Where(r => r.Profile is not null))
+        {
+            Console.WriteLine();
+            Console.WriteLine($"profile of {result.Units} units ({result.Mix}):");
+            result.Profile!.Print(Console.Out);
+        }
 
         Console.WriteLine();
         var boosterUnits = Math.Min(options.Sizes.Min(), 100);

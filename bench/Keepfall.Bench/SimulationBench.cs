@@ -35,6 +35,7 @@ public static class SimulationBench
         var collections = GC.CollectionCount(0);
         var wallTicks = 0L;
         var gameStart = host.Time.TimeAsDouble;
+        var profile = options.Profile ? new ProfileCollector(host) : null;
         for (var f = 0; f < frames; f++)
         {
             var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -46,12 +47,14 @@ public static class SimulationBench
             allocatingFrames += bytes > 0 ? 1 : 0;
             wallTicks += end - start;
             times[f] = (end - start) * 1000.0 / Stopwatch.Frequency;
+            profile?.AfterFrame(f, times[f], bytes);
             if ((f + 1) % snapshotEvery == 0)
             {
                 lookups.Add(CompareLookups(battle));
             }
         }
 
+        host.Profile = null;
         collections = GC.CollectionCount(0) - collections;
         var gameSeconds = host.Time.TimeAsDouble - gameStart;
         var wallSeconds = (double)wallTicks / Stopwatch.Frequency;
@@ -74,6 +77,7 @@ public static class SimulationBench
             Mix = kinds is null ? "usual" : "all kinds",
             // The pool keeps the hit bursts too; they are no shots.
             ShotsMade = ShotPool.For(host).Made - ShotPool.For(host).MadeOf(HitParticles.Template) - ShotPool.For(host).MadeOf(HitParticles.Embers),
+            Profile = profile?.Result(),
         };
     }
 

@@ -34,5 +34,8 @@ public sealed record SizeResult
     /// <summary>Shots, flashes and explosions the battle's pool made: the most ever in flight at once.</summary>
     public int ShotsMade { get; init; }
 
+    /// <summary>Where the time went, with <c>--profile</c>.</summary>
+    public ProfileResult? Profile { get; init; }
+
     public double MicrosecondsPerUnit => MeanMilliseconds * 1000.0 / Units;
 }

@@ -16,6 +16,7 @@ public sealed class ComponentRegistry
     private readonly List<Component> updatables = [];
     private readonly List<Component> lateUpdatables = [];
     private readonly Queue<Component> pendingStarts = new();
+    private readonly Dictionary<Type, object> lateKeys = [];
     private bool anyRemoved;
 
     public int Count => all.Count;
@@ -96,6 +97,36 @@ public sealed class ComponentRegistry
         }
     }
 
+    internal void RunUpdates(FrameProfile profile)
+    {
+        var n = updatables.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = updatables[i];
+            if (c.Started && c.IsActiveAndEnabled)
+            {
+                var t = FrameProfile.Begin();
+                c.RunUpdate();
+                profile.End(c.GetType(), t);
+            }
+        }
+    }
+
+    internal void RunLateUpdates(FrameProfile profile)
+    {
+        var n = lateUpdatables.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = lateUpdatables[i];
+            if (c.Started && c.IsActiveAndEnabled)
+            {
+                var t = FrameProfile.Begin();
+                c.RunLateUpdate();
+                profile.End(LateKeyOf(c.GetType()), t);
+            }
+        }
+    }
+
     internal void RunLateUpdates()
     {
         var n = lateUpdatables.Count;
@@ -124,6 +155,17 @@ public sealed class ComponentRegistry
         lateUpdatables.RemoveAll(static c => c.IsDestroyed);
     }
 
+    private object LateKeyOf(Type type)
+    {
+        if (!lateKeys.TryGetValue(type, out var key))
+        {
+            key = new LateKey(type);
+            lateKeys.Add(type, key);
+        }
+
+        return key;
+    }
+
     private static bool IsFindable(Component c, bool includeInactive) =>
         !c.IsDestroyed && !c.GameObject.IsDestroyed && (includeInactive || c.GameObject.ActiveInHierarchy);
 
@@ -133,4 +175,10 @@ public sealed class ComponentRegistry
             var m = key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
             return m is not null && m.DeclaringType != typeof(Component);
         });
+
+    /// <summary>The profile's key for a type's LateUpdate, told apart from its Update.</summary>
+    private readonly record struct LateKey(Type Type)
+    {
+        public override string ToString() => Type.Name + ".LateUpdate";
+    }
 }

@@ -112,6 +112,9 @@ public sealed class GameHost : IDisposable
 
     public ScreenInfo Screen { get; }
 
+    /// <summary>When set, every frame's phases, component types and marked sections are timed into it (the benchmark's breakdown).</summary>
+    public FrameProfile? Profile { get; set; }
+
     /// <summary>True while <see cref="Step"/> runs; loads and destructions then wait for the end of the frame.</summary>
     public bool InFrame { get; private set; }
 
@@ -119,6 +122,11 @@ public sealed class GameHost : IDisposable
     public bool QuitRequested { get; private set; }
 
     internal DestructionQueue Destruction { get; }
+
+    /// <summary>Scratch stacks of the components and children an activation walks, nested activations on top.</summary>
+    internal List<Component> ActivationComponents { get; } = new(256);
+
+    internal List<Transform> ActivationChildren { get; } = new(256);
 
     public void RequestQuit() => QuitRequested = true;
 
@@ -147,6 +155,12 @@ public sealed class GameHost : IDisposable
 
         current = this;
         InFrame = true;
+        if (Profile is { } profile)
+        {
+            StepProfiled(realDeltaSeconds, profile);
+            return;
+        }
+
         try
         {
             Time.Advance(realDeltaSeconds);
@@ -166,6 +180,49 @@ public sealed class GameHost : IDisposable
             Scenes.ApplyPending();
             Components.Compact();
             Input.EndFrame();
+        }
+    }
+
+    /// <summary>The same frame as <see cref="Step"/>, each phase timed into <paramref name="profile"/>.</summary>
+    private void StepProfiled(float realDeltaSeconds, FrameProfile profile)
+    {
+        profile.StartFrame();
+        try
+        {
+            var t = FrameProfile.Begin();
+            Time.Advance(realDeltaSeconds);
+            Ui.ProcessInput(Input);
+            Components.RunPendingStarts();
+            profile.End("phase: input and starts", t);
+            t = FrameProfile.Begin();
+            Physics.Step(Time.DeltaTime);
+            profile.End("phase: physics", t);
+            t = FrameProfile.Begin();
+            Components.RunUpdates(profile);
+            profile.End("phase: update", t);
+            t = FrameProfile.Begin();
+            Routines.Step();
+            profile.End("phase: routines", t);
+            t = FrameProfile.Begin();
+            Animation.Step(Time.DeltaTime);
+            profile.End("phase: animation", t);
+            t = FrameProfile.Begin();
+            Tweens.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
+            profile.End("phase: tweens", t);
+            t = FrameProfile.Begin();
+            Components.RunLateUpdates(profile);
+            profile.End("phase: late update", t);
+        }
+        finally
+        {
+            var t = FrameProfile.Begin();
+            Destruction.Flush();
+            InFrame = false;
+            Scenes.ApplyPending();
+            Components.Compact();
+            Input.EndFrame();
+            profile.End("phase: end of frame", t);
+            profile.EndFrame();
         }
     }
 

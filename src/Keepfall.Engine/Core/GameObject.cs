@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 using Keepfall.Engine.Scenes;
 
@@ -50,6 +49,9 @@ public sealed class GameObject
     public int Layer { get; set; }
 
     public Transform Transform { get; }
+
+    /// <summary>The scene whose root list holds this object; null while it has a parent.</summary>
+    internal Scene? RootOf { get; set; }
 
     public Scene Scene { get; internal set; }
 
@@ -241,7 +243,7 @@ public sealed class GameObject
             Scene.RemoveRoot(this);
             SetSceneRecursive(root.Scene);
         }
-        else if (!Scene.Roots.Contains(this))
+        else if (RootOf != Scene)
         {
             Scene.AddRoot(this);
         }
@@ -266,15 +268,18 @@ public sealed class GameObject
         }
 
         // Hooks may add or remove components and children, so each list is walked as it was at the
-        // start; the copies are borrowed, since pooled objects are switched on and off all battle long.
-        var count = components.Count;
-        var own = ArrayPool<Component>.Shared.Rent(count);
-        components.CopyTo(own);
+        // start. The copies go on the host's own scratch stacks (nested activations stack up on them),
+        // since pooled objects are switched on and off all battle long: the shared array pool keeps
+        // its arrays per processor and makes new ones when the game thread moves to another.
+        var own = Host.ActivationComponents;
+        var start = own.Count;
+        own.AddRange(components);
+        var count = own.Count - start;
         try
         {
             for (var i = 0; i < count; i++)
             {
-                var c = own[i];
+                var c = own[start + i];
                 if (isActive)
                 {
                     c.RunAwake();
@@ -285,22 +290,23 @@ public sealed class GameObject
         }
         finally
         {
-            ArrayPool<Component>.Shared.Return(own, clearArray: true);
+            own.RemoveRange(start, own.Count - start);
         }
 
         var children = Transform.Children;
+        var below = Host.ActivationChildren;
+        start = below.Count;
         count = children.Count;
-        var below = ArrayPool<Transform>.Shared.Rent(count);
         for (var i = 0; i < count; i++)
         {
-            below[i] = children[i];
+            below.Add(children[i]);
         }
 
         try
         {
             for (var i = 0; i < count; i++)
             {
-                var child = below[i];
+                var child = below[start + i];
                 if (child.GameObject.activeSelf)
                 {
                     child.GameObject.PropagateActive(isActive);
@@ -309,7 +315,7 @@ public sealed class GameObject
         }
         finally
         {
-            ArrayPool<Transform>.Shared.Return(below, clearArray: true);
+            below.RemoveRange(start, below.Count - start);
         }
     }
 
@@ -323,8 +329,12 @@ public sealed class GameObject
     internal void SetSceneRecursive(Scene scene)
     {
         Scene = scene;
-        foreach (var child in Transform.Children)
+
+        // By index: an enumerator of the read-only list would be a new object at every re-parenting.
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             child.GameObject.SetSceneRecursive(scene);
         }
     }

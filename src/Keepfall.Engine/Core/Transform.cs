@@ -39,6 +39,12 @@ public sealed class Transform
         get => localPosition;
         set
         {
+            // The same value again (a rest pose posed each frame) leaves the transform and its children as they are.
+            if (Same(value, localPosition))
+            {
+                return;
+            }
+
             localPosition = value;
             MarkDirty();
         }
@@ -49,7 +55,13 @@ public sealed class Transform
         get => localRotation;
         set
         {
-            localRotation = Quaternion.Normalize(value);
+            var rotation = Quaternion.Normalize(value);
+            if (Same(rotation, localRotation))
+            {
+                return;
+            }
+
+            localRotation = rotation;
             MarkDirty();
         }
     }
@@ -59,6 +71,11 @@ public sealed class Transform
         get => localScale;
         set
         {
+            if (Same(value, localScale))
+            {
+                return;
+            }
+
             localScale = value;
             MarkDirty();
         }
@@ -152,14 +169,13 @@ public sealed class Transform
         Parent = parent;
         parent?.children.Add(this);
         GameObject.OnParentChanged();
+
+        // A new parent is a change even where the local values come out the same.
+        MarkDirty();
         if (worldPositionStays)
         {
             Position = position;
             Rotation = rotation;
-        }
-        else
-        {
-            MarkDirty();
         }
 
         GameObject.ApplyActiveChange(wasActive);
@@ -237,6 +253,18 @@ public sealed class Transform
         var roll = MathF.Atan2(2f * ((q.W * q.Z) + (q.X * q.Y)), 1f - (2f * ((q.X * q.X) + (q.Z * q.Z))));
         return new Vector3(pitch, yaw, roll) * MathUtil.Rad2Deg;
     }
+
+    /// <summary>Bit for bit the same (so a zero of the other sign, or another NaN, still counts as a change).</summary>
+    private static bool Same(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToUInt32Bits(a.X) == BitConverter.SingleToUInt32Bits(b.X)
+        && BitConverter.SingleToUInt32Bits(a.Y) == BitConverter.SingleToUInt32Bits(b.Y)
+        && BitConverter.SingleToUInt32Bits(a.Z) == BitConverter.SingleToUInt32Bits(b.Z);
+
+    private static bool Same(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToUInt32Bits(a.X) == BitConverter.SingleToUInt32Bits(b.X)
+        && BitConverter.SingleToUInt32Bits(a.Y) == BitConverter.SingleToUInt32Bits(b.Y)
+        && BitConverter.SingleToUInt32Bits(a.Z) == BitConverter.SingleToUInt32Bits(b.Z)
+        && BitConverter.SingleToUInt32Bits(a.W) == BitConverter.SingleToUInt32Bits(b.W);
 
     private void MarkDirty()
     {

@@ -37,6 +37,38 @@ internal sealed class BroadPhaseGrid(float cellSize)
 
     public List<Collider>? Cell(int x, int z) => cells.TryGetValue(Key(x, z), out var list) ? list : null;
 
+    /// <summary>
+    /// Makes the cells over <paramref name="area"/> (at most <paramref name="maxCells"/> of them) with room
+    /// for <paramref name="crowd"/> colliders each, so a crowd packing into a cell, or thrown into one
+    /// never used, does not grow the grid at its busiest moment. Empty cells change no search.
+    /// </summary>
+    public void Prepare(Bounds area, int crowd, int maxCells)
+    {
+        var minX = CellOf(area.Min.X - margin);
+        var maxX = CellOf(area.Max.X + margin);
+        var minZ = CellOf(area.Min.Z - margin);
+        var maxZ = CellOf(area.Max.Z + margin);
+        if (((long)maxX - minX + 1) * ((long)maxZ - minZ + 1) > maxCells)
+        {
+            return;
+        }
+
+        for (var x = minX; x <= maxX; x++)
+        {
+            for (var z = minZ; z <= maxZ; z++)
+            {
+                var key = Key(x, z);
+                if (!cells.TryGetValue(key, out var list))
+                {
+                    list = new GridCell();
+                    cells.Add(key, list);
+                }
+
+                list.EnsureCapacity(crowd);
+            }
+        }
+    }
+
     /// <summary>Places a collider for its current bounds, or moves it if its cell range changed.</summary>
     public void Place(Collider collider, Bounds bounds)
     {

@@ -5,7 +5,4 @@ internal sealed class GridCell() : List<Collider>(InitialCapacity)
 {
     /// <summary>Room from the start for a crowd packed into one cell (units thrown together by a blast).</summary>
     public const int InitialCapacity = 32;
-
-    /// <summary>The contact step in which a collider that can form pairs (a trigger, or one with a rigid body) was seen here.</summary>
-    public int PairableStep { get; set; }
 }

@@ -14,11 +14,33 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<long, ContactPair> contacts = new(busyStep);
     private readonly List<long> staleKeys = new(busyStep);
     private readonly List<(Collider A, Collider B, bool IsTrigger)> newPairs = new(busyStep);
+    private readonly List<long> newPairKeys = new(busyStep);
     private readonly List<ContactEvent> events = new(busyStep);
     private int eventCursor;
     private bool dispatching;
     private int contactStep;
     private int nextGeneration;
+
+    /// <summary>
+    /// Keeps room for <paramref name="pairs"/> pairs at once, and for a good share of them beginning or
+    /// ending in one step, so a world of a known size does not grow its books at the busiest moments.
+    /// </summary>
+    public void Prewarm(int pairs)
+    {
+        pairs = Math.Max(0, pairs);
+        contacts.EnsureCapacity(pairs);
+        staleKeys.EnsureCapacity(pairs / 2);
+        newPairs.EnsureCapacity(pairs / 2);
+        newPairKeys.EnsureCapacity(pairs / 2);
+        events.EnsureCapacity(pairs);
+    }
+
+    /// <summary>
+    /// Makes the broad-phase cells over <paramref name="area"/> ready with room for a crowd of
+    /// <paramref name="crowd"/> colliders each (nothing for an area of more than 100 000 cells), for a
+    /// field of a known size and army.
+    /// </summary>
+    public void PrewarmArea(Bounds area, int crowd) => grid.Prepare(area, Math.Max(0, crowd), 100_000);
 
     /// <summary>Fills <paramref name="results"/> (cleared first) with the colliders that touch <paramref name="collider"/> as of the last step.</summary>
     public int GetContacts(Collider collider, List<Collider> results)
@@ -54,7 +76,11 @@ public sealed partial class PhysicsWorld
     {
         contactStep++;
         newPairs.Clear();
+        newPairKeys.Clear();
+        var t = FrameProfile.Begin();
         FindPairs();
+        FrameProfile.EndSection("physics: find pairs", t);
+        t = FrameProfile.Begin();
 
         staleKeys.Clear();
         foreach (var entry in contacts)
@@ -81,13 +107,23 @@ public sealed partial class PhysicsWorld
         }
 
         newPairs.Clear();
+        FrameProfile.EndSection("physics: pair book", t);
+        t = FrameProfile.Begin();
         Dispatch();
+        FrameProfile.EndSection("physics: contact handlers", t);
     }
 
+    /// <summary>
+    /// Finds the pairs of this step. Two solids without a rigid body never pair, however close they
+    /// stand, and in a packed crowd nearly every neighbour is one: so the search starts only from
+    /// colliders that can pair (triggers and bodies) and meets every collider of their cells, instead
+    /// of every collider walking its whole cell. Each pair is still considered once, and pairs that
+    /// begin are announced in the order a walk over every collider would have found them
+    /// (<see cref="DiscoveryKey"/>), so a battle goes the same way as before.
+    /// </summary>
     private void FindPairs()
     {
         var count = colliders.Count;
-        MarkPairableCells(count);
         for (var i = 0; i < count; i++)
         {
             var a = colliders[i];
@@ -106,18 +142,15 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            var s = NextStamp();
-            a.Stamp = s;
-
-            // Two solids without a rigid body never form a pair, however close they stand; in a crowd
-            // that is nearly every neighbour, so it is ruled out before anything is read from the shapes.
-            var aCanPair = a.IsTrigger || a.Body is not null;
-            var cells = a.Grid.Cells;
-            if (!aCanPair && !AnyPairable(cells))
+            if (!CanPair(a))
             {
+                // Its partners, the pairable colliders of its cells, meet it from their side.
                 continue;
             }
 
+            var s = NextStamp();
+            a.Stamp = s;
+            var cells = a.Grid.Cells;
             for (var k = 0; k < cells.Count; k++)
             {
                 var list = cells[k];
@@ -130,44 +163,51 @@ public sealed partial class PhysicsWorld
                     }
 
                     b.Stamp = s;
-                    if (b.PhysicsId > a.PhysicsId && (aCanPair || b.IsTrigger || b.Body is not null))
+
+                    // Two pairable colliders meet once, from the one with the lower id.
+                    if (!CanPair(b) || b.PhysicsId > a.PhysicsId)
                     {
                         ConsiderPair(a, b);
                     }
                 }
             }
         }
-    }
 
-    /// <summary>Marks, for this step, every cell that holds a trigger or a collider with a rigid body.</summary>
-    private void MarkPairableCells(int count)
-    {
-        for (var i = 0; i < count; i++)
+        if (newPairs.Count > 1)
         {
-            var c = colliders[i];
-            if ((c.IsTrigger || c.Body is not null) && !c.Grid.Oversized)
-            {
-                var cells = c.Grid.Cells;
-                for (var k = 0; k < cells.Count; k++)
-                {
-                    cells[k].PairableStep = contactStep;
-                }
-            }
+            CollectionsMarshal.AsSpan(newPairKeys).Sort(CollectionsMarshal.AsSpan(newPairs));
         }
     }
 
-    /// <summary>Whether a pairable collider shares one of these cells this step; without one a plain solid has no partner here.</summary>
-    private bool AnyPairable(List<GridCell> cells)
+    private static bool CanPair(Collider c) => c.IsTrigger || c.Body is not null;
+
+    /// <summary>
+    /// Where a walk over every collider in list order, each meeting the others of its cells with a
+    /// higher id, would have found the pair: the finder's place in the list, then the cell and the
+    /// place in it where it first met the other. An oversized collider finds its partners in list order.
+    /// </summary>
+    private static long DiscoveryKey(Collider a, Collider b)
     {
+        if (a.Grid.Oversized || b.Grid.Oversized)
+        {
+            var finder = a.Grid.Oversized && (!b.Grid.Oversized || a.PhysicsId < b.PhysicsId) ? a : b;
+            var other = finder == a ? b : a;
+            return ((long)finder.WorldIndex << 32) | (uint)other.WorldIndex;
+        }
+
+        var lo = a.PhysicsId < b.PhysicsId ? a : b;
+        var hi = lo == a ? b : a;
+        var cells = lo.Grid.Cells;
         for (var k = 0; k < cells.Count; k++)
         {
-            if (cells[k].PairableStep == contactStep)
+            var m = cells[k].IndexOf(hi);
+            if (m >= 0)
             {
-                return true;
+                return ((long)lo.WorldIndex << 32) | ((long)k << 24) | (uint)m;
             }
         }
 
-        return false;
+        return ((long)lo.WorldIndex << 32) | 0xFFFFFFFFL;
     }
 
     private void ConsiderPair(Collider x, Collider y)
@@ -188,6 +228,7 @@ public sealed partial class PhysicsWorld
 
         // A pair that changed kind is left unseen: its old kind exits before the new kind enters.
         newPairs.Add((a, b, isTrigger));
+        newPairKeys.Add(DiscoveryKey(a, b));
     }
 
     /// <summary>Whether two overlapping colliders would form a pair, and of which kind.</summary>

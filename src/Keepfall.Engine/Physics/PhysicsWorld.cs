@@ -94,6 +94,7 @@ public sealed partial class PhysicsWorld
 
     internal void Step(float deltaTime)
     {
+        var t = FrameProfile.Begin();
         SyncBroadPhase();
         if (deltaTime > 0f && float.IsFinite(deltaTime))
         {
@@ -102,6 +103,8 @@ public sealed partial class PhysicsWorld
             // Children of moved bodies changed too.
             SyncBroadPhase();
         }
+
+        FrameProfile.EndSection("physics: bodies and grid", t);
 
         UpdateContacts();
     }

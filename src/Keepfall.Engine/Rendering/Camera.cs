@@ -69,9 +69,9 @@ public sealed class Camera : Component
         return new Vector3((ndc.X + 1f) * 0.5f * screen.Width, (1f - ndc.Y) * 0.5f * screen.Height, depth);
     }
 
-    protected override void OnEnable() => Host.Render.Cameras.Add(this);
+    protected override void OnEnable() => Host.Render.Add(this);
 
-    protected override void OnDisable() => Host.Render.Cameras.Remove(this);
+    protected override void OnDisable() => Host.Render.Remove(this);
 
     private static Vector3 Unproject(Vector4 ndc, Matrix4x4 inverse)
     {

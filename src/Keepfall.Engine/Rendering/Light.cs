@@ -13,7 +13,7 @@ public sealed class Light : Component
 
     public Vector3 Direction => Transform.Forward;
 
-    protected override void OnEnable() => Host.Render.Lights.Add(this);
+    protected override void OnEnable() => Host.Render.Add(this);
 
-    protected override void OnDisable() => Host.Render.Lights.Remove(this);
+    protected override void OnDisable() => Host.Render.Remove(this);
 }

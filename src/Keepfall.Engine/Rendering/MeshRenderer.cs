@@ -81,9 +81,9 @@ public sealed class MeshRenderer : Component
     /// <summary>World matrix of the drawn shape: size and offset, then the object's transform.</summary>
     public Matrix4x4 ShapeMatrix => Matrix4x4.CreateScale(Size) * Matrix4x4.CreateTranslation(Offset) * Transform.WorldMatrix;
 
-    protected override void OnEnable() => Host.Render.Meshes.Add(this);
+    protected override void OnEnable() => Host.Render.Add(this);
 
-    protected override void OnDisable() => Host.Render.Meshes.Remove(this);
+    protected override void OnDisable() => Host.Render.Remove(this);
 
     private void Set<T>(ref T field, T value)
     {

@@ -28,7 +28,7 @@ public sealed class SpriteRenderer : Component
     /// </summary>
     public bool Backdrop { get; set; }
 
-    protected override void OnEnable() => Host.Render.Sprites.Add(this);
+    protected override void OnEnable() => Host.Render.Add(this);
 
-    protected override void OnDisable() => Host.Render.Sprites.Remove(this);
+    protected override void OnDisable() => Host.Render.Remove(this);
 }

@@ -16,7 +16,7 @@ public sealed class TextMesh : Component
 
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
 
-    protected override void OnEnable() => Host.Render.Texts.Add(this);
+    protected override void OnEnable() => Host.Render.Add(this);
 
-    protected override void OnDisable() => Host.Render.Texts.Remove(this);
+    protected override void OnDisable() => Host.Render.Remove(this);
 }

@@ -28,7 +28,18 @@ public sealed class Scene
     {
         gameObject.SetSceneRecursive(this);
         roots.Add(gameObject);
+        gameObject.RootOf = this;
     }
 
-    internal void RemoveRoot(GameObject gameObject) => roots.Remove(gameObject);
+    /// <summary>Takes a root off the list; an object that is no root here (a child being made or moved) costs no search.</summary>
+    internal void RemoveRoot(GameObject gameObject)
+    {
+        if (gameObject.RootOf != this)
+        {
+            return;
+        }
+
+        roots.Remove(gameObject);
+        gameObject.RootOf = null;
+    }
 }

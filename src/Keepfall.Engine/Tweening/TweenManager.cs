@@ -39,6 +39,9 @@ public sealed class TweenManager
         {
             pool.Push(new TweenState());
         }
+
+        // And room on the running list, which would otherwise grow at each new high of tweens at once.
+        active.EnsureCapacity(count);
     }
 
     /// <summary>Tweens started and not yet finished or cancelled.</summary>

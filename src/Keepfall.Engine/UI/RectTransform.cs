@@ -35,6 +35,9 @@ public sealed class RectTransform : Component
     /// <summary>Scale around the pivot, applied to the object and everything under it.</summary>
     public Vector2 Scale { get; set; } = Vector2.One;
 
+    /// <summary>Whether what lies beneath is mirrored while the interface reads right to left; its own place follows its parent.</summary>
+    public LayoutDirection Direction { get; set; } = LayoutDirection.Inherit;
+
     /// <summary>Screen rectangle from the most recent layout pass (input processing or drawing).</summary>
     public UiRect LastScreenRect { get; internal set; }
 

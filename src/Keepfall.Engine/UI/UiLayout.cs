@@ -21,6 +21,14 @@ internal static class UiLayout
             scale = rect.Scale;
         }
 
+        if (parent.Mirrored)
+        {
+            // The same place seen in a mirror: distances from the left edge become distances from the right.
+            (anchorMin.X, anchorMax.X) = (1f - anchorMax.X, 1f - anchorMin.X);
+            pivot.X = 1f - pivot.X;
+            position.X = -position.X;
+        }
+
         if (window is not null)
         {
             position += window.CurrentOffset;
@@ -32,7 +40,22 @@ internal static class UiLayout
         var size = Vector2.Max(Vector2.Zero, boxSize + sizeDelta);
         var pivotInParent = boxMin + (boxSize * pivot) + position;
         var topLeftInParent = pivotInParent - (size * pivot * scale);
-        return new UiSpace(parent.Origin + (topLeftInParent * parent.PixelScale), parent.PixelScale * scale, size);
+        return new UiSpace(parent.Origin + (topLeftInParent * parent.PixelScale), parent.PixelScale * scale, size, MirrorsBeneath(parent.Mirrored, rect));
+    }
+
+    /// <summary>Whether the children of <paramref name="rect"/> are laid out mirrored; controls that read the pointer's side-to-side place keep theirs unmirrored.</summary>
+    private static bool MirrorsBeneath(bool parentMirrored, RectTransform? rect)
+    {
+        var mirrored = rect?.Direction switch
+        {
+            LayoutDirection.FollowsReading => rect.Host.Ui.RightToLeft,
+            LayoutDirection.LeftToRight => false,
+            _ => parentMirrored,
+        };
+        return mirrored
+            && rect?.GetComponent<Slider>() is null
+            && rect?.GetComponent<ScrollList>() is not { Axis: UiAxis.Horizontal }
+            && rect?.GetComponent<Joystick>() is null;
     }
 
     /// <summary>Walks up to the canvas (or the screen, for an object under no canvas) and back down.</summary>

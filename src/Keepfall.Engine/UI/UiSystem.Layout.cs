@@ -234,6 +234,12 @@ public sealed partial class UiSystem
         }
 
         var origin = image.ResolvedFillOrigin;
+        if (frame.Space.Mirrored && image.FillMethod == ImageFillMethod.Horizontal)
+        {
+            // A bar fills from the side the reading starts at.
+            origin = origin == FillOrigin.Right ? FillOrigin.Left : FillOrigin.Right;
+        }
+
         var uv = UiRect.Unit;
         float start = 0f, end = 0f;
         if (fill < 1f)
@@ -308,7 +314,7 @@ public sealed partial class UiSystem
             FillOrigin = FillOrigin.Left,
             Text = label.Text,
             FontSize = label.FontSize * scale.Y,
-            Alignment = label.Alignment,
+            Alignment = frame.Space.Mirrored ? Mirror(label.Alignment) : label.Alignment,
             VerticalAlignment = label.VerticalAlignment,
             WordWrap = label.WordWrap,
             ShrinkToFit = label.ShrinkToFit,
@@ -319,6 +325,13 @@ public sealed partial class UiSystem
             Source = label,
         });
     }
+
+    private static TextAlignment Mirror(TextAlignment alignment) => alignment switch
+    {
+        TextAlignment.Left => TextAlignment.Right,
+        TextAlignment.Right => TextAlignment.Left,
+        _ => alignment,
+    };
 
     private readonly record struct HitEntry(Component Target, UiRect Rect, UiRect Clip, bool HasClip);
 

@@ -33,6 +33,12 @@ public sealed partial class UiSystem
     private Vector2 lastPointer;
     private bool releasedLastFrame;
 
+    /// <summary>
+    /// The interface reads right to left (Arabic): objects whose <see cref="RectTransform.Direction"/>
+    /// follows the reading lay out what lies beneath them mirrored.
+    /// </summary>
+    public bool RightToLeft { get; set; }
+
     /// <summary>Raised with every command string a control or key binding sends. Starts with an empty handler.</summary>
     public event Action<string> CommandSent = delegate { };
 

@@ -4,6 +4,7 @@ using Keepfall.Engine.Core;
 using Keepfall.Engine.Input;
 using Keepfall.Engine.Rendering;
 using Keepfall.Foundations;
+using Keepfall.Services;
 using Keepfall.Units;
 
 namespace Keepfall.Cameras;
@@ -246,6 +247,12 @@ public sealed class PanZoomControl : Component
         if (input.ScrollDelta.Y != 0f && !Utils.IsPointerOverUIObject(Host, input.PointerPosition))
         {
             ZoomBy(input.ScrollDelta.Y * ZoomStep);
+        }
+
+        // Keys meant for a screen over the battle (the booster shop, a sponsor card) leave the camera alone.
+        if (OverlayKeys.Taken)
+        {
+            return;
         }
 
         if (input.GetKeyDown(Key.Plus) || input.GetKeyDown(Key.PageUp))

@@ -81,7 +81,7 @@ public static class BoostersShopScene
         var info = UiKit.Box(layout.Transform, "Info Panel", HudTheme.PanelFill with { A = 0.9f }, 26f);
         info.OutlineWidth = 4f;
         info.OutlineColor = HudTheme.PanelEdge;
-        UiKit.RectOf(info).Place(Vector2.Zero, new Vector2(450f, 120f), new Vector2(610f, 400f), Vector2.Zero);
+        UiKit.RectOf(info).Place(Vector2.Zero, new Vector2(450f, 120f), new Vector2(610f, 400f), Vector2.Zero).Direction = LayoutDirection.FollowsReading;
         shop.NameLabel = UiKit.Text(info.Transform, "Name", string.Empty, 52f, HudTheme.Gold).Outlined(2.5f)
             .At(new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(560f, 66f), new Vector2(0.5f, 0f));
         var description = UiKit.Text(info.Transform, "Description", string.Empty, 34f, HudTheme.Text).Outlined(2f)

@@ -25,6 +25,7 @@ namespace Keepfall.Content;
 public static partial class MainMenuScene
 {
     public const string CampaignButton = "Menu Campaign Button";
+    public const string ModeButtonsRow = "Menu Mode Buttons";
     public const string SurvivalButton = "Menu Survival Button";
     public const string QuickMatchButton = "Menu Quick Match Button";
     public const string BoostersButton = "Menu Boosters Button";
@@ -167,14 +168,19 @@ public static partial class MainMenuScene
         var buttons = UiKit.Node(root, "Menu Buttons");
         buttons.Fill();
         menu.ButtonsPanel = buttons.GameObject;
-        var campaign = ScreenKit.TranslatedButton(buttons.Transform, CampaignButton, ScreenTexts.Campaign, new Vector2(520f, 150f), HudTheme.Confirm, 64f);
-        UiKit.RectOf(campaign).Place(new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(520f, 150f), new Vector2(0.5f, 1f));
+
+        // The three modes share one row along the bottom, shrunk as a whole where the window is narrower than it.
+        var modes = UiKit.Node(buttons.Transform, ModeButtonsRow);
+        modes.Place(new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(1360f, 150f), new Vector2(0.5f, 1f));
+        modes.GameObject.AddComponent(new FitWidth { Reserved = 60f });
+        var campaign = ScreenKit.TranslatedButton(modes.Transform, CampaignButton, ScreenTexts.Campaign, new Vector2(520f, 150f), HudTheme.Confirm, 64f);
+        UiKit.RectOf(campaign).Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(520f, 150f), new Vector2(0.5f, 1f));
         campaign.Clicked += menu.StartCampaign;
-        var survival = ScreenKit.TranslatedButton(buttons.Transform, SurvivalButton, ScreenTexts.Survival, new Vector2(380f, 120f), HudTheme.Warm, 48f);
-        UiKit.RectOf(survival).Place(new Vector2(0.5f, 1f), new Vector2(-490f, -58f), new Vector2(380f, 120f), new Vector2(0.5f, 1f));
+        var survival = ScreenKit.TranslatedButton(modes.Transform, SurvivalButton, ScreenTexts.Survival, new Vector2(380f, 120f), HudTheme.Warm, 48f);
+        UiKit.RectOf(survival).Place(new Vector2(0.5f, 1f), new Vector2(-490f, -14f), new Vector2(380f, 120f), new Vector2(0.5f, 1f));
         survival.Clicked += menu.StartSurvival;
-        var quick = ScreenKit.TranslatedButton(buttons.Transform, QuickMatchButton, ScreenTexts.QuickMatch, new Vector2(380f, 120f), HudTheme.Violet, 48f);
-        UiKit.RectOf(quick).Place(new Vector2(0.5f, 1f), new Vector2(490f, -58f), new Vector2(380f, 120f), new Vector2(0.5f, 1f));
+        var quick = ScreenKit.TranslatedButton(modes.Transform, QuickMatchButton, ScreenTexts.QuickMatch, new Vector2(380f, 120f), HudTheme.Violet, 48f);
+        UiKit.RectOf(quick).Place(new Vector2(0.5f, 1f), new Vector2(490f, -14f), new Vector2(380f, 120f), new Vector2(0.5f, 1f));
         quick.Clicked += menu.OnQuickMatchClick;
 
         var side = UiKit.Node(buttons.Transform, "Side Buttons");
@@ -213,7 +219,10 @@ public static partial class MainMenuScene
     private static void BuildBalance(Transform root)
     {
         var bar = UiKit.Node(root, "Balance Panel");
-        bar.Place(Vector2.Zero, new Vector2(30f, 30f), new Vector2(900f, 96f));
+        bar.Place(Vector2.Zero, new Vector2(30f, 30f), new Vector2(820f, 96f));
+
+        // Beside the options button in the top-right corner: a narrow window shrinks the balances instead of covering them.
+        bar.GameObject.AddComponent(new FitWidth { Reserved = 380f });
         bar.GameObject.AddComponent(new LayoutGroup { Axis = UiAxis.Horizontal, Spacing = 20f, Alignment = LayoutAlignment.Start });
         Balance(bar.Transform, "Money", HudIcons.Coin, SharedValues.PlayerMoney, PlayerDataManager.Instance.Money);
         Balance(bar.Transform, "Upgrade Points", HudIcons.Star, SharedValues.PlayerEnhancementPoints, PlayerDataManager.Instance.UpgradePoints);

@@ -3,6 +3,7 @@ using Keepfall.Battle;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Input;
 using Keepfall.Foundations;
+using Keepfall.Services;
 
 namespace Keepfall.Input;
 
@@ -23,7 +24,7 @@ public sealed class KeyboardSteering : Component
             logic = ServiceLocator.GetService<GameLogicManager>(false);
         }
 
-        var keys = logic?.SelectedUnit is not null ? Read(Host.Input) : Vector2.Zero;
+        var keys = logic?.SelectedUnit is not null && !OverlayKeys.Taken ? Read(Host.Input) : Vector2.Zero;
         if (keys == written)
         {
             return;

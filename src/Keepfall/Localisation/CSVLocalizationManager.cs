@@ -46,7 +46,13 @@ public sealed class CSVLocalizationManager : GenericSingletonClass<CSVLocalizati
     public string Lang
     {
         get => lang;
-        set => lang = NormalizeCode(value) ?? value ?? English;
+        set
+        {
+            lang = NormalizeCode(value) ?? value ?? English;
+
+            // Arabic reads right to left: the panels that follow the reading direction mirror their layout.
+            Host.Ui.RightToLeft = IsArabic;
+        }
     }
 
     /// <summary>Where the desktop's language is read; the host's when not set.</summary>

@@ -45,7 +45,14 @@ public sealed class StressBattle
     ];
 
     private const string minerId = "miner-1";
+
     private const int minerEvery = 25;
+
+    /// <summary>
+    /// Room for pairs kept on each collider of a unit or a shot: a volley or a few blasts at once in a
+    /// packed crowd, and the shots lying under it; the larger the army, the denser its crowd.
+    /// </summary>
+    private int contactsPerUnit = 64;
 
     private StressBattle(GameHost host, GameLogicManager logic)
     {
@@ -232,10 +239,17 @@ public sealed class StressBattle
         var playerCount = (options.Units + 1) / 2;
         var length = options.FieldLength;
         var middle = (BattlefieldLooks.PlayerCastleX + length) * 0.5f;
+        contactsPerUnit = Math.Clamp(options.Units / 8, 64, 512);
         Prewarm(options.Units);
         var mixed = options.Kinds is not { Count: > 0 };
         Spawn(Player, playerCount, BattlefieldLooks.PlayerCastleX + 10f, middle - 10f, 90f, fighters, mixed ? miner : null, random);
         Spawn(Enemy, options.Units - playerCount, middle + 10f, length - 10f, -90f, fighters, mixed ? miner : null, random);
+        PrewarmShots();
+        PrewarmContacts(options.Units);
+
+        // Pop-ups, bursts and shots are switched on and off all battle long; the lists of what is drawn keep room for all of them.
+        var render = Host.Render;
+        render.Prewarm(render.Meshes.Count * 2, render.Sprites.Count * 2, (render.Texts.Count + PopupPool.MaxInFlight) * 2);
     }
 
     /// <summary>
@@ -247,19 +261,107 @@ public sealed class StressBattle
         // Volleys and blasts hit many at once: in a dense crowd under magicians there are up to eight numbers and bursts to a unit.
         PopupPool.For(Host).Prewarm(Host, Popup.DefaultTemplate, Math.Max(8, units * 8));
         PopupPool.For(Host).PrewarmDamageTexts(999);
+        PopupPool.For(Host).PrewarmGainTexts(999);
         Host.Tweens.Prewarm(Math.Max(64, units * 8));
         Host.Routines.Prewarm(Math.Max(64, units * 4));
         var shots = ShotPool.For(Host);
-        shots.Prewarm(Host, HitParticles.Template, Math.Max(8, units * 8));
-        shots.Prewarm(Host, HitParticles.Embers, Math.Max(8, units));
+        HitParticles.Prewarm(Host, HitParticles.Template, Math.Max(8, units * 8));
+        HitParticles.Prewarm(Host, HitParticles.Embers, Math.Max(8, units));
         foreach (var shot in (ReadOnlySpan<Engine.Scenes.Template>)[ShotLooks.Arrow, ShotLooks.Bullet, ShotLooks.Spear, ShotLooks.Flame, ShotLooks.Stone, ShotLooks.Shell, ShotLooks.Rocket, ShotLooks.GunFlash, ShotLooks.CannonFlash])
         {
-            shots.Prewarm(Host, shot, Math.Max(4, units / 4));
+            shots.Prewarm(Host, shot, Math.Max(4, units / 4), RoomForCrowd);
         }
 
         foreach (var radius in (ReadOnlySpan<float>)[1.8f, 2.2f, 2.4f, 2.8f, 3f])
         {
-            Explosion.Prewarm(Host, radius, Math.Max(8, units / 2));
+            Explosion.Prewarm(Host, radius, Math.Max(8, units / 2), Math.Clamp(units / 4, Explosion.CrowdSize, 512));
+        }
+    }
+
+    /// <summary>
+    /// Readies the shots of every gun and bow on the field: each keeps a few in the air or lying where
+    /// they fell at once (an arrow flies, sticks for a second and a half and fades).
+    /// </summary>
+    private void PrewarmShots()
+    {
+        const int shotsPerShooter = 3;
+        var shooters = new Dictionary<Engine.Scenes.Template, int>();
+        var weapons = new List<ThrowingWeapon>();
+        foreach (var side in (ReadOnlySpan<GameActor>)[Player, Enemy])
+        {
+            foreach (var unit in side.Units)
+            {
+                weapons.Clear();
+                unit.GameObject.GetComponentsInChildren(weapons, includeInactive: true);
+                foreach (var weapon in weapons)
+                {
+                    foreach (var shot in (ReadOnlySpan<Engine.Scenes.Template?>)[weapon.ProjectilePrefab, weapon.FlashPrefab])
+                    {
+                        if (shot is not null)
+                        {
+                            shooters[shot] = shooters.GetValueOrDefault(shot) + 1;
+                        }
+                    }
+                }
+
+                if (unit is Spearman { ThrownSpear: { } spear })
+                {
+                    shooters[spear] = shooters.GetValueOrDefault(spear) + 1;
+                }
+            }
+        }
+
+        var pool = ShotPool.For(Host);
+        foreach (var (shot, count) in shooters)
+        {
+            pool.Prewarm(Host, shot, count * shotsPerShooter, RoomForCrowd);
+        }
+    }
+
+    /// <summary>A shot stuck or lying in a packed crowd touches many of it at once.</summary>
+    private void RoomForCrowd(GameObject shot)
+    {
+        var colliders = new List<Collider>();
+        shot.GetComponentsInChildren(colliders, includeInactive: true);
+        foreach (var collider in colliders)
+        {
+            collider.ExpectedContacts = Math.Max(collider.ExpectedContacts, contactsPerUnit);
+        }
+    }
+
+    /// <summary>
+    /// Readies the physics for the packed crowd the armies become: the field's broad-phase cells with
+    /// room for a crowd, and every collider of the field with room for the pairs of a volley or a few
+    /// blasts at once (the walkable area and other field-wide volumes for the whole army).
+    /// </summary>
+    private void PrewarmContacts(int units)
+    {
+        var physics = Host.Physics;
+        physics.Prewarm(Math.Max(256, units * 6));
+        var field = Logic.LevelBounds;
+        physics.PrewarmArea(new Bounds(field.Center, field.Size + new Vector3(20f, 0f, 20f)), Math.Clamp(units / 2, 32, 1024));
+
+        // Around it, cells for what flies past the field's edges (a shell over the far castle).
+        physics.PrewarmArea(new Bounds(field.Center, field.Size + new Vector3(200f, 0f, 80f)), 0);
+        foreach (var collider in physics.Colliders)
+        {
+            var size = collider.Bounds.Size;
+            collider.ExpectedContacts = Math.Max(collider.ExpectedContacts, size.X > 20f || size.Z > 20f ? units * 2 : contactsPerUnit);
+        }
+
+        // Weapons' volumes too, switched on only for a swing.
+        var parts = new List<Collider>();
+        foreach (var side in (ReadOnlySpan<GameActor>)[Player, Enemy])
+        {
+            foreach (var unit in side.Units)
+            {
+                parts.Clear();
+                unit.GameObject.GetComponentsInChildren(parts, includeInactive: true);
+                foreach (var collider in parts)
+                {
+                    collider.ExpectedContacts = Math.Max(collider.ExpectedContacts, contactsPerUnit);
+                }
+            }
         }
     }
 

@@ -29,6 +29,7 @@ public sealed class AdsManager : GenericSingletonClass<AdsManager>
     private Action? rewardedVideoCallback;
     private int showNumber;
     private int loadNumber;
+    private long rewardedEndedFrame = -1;
     private bool loading;
     private bool suspended;
     private float volumeBefore = 1f;
@@ -75,6 +76,9 @@ public sealed class AdsManager : GenericSingletonClass<AdsManager>
 
     /// <summary>True while a rewarded advertisement is on screen.</summary>
     public bool IsShowingRewarded { get; private set; }
+
+    /// <summary>The keyboard belongs to the rewarded card: while it is up, and for the rest of the frame in which it ended.</summary>
+    public bool RewardedHasKeys => IsShowingRewarded || rewardedEndedFrame == Host.Time.FrameCount;
 
     /// <summary>The placement of the last request.</summary>
     public string? CurrentPlacement { get; private set; }
@@ -186,6 +190,7 @@ public sealed class AdsManager : GenericSingletonClass<AdsManager>
         }
 
         IsShowingRewarded = false;
+        rewardedEndedFrame = Host.Time.FrameCount;
         rewardedVideoCallback = null;
         Resume();
         if (!displayed)

@@ -35,6 +35,7 @@ public sealed class ScenesLoadingManager : GenericSingletonClass<ScenesLoadingMa
     private string? targetSceneToLoad;
     private Scene? loadingScreen;
     private bool listening;
+    private long shopClosedFrame = -1;
 
     public IReadOnlyList<SceneRequest> Requests => requests;
 
@@ -49,6 +50,12 @@ public sealed class ScenesLoadingManager : GenericSingletonClass<ScenesLoadingMa
 
     /// <summary>True while the booster shop is open over the running scene.</summary>
     public bool BoostersShopOpen { get; private set; }
+
+    /// <summary>
+    /// The keyboard belongs to the booster shop: while it is open, and for the rest of the frame in
+    /// which it closed, so the Esc that closed it is not read again by the scene beneath.
+    /// </summary>
+    public bool BoostersShopHasKeys => BoostersShopOpen || shopClosedFrame == Host.Time.FrameCount;
 
     /// <summary>The time scale when the booster shop opened.</summary>
     public float GameTimeScale { get; private set; } = 1f;
@@ -125,6 +132,7 @@ public sealed class ScenesLoadingManager : GenericSingletonClass<ScenesLoadingMa
         }
 
         BoostersShopOpen = false;
+        shopClosedFrame = Host.Time.FrameCount;
         var shop = Host.Scenes.GetSceneByName(BoostersShopScene);
         if (shop is not null)
         {

@@ -2,11 +2,15 @@ using Keepfall.Battle;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.UI;
 using Keepfall.Foundations;
+using Keepfall.Foundations.Definitions;
 using Keepfall.Localisation;
 
 namespace Keepfall.UI;
 
-/// <summary>"LEVEL n" for the battle: the campaign level in the campaign, the simple level in the other modes, counted from 1.</summary>
+/// <summary>
+/// "LEVEL n" for the battle: the campaign level in the campaign, the simple level in survival,
+/// counted from 1. A quick match is no numbered level: it shows its own name ("Quick Match") instead.
+/// </summary>
 public sealed class LevelNumberPanel : Component
 {
     private Window? window;
@@ -43,6 +47,13 @@ public sealed class LevelNumberPanel : Component
     {
         if (LevelNumberText is null)
         {
+            return;
+        }
+
+        var data = GameDataManager.Instance;
+        if (data.GameMode == GameDataManager.GameModeType.Online && !string.IsNullOrEmpty(data.OnlineLevel.Name))
+        {
+            LevelNumberText.Localised(data.OnlineLevel.Name);
             return;
         }
 

@@ -48,6 +48,9 @@ public sealed class Popup : Component
     /// <summary>Seconds the text has been up.</summary>
     public float Age => age;
 
+    /// <summary>Counts the pop-up's showings from its pool, so the pool can tell a showing that is over from one still going.</summary>
+    internal int FlightSerial { get; set; }
+
     /// <summary>Called instead of removing the object when the text is gone, by a pool that shows it again later.</summary>
     public Action<Popup>? Expired { get; set; }
 

@@ -13,13 +13,21 @@ namespace Keepfall.UI;
 /// whose time is up is switched off and shown again for a later hit instead of being made anew. A
 /// reused pop-up starts as a new one from its template would: at its place, unturned, with the
 /// template's text size unless the caller gives one. Also keeps the texts of damage numbers and gold gains.
+///
+/// <para>At most <see cref="MaxInFlight"/> pop-ups of one template show at once: past that a new
+/// number takes the oldest one showing. A blast over a packed crowd lands hundreds of hits a frame,
+/// more numbers than anyone can read, so the cost of the busiest moments stays bounded and the pool
+/// never grows past the cap.</para>
 /// </summary>
 public sealed class PopupPool
 {
+    /// <summary>Most pop-ups of one template showing at once (about 430 numbers a second of the default pop-up's life).</summary>
+    public const int MaxInFlight = 512;
+
     /// <summary>Most different texts of each kind kept; past that they are made each time.</summary>
     private const int maxTexts = 4096;
 
-    private readonly Dictionary<Template, Stack<Entry>> spare = [];
+    private readonly Dictionary<Template, Flock> flocks = [];
     private readonly Dictionary<Popup, Entry> entries = [];
     // Damage texts by what they read, found from the number written into a buffer: two damages that
     // read alike ("12") share one text, and a damage first met deep in a battle finds the text kept.
@@ -47,6 +55,9 @@ public sealed class PopupPool
         return host.Global<PopupPool>();
     }
 
+    /// <summary>Pop-ups of <paramref name="template"/> showing now.</summary>
+    public int InFlight(Template template) => flocks.TryGetValue(template, out var flock) ? flock.Live : 0;
+
     /// <summary>Shows a pop-up of <paramref name="template"/> at <paramref name="position"/> with its text; null when the template makes no pop-up.</summary>
     public Popup? Show(GameHost host, Template template, Vector3 position, string text, float size, Engine.Mathematics.Color color)
     {
@@ -60,31 +71,28 @@ public sealed class PopupPool
             host.Scenes.SceneLoaded += (_, _) => Forget();
         }
 
+        var flock = FlockOf(template);
         Popup? popup = null;
-        if (spare.TryGetValue(template, out var stack))
+        if (flock.Live >= MaxInFlight && flock.TakeOldest() is { } oldest)
         {
-            while (stack.Count > 0 && popup is null)
+            popup = oldest.Popup;
+            Launch(flock, oldest, position);
+        }
+
+        while (popup is null && flock.Spare.Count > 0)
+        {
+            var entry = flock.Spare.Pop();
+            if (entry.Popup.IsDestroyed || entry.Popup.GameObject.IsDestroying)
             {
-                var entry = stack.Pop();
-                if (entry.Popup.IsDestroyed || entry.Popup.GameObject.IsDestroying)
-                {
-                    // Gone with its scene.
-                    entries.Remove(entry.Popup);
-                    continue;
-                }
-
-                popup = entry.Popup;
-                var t = popup.Transform;
-                t.SetPositionAndRotation(position, Quaternion.Identity);
-                t.LocalScale = entry.Scale;
-                if (entry.Text is { } mesh)
-                {
-                    mesh.CharacterSize = entry.CharacterSize;
-                }
-
-                popup.Restart();
-                popup.GameObject.SetActive(true);
+                // Gone with its scene.
+                entries.Remove(entry.Popup);
+                continue;
             }
+
+            popup = entry.Popup;
+            Launch(flock, entry, position);
+            popup.GameObject.SetActive(true);
+            flock.Live++;
         }
 
         if (popup is null)
@@ -96,8 +104,11 @@ public sealed class PopupPool
             }
 
             var mesh = popup.GetComponent<TextMesh>();
-            entries[popup] = new Entry(popup, template, mesh, mesh?.CharacterSize ?? 0f, popup.Transform.LocalScale);
+            var entry = new Entry(popup, template, mesh, mesh?.CharacterSize ?? 0f, popup.Transform.LocalScale);
+            entries[popup] = entry;
             popup.Expired = takeBack;
+            flock.Flying.Enqueue((entry, ++popup.FlightSerial));
+            flock.Live++;
         }
 
         popup.SetText(text, size, color);
@@ -110,6 +121,7 @@ public sealed class PopupPool
     /// </summary>
     public void Prewarm(GameHost host, Template template, int count)
     {
+        count = Math.Min(count, MaxInFlight);
         var made = new List<Popup>(count);
         for (var i = 0; i < count; i++)
         {
@@ -123,6 +135,8 @@ public sealed class PopupPool
         {
             TakeBack(popup);
         }
+
+        FlockOf(template).Flying.Clear();
     }
 
     /// <summary>Within this distance (about a short number's width) and time two pop-ups count as starting together.</summary>
@@ -213,6 +227,17 @@ public sealed class PopupPool
         }
     }
 
+    /// <summary>Makes the gold gain texts of +1 … +<paramref name="upTo"/> ready, as <see cref="PrewarmDamageTexts"/> does for damages.</summary>
+    public void PrewarmGainTexts(int upTo)
+    {
+        upTo = Math.Min(upTo, maxTexts);
+        gainTexts.EnsureCapacity(upTo);
+        for (var i = 1; i <= upTo; i++)
+        {
+            GainText(i);
+        }
+    }
+
     /// <summary>The text of a gold gain, "+" and the whole amount, made once per amount.</summary>
     public string GainText(int amount)
     {
@@ -230,16 +255,54 @@ public sealed class PopupPool
         return text;
     }
 
+    private static void Launch(Flock flock, Entry entry, Vector3 position)
+    {
+        var popup = entry.Popup;
+        var t = popup.Transform;
+        t.SetPositionAndRotation(position, Quaternion.Identity);
+        t.LocalScale = entry.Scale;
+        if (entry.Text is { } mesh)
+        {
+            mesh.CharacterSize = entry.CharacterSize;
+        }
+
+        popup.Restart();
+        flock.Flying.Enqueue((entry, ++popup.FlightSerial));
+    }
+
+    private Flock FlockOf(Template template)
+    {
+        if (!flocks.TryGetValue(template, out var flock))
+        {
+            flock = new Flock();
+            flocks.Add(template, flock);
+        }
+
+        return flock;
+    }
+
     private void Forget()
     {
         PoolBooks.RemoveDestroyed(entries, gone);
-        foreach (var stack in spare.Values)
+        foreach (var flock in flocks.Values)
         {
-            var keep = stack.Where(e => !e.Popup.IsDestroyed).Reverse().ToList();
-            stack.Clear();
+            var keep = flock.Spare.Where(e => !e.Popup.IsDestroyed).Reverse().ToList();
+            flock.Spare.Clear();
             foreach (var e in keep)
             {
-                stack.Push(e);
+                flock.Spare.Push(e);
+            }
+
+            flock.Flying.Clear();
+            flock.Live = 0;
+        }
+
+        foreach (var entry in entries.Values)
+        {
+            if (entry.Popup.GameObject.ActiveSelf && flocks.TryGetValue(entry.Template, out var flock))
+            {
+                flock.Flying.Enqueue((entry, entry.Popup.FlightSerial));
+                flock.Live++;
             }
         }
     }
@@ -253,14 +316,42 @@ public sealed class PopupPool
         }
 
         popup.GameObject.SetActive(false);
-        if (!spare.TryGetValue(entry.Template, out var stack))
-        {
-            stack = new Stack<Entry>();
-            spare.Add(entry.Template, stack);
-        }
-
-        stack.Push(entry);
+        popup.FlightSerial++;
+        var flock = FlockOf(entry.Template);
+        flock.Spare.Push(entry);
+        flock.Live--;
+        flock.DropOver();
     }
 
     private sealed record Entry(Popup Popup, Template Template, TextMesh? Text, float CharacterSize, Vector3 Scale);
+
+    /// <summary>The pop-ups of one template: those ready to show, and those showing in the order they were last shown.</summary>
+    private sealed class Flock
+    {
+        public Stack<Entry> Spare { get; } = new(MaxInFlight);
+
+        /// <summary>Showings in the order they began, with the pop-up's serial then; an entry whose serial moved on is over.</summary>
+        public Queue<(Entry Entry, int Serial)> Flying { get; } = new(MaxInFlight * 2);
+
+        public int Live { get; set; }
+
+        /// <summary>The pop-up showing longest, taken off the queue; null when none is.</summary>
+        public Entry? TakeOldest()
+        {
+            DropOver();
+            return Flying.TryDequeue(out var flight) ? flight.Entry : null;
+        }
+
+        /// <summary>Drops the showings at the front that are over, so the queue holds about the pop-ups showing.</summary>
+        public void DropOver()
+        {
+            while (Flying.TryPeek(out var flight) && !IsShowing(flight))
+            {
+                Flying.Dequeue();
+            }
+        }
+
+        private static bool IsShowing((Entry Entry, int Serial) flight) =>
+            flight.Serial == flight.Entry.Popup.FlightSerial && !flight.Entry.Popup.IsDestroyed && flight.Entry.Popup.GameObject.ActiveSelf;
+    }
 }

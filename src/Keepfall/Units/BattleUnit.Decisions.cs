@@ -20,6 +20,12 @@ public partial class BattleUnit
     /// <summary>Normalised time of the attack animation after which the unit reconsiders its reach.</summary>
     public const float SwingDoneTime = 0.9f;
 
+    /// <summary>Seconds between two decision steps of a unit.</summary>
+    public const float DecisionInterval = 0.25f;
+
+    /// <summary>Seconds from a unit's start to its first decision step, before its place among the units that started with it.</summary>
+    public const float FirstDecisionDelay = 0.05f;
+
     /// <summary>Positions closer than this (squared) count as the same point.</summary>
     private const float samePointSquared = 1e-10f;
 

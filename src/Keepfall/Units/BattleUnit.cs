@@ -501,10 +501,31 @@ public partial class BattleUnit : Damageable
     private void ScheduleAiTick()
     {
         CancelInvoke(aiTick);
-        aiTick = InvokeRepeating(AiTick, 0.05f, 0.25f);
+
+        // Units that start together (an army set down at once, a group of reinforcements) would all
+        // decide on one frame four times a second; each new schedule takes the next of the frames
+        // of an interval, so a crowd's decisions are spread evenly over them.
+        var phase = Host.Global<DecisionPhases>().Next();
+        aiTick = InvokeRepeating(AiTick, FirstDecisionDelay + (phase * DecisionInterval / DecisionPhases.Count), DecisionInterval);
     }
 
     private void AiTick() => MainAIControl();
+
+    /// <summary>The frames of a decision interval in turn, for the units of one host as they start.</summary>
+    private sealed class DecisionPhases
+    {
+        /// <summary>The interval's frames at 60 frames a second.</summary>
+        public const int Count = 15;
+
+        private int next;
+
+        public int Next()
+        {
+            var phase = next;
+            next = (next + 1) % Count;
+            return phase;
+        }
+    }
 
     private void ClearJustAttacked() => JustAttacked = false;
 }

@@ -78,8 +78,37 @@ public sealed class Explosion : Component
         return explosion;
     }
 
-    /// <summary>Makes <paramref name="count"/> explosions of <paramref name="radius"/> ready in the host's pool, for a fight of a known size.</summary>
-    public static void Prewarm(GameHost host, float radius, int count) => ShotPool.For(host).Prewarm(host, TemplateFor(radius), count);
+    /// <summary>
+    /// Makes <paramref name="count"/> explosions of <paramref name="radius"/> ready in the host's pool, for
+    /// a fight of a known size, each with room to catch <paramref name="crowd"/> objects (a blast over a
+    /// packed crowd) without growing its lists.
+    /// </summary>
+    public static void Prewarm(GameHost host, float radius, int count, int crowd = CrowdSize)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var pool = ShotPool.For(host);
+        var template = TemplateFor(radius);
+        var taken = new List<GameObject>(count);
+        for (var i = 0; i < count; i++)
+        {
+            taken.Add(pool.Take(host, template, new Vector3(0f, -1000f, 0f), Quaternion.Identity));
+        }
+
+        foreach (var root in taken)
+        {
+            if (root.GetComponent<Explosion>() is { } explosion)
+            {
+                explosion.hitList.EnsureCapacity(crowd);
+                if (explosion.blast is { } volume)
+                {
+                    // A unit brings a few colliders, as in the template.
+                    volume.ExpectedContacts = Math.Max(volume.ExpectedContacts, crowd * 2);
+                }
+            }
+
+            pool.Return(root);
+        }
+    }
 
     /// <summary>The template of explosions of one radius (to a tenth of a unit).</summary>
     private static Template TemplateFor(float radius)

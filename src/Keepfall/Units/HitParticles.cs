@@ -12,6 +12,11 @@ namespace Keepfall.Units;
 /// make is removed). Shown again, it starts as a new one from its template would: at its place,
 /// its chips back at their places in their own colours. Directions and speeds come from the host's
 /// cosmetic random source, so a burst never shifts a battle's outcome.
+///
+/// <para>At most <see cref="MaxInFlight"/> bursts of one template fly at once: past that a hit flies
+/// the oldest one again from its own place. A blast over a packed crowd lands hundreds of hits a
+/// frame, more chips than anyone can tell apart, so the cost of the busiest moments stays bounded and
+/// the pool never holds more than that many of a template.</para>
 /// </summary>
 public sealed class HitParticles : Component
 {
@@ -24,6 +29,7 @@ public sealed class HitParticles : Component
     private Vector3[] chipPlaces = [];
     private Color[] chipColors = [];
     private float age;
+    private BurstFlights.Flock? flock;
 
     /// <summary>Seconds of game time the burst lasts.</summary>
     public float LifeTime { get; set; } = 0.55f;
@@ -35,8 +41,14 @@ public sealed class HitParticles : Component
 
     public Color Color { get; set; } = new(0.85f, 0.12f, 0.1f);
 
+    /// <summary>Most bursts of one template in flight at once (about 460 hits a second of the default burst's life).</summary>
+    public const int MaxInFlight = 256;
+
     /// <summary>Seconds since the burst last flew out.</summary>
     public float Age => age;
+
+    /// <summary>Counts the burst's flights, so its template's queue of flights can tell one that is over from one still going.</summary>
+    internal int FlightSerial { get; set; }
 
     /// <summary>The burst units show at each hit they take.</summary>
     public static Template Template { get; } = Burst("Hit Particles", defaultCount, new Color(0.85f, 0.12f, 0.1f), 0.14f);
@@ -56,9 +68,46 @@ public sealed class HitParticles : Component
         root.AddComponent(new HitParticles { Color = color });
     });
 
-    /// <summary>Shows a burst of <paramref name="template"/> at <paramref name="position"/> from the host's pool; null when the template makes none.</summary>
-    public static HitParticles? Show(GameHost host, Template template, Vector3 position) =>
-        ShotPool.For(host).Take(host, template, position, Quaternion.Identity).GetComponent<HitParticles>();
+    /// <summary>
+    /// Shows a burst of <paramref name="template"/> at <paramref name="position"/> from the host's pool,
+    /// or flies the oldest of its template again when <see cref="MaxInFlight"/> are flying; null when
+    /// the template makes none.
+    /// </summary>
+    public static HitParticles? Show(GameHost host, Template template, Vector3 position)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(template);
+        var flock = BurstFlights.For(host).Of(template);
+        if (flock.Live >= MaxInFlight && flock.TakeOldest() is { } oldest)
+        {
+            oldest.Transform.SetPositionAndRotation(position, Quaternion.Identity);
+            oldest.Restart();
+            flock.Flying.Enqueue((oldest, ++oldest.FlightSerial));
+            return oldest;
+        }
+
+        var burst = ShotPool.For(host).Take(host, template, position, Quaternion.Identity).GetComponent<HitParticles>();
+        if (burst is not null && burst.flock is null)
+        {
+            burst.flock = flock;
+            flock.Live++;
+            flock.Flying.Enqueue((burst, ++burst.FlightSerial));
+        }
+
+        return burst;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="count"/> bursts of <paramref name="template"/> ready in the host's pool (at
+    /// most <see cref="MaxInFlight"/>) and the book of its flights, for a fight of a known size.
+    /// </summary>
+    public static void Prewarm(GameHost host, Template template, int count)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(template);
+        BurstFlights.For(host).Of(template);
+        ShotPool.For(host).Prewarm(host, template, Math.Min(count, MaxInFlight));
+    }
 
     /// <summary>The chips are found when the burst is made, so a burst kept ready in a pool needs nothing more when it first flies.</summary>
     protected override void Awake()
@@ -78,7 +127,21 @@ public sealed class HitParticles : Component
     }
 
     /// <summary>Flies out from where the burst now stands, its chips back at their places in their own colours: a new burst, or a pooled one shown anew.</summary>
-    protected override void OnEnable()
+    protected override void OnEnable() => Restart();
+
+    /// <summary>A burst that is over leaves its template's count of bursts in flight.</summary>
+    protected override void OnDisable()
+    {
+        if (flock is { } own)
+        {
+            flock = null;
+            FlightSerial++;
+            own.Live--;
+            own.DropOver();
+        }
+    }
+
+    private void Restart()
     {
         for (var i = 0; i < chips.Count; i++)
         {

@@ -80,8 +80,11 @@ public sealed class ShotPool
         return made;
     }
 
-    /// <summary>Makes <paramref name="count"/> objects of <paramref name="template"/> ready at once, for a fight of a known size.</summary>
-    public void Prewarm(GameHost host, Template template, int count)
+    /// <summary>
+    /// Makes <paramref name="count"/> objects of <paramref name="template"/> ready at once, for a fight of a
+    /// known size; <paramref name="ready"/>, when given, sees each of them before it goes back to the pool.
+    /// </summary>
+    public void Prewarm(GameHost host, Template template, int count, Action<GameObject>? ready = null)
     {
         var made = new List<GameObject>(count);
         for (var i = 0; i < count; i++)
@@ -91,6 +94,7 @@ public sealed class ShotPool
 
         foreach (var shot in made)
         {
+            ready?.Invoke(shot);
             Return(shot);
         }
     }

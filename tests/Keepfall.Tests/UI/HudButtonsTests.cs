@@ -110,7 +110,8 @@ public sealed class HudButtonsTests
     [Theory]
     [InlineData(Mode.Campaign, "LEVEL 3")]
     [InlineData(Mode.Survival, "LEVEL 5")]
-    public void The_level_number_counts_the_campaign_level_in_the_campaign_and_the_simple_level_elsewhere(Mode mode, string text)
+    [InlineData(Mode.Online, "Quick Match")]
+    public void The_level_number_counts_the_campaign_level_in_the_campaign_and_the_simple_level_in_survival_and_a_quick_match_shows_its_name(Mode mode, string text)
     {
         using var world = new BattleWorld(mode, 2, p => p.CurrentSimpleLevel = 4).Begin();
         Assert.Equal(text, world.Hud.LevelNumberPanel.LevelNumberText!.Text);

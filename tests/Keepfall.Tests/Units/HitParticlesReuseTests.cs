@@ -49,6 +49,42 @@ public sealed class HitParticlesReuseTests : IDisposable
     }
 
     [Fact]
+    public void PastTheCapAHitFliesTheOldestBurstAgainAndNoMoreAreMade()
+    {
+        var shown = new List<HitParticles>();
+        for (var i = 0; i < HitParticles.MaxInFlight; i++)
+        {
+            shown.Add(HitParticles.Show(host, HitParticles.Template, new Vector3(i, 0f, 0f))!);
+        }
+
+        host.StepFixed();
+
+        Assert.Equal(HitParticles.MaxInFlight, shown.Distinct().Count());
+        Assert.All(shown, b => Assert.True(b.GameObject.ActiveSelf));
+
+        // A blast's worth more: each takes the one flying longest, from the new place, as a new flight.
+        var made = ShotPool.For(host).MadeOf(HitParticles.Template);
+        for (var i = 0; i < 3; i++)
+        {
+            var again = HitParticles.Show(host, HitParticles.Template, new Vector3(-5f, 1f, i))!;
+            Assert.Same(shown[i], again);
+            Assert.Equal(new Vector3(-5f, 1f, i), again.Transform.Position);
+            Assert.Equal(0f, again.Age);
+        }
+
+        Assert.Equal(made, ShotPool.For(host).MadeOf(HitParticles.Template));
+        Assert.Equal(HitParticles.MaxInFlight, shown.Count(b => b.GameObject.ActiveSelf));
+
+        // Once they are over, the count is free again: a new hit takes a spare burst, not a flying one.
+        host.RunFor(shown[0].LifeTime + 0.1f);
+        Assert.DoesNotContain(shown, b => b.GameObject.ActiveSelf);
+        var later = HitParticles.Show(host, HitParticles.Template, Vector3.Zero)!;
+        Assert.Contains(later, shown);
+        Assert.Equal(1, shown.Count(b => b.GameObject.ActiveSelf));
+        Assert.Equal(made, ShotPool.For(host).MadeOf(HitParticles.Template));
+    }
+
+    [Fact]
     public void BurstsStillFlyingAreNotTakenAndThoseGoneWithTheirSceneAreForgotten()
     {
         var a = HitParticles.Show(host, HitParticles.Template, Vector3.Zero)!;

@@ -37,6 +37,33 @@ public sealed class PopupPoolTests : IDisposable
     }
 
     [Fact]
+    public void PastTheCapANumberTakesThePopupShowingLongestAndNoMoreAreMade()
+    {
+        var pool = PopupPool.For(host);
+        var shown = new List<Popup>();
+        for (var i = 0; i < PopupPool.MaxInFlight; i++)
+        {
+            shown.Add(pool.Show(host, Popup.DefaultTemplate, new Vector3(i * 3f, 0f, 0f), "1", 0f, Color.White)!);
+        }
+
+        host.StepFixed();
+
+        Assert.Equal(PopupPool.MaxInFlight, shown.Distinct().Count());
+        Assert.Equal(PopupPool.MaxInFlight, pool.InFlight(Popup.DefaultTemplate));
+
+        var again = pool.Show(host, Popup.DefaultTemplate, new Vector3(-9f, 0f, 0f), "42", 0f, Color.Red)!;
+        Assert.Same(shown[0], again);
+        Assert.Equal("42", again.Text);
+        Assert.Equal(0f, again.Age);
+        Assert.Equal(PopupPool.MaxInFlight, shown.Count(p => p.GameObject.ActiveSelf));
+        Assert.Equal(PopupPool.MaxInFlight, pool.InFlight(Popup.DefaultTemplate));
+
+        host.RunFor(again.LifeTime + 0.1f);
+        Assert.Equal(0, pool.InFlight(Popup.DefaultTemplate));
+        Assert.DoesNotContain(shown, p => p.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void PopupsStillShowingAreNotTakenAndThoseGoneWithTheirSceneAreForgotten()
     {
         var pool = PopupPool.For(host);

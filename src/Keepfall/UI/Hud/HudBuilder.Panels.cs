@@ -12,7 +12,7 @@ public static partial class HudBuilder
 {
     private const WindowTransition modal = WindowTransition.Fade | WindowTransition.Scale;
 
-    /// <summary>A hidden full-screen panel with a shade and a framed box of <paramref name="size"/> in its middle.</summary>
+    /// <summary>A hidden full-screen panel with a shade and a framed box of <paramref name="size"/> in its middle; the box's contents mirror for a language that reads right to left.</summary>
     private static T ModalPanel<T>(Transform root, string name, Vector2 size, out Transform box)
         where T : Component, new()
     {
@@ -20,7 +20,7 @@ public static partial class HudBuilder
         UiKit.RectOf(panel).Fill();
         Shade(panel.Transform);
         var frame = Plate(panel.Transform, "Box", 34f, 5f);
-        UiKit.RectOf(frame).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        UiKit.RectOf(frame).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size).Direction = LayoutDirection.FollowsReading;
         UiKit.Box(frame.Transform, "Inner", new Color(1f, 1f, 1f, 0.04f), 26f).Filling(14f, 14f, 14f, 14f);
         box = frame.Transform;
         return panel;

@@ -1,6 +1,7 @@
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Input;
 using Keepfall.Engine.UI;
+using Keepfall.Services;
 
 namespace Keepfall.UI.Hud;
 
@@ -11,7 +12,8 @@ namespace Keepfall.UI.Hud;
 /// attack. While the opening pop-up or a victory result is open, Enter, Space or Esc close it; on
 /// the defeat panel Enter or Space restart and Esc returns to the menu; the other keys wait. While a
 /// tutorial runs, Esc offers to skip it (Enter skips, Esc goes on with it) and P pauses. W, A, S, D
-/// and the arrows are left to the battlefield.
+/// and the arrows are left to the battlefield. While the booster shop or a sponsor card is open over
+/// the battle every key is theirs.
 /// </summary>
 public sealed class HudKeys : Component
 {
@@ -27,7 +29,7 @@ public sealed class HudKeys : Component
     {
         var input = Host.Input;
         var hud = Manager;
-        if (hud is null || !input.AnyKeyDown)
+        if (hud is null || !input.AnyKeyDown || OverlayKeys.Taken)
         {
             return;
         }

@@ -24,6 +24,12 @@ public sealed class IconCanvas
         ArgumentNullException.ThrowIfNull(root);
         this.root = root;
         unit = size / 100f;
+
+        // A picture is drawn as it is, also in a panel that reads right to left.
+        if (root.GameObject.GetComponent<RectTransform>() is { } rect)
+        {
+            rect.Direction = LayoutDirection.LeftToRight;
+        }
     }
 
     public Transform Root => root;

@@ -536,7 +536,8 @@ public sealed class MainMenu : Component
 
     private void HandleKeys(InputState input)
     {
-        if (ScenesLoadingManager.Instance.ChangePending || BlackScreen is { ActiveSelf: true })
+        // A sponsor card on top has the keys, the Esc that closes it too.
+        if (ScenesLoadingManager.Instance.ChangePending || BlackScreen is { ActiveSelf: true } || AdsManager.Instance.RewardedHasKeys)
         {
             return;
         }

@@ -175,7 +175,11 @@ public sealed class ChestsScreen : Component
     {
         Animate(Time.UnscaledDeltaTime);
         var input = Host.Input;
-        if (input.GetKeyDown(Key.Escape))
+        if (AdsManager.Instance.RewardedHasKeys)
+        {
+            // The sponsor card on top takes the keys, the Esc that closes it too.
+        }
+        else if (input.GetKeyDown(Key.Escape))
         {
             OnCloseClick();
         }

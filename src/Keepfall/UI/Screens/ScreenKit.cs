@@ -50,13 +50,13 @@ public static class ScreenKit
         return button;
     }
 
-    /// <summary>A dark framed box with a gold edge.</summary>
+    /// <summary>A dark framed box with a gold edge; its contents mirror for a language that reads right to left.</summary>
     public static Image Frame(Transform parent, string name, Vector2 size)
     {
         var frame = UiKit.Box(parent, name, HudTheme.PanelFill, 34f, raycast: true);
         frame.OutlineWidth = 5f;
         frame.OutlineColor = HudTheme.PanelEdge;
-        UiKit.RectOf(frame).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        UiKit.RectOf(frame).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size).Direction = LayoutDirection.FollowsReading;
         UiKit.Box(frame.Transform, "Inner", new Color(1f, 1f, 1f, 0.04f), 26f).Filling(14f, 14f, 14f, 14f);
         return frame;
     }

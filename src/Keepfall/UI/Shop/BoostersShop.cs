@@ -155,15 +155,14 @@ public sealed class BoostersShop : Component
     protected override void Update()
     {
         var input = Host.Input;
-        if (input.GetKeyDown(Key.Escape))
+        if (AdsManager.Instance.RewardedHasKeys)
+        {
+            // The sponsor card on top takes the keys, the Esc that closes it too.
+        }
+        else if (input.GetKeyDown(Key.Escape))
         {
             Close();
             return;
-        }
-
-        if (AdsManager.Instance.IsShowingRewarded)
-        {
-            // The sponsor card on top takes the keys.
         }
         else if (input.GetKeyDown(Key.RightArrow) || input.GetKeyDown(Key.D))
         {
