@@ -1,8 +1,10 @@
 using Keepfall.Engine.Core;
+using Keepfall.TestSupport;
 
 namespace Keepfall.Engine.Tests.Timing;
 
 /// <summary>Delayed calls are kept for reuse once done; their handles must still name only their own call.</summary>
+[Collection(AllocationCounts.Name)]
 public sealed class DelayedCallTests : IDisposable
 {
     private readonly GameHost host = new(new GameHostOptions { LogToConsole = false });
