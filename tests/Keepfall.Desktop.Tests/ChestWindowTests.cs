@@ -4,7 +4,6 @@ using Keepfall.Engine.Platform;
 using Keepfall.Foundations.Definitions;
 using Keepfall.Foundations.Definitions.Loading;
 using Keepfall.Meta.Profile;
-using Keepfall.Services.Consent;
 using Xunit.Abstractions;
 
 namespace Keepfall.Desktop.Tests;
@@ -90,29 +89,18 @@ public sealed class ChestWindowTests : IDisposable
         image.Share(image.Width * 36 / 100, image.Height * 30 / 100, image.Width * 41 / 100, image.Height * 55 / 100, p => p.R > 70 && p.R > p.B + 15);
 
     private static void Prepare(string data)
-    {
-        Directory.CreateDirectory(data);
-        using var host = new GameHost(new GameHostOptions { DataDirectory = data, LogToConsole = false });
-        host.MakeCurrent();
-        GameDataManager.Instance.Load(ContentLoader.DefaultFolder);
-        var profile = PlayerDataManager.Instance;
-        profile.BuildType = 0;
-        profile.FightsPlayed = 1;
-        profile.Keys = 23;
-        profile.DailyBonusAcquired = [true, true, true, false, false, false, false];
-        profile.LastRewardTime = DateTime.Now.AddDays(-1).Ticks;
-        profile.SaveData();
-        host.Settings.SetInt(GDPR.SettingKey, 1);
-        Assert.True(host.Settings.Save());
-    }
+        => PlayedProfile.Prepare(
+            data,
+            profile =>
+            {
+                profile.BuildType = 0;
+                profile.FightsPlayed = 1;
+                profile.Keys = 23;
+                profile.DailyBonusAcquired = [true, true, true, false, false, false, false];
+                profile.LastRewardTime = DateTime.Now.AddDays(-1).Ticks;
+            },
+            tutorialsDone: false,
+            consented: true);
 
-    private void Keep(string name)
-    {
-        var path = Path.Combine(temp.Path, name);
-        Assert.True(File.Exists(path), $"no screenshot {name}");
-        var kept = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(kept);
-        File.Copy(path, Path.Combine(kept, name), overwrite: true);
-        output.WriteLine($"screenshot: {Path.Combine(kept, name)}");
-    }
+    private void Keep(string name) => KeptScreenshots.Keep(temp.Path, name, output);
 }

@@ -113,16 +113,5 @@ public sealed class GameFlowWindowTests : IDisposable
 
     private static bool IsSea((byte R, byte G, byte B, byte A) p) => p.B > 120 && p.B > p.R + 40;
 
-    private PngImage Shot(string folder, string name, int width, int height)
-    {
-        var path = Path.Combine(folder, name);
-        Assert.True(File.Exists(path), $"no screenshot {name}");
-        var kept = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(kept);
-        File.Copy(path, Path.Combine(kept, name), overwrite: true);
-        output.WriteLine($"screenshot: {Path.Combine(kept, name)}");
-        var image = PngImage.Load(path);
-        Assert.Equal((width, height), (image.Width, image.Height));
-        return image;
-    }
+    private PngImage Shot(string folder, string name, int width, int height) => KeptScreenshots.Keep(folder, name, width, height, output);
 }

@@ -1,10 +1,5 @@
 using System.Globalization;
 using Keepfall.Desktop.Tests.Support;
-using Keepfall.Engine.Core;
-using Keepfall.Foundations.Definitions;
-using Keepfall.Foundations.Definitions.Loading;
-using Keepfall.Meta.Profile;
-using Keepfall.Services.Consent;
 using Xunit.Abstractions;
 
 namespace Keepfall.Desktop.Tests;
@@ -88,17 +83,7 @@ public sealed class MenuWindowTests : IDisposable
 
     /// <summary>A group-A profile that answered the consent question: the window opens on the menu.</summary>
     internal static void PrepareReturningPlayer(string data)
-    {
-        Directory.CreateDirectory(data);
-        using var host = new GameHost(new GameHostOptions { DataDirectory = data, LogToConsole = false });
-        host.MakeCurrent();
-        GameDataManager.Instance.Load(ContentLoader.DefaultFolder);
-        var profile = PlayerDataManager.Instance;
-        profile.BuildType = 0;
-        profile.SaveData();
-        host.Settings.SetInt(GDPR.SettingKey, 1);
-        Assert.True(host.Settings.Save());
-    }
+        => PlayedProfile.Prepare(data, profile => profile.BuildType = 0, tutorialsDone: false, consented: true);
 
     private static bool IsGreen((byte R, byte G, byte B, byte A) p) => p.G > 130 && p.G > p.R + 30 && p.G > p.B + 30;
 
@@ -108,14 +93,5 @@ public sealed class MenuWindowTests : IDisposable
 
     private static bool IsViolet((byte R, byte G, byte B, byte A) p) => p.B > 120 && p.R > 80 && p.G < p.R - 30 && p.B > p.G + 60;
 
-    private PngImage Keep(string name)
-    {
-        var path = Path.Combine(temp.Path, name);
-        Assert.True(File.Exists(path), $"no screenshot {name}");
-        var kept = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(kept);
-        File.Copy(path, Path.Combine(kept, name), overwrite: true);
-        output.WriteLine($"screenshot: {Path.Combine(kept, name)}");
-        return PngImage.Load(path);
-    }
+    private PngImage Keep(string name) => KeptScreenshots.Keep(temp.Path, name, output);
 }

@@ -1,11 +1,6 @@
 using System.Globalization;
 using Keepfall.Desktop.Tests.Support;
-using Keepfall.Engine.Core;
 using Keepfall.Engine.Platform;
-using Keepfall.Foundations.Definitions;
-using Keepfall.Foundations.Definitions.Loading;
-using Keepfall.Meta.Profile;
-using Keepfall.Services.Consent;
 using Xunit.Abstractions;
 
 namespace Keepfall.Desktop.Tests;
@@ -117,31 +112,17 @@ public sealed class QuickMatchWindowTests : IDisposable
 
     /// <summary>A returning player of group A with money to spend and the castle at its second level.</summary>
     private static void Prepare(string data)
-    {
-        Directory.CreateDirectory(data);
-        using var host = new GameHost(new GameHostOptions { DataDirectory = data, LogToConsole = false });
-        host.MakeCurrent();
-        GameDataManager.Instance.Load(ContentLoader.DefaultFolder);
-        var profile = PlayerDataManager.Instance;
-        profile.BuildType = 0;
-        profile.FightsPlayed = 1;
-        profile.Money = 5000;
-        profile.TowerLevel = 1;
-        profile.SaveData();
-        host.Settings.SetInt(GDPR.SettingKey, 1);
-        Assert.True(host.Settings.Save());
-    }
+        => PlayedProfile.Prepare(
+            data,
+            profile =>
+            {
+                profile.BuildType = 0;
+                profile.FightsPlayed = 1;
+                profile.Money = 5000;
+                profile.TowerLevel = 1;
+            },
+            tutorialsDone: false,
+            consented: true);
 
-    private PngImage Shot(string name, int width, int height)
-    {
-        var path = Path.Combine(temp.Path, name);
-        Assert.True(File.Exists(path), $"no screenshot {name}");
-        var kept = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(kept);
-        File.Copy(path, Path.Combine(kept, name), overwrite: true);
-        output.WriteLine($"screenshot: {Path.Combine(kept, name)}");
-        var image = PngImage.Load(path);
-        Assert.Equal((width, height), (image.Width, image.Height));
-        return image;
-    }
+    private PngImage Shot(string name, int width, int height) => KeptScreenshots.Keep(temp.Path, name, width, height, output);
 }

@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Keepfall.Content.Looks;
+using Keepfall.Desktop.Rendering;
 using Keepfall.Desktop.Window;
 using Keepfall.Runners;
 
@@ -123,6 +125,31 @@ public static class RenderBench
 
         output.WriteLine(string.Create(c, $"figures drawn as pictures per frame {pictures / n:0}, pictures made {madeBefore:0} in the warm-up and {made:0} after it"));
         output.WriteLine(string.Create(c, $"drawing the scene allocated {allocated / n:0} bytes per measured frame"));
+        // Frames that drew new pictures into the atlas apart from those that did not: the steady frame's cost.
+        var phases = new StringBuilder();
+        foreach (var withNew in (ReadOnlySpan<bool>)[false, true])
+        {
+            var frames = 0;
+            for (var k = skip; k < timings.Count; k++)
+            {
+                frames += (timings.NewPictures[k] > 0) == withNew ? 1 : 0;
+            }
+
+            phases.Clear().Append(c, $"scene phases, {frames} frames {(withNew ? "with" : "without")} new pictures:");
+            for (var phase = 0; phase < ScenePhases.Count; phase++)
+            {
+                double ticks = 0;
+                for (var k = skip; k < timings.Count; k++)
+                {
+                    ticks += (timings.NewPictures[k] > 0) == withNew ? timings.ScenePhase(k, phase) : 0;
+                }
+
+                phases.Append(c, $" {ScenePhases.Names[phase]} {Milliseconds((long)ticks) / Math.Max(1, frames):0.00} ms");
+                phases.Append(phase < ScenePhases.Count - 1 ? ',' : '.');
+            }
+
+            output.WriteLine(phases.ToString());
+        }
     }
 
     private static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;

@@ -36,6 +36,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private TextMesh[] textOrder = new TextMesh[16];
     private double[] textKeys = new double[16];
     private FigureImpostors? impostors;
+    private readonly long[] phaseTicks = new long[ScenePhases.Count];
     private int frameNumber;
     private bool disposed;
 
@@ -69,6 +70,12 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     /// <summary>Times the sky's backdrop was drawn anew since the start (it is kept while nothing in it changes).</summary>
     public int BackdropRedraws => backdrop.Redraws;
+
+    /// <summary>
+    /// Where the last frame's drawing went, in <see cref="System.Diagnostics.Stopwatch"/> ticks, by
+    /// <see cref="ScenePhases"/> index (read by the render benchmark).
+    /// </summary>
+    public ReadOnlySpan<long> LastPhaseTicks => phaseTicks;
 
     /// <summary>How shapes are batched, or null when each is drawn on its own.</summary>
     public MeshBatching? Batching => sink.Way;
@@ -108,17 +115,22 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var pixelsPerUnit = perspective
             ? screen.Height / (2f * MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f))
             : screen.Height / (2f * camera.OrthographicSize);
+        var mark = System.Diagnostics.Stopwatch.GetTimestamp();
         var frame = Frame(world, view * projection, cameraWorld, perspective);
         frameNumber = frameNumber == int.MaxValue ? 1 : frameNumber + 1;
         PrepareImpostors(world, frame, pixelsPerUnit);
         backdrop.Prepare(world, camera, view, projection, screen);
         Raylib.ClearBackground(SkyBackdrop.Top(camera.BackgroundColor));
         Begin3D(view, projection);
+        mark = Phase(ScenePhases.Prepare, mark);
         decomposition.Decompose(world, view, pixelsPerUnit, perspective, sink);
+        mark = Phase(ScenePhases.Decompose, mark);
 
         // The pictures of far figures first: the shapes, and the sky behind everything, sort against their depth.
         impostors?.Draw(frame);
+        mark = Phase(ScenePhases.Pictures, mark);
         sink.DrawOpaque(frame);
+        mark = Phase(ScenePhases.Opaque, mark);
 
         // Behind the opaque shapes, where nothing covers it; under the see-through ones.
         backdrop.Draw();
@@ -126,9 +138,19 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         LastDrawCalls += sink.LastDrawCalls;
         LastMeshes += sink.LastCopies;
         LastStillMeshes = sink.LastStillCopies;
+        mark = Phase(ScenePhases.SeeThrough, mark);
         DrawSprites(world, view);
         End3D();
+        mark = Phase(ScenePhases.Sprites, mark);
         DrawTexts(world, camera, view, screen);
+        Phase(ScenePhases.Texts, mark);
+    }
+
+    private long Phase(int phase, long since)
+    {
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        phaseTicks[phase] = now - since;
+        return now;
     }
 
     /// <summary>The frame's camera and the strongest light (the sun), with the world's ambient.</summary>
@@ -156,24 +178,14 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     private static void Begin3D(in Matrix4x4 view, in Matrix4x4 projection)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(RaylibMath.ToRaylib(projection));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(RaylibMath.ToRaylib(view));
+        ViewMatrices.Push(view, projection);
         Rlgl.EnableDepthTest();
     }
 
     private static void End3D()
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
+        ViewMatrices.Pop();
         Rlgl.DisableDepthTest();
     }
 

@@ -199,22 +199,12 @@ public sealed class SkyBackdrop(SpriteLibrary sprites) : IDisposable
     {
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(top);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(RaylibMath.ToRaylib(projection));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(RaylibMath.ToRaylib(view));
+        ViewMatrices.Push(view, projection);
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         DrawLayers();
         Rlgl.EnableBackfaceCulling();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
+        ViewMatrices.Pop();
         Raylib.EndTextureMode();
         Redraws++;
     }

@@ -121,19 +121,67 @@ public sealed unsafe class TextPainter
     /// </summary>
     public void DrawOutlined(string text, Vector2 anchor, float size, Color color, TextAlignment alignment)
     {
+        ArgumentNullException.ThrowIfNull(text);
         var w = MathF.Max(1f, size / 14f);
         var d = w * 0.7f;
         var outline = new Color(10, 10, 18, (int)(color.A * 0.9f));
-        Draw(text, anchor + new Vector2(w, w * 1.6f), size, new Color(0, 0, 0, (int)(color.A * 0.45f)), alignment);
-        Draw(text, anchor + new Vector2(w, 0f), size, outline, alignment);
-        Draw(text, anchor + new Vector2(-w, 0f), size, outline, alignment);
-        Draw(text, anchor + new Vector2(0f, w), size, outline, alignment);
-        Draw(text, anchor + new Vector2(0f, -w), size, outline, alignment);
-        Draw(text, anchor + new Vector2(d, d), size, outline, alignment);
-        Draw(text, anchor + new Vector2(-d, d), size, outline, alignment);
-        Draw(text, anchor + new Vector2(d, -d), size, outline, alignment);
-        Draw(text, anchor + new Vector2(-d, -d), size, outline, alignment);
-        Draw(text, anchor, size, color, alignment);
+        var shadow = new Color(0, 0, 0, (int)(color.A * 0.45f));
+        var cps = CodepointsOf(text);
+        if (text.Length == 0 || size < 1f || Array.IndexOf(cps, '\n') >= 0)
+        {
+            // Lines of their own: each pass sets them as Draw does.
+            Draw(text, anchor + new Vector2(w, w * 1.6f), size, shadow, alignment);
+            Draw(text, anchor + new Vector2(w, 0f), size, outline, alignment);
+            Draw(text, anchor + new Vector2(-w, 0f), size, outline, alignment);
+            Draw(text, anchor + new Vector2(0f, w), size, outline, alignment);
+            Draw(text, anchor + new Vector2(0f, -w), size, outline, alignment);
+            Draw(text, anchor + new Vector2(d, d), size, outline, alignment);
+            Draw(text, anchor + new Vector2(-d, d), size, outline, alignment);
+            Draw(text, anchor + new Vector2(d, -d), size, outline, alignment);
+            Draw(text, anchor + new Vector2(-d, -d), size, outline, alignment);
+            Draw(text, anchor, size, color, alignment);
+            return;
+        }
+
+        // One line (a floating number): its codepoints and width found once for the ten passes, each
+        // pass placed exactly as Draw places it.
+        if (cps.Length == 0)
+        {
+            return;
+        }
+
+        var width = LineWidth(cps, 0, cps.Length, size);
+        var spacing = Spacing(size);
+        fixed (int* all = cps)
+        {
+            DrawLine(all, cps.Length, anchor + new Vector2(w, w * 1.6f), width, size, spacing, shadow, alignment);
+            DrawLine(all, cps.Length, anchor + new Vector2(w, 0f), width, size, spacing, outline, alignment);
+            DrawLine(all, cps.Length, anchor + new Vector2(-w, 0f), width, size, spacing, outline, alignment);
+            DrawLine(all, cps.Length, anchor + new Vector2(0f, w), width, size, spacing, outline, alignment);
+            DrawLine(all, cps.Length, anchor + new Vector2(0f, -w), width, size, spacing, outline, alignment);
+            DrawLine(all, cps.Length, anchor + new Vector2(d, d), width, size, spacing, outline, alignment);
+            DrawLine(all, cps.Length, anchor + new Vector2(-d, d), width, size, spacing, outline, alignment);
+            DrawLine(all, cps.Length, anchor + new Vector2(d, -d), width, size, spacing, outline, alignment);
+            DrawLine(all, cps.Length, anchor + new Vector2(-d, -d), width, size, spacing, outline, alignment);
+            DrawLine(all, cps.Length, anchor, width, size, spacing, color, alignment);
+        }
+    }
+
+    /// <summary>One line of <paramref name="count"/> codepoints, <paramref name="width"/> wide, placed as <see cref="Draw"/> places a line.</summary>
+    private void DrawLine(int* codepoints, int count, Vector2 anchor, float width, float size, float spacing, Color color, TextAlignment alignment)
+    {
+        if (color.A == 0)
+        {
+            return;
+        }
+
+        var x = alignment switch
+        {
+            TextAlignment.Center => anchor.X - (width * 0.5f),
+            TextAlignment.Right => anchor.X - width,
+            _ => anchor.X,
+        };
+        Raylib.DrawTextCodepoints(Font, codepoints, count, new Vector2(MathF.Round(x), MathF.Round(anchor.Y)), size, spacing, color);
     }
 
     /// <summary>

@@ -268,6 +268,7 @@ public sealed class DesktopApp
             Raylib.EndDrawing();
             Timings?.Add(simulated - frameStart, sceneDrawn - simulated, interfaceDrawn - sceneDrawn, Stopwatch.GetTimestamp() - interfaceDrawn, renderer.LastDrawCalls, renderer.LastMeshes, renderer.LastStillMeshes);
             Timings?.NoteScene(renderer.LastImpostors, renderer.LastNewImpostorPictures, sceneAllocated);
+            Timings?.NoteScenePhases(renderer.LastPhaseTicks);
             if (frames == 1)
             {
                 host.Log.Info($"First frame drawn ({host.Screen.Width}x{host.Screen.Height})");

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Keepfall.Desktop.Rendering;
 
 namespace Keepfall.Desktop.Window;
 
@@ -20,6 +21,7 @@ public sealed class FrameTimings
     private readonly int[] newPictures;
     private readonly long[] sceneAllocations;
     private readonly int[] stillCounts;
+    private readonly long[] scenePhases;
 
     public FrameTimings(int capacity)
     {
@@ -34,6 +36,7 @@ public sealed class FrameTimings
         newPictures = new int[capacity];
         sceneAllocations = new long[capacity];
         stillCounts = new int[capacity];
+        scenePhases = new long[capacity * ScenePhases.Count];
     }
 
     public int Count { get; private set; }
@@ -89,6 +92,20 @@ public sealed class FrameTimings
 
     /// <summary>Bytes the game thread allocated while drawing the scene, each frame.</summary>
     public ReadOnlySpan<long> SceneAllocations => sceneAllocations.AsSpan(0, Count);
+
+    /// <summary>Ticks of <paramref name="phase"/> (a <see cref="ScenePhases"/> index) in frame <paramref name="frame"/>.</summary>
+    public long ScenePhase(int frame, int phase) => scenePhases[(frame * ScenePhases.Count) + phase];
+
+    /// <summary>Adds to the frame recorded last where drawing the scene went, by <see cref="ScenePhases"/> index.</summary>
+    public void NoteScenePhases(ReadOnlySpan<long> ticks)
+    {
+        if (Count == 0)
+        {
+            return;
+        }
+
+        ticks[..Math.Min(ticks.Length, ScenePhases.Count)].CopyTo(scenePhases.AsSpan((Count - 1) * ScenePhases.Count, ScenePhases.Count));
+    }
 
     /// <summary>Adds to the frame recorded last the far figures drawn as pictures, and what drawing the scene allocated.</summary>
     public void NoteScene(int pictures, int newPictures, long allocatedBytes)
