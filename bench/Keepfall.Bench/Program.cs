@@ -33,8 +33,17 @@ public static class Program
         Console.WriteLine($"fixed step 1/60 s, seed {options.Seed}, warm-up {options.Warmup:0.#} s, measured {options.Seconds:0.#} s per size");
         Console.WriteLine();
 
-        // A throwaway battle first, so the sizes are measured on optimised code rather than on the JIT's first tiers.
-        SimulationBench.Run(Math.Min(options.Sizes.Max(), 200), options with { Seconds = Math.Min(options.Seconds, 3f), Warmup = 1f });
+        // Throwaway battles first, so the sizes are measured on optimised code rather than on the JIT's
+        // first tiers: large enough and long enough for the armies to meet and fight with each mix, or
+        // the first frames of the fighting in the measured battles pay for the code of hits, bars and
+        // bursts being swapped for its optimised form. With --profile they are profiled too, so the
+        // profiled frame's own code is warm as well.
+        var throwaway = options with { Seconds = Math.Min(options.Seconds, 6f), Warmup = 1f };
+        SimulationBench.Run(Math.Min(options.Sizes.Max(), 1000), throwaway);
+        if (options.AllKinds >= 2)
+        {
+            SimulationBench.Run(Math.Min(options.AllKinds, 1000), throwaway, StressBattle.AllKinds);
+        }
 
         var results = new List<SizeResult>();
         foreach (var size in options.Sizes)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Keepfall.Desktop.Rendering;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Rendering;
+using Keepfall.TestSupport;
 
 namespace Keepfall.Desktop.Tests;
 
@@ -9,6 +10,7 @@ namespace Keepfall.Desktop.Tests;
 /// The copies written out for merged drawing: placed, lit and wound as the instanced shader would draw
 /// them, culled exactly where the screen would cull them, and cut into chunks 16-bit indices can reach.
 /// </summary>
+[Collection(AllocationCounts.Name)]
 public sealed class MergedGeometryTests : IDisposable
 {
     private static readonly MeshGeometry cube = Convex(CubeFaces());

@@ -1,8 +1,10 @@
 using Keepfall.Desktop.Rendering;
+using Keepfall.TestSupport;
 
 namespace Keepfall.Desktop.Tests;
 
 /// <summary>The helper threads that split a frame's merging: every part run once a piece, at once, failures carried back.</summary>
+[Collection(AllocationCounts.Name)]
 public sealed class WorkerCrewTests
 {
     [Theory]

@@ -55,6 +55,17 @@ public abstract class Component
 
     internal bool PendingStart { get; set; }
 
+    /// <summary>
+    /// Routines and timed calls of this component still in the host's scheduler lists (finished ones
+    /// count until the lists are closed up), kept by <see cref="RoutineScheduler"/>: switching off a
+    /// component that has none, as every part of a pooled burst or shot does, skips the search of
+    /// the whole battle's lists.
+    /// </summary>
+    internal int ScheduledRoutines { get; set; }
+
+    /// <inheritdoc cref="ScheduledRoutines"/>
+    internal int ScheduledTimers { get; set; }
+
     /// <summary>Position in the host's update lists; maintained by <see cref="ComponentRegistry"/>.</summary>
     internal long Order { get; private set; }
 

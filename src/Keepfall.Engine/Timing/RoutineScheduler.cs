@@ -43,6 +43,7 @@ public sealed class RoutineScheduler
         }
 
         routines.Add(routine);
+        owner.ScheduledRoutines++;
         Advance(routine);
         return routine;
     }
@@ -55,6 +56,11 @@ public sealed class RoutineScheduler
 
     internal void StopAll(Component owner)
     {
+        if (owner.ScheduledRoutines == 0)
+        {
+            return;
+        }
+
         foreach (var r in routines)
         {
             if (r.Owner == owner && r.IsRunning)
@@ -91,6 +97,7 @@ public sealed class RoutineScheduler
         timer.Set(id, owner, action, now + Math.Max(0f, delay), interval, realtime);
         timers.Add(timer);
         timersById.Add(id, timer);
+        owner.ScheduledTimers++;
         return new TimerHandle(id);
     }
 
@@ -123,6 +130,11 @@ public sealed class RoutineScheduler
 
     internal void CancelTimers(Component owner, Action? action)
     {
+        if (owner.ScheduledTimers == 0)
+        {
+            return;
+        }
+
         foreach (var t in timers)
         {
             if (t.Owner == owner && !t.Done && (action is null || t.Action == action))
@@ -135,6 +147,11 @@ public sealed class RoutineScheduler
 
     internal bool HasTimers(Component owner, Action? action)
     {
+        if (owner.ScheduledTimers == 0)
+        {
+            return false;
+        }
+
         foreach (var t in timers)
         {
             if (t.Owner == owner && !t.Done && (action is null || t.Action == action))
@@ -186,7 +203,16 @@ public sealed class RoutineScheduler
 
         if (routinesDirty)
         {
-            routines.RemoveAll(static r => !r.IsRunning);
+            routines.RemoveAll(static r =>
+            {
+                if (r.IsRunning)
+                {
+                    return false;
+                }
+
+                r.Owner.ScheduledRoutines--;
+                return true;
+            });
             routinesDirty = false;
         }
 
@@ -211,6 +237,7 @@ public sealed class RoutineScheduler
             }
 
             timersById.Remove(t.Id);
+            t.Owner!.ScheduledTimers--;
             t.Clear();
             spareTimers.Push(t);
         }

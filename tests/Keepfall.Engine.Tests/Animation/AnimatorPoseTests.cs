@@ -2,9 +2,11 @@ using System.Numerics;
 using Keepfall.Engine.Animation;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
+using Keepfall.TestSupport;
 
 namespace Keepfall.Engine.Tests.Animation;
 
+[Collection(AllocationCounts.Name)]
 public sealed class AnimatorPoseTests : IDisposable
 {
     private readonly GameHost host = new(new GameHostOptions { LogToConsole = false });

@@ -2,10 +2,12 @@ using System.Numerics;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.Physics;
 using Keepfall.Engine.Platform;
+using Keepfall.TestSupport;
 
 namespace Keepfall.Engine.Tests.Physics;
 
 /// <summary>The grid must find exactly what a check of every pair finds, in scenes that keep changing.</summary>
+[Collection(AllocationCounts.Name)]
 public sealed class BroadPhaseTests : PhysicsScene
 {
     private readonly List<Collider> all = [];

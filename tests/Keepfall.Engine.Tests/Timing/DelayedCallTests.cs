@@ -1,8 +1,10 @@
 using Keepfall.Engine.Core;
+using Keepfall.TestSupport;
 
 namespace Keepfall.Engine.Tests.Timing;
 
 /// <summary>Delayed calls are kept for reuse once done; their handles must still name only their own call.</summary>
+[Collection(AllocationCounts.Name)]
 public sealed class DelayedCallTests : IDisposable
 {
     private readonly GameHost host = new(new GameHostOptions { LogToConsole = false });
@@ -123,6 +125,80 @@ public sealed class DelayedCallTests : IDisposable
 
         host.RunFor(0.2f);
         Assert.Equal(["second"], calls);
+    }
+
+    [Theory]
+    [InlineData("fired")]
+    [InlineData("cancelled")]
+    [InlineData("cancelled by action")]
+    [InlineData("pushed back and fired")]
+    [InlineData("repeating, cancelled")]
+    [InlineData("routine finished")]
+    [InlineData("routine stopped")]
+    [InlineData("switched off and on")]
+    public void SwitchingAnOwnerOffStopsItsCallsAndRoutinesWhateverBecameOfItsEarlierOnes(string earlier)
+    {
+        // Switching off skips the search of the lists for an owner with nothing scheduled, so the
+        // count of what it has there must stay right through every way a call or routine ends.
+        var owner = new GameObject("Owner").AddComponent<Owner>();
+        var other = new GameObject("Other").AddComponent<Owner>();
+        var ticks = new List<string>();
+        Action old = () => ticks.Add("old");
+        switch (earlier)
+        {
+            case "fired":
+                owner.Invoke(old, 0.05f);
+                break;
+            case "cancelled":
+                owner.CancelInvoke(owner.Invoke(old, 0.05f));
+                break;
+            case "cancelled by action":
+                owner.Invoke(old, 0.05f);
+                owner.CancelInvoke(old);
+                break;
+            case "pushed back and fired":
+                owner.Reinvoke(owner.Invoke(old, 0.05f), old, 0.1f);
+                break;
+            case "repeating, cancelled":
+                var repeating = owner.InvokeRepeating(old, 0f, 0.02f);
+                host.RunFor(0.1f);
+                owner.CancelInvoke(repeating);
+                break;
+            case "routine finished":
+                owner.StartRoutine(Frames(ticks, "old", 2));
+                break;
+            case "routine stopped":
+                owner.StopRoutine(owner.StartRoutine(Frames(ticks, "old", 1000)));
+                break;
+            case "switched off and on":
+                owner.Invoke(old, 5f);
+                owner.StartRoutine(Frames(ticks, "old", 1000));
+                owner.GameObject.SetActive(false);
+                owner.GameObject.SetActive(true);
+                break;
+        }
+
+        host.RunFor(0.3f);
+        ticks.Clear();
+        owner.Invoke(() => ticks.Add("call"), 0.1f);
+        owner.StartRoutine(Frames(ticks, "routine", 1000));
+        other.Invoke(() => ticks.Add("other"), 0.1f);
+        host.StepFrames(2);
+        ticks.Clear();
+        owner.GameObject.SetActive(false);
+        host.RunFor(0.3f);
+
+        Assert.Equal(["other"], ticks);
+        Assert.False(host.Routines.HasTimers(owner, null));
+    }
+
+    private static System.Collections.IEnumerator Frames(List<string> ticks, string name, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            ticks.Add(name);
+            yield return null;
+        }
     }
 
     private sealed class Owner : Component

@@ -4,9 +4,11 @@ using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.Tweening;
+using Keepfall.TestSupport;
 
 namespace Keepfall.Engine.Tests.Tweening;
 
+[Collection(AllocationCounts.Name)]
 public sealed class TweenManagerTests : IDisposable
 {
     private readonly GameHost host = new(new GameHostOptions { LogToConsole = false });

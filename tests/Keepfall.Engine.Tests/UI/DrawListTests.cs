@@ -2,9 +2,11 @@ using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Mathematics;
 using Keepfall.Engine.UI;
+using Keepfall.TestSupport;
 
 namespace Keepfall.Engine.Tests.UI;
 
+[Collection(AllocationCounts.Name)]
 public sealed class DrawListTests
 {
     [Fact]

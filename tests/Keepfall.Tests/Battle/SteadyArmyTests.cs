@@ -1,5 +1,6 @@
 using Keepfall.Engine.Core;
 using Keepfall.Runners;
+using Keepfall.TestSupport;
 using Keepfall.Units;
 
 namespace Keepfall.Tests.Battle;
@@ -9,6 +10,7 @@ namespace Keepfall.Tests.Battle;
 /// deciding, striking, damage, pop-ups, bars, animation and physics all run on kept memory once the
 /// fight has reached its size. (Bytes allocated are a count, not a time, so they may be asserted.)
 /// </summary>
+[Collection(AllocationCounts.Name)]
 public sealed class SteadyArmyTests
 {
     /// <summary>
