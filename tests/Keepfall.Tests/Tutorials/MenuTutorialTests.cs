@@ -122,6 +122,81 @@ public sealed class MenuTutorialTests
         Assert.True(world.Profile.IsTutorialDone(BoostersShopTutorial.TutorialId));
     }
 
+    [Fact]
+    public void Esc_in_the_shops_guide_offers_to_skip_it_instead_of_closing_the_shop_and_continue_goes_on()
+    {
+        using var world = new FlowWorld(p => { Won(p, 2, 1); p.Money = 1000; }, shippedContent: true);
+        var shopGuide = OpenShopGuide(world);
+
+        Key(world, Engine.Input.Key.Escape);
+        Assert.True(shopGuide.SkipOffer!.IsOpen);
+        Assert.True(world.Scenes.BoostersShopOpen);
+
+        // Esc again goes on with the guide, the shop still open; so does CONTINUE.
+        Key(world, Engine.Input.Key.Escape);
+        Assert.False(shopGuide.SkipOffer.IsOpen);
+        Assert.True(world.Scenes.BoostersShopOpen);
+        Assert.Equal(BoostersShopScene.BuyButtonName, Pointed());
+        Key(world, Engine.Input.Key.Escape);
+        Assert.True(shopGuide.SkipOffer.ContinueButton!.Click());
+        Assert.False(shopGuide.SkipOffer.IsOpen);
+        Assert.Equal(BoostersShopScene.BuyButtonName, Pointed());
+
+        // The guide carries on to its end; after it, Esc closes the shop as before.
+        Assert.True(Press(BoostersShopScene.BuyButtonName));
+        Assert.Equal(BoostersShopScene.CloseButtonName, Pointed());
+        Key(world, Engine.Input.Key.Escape);
+        Assert.True(world.Scenes.BoostersShopOpen);
+        Key(world, Engine.Input.Key.Escape);
+        Assert.True(Press(BoostersShopScene.CloseButtonName));
+        Assert.True(world.Profile.IsTutorialDone(BoostersShopTutorial.TutorialId));
+        Assert.False(world.Scenes.BoostersShopOpen);
+
+        Press(MainMenuScene.BoostersButton);
+        world.RunReal(1f);
+        Assert.True(world.Scenes.BoostersShopOpen);
+        Key(world, Engine.Input.Key.Escape);
+        Assert.False(world.Scenes.BoostersShopOpen);
+    }
+
+    [Theory]
+    [InlineData("button")]
+    [InlineData("enter")]
+    public void Skipping_the_shops_guide_counts_it_as_done_in_the_saved_profile_and_it_never_shows_again(string how)
+    {
+        using var world = new FlowWorld(p => { Won(p, 2, 1); p.Money = 1000; }, shippedContent: true);
+        var shopGuide = OpenShopGuide(world);
+
+        Key(world, Engine.Input.Key.Escape);
+        if (how == "button")
+        {
+            Assert.True(shopGuide.SkipOffer!.SkipButton!.Click());
+        }
+        else
+        {
+            Key(world, Engine.Input.Key.Enter);
+        }
+
+        Assert.False(shopGuide.SkipOffer!.IsOpen);
+        Assert.Equal("none", Pointed());
+        Assert.False(GameDataManager.Instance.ShowBoostersShopTutorial);
+        Assert.Contains(BoostersShopTutorial.TutorialId, StoredTutorials(world));
+        Assert.True(world.Scenes.BoostersShopOpen);
+
+        // Nothing bought: skipping buys nothing, and the next Esc closes the shop.
+        Assert.Equal(0, world.Profile.BoostersCount[0]);
+        Key(world, Engine.Input.Key.Escape);
+        Assert.False(world.Scenes.BoostersShopOpen);
+
+        // Neither the menu's hand nor the shop's guide comes back.
+        world.RunReal(1f);
+        Assert.Equal("none", Pointed());
+        Press(MainMenuScene.BoostersButton);
+        world.RunReal(1f);
+        Assert.Equal("none", Pointed());
+        Assert.Null(GameObject.FindObjectOfType<BoostersShopTutorial>()!.Pointed);
+    }
+
     [Theory]
     [InlineData(1, 1000)]
     [InlineData(0, 10)]
@@ -143,6 +218,25 @@ public sealed class MenuTutorialTests
         world.RunReal(1f);
 
         Assert.Null(GameObject.FindObjectOfType<BoostersShopTutorial>()!.Pointed);
+    }
+
+    /// <summary>Opens the menu after the second victory, follows its hand into the shop and waits for the shop's guide to point.</summary>
+    private static BoostersShopTutorial OpenShopGuide(FlowWorld world)
+    {
+        OpenMenu(world);
+        world.RunReal(0.5f);
+        Assert.True(Press(MainMenuScene.BoostersButton));
+        world.RunReal(0.5f);
+        var shopGuide = GameObject.FindObjectOfType<BoostersShopTutorial>()!;
+        Assert.Equal(BoostersShopScene.BuyButtonName, Pointed());
+        Assert.True(world.Scenes.BoostersShopOpen);
+        return shopGuide;
+    }
+
+    private static string[] StoredTutorials(FlowWorld world)
+    {
+        var record = world.Host.Settings.GetString("PlayerData") ?? string.Empty;
+        return PlayerDataJson.Deserialize(SaveFileSettings.Build.Decrypt(record)).TutorialsDone;
     }
 
     /// <summary>Opens the menu and steps until its first frame has run.</summary>

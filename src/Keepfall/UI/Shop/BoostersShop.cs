@@ -46,6 +46,9 @@ public sealed class BoostersShop : Component
 
     public Button? CloseButton { get; set; }
 
+    /// <summary>While the shop's guide runs, its offer to skip: Esc opens it instead of closing the shop.</summary>
+    public ITutorialSkip? TutorialSkip { get; set; }
+
     /// <summary>The advertisement offer; hidden without a rewarded advertisement to show and after it paid.</summary>
     public Button? WatchAdButton { get; set; }
 
@@ -159,10 +162,29 @@ public sealed class BoostersShop : Component
         {
             // The sponsor card on top takes the keys, the Esc that closes it too.
         }
+        else if (TutorialSkip is { IsOpen: true } offer)
+        {
+            // The offer has the keys: Enter skips the guide, Esc goes on with it.
+            if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space))
+            {
+                offer.Accept();
+            }
+            else if (input.GetKeyDown(Key.Escape))
+            {
+                offer.Decline();
+            }
+        }
         else if (input.GetKeyDown(Key.Escape))
         {
-            Close();
-            return;
+            if (TutorialSkip is { } guide)
+            {
+                guide.Offer();
+            }
+            else
+            {
+                Close();
+                return;
+            }
         }
         else if (input.GetKeyDown(Key.RightArrow) || input.GetKeyDown(Key.D))
         {
