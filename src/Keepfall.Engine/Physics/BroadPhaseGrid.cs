@@ -57,16 +57,22 @@ internal sealed class BroadPhaseGrid(float cellSize)
         {
             for (var z = minZ; z <= maxZ; z++)
             {
-                var key = Key(x, z);
-                if (!cells.TryGetValue(key, out var list))
-                {
-                    list = new GridCell();
-                    cells.Add(key, list);
-                }
-
-                list.EnsureCapacity(crowd);
+                CellAt(x, z).EnsureCapacity(crowd);
             }
         }
+    }
+
+    /// <summary>The cell at (<paramref name="x"/>, <paramref name="z"/>), made the first time it is needed.</summary>
+    private GridCell CellAt(int x, int z)
+    {
+        var key = Key(x, z);
+        if (!cells.TryGetValue(key, out var cell))
+        {
+            cell = new GridCell();
+            cells.Add(key, cell);
+        }
+
+        return cell;
     }
 
     /// <summary>Places a collider for its current bounds, or moves it if its cell range changed.</summary>
@@ -103,13 +109,7 @@ internal sealed class BroadPhaseGrid(float cellSize)
         {
             for (var z = minZ; z <= maxZ; z++)
             {
-                var key = Key(x, z);
-                if (!cells.TryGetValue(key, out var list))
-                {
-                    list = new GridCell();
-                    cells.Add(key, list);
-                }
-
+                var list = CellAt(x, z);
                 list.Add(collider);
                 g.Cells.Add(list);
             }
