@@ -384,7 +384,7 @@ public sealed class Animator : Component
             }
             else
             {
-                t.SetPoseSlot(this);
+                t.SetPoseSlot(this, compiled.SlotChannels[i]);
             }
         }
 
@@ -399,7 +399,7 @@ public sealed class Animator : Component
         {
             if (t?.PoseSlotOf == this)
             {
-                t.SetPoseSlot(null);
+                t.SetPoseSlot(null, 0);
             }
         }
     }

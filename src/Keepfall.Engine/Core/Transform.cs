@@ -27,6 +27,9 @@ public sealed class Transform
     /// <summary>The animator that poses this transform itself, putting its pose off until it is looked at.</summary>
     private Animator? poseSlotOf;
 
+    /// <summary>Which of the local values <see cref="poseSlotOf"/> writes (<see cref="PosedRotation"/>, <see cref="PosedPosition"/>, <see cref="PosedScale"/>).</summary>
+    private byte posedChannels;
+
     /// <summary>The animator whose put-off pose reaches this transform: the one posing it, or the one posing the nearest posed ancestor.</summary>
     private Animator? posedBy;
 
@@ -59,13 +62,13 @@ public sealed class Transform
     {
         get
         {
-            Settle();
+            SettleOwn(PosedPosition);
             return localPosition;
         }
 
         set
         {
-            Settle();
+            SettleOwn(PosedPosition);
             // The same value again (a rest pose posed each frame) leaves the transform and its children as they are.
             if (Same(value, localPosition))
             {
@@ -81,13 +84,13 @@ public sealed class Transform
     {
         get
         {
-            Settle();
+            SettleOwn(PosedRotation);
             return localRotation;
         }
 
         set
         {
-            Settle();
+            SettleOwn(PosedRotation);
             var rotation = Quaternion.Normalize(value);
             if (Same(rotation, localRotation))
             {
@@ -103,13 +106,13 @@ public sealed class Transform
     {
         get
         {
-            Settle();
+            SettleOwn(PosedScale);
             return localScale;
         }
 
         set
         {
-            Settle();
+            SettleOwn(PosedScale);
             if (Same(value, localScale))
             {
                 return;
@@ -288,6 +291,15 @@ public sealed class Transform
         FindPosedBy();
     }
 
+    /// <summary>Bits of the local values an animator poses: rotation, position, scale.</summary>
+    internal const byte PosedRotation = CompiledController.RotationChannel;
+
+    /// <inheritdoc cref="PosedRotation"/>
+    internal const byte PosedPosition = CompiledController.PositionChannel;
+
+    /// <inheritdoc cref="PosedRotation"/>
+    internal const byte PosedScale = CompiledController.ScaleChannel;
+
     /// <summary>The animator that poses this transform itself, or null when none does.</summary>
     internal Animator? PoseSlotOf => poseSlotOf;
 
@@ -295,12 +307,13 @@ public sealed class Transform
     internal Animator? PosedBy => posedBy;
 
     /// <summary>
-    /// Makes <paramref name="animator"/> the one posing this transform (null: none), for it and every
-    /// transform below it that no other animator poses.
+    /// Makes <paramref name="animator"/> the one posing the <paramref name="channels"/> of this
+    /// transform (null: none), for it and every transform below it that no other animator poses.
     /// </summary>
-    internal void SetPoseSlot(Animator? animator)
+    internal void SetPoseSlot(Animator? animator, byte channels)
     {
         poseSlotOf = animator;
+        posedChannels = animator is null ? (byte)0 : channels;
         FindPosedBy();
     }
 
@@ -356,6 +369,16 @@ public sealed class Transform
         foreach (var child in children)
         {
             child.FindPosedBy();
+        }
+    }
+
+    /// <summary>Writes the pose waiting for this transform's own local <paramref name="channel"/>, if any: the local values depend on nothing else.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void SettleOwn(byte channel)
+    {
+        if ((posedChannels & channel) != 0)
+        {
+            poseSlotOf!.SettlePose();
         }
     }
 
