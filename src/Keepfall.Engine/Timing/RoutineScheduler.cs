@@ -16,6 +16,9 @@ public sealed class RoutineScheduler
     private readonly List<Timer> timers = [];
     private readonly Dictionary<long, Timer> timersById = [];
 
+    /// <summary>The profile's names of the calls and routines timed under <see cref="GameHost.Profile"/>, made once each.</summary>
+    private readonly Dictionary<Type, string> profileNames = [];
+
     // Finished timers are kept for reuse: units set and cancel short calls at every hit, and a
     // battle should not make garbage for each of them.
     private readonly Stack<Timer> spareTimers = new();
@@ -166,6 +169,12 @@ public sealed class RoutineScheduler
     /// <summary>Resumes due routines and fires due calls; those added during the step wait for the next frame.</summary>
     internal void Step()
     {
+        if (GameHost.HasCurrent && GameHost.Current.Profile is { } profile)
+        {
+            StepProfiled(profile);
+            return;
+        }
+
         var n = routines.Count;
         for (var i = 0; i < n; i++)
         {
@@ -201,6 +210,12 @@ public sealed class RoutineScheduler
             }
         }
 
+        CloseUp();
+    }
+
+    /// <summary>Drops the routines that ended and the calls that are done.</summary>
+    private void CloseUp()
+    {
         if (routinesDirty)
         {
             routines.RemoveAll(static r =>
@@ -221,6 +236,65 @@ public sealed class RoutineScheduler
             RemoveDoneTimers();
             timersDirty = false;
         }
+    }
+
+    /// <summary>The same step as <see cref="Step"/>, each resumed routine and each call timed into <paramref name="profile"/> by what it runs.</summary>
+    private void StepProfiled(FrameProfile profile)
+    {
+        var n = routines.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var r = routines[i];
+            if (r.IsRunning && IsReady(r))
+            {
+                var mark = FrameProfile.Begin();
+                var body = r.Body.GetType();
+                Advance(r);
+                profile.End(ProfileName(body, "routine"), mark);
+            }
+        }
+
+        n = timers.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var t = timers[i];
+            var fired = 0;
+            while (!t.Done && (t.Realtime ? time.RealTimeAsDouble : time.TimeAsDouble) >= t.Due - 1e-9)
+            {
+                if (t.Interval > 0f)
+                {
+                    t.Due += t.Interval;
+                }
+                else
+                {
+                    t.Done = true;
+                    timersDirty = true;
+                }
+
+                var mark = FrameProfile.Begin();
+                // By the type the call is made on: a delegate's method is looked up by allocating.
+                var action = t.Action;
+                action();
+                profile.End(ProfileName(action.Target?.GetType() ?? typeof(Action), "calls on"), mark);
+                if (++fired >= maxCatchUp)
+                {
+                    break;
+                }
+            }
+        }
+
+        CloseUp();
+    }
+
+    private string ProfileName(Type type, string kind)
+    {
+        if (!profileNames.TryGetValue(type, out var name))
+        {
+            name = $"{kind} {type.Name}";
+            profileNames.Add(type, name);
+        }
+
+        return name;
     }
 
     /// <summary>Closes up the timer list in order and keeps the finished timers for reuse.</summary>
