@@ -21,10 +21,16 @@ public sealed unsafe class TextPainter
     private int[] reversed = new int[64];
     private readonly float missingAdvance;
     private readonly bool builtIn;
+    private readonly OutlinedGlyphAtlas? outlined;
+    private OutlinedGlyph[] glyphs = new OutlinedGlyph[16];
+    private float[] pens = new float[16];
+    private bool outlinedPhase;
+    private int outlinedFrame;
 
     public TextPainter(FontLibrary fonts)
         : this(fonts?.Font ?? throw new ArgumentNullException(nameof(fonts)), fonts.IsBuiltIn)
     {
+        outlined = fonts.Outlined;
     }
 
     /// <summary>A painter over a font's glyph table; measuring and breaking lines need no window, drawing does.</summary>
@@ -116,17 +122,162 @@ public sealed unsafe class TextPainter
     }
 
     /// <summary>
+    /// Starts a run of <see cref="DrawOutlined"/> calls (the scene's floating texts): the texts of the
+    /// run are drawn from the baked outlined glyphs and batch into one draw call. End it with
+    /// <see cref="EndOutlined"/> before anything else is drawn.
+    /// </summary>
+    public void BeginOutlined()
+    {
+        if (outlined is null || outlinedPhase)
+        {
+            return;
+        }
+
+        outlinedPhase = true;
+        outlinedFrame = outlinedFrame == int.MaxValue ? 0 : outlinedFrame + 1;
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+    }
+
+    /// <summary>Ends a run started by <see cref="BeginOutlined"/>: the usual blending again.</summary>
+    public void EndOutlined()
+    {
+        if (outlinedPhase)
+        {
+            outlinedPhase = false;
+            Raylib.EndBlendMode();
+        }
+    }
+
+    /// <summary>
     /// Draws the text with a dark outline all round and a shadow below, so light numbers read on
-    /// snow and dark ones at dusk: the floating texts of the battle.
+    /// snow and dark ones at dusk: the floating texts of the battle. Between <see cref="BeginOutlined"/>
+    /// and <see cref="EndOutlined"/> a one-line text is two quads a glyph from the baked outlined glyphs
+    /// (<see cref="OutlinedGlyphAtlas"/>); otherwise, and for what the atlas does not take, the outline
+    /// is drawn as ten passes of the letters.
     /// </summary>
     public void DrawOutlined(string text, Vector2 anchor, float size, Color color, TextAlignment alignment)
     {
         ArgumentNullException.ThrowIfNull(text);
-        var w = MathF.Max(1f, size / 14f);
+        var cps = CodepointsOf(text);
+        if (outlinedPhase && text.Length > 0 && size >= 1f)
+        {
+            if (cps.Length == 0 || color.A == 0)
+            {
+                return;
+            }
+
+            if (DrawBaked(cps, anchor, size, color, alignment))
+            {
+                outlined!.TextsBaked++;
+                return;
+            }
+
+            outlined!.TextsInPasses++;
+
+            // The ten passes blend as the screen usually does.
+            Raylib.EndBlendMode();
+            DrawTenPasses(text, cps, anchor, size, color, alignment);
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            return;
+        }
+
+        DrawTenPasses(text, cps, anchor, size, color, alignment);
+    }
+
+    /// <summary>
+    /// The one-line text from the baked glyphs: every glyph's outline (with its shadow), then every
+    /// letter over them, as the ten passes lay all outlines before the letters. False, having drawn
+    /// nothing, when its size is past the baked bands or a glyph found no room.
+    /// </summary>
+    private bool DrawBaked(int[] cps, Vector2 anchor, float size, Color color, TextAlignment alignment)
+    {
+        var atlas = outlined!;
+        var band = OutlinedGlyphAtlas.BandOf(size);
+        if (band == 0 || Array.IndexOf(cps, '\n') >= 0)
+        {
+            return false;
+        }
+
+        if (glyphs.Length < cps.Length)
+        {
+            glyphs = new OutlinedGlyph[Math.Max(cps.Length, glyphs.Length * 2)];
+            pens = new float[glyphs.Length];
+        }
+
+        // A glyph baked into a full atlas empties it, and the glyphs found before are gone with it: look
+        // them up again once.
+        var found = false;
+        for (var attempt = 0; attempt < 2 && !found; attempt++)
+        {
+            var clears = atlas.Clears;
+            found = true;
+            for (var i = 0; i < cps.Length && found; i++)
+            {
+                found = cps[i] == ' ' || atlas.TryGet(cps[i], band, outlinedFrame, out glyphs[i]);
+            }
+
+            found &= atlas.Clears == clears;
+        }
+
+        if (atlas.FinishBaking())
+        {
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        }
+
+        if (!found)
+        {
+            return false;
+        }
+
+        var width = LineWidth(cps, 0, cps.Length, size);
+        var x = MathF.Round(alignment switch
+        {
+            TextAlignment.Center => anchor.X - (width * 0.5f),
+            TextAlignment.Right => anchor.X - width,
+            _ => anchor.X,
+        });
+        var y = MathF.Round(anchor.Y);
+        var toPixels = size / Font.BaseSize;
+        var spacing = Spacing(size);
+        var pen = x;
+        for (var i = 0; i < cps.Length; i++)
+        {
+            pens[i] = pen;
+            pen += ((advances.TryGetValue(cps[i], out var a) ? a : missingAdvance) * toPixels) + spacing;
+        }
+
+        // Premultiplied tints: the atlas holds premultiplied colours.
+        var fade = (int)MathF.Round(OutlinedGlyphAtlas.OutlineFade(color.A / 255f) * 255f);
+        var outlineTint = new Color(fade, fade, fade, fade);
+        var letterTint = new Color(color.R * color.A / 255, color.G * color.A / 255, color.B * color.A / 255, (int)color.A);
+        var scale = size / band;
+        var texture = atlas.Texture;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var tint = pass == 0 ? outlineTint : letterTint;
+            for (var i = 0; i < cps.Length; i++)
+            {
+                if (cps[i] == ' ')
+                {
+                    continue;
+                }
+
+                var glyph = glyphs[i];
+                var box = new Rectangle(pens[i] + (glyph.Left * scale), y + (glyph.Top * scale), glyph.Width * scale, glyph.Height * scale);
+                Raylib.DrawTexturePro(texture, pass == 0 ? glyph.Outline : glyph.Letter, box, Vector2.Zero, 0f, tint);
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>The outline as it was first drawn: the shadow, eight copies of the letters round them in the outline's colour, the letters.</summary>
+    private void DrawTenPasses(string text, int[] cps, Vector2 anchor, float size, Color color, TextAlignment alignment)
+    {
+        var w = OutlinedGlyphAtlas.OutlineWidth(size);
         var d = w * 0.7f;
         var outline = new Color(10, 10, 18, (int)(color.A * 0.9f));
         var shadow = new Color(0, 0, 0, (int)(color.A * 0.45f));
-        var cps = CodepointsOf(text);
         if (text.Length == 0 || size < 1f || Array.IndexOf(cps, '\n') >= 0)
         {
             // Lines of their own: each pass sets them as Draw does.
