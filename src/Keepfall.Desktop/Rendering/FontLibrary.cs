@@ -24,13 +24,13 @@ public sealed class FontLibrary : IDisposable
         Font = font;
         IsBuiltIn = builtIn;
         FilePath = path;
-        Outlined = Environment.GetEnvironmentVariable(OutlineVariable) == "passes" ? null : new OutlinedGlyphAtlas(font);
+        Outlined = Environment.GetEnvironmentVariable(OutlineVariable) == "passes" ? null : new OutlinedTextAtlas(font, builtIn);
     }
 
     public Font Font { get; }
 
-    /// <summary>The font's glyphs with the floating texts' outline baked round them, or null where they are drawn in passes.</summary>
-    public OutlinedGlyphAtlas? Outlined { get; }
+    /// <summary>The floating texts baked with their outline, or null where outlines are drawn in passes.</summary>
+    public OutlinedTextAtlas? Outlined { get; }
 
     /// <summary>True when no suitable system font was found and only ASCII can be drawn.</summary>
     public bool IsBuiltIn { get; }
@@ -79,7 +79,7 @@ public sealed class FontLibrary : IDisposable
         disposed = true;
         if (Outlined is { } outlined)
         {
-            log?.Info($"Outlined texts: {outlined.TextsBaked} drawn from baked glyphs, {outlined.TextsInPasses} in ten passes; {outlined.Baked} glyphs baked, the atlas emptied {outlined.Clears} times");
+            log?.Info($"Outlined texts: {outlined.TextsBaked} drawn from baked copies, {outlined.TextsInPasses} in ten passes; {outlined.Baked} baked, the atlas emptied {outlined.Clears} times");
             outlined.Dispose();
         }
 

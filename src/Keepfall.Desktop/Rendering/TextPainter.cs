@@ -21,9 +21,7 @@ public sealed unsafe class TextPainter
     private int[] reversed = new int[64];
     private readonly float missingAdvance;
     private readonly bool builtIn;
-    private readonly OutlinedGlyphAtlas? outlined;
-    private OutlinedGlyph[] glyphs = new OutlinedGlyph[16];
-    private float[] pens = new float[16];
+    private readonly OutlinedTextAtlas? outlined;
     private bool outlinedPhase;
     private int outlinedFrame;
 
@@ -123,7 +121,7 @@ public sealed unsafe class TextPainter
 
     /// <summary>
     /// Starts a run of <see cref="DrawOutlined"/> calls (the scene's floating texts): the texts of the
-    /// run are drawn from the baked outlined glyphs and batch into one draw call. End it with
+    /// run are drawn from their baked copies and batch into one draw call. End it with
     /// <see cref="EndOutlined"/> before anything else is drawn.
     /// </summary>
     public void BeginOutlined()
@@ -151,8 +149,8 @@ public sealed unsafe class TextPainter
     /// <summary>
     /// Draws the text with a dark outline all round and a shadow below, so light numbers read on
     /// snow and dark ones at dusk: the floating texts of the battle. Between <see cref="BeginOutlined"/>
-    /// and <see cref="EndOutlined"/> a one-line text is two quads a glyph from the baked outlined glyphs
-    /// (<see cref="OutlinedGlyphAtlas"/>); otherwise, and for what the atlas does not take, the outline
+    /// and <see cref="EndOutlined"/> a one-line text is two quads from its baked copy
+    /// (<see cref="OutlinedTextAtlas"/>); otherwise, and for what the atlas does not take, the outline
     /// is drawn as ten passes of the letters.
     /// </summary>
     public void DrawOutlined(string text, Vector2 anchor, float size, Color color, TextAlignment alignment)
@@ -166,7 +164,7 @@ public sealed unsafe class TextPainter
                 return;
             }
 
-            if (DrawBaked(cps, anchor, size, color, alignment))
+            if (DrawBaked(text, cps, anchor, size, color, alignment))
             {
                 outlined!.TextsBaked++;
                 return;
@@ -185,40 +183,20 @@ public sealed unsafe class TextPainter
     }
 
     /// <summary>
-    /// The one-line text from the baked glyphs: every glyph's outline (with its shadow), then every
-    /// letter over them, as the ten passes lay all outlines before the letters. False, having drawn
-    /// nothing, when its size is past the baked bands or a glyph found no room.
+    /// The one-line text from the baked ones (<see cref="OutlinedTextAtlas"/>): its outline with the
+    /// shadow, then its letters over them. False, having drawn nothing, when its size is past the baked
+    /// bands, it has several lines or it found no room.
     /// </summary>
-    private bool DrawBaked(int[] cps, Vector2 anchor, float size, Color color, TextAlignment alignment)
+    private bool DrawBaked(string text, int[] cps, Vector2 anchor, float size, Color color, TextAlignment alignment)
     {
         var atlas = outlined!;
-        var band = OutlinedGlyphAtlas.BandOf(size);
+        var band = OutlinedTextAtlas.BandOf(size);
         if (band == 0 || Array.IndexOf(cps, '\n') >= 0)
         {
             return false;
         }
 
-        if (glyphs.Length < cps.Length)
-        {
-            glyphs = new OutlinedGlyph[Math.Max(cps.Length, glyphs.Length * 2)];
-            pens = new float[glyphs.Length];
-        }
-
-        // A glyph baked into a full atlas empties it, and the glyphs found before are gone with it: look
-        // them up again once.
-        var found = false;
-        for (var attempt = 0; attempt < 2 && !found; attempt++)
-        {
-            var clears = atlas.Clears;
-            found = true;
-            for (var i = 0; i < cps.Length && found; i++)
-            {
-                found = cps[i] == ' ' || atlas.TryGet(cps[i], band, outlinedFrame, out glyphs[i]);
-            }
-
-            found &= atlas.Clears == clears;
-        }
-
+        var found = atlas.TryGet(text, cps, band, outlinedFrame, out var line);
         if (atlas.FinishBaking())
         {
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -237,44 +215,20 @@ public sealed unsafe class TextPainter
             _ => anchor.X,
         });
         var y = MathF.Round(anchor.Y);
-        var toPixels = size / Font.BaseSize;
-        var spacing = Spacing(size);
-        var pen = x;
-        for (var i = 0; i < cps.Length; i++)
-        {
-            pens[i] = pen;
-            pen += ((advances.TryGetValue(cps[i], out var a) ? a : missingAdvance) * toPixels) + spacing;
-        }
-
-        // Premultiplied tints: the atlas holds premultiplied colours.
-        var fade = (int)MathF.Round(OutlinedGlyphAtlas.OutlineFade(color.A / 255f) * 255f);
-        var outlineTint = new Color(fade, fade, fade, fade);
-        var letterTint = new Color(color.R * color.A / 255, color.G * color.A / 255, color.B * color.A / 255, (int)color.A);
         var scale = size / band;
-        var texture = atlas.Texture;
-        for (var pass = 0; pass < 2; pass++)
-        {
-            var tint = pass == 0 ? outlineTint : letterTint;
-            for (var i = 0; i < cps.Length; i++)
-            {
-                if (cps[i] == ' ')
-                {
-                    continue;
-                }
+        var box = new Rectangle(x + (line.Left * scale), y + (line.Top * scale), line.Width * scale, line.Height * scale);
 
-                var glyph = glyphs[i];
-                var box = new Rectangle(pens[i] + (glyph.Left * scale), y + (glyph.Top * scale), glyph.Width * scale, glyph.Height * scale);
-                Raylib.DrawTexturePro(texture, pass == 0 ? glyph.Outline : glyph.Letter, box, Vector2.Zero, 0f, tint);
-            }
-        }
-
+        // Premultiplied tints, as the atlas holds premultiplied colours.
+        var fade = (int)MathF.Round(OutlinedTextAtlas.OutlineFade(color.A / 255f) * 255f);
+        Raylib.DrawTexturePro(atlas.Texture, line.Outline, box, Vector2.Zero, 0f, new Color(fade, fade, fade, fade));
+        Raylib.DrawTexturePro(atlas.Texture, line.Letter, box, Vector2.Zero, 0f, new Color(color.R * color.A / 255, color.G * color.A / 255, color.B * color.A / 255, (int)color.A));
         return true;
     }
 
     /// <summary>The outline as it was first drawn: the shadow, eight copies of the letters round them in the outline's colour, the letters.</summary>
     private void DrawTenPasses(string text, int[] cps, Vector2 anchor, float size, Color color, TextAlignment alignment)
     {
-        var w = OutlinedGlyphAtlas.OutlineWidth(size);
+        var w = OutlinedTextAtlas.OutlineWidth(size);
         var d = w * 0.7f;
         var outline = new Color(10, 10, 18, (int)(color.A * 0.9f));
         var shadow = new Color(0, 0, 0, (int)(color.A * 0.45f));

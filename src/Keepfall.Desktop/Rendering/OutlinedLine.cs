@@ -3,14 +3,14 @@ using Raylib_cs;
 namespace Keepfall.Desktop.Rendering;
 
 /// <summary>
-/// Where a glyph baked into an <see cref="OutlinedGlyphAtlas"/> is: its outline and shadow at
-/// (<see cref="X"/>, <see cref="Y"/>) in the texture's drawing space and its letter just right of it,
-/// both <see cref="Width"/> × <see cref="Height"/> pixels of its band, with the pen position at
-/// (−<see cref="Left"/>, −<see cref="Top"/>) inside the box.
+/// Where a text baked into an <see cref="OutlinedTextAtlas"/> is: its outline and shadow at
+/// (<see cref="X"/>, <see cref="Y"/>) in the texture's drawing space and its letters just right of
+/// them, both <see cref="Width"/> × <see cref="Height"/> pixels of its band, with the pen position
+/// (the top left of the line) at (−<see cref="Left"/>, −<see cref="Top"/>) inside the box.
 /// </summary>
-public readonly struct OutlinedGlyph
+public readonly struct OutlinedLine
 {
-    public OutlinedGlyph(int x, int y, int left, int top, int width, int height, int textureSize)
+    public OutlinedLine(int x, int y, int left, int top, int width, int height, int textureSize)
     {
         X = x;
         Y = y;
@@ -39,6 +39,6 @@ public readonly struct OutlinedGlyph
     /// <summary>The outline's source rectangle in the texture.</summary>
     public Rectangle Outline { get; }
 
-    /// <summary>The letter's source rectangle in the texture.</summary>
+    /// <summary>The letters' source rectangle in the texture.</summary>
     public Rectangle Letter { get; }
 }
