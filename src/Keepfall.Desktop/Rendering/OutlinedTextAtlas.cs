@@ -35,7 +35,7 @@ public sealed class OutlinedTextAtlas : IDisposable
     private readonly Font font;
     private readonly bool builtIn;
     private readonly int size;
-    private readonly Dictionary<(string Text, int Band), OutlinedLine> lines = [];
+    private readonly Dictionary<(string Text, int Band), OutlinedLine> lines = new(1024);
     private RenderTexture2D target;
     private int shelfX;
     private int shelfY;
