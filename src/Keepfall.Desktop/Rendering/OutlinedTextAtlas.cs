@@ -42,6 +42,7 @@ public sealed class OutlinedTextAtlas : IDisposable
     private int shelfHeight;
     private int clearedInFrame = -1;
     private bool baking;
+    private bool unavailable;
     private bool disposed;
 
     /// <param name="font">The font the texts are set in (its atlas is sampled as the ten passes sample it).</param>
@@ -107,7 +108,12 @@ public sealed class OutlinedTextAtlas : IDisposable
             return true;
         }
 
-        if (disposed || band < SmallestBand || band > LargestBand)
+        if (disposed || unavailable || band < SmallestBand || band > LargestBand)
+        {
+            return false;
+        }
+
+        if (target.Id == 0 && !Load())
         {
             return false;
         }
@@ -256,17 +262,31 @@ public sealed class OutlinedTextAtlas : IDisposable
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
     }
 
-    private void Begin()
+    /// <summary>Makes the texture, empty; false (and texts drawn in passes from then on) where the driver cannot.</summary>
+    private bool Load()
     {
-        if (target.Id == 0)
+        target = Raylib.LoadRenderTexture(size, size);
+        if (target.Id == 0 || target.Texture.Id == 0 || !Raylib.IsRenderTextureValid(target))
         {
-            target = Raylib.LoadRenderTexture(size, size);
-            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-            Raylib.BeginTextureMode(target);
-            Raylib.ClearBackground(new Color(0, 0, 0, 0));
-            Raylib.EndTextureMode();
+            if (target.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(target);
+            }
+
+            target = default;
+            unavailable = true;
+            return false;
         }
 
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        Raylib.EndTextureMode();
+        return true;
+    }
+
+    private void Begin()
+    {
         if (!baking)
         {
             // The texture keeps premultiplied colours: each pass is laid over the ones before it as
