@@ -16,10 +16,10 @@ namespace Keepfall.Desktop.Tests;
 public sealed partial class OutlinedTextWindowTests : IDisposable
 {
     /// <summary>Mean difference of a channel over a region full of texts, of 255 (measured 2.3–3.6).</summary>
-    private const double MeanTolerance = 8;
+    private const double meanTolerance = 8;
 
     /// <summary>Share of the region's pixels with a channel more than 64 apart: edges of letters (measured 0.1–0.9 %).</summary>
-    private const double FarApartTolerance = 0.03;
+    private const double farApartTolerance = 0.03;
 
     private readonly TempFolder temp = new();
     private readonly ITestOutputHelper output;
@@ -99,8 +99,8 @@ public sealed partial class OutlinedTextWindowTests : IDisposable
         var darkPasses = passes.Share(x0, y0, x1, y1, Dark);
         var darkBaked = baked.Share(x0, y0, x1, y1, Dark);
         output.WriteLine($"mean difference {mean:0.00} of 255, {far:P2} of the pixels more than 64 apart; outline pixels {darkPasses:P2} in ten passes, {darkBaked:P2} baked");
-        Assert.True(mean < MeanTolerance, $"the texts differ by {mean:0.0} of 255 on average");
-        Assert.True(far < FarApartTolerance, $"{far:P1} of the pixels are more than 64 apart");
+        Assert.True(mean < meanTolerance, $"the texts differ by {mean:0.0} of 255 on average");
+        Assert.True(far < farApartTolerance, $"{far:P1} of the pixels are more than 64 apart");
         Assert.True(darkPasses > 0.005, $"too few outlines ({darkPasses:P2}) in the region to compare");
         Assert.InRange(darkBaked / darkPasses, 0.8, 1.25);
     }
