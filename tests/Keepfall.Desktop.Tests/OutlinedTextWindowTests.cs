@@ -18,7 +18,7 @@ public sealed partial class OutlinedTextWindowTests : IDisposable
     /// <summary>Mean difference of a channel over a region full of texts, of 255 (measured 2.3–3.6).</summary>
     private const double meanTolerance = 8;
 
-    /// <summary>Share of the region's pixels with a channel more than 64 apart: edges of letters (measured 0.1–0.9 %).</summary>
+    /// <summary>Share of the region's pixels with a channel more than 64 apart: edges of letters (measured 0.06–0.9 %).</summary>
     private const double farApartTolerance = 0.03;
 
     private readonly TempFolder temp = new();
@@ -94,7 +94,7 @@ public sealed partial class OutlinedTextWindowTests : IDisposable
         var far = farApart / pixels;
 
         // The outlines are there in both, as much of them: near-black pixels, which the scenes have
-        // little of elsewhere (the baked ones measured 0.95–1.16 times the ten passes').
+        // little of elsewhere (the baked ones measured 0.86–0.98 times the ten passes').
         static bool Dark((byte R, byte G, byte B, byte A) p) => Math.Max(p.R, Math.Max(p.G, p.B)) < 40;
         var darkPasses = passes.Share(x0, y0, x1, y1, Dark);
         var darkBaked = baked.Share(x0, y0, x1, y1, Dark);

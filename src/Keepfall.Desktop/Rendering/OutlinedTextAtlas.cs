@@ -85,13 +85,14 @@ public sealed class OutlinedTextAtlas : IDisposable
 
     /// <summary>
     /// The alpha the outline quad is drawn with for a text of alpha <paramref name="alpha"/> (0 … 1): the
-    /// ten passes overlap, so a fading text's outline stays darker than its letters — about three copies
-    /// cover a pixel beside a stroke, so it fades as three layers of 0.9 × alpha do.
+    /// ten passes overlap, so a fading text's outline stays darker than its letters. It fades as two
+    /// layers of 0.9 × alpha do, the closest to the ten passes' pictures of fading numbers (a mean
+    /// difference of 3.4 of 255 over them, against 4.2 fading evenly and 3.7 for three layers).
     /// </summary>
     public static float OutlineFade(float alpha)
     {
         var clear = 1f - (0.9f * Math.Clamp(alpha, 0f, 1f));
-        return (1f - (clear * clear * clear)) / (1f - (0.1f * 0.1f * 0.1f));
+        return (1f - (clear * clear)) / (1f - (0.1f * 0.1f));
     }
 
     /// <summary>
