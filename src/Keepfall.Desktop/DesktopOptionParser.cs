@@ -125,6 +125,10 @@ public static class DesktopOptionParser
                 table.Choice("--impostors", "far figures drawn as one picture each instead of their shapes", [("on", ImpostorMode.On), ("off", ImpostorMode.Off)], "on under a software GL renderer, off otherwise"),
                 windows,
                 (o, v) => o with { Impostors = v });
+            Value(
+                table.Choice("--overlap", "the next steps simulated while the frame before is finished\n(a key reaches the picture one frame later)", [("on", OverlapMode.On), ("off", OverlapMode.Off)], "on"),
+                windows,
+                (o, v) => o with { Overlap = v });
             Text(table.FullPath("--data-dir", "DIR", "folder for settings, saves and logs", defaultText: "the user's data folder; a fresh temporary one with --headless"), allModes, (o, v) => o with { DataDirectory = v });
             Value(table.Number("--seed", "N", "seed of the battle's random numbers", int.MinValue, int.MaxValue, "a fresh one in the window, 1 with --headless"), allModes, (o, v) => o with { Seed = v });
             Value(

@@ -50,6 +50,13 @@ public sealed record DesktopOptions
     /// <summary>Far figures drawn as pictures on quads: on, off, or (the default) on under a software renderer.</summary>
     public ImpostorMode Impostors { get; init; } = ImpostorMode.Auto;
 
+    /// <summary>
+    /// Whether the next frame's simulation runs while the driver finishes the frame drawn before it
+    /// (presented after that simulation): the frame costs the longer of the two instead of their sum,
+    /// and a key reaches the picture one frame later.
+    /// </summary>
+    public OverlapMode Overlap { get; init; } = OverlapMode.On;
+
     /// <summary>Units of the render benchmark's battle (<see cref="RunMode.BenchRender"/>).</summary>
     public int BenchUnits { get; init; }
 

@@ -196,6 +196,9 @@ public sealed class DesktopApp
         var memoryLoggedAt = Stopwatch.GetTimestamp();
         LogMemory(host.Log, frames);
         var driver = Driver;
+        var overlap = options.Overlap == OverlapMode.On;
+        var drawnFrameWaits = false;
+        var previousFrameStart = 0L;
         while (!shutdown.Requested && !GameWindow.CloseRequested && !host.QuitRequested && driver is not { Finished: true })
         {
             var frameStart = Stopwatch.GetTimestamp();
@@ -223,7 +226,11 @@ public sealed class DesktopApp
 
             // The simulation moves on the fixed step only, as in a headless run: real time is
             // gathered into whole steps and the frame draws the state between them.
-            var steps = Timings is not null ? 1 : driver is { StepsPerFrame: > 0 and var each } ? each : clock.Advance(Raylib.GetFrameTime());
+            // Real time since the last frame began, read here: the window library's own frame time
+            // is taken when a frame is presented, which comes after this step when frames overlap.
+            var elapsed = previousFrameStart == 0 ? Raylib.GetFrameTime() : (float)Stopwatch.GetElapsedTime(previousFrameStart, frameStart).TotalSeconds;
+            previousFrameStart = frameStart;
+            var steps = Timings is not null ? 1 : driver is { StepsPerFrame: > 0 and var each } ? each : clock.Advance(elapsed);
             if (frames == 0)
             {
                 // The first frame draws a started scene.
@@ -242,6 +249,18 @@ public sealed class DesktopApp
             frames++;
             var last = (options.Frames is int limit && frames >= limit) || driver is { Finished: true } || script is { Finished: true };
             var simulated = Stopwatch.GetTimestamp();
+            var simulation = simulated - frameStart;
+            var presented = 0L;
+            if (drawnFrameWaits)
+            {
+                // The frame drawn last time was being finished by the driver while this one simulated.
+                Raylib.EndDrawing();
+                drawnFrameWaits = false;
+                var shown = Stopwatch.GetTimestamp();
+                presented = shown - simulated;
+                simulated = shown;
+            }
+
             Raylib.BeginDrawing();
             var allocatedBefore = Timings is null ? 0L : GC.GetAllocatedBytesForCurrentThread();
             renderer.Draw(host.Render, host.Screen);
@@ -265,8 +284,19 @@ public sealed class DesktopApp
                 script.ScreenshotTaken();
             }
 
-            Raylib.EndDrawing();
-            Timings?.Add(simulated - frameStart, sceneDrawn - simulated, interfaceDrawn - sceneDrawn, Stopwatch.GetTimestamp() - interfaceDrawn, renderer.LastDrawCalls, renderer.LastMeshes, renderer.LastStillMeshes);
+            if (overlap && !last)
+            {
+                // Handed to the driver now and presented after the next frame's simulation.
+                GlFlush.Kick();
+                drawnFrameWaits = true;
+            }
+            else
+            {
+                Raylib.EndDrawing();
+            }
+
+            presented += Stopwatch.GetTimestamp() - interfaceDrawn;
+            Timings?.Add(simulation, sceneDrawn - simulated, interfaceDrawn - sceneDrawn, presented, renderer.LastDrawCalls, renderer.LastMeshes, renderer.LastStillMeshes);
             Timings?.NoteScene(renderer.LastImpostors, renderer.LastNewImpostorPictures, sceneAllocated);
             Timings?.NoteScenePhases(renderer.LastPhaseTicks);
             if (frames == 1)
@@ -284,6 +314,11 @@ public sealed class DesktopApp
             {
                 break;
             }
+        }
+
+        if (drawnFrameWaits)
+        {
+            Raylib.EndDrawing();
         }
 
         if (!screenshotSaved && options.ScreenshotPath is not null)
