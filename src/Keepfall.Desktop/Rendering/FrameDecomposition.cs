@@ -67,6 +67,7 @@ public sealed class FrameDecomposition
     private bool sinkHoldsStill;
     private MeshRenderer[] seeThrough = new MeshRenderer[16];
     private double[] seeThroughKeys = new double[16];
+    private int seeThroughCount;
     private Matrix4x4 view;
     private float pixelsPerUnit;
     private bool perspective;
@@ -97,7 +98,7 @@ public sealed class FrameDecomposition
         detailScale = sink.DetailScale;
         frameNumber++;
         var keepStill = sink.KeepsStill;
-        var seeThroughCount = SplitByAlpha(world, keepStill);
+        var visibleSeeThrough = SplitByAlpha(world, keepStill);
         if (keepStill)
         {
             SettleStill(sink);
@@ -111,18 +112,18 @@ public sealed class FrameDecomposition
             }
         }
 
-        for (var i = 0; i < seeThroughCount; i++)
+        for (var i = 0; i < visibleSeeThrough; i++)
         {
             Add(sink, seeThrough[i], CopyKind.SeeThrough);
         }
 
-        Array.Clear(seeThrough, 0, seeThroughCount);
+        Array.Clear(seeThrough, 0, visibleSeeThrough);
     }
 
     /// <summary>
-    /// The frame number whose stand-ins are drawn: opaque shapes whose <see cref="MeshRenderer.StandIn"/>
-    /// carries it are left out (a picture of their figure is drawn instead). 0: none. Shapes that may
-    /// have a stand-in are never kept as still ones.
+    /// The frame number whose stand-ins are drawn: the opaque shapes of a figure whose
+    /// <see cref="StandIn.Frame"/> carries it are left out (a picture of their figure is drawn instead),
+    /// passed over in one step. 0: none. Shapes that may have a stand-in are never kept as still ones.
     /// </summary>
     public int StandInFrame { get; set; }
 
@@ -343,7 +344,7 @@ public sealed class FrameDecomposition
             bucket.Clear();
         }
 
-        var seeThroughCount = 0;
+        seeThroughCount = 0;
         var all = world.Meshes;
         for (var i = 0; i < all.Count; i++)
         {
@@ -356,24 +357,7 @@ public sealed class FrameDecomposition
 
             if (alpha < 1f)
             {
-                if (seeThroughCount == seeThrough.Length)
-                {
-                    Array.Resize(ref seeThrough, seeThroughCount * 2);
-                    Array.Resize(ref seeThroughKeys, seeThroughCount * 2);
-                }
-
-                seeThrough[seeThroughCount] = renderer;
-                // Far ones first: sort ascending on negative depth.
-                seeThroughKeys[seeThroughCount] = -ViewDepth(view, renderer.Transform.Position);
-                seeThroughCount++;
-            }
-            else if (renderer.StandIn is { } standIn)
-            {
-                // A figure's shape: left out while its picture stands in for it, never kept as still.
-                if (standIn.Frame != StandInFrame || StandInFrame == 0)
-                {
-                    opaque[(int)renderer.Shape].Add(renderer);
-                }
+                AddSeeThrough(renderer);
             }
             else if (!keepStill)
             {
@@ -393,8 +377,53 @@ public sealed class FrameDecomposition
             }
         }
 
+        // The figures, one at a time: one drawn as a picture is passed over in one step, but for its
+        // see-through shapes, which stay shapes. A figure's shapes are never kept as still ones.
+        var figures = world.StandIns;
+        for (var f = 0; f < figures.Count; f++)
+        {
+            var standIn = figures[f];
+            var pictured = StandInFrame != 0 && standIn.Frame == StandInFrame;
+            if (pictured && standIn.SeeThroughCount == 0)
+            {
+                continue;
+            }
+
+            foreach (var renderer in standIn.Members)
+            {
+                var alpha = renderer.Color.A;
+                if (alpha <= 0f)
+                {
+                    continue;
+                }
+
+                if (alpha < 1f)
+                {
+                    AddSeeThrough(renderer);
+                }
+                else if (!pictured)
+                {
+                    opaque[(int)renderer.Shape].Add(renderer);
+                }
+            }
+        }
+
         Array.Sort(seeThroughKeys, seeThrough, 0, seeThroughCount);
         return seeThroughCount;
+    }
+
+    private void AddSeeThrough(MeshRenderer renderer)
+    {
+        if (seeThroughCount == seeThrough.Length)
+        {
+            Array.Resize(ref seeThrough, seeThroughCount * 2);
+            Array.Resize(ref seeThroughKeys, seeThroughCount * 2);
+        }
+
+        seeThrough[seeThroughCount] = renderer;
+        // Far ones first: sort ascending on negative depth.
+        seeThroughKeys[seeThroughCount] = -ViewDepth(view, renderer.Transform.Position);
+        seeThroughCount++;
     }
 
     private void Add(IMeshSink sink, MeshRenderer renderer, CopyKind kind)

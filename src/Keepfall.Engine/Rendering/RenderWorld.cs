@@ -8,13 +8,20 @@ namespace Keepfall.Engine.Rendering;
 public sealed class RenderWorld
 {
     private readonly RenderSet<MeshRenderer> meshes = new();
+    private readonly RenderSet<StandIn> standIns = new();
     private readonly RenderSet<SpriteRenderer> sprites = new();
     private readonly RenderSet<TextMesh> texts = new();
     private readonly RenderSet<Camera> cameras = new();
     private readonly RenderSet<Light> lights = new();
 
-    /// <summary>The enabled mesh renderers, in the order they were enabled (read it to draw, not to change it).</summary>
+    /// <summary>
+    /// The enabled mesh renderers without a <see cref="StandIn"/>, in the order they were enabled (read it
+    /// to draw, not to change it). Those with one are among its <see cref="StandIn.Members"/>.
+    /// </summary>
     public List<MeshRenderer> Meshes => meshes.Items;
+
+    /// <summary>The stand-ins with at least one enabled shape, in the order their first one was enabled: a figure each.</summary>
+    public List<StandIn> StandIns => standIns.Items;
 
     public List<SpriteRenderer> Sprites => sprites.Items;
 
@@ -38,9 +45,45 @@ public sealed class RenderWorld
         texts.Prewarm(textCount);
     }
 
-    internal void Add(MeshRenderer renderer) => meshes.Add(renderer);
+    internal void Add(MeshRenderer renderer)
+    {
+        if (renderer.Listed)
+        {
+            return;
+        }
 
-    internal void Remove(MeshRenderer renderer) => meshes.Remove(renderer);
+        renderer.Listed = true;
+        var standIn = renderer.StandIn;
+        renderer.ListedIn = standIn;
+        if (standIn is null)
+        {
+            meshes.Add(renderer);
+        }
+        else if (standIn.Join(renderer))
+        {
+            standIns.Add(standIn);
+        }
+    }
+
+    internal void Remove(MeshRenderer renderer)
+    {
+        if (!renderer.Listed)
+        {
+            return;
+        }
+
+        renderer.Listed = false;
+        var standIn = renderer.ListedIn;
+        renderer.ListedIn = null;
+        if (standIn is null)
+        {
+            meshes.Remove(renderer);
+        }
+        else if (standIn.Leave(renderer))
+        {
+            standIns.Remove(standIn);
+        }
+    }
 
     internal void Add(SpriteRenderer renderer) => sprites.Add(renderer);
 
