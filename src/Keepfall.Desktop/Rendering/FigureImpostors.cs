@@ -46,6 +46,12 @@ public sealed unsafe class FigureImpostors : IDisposable
     /// <summary>Pictures drawn at most in one frame; units beyond wait a frame as shapes.</summary>
     public const int MaximumNewPerFrame = 48;
 
+    /// <summary>
+    /// Frames of a state, each way, that a picture of a pose nearby may stand in for a missing one (a
+    /// picture not yet drawn, or drawn this frame).
+    /// </summary>
+    public const int NearFrames = 2;
+
     /// <summary>Most pictures a frame draws (16-bit indices); figures beyond are drawn as shapes.</summary>
     public const int MaximumQuads = 65536 / 4;
 
@@ -425,37 +431,35 @@ public sealed unsafe class FigureImpostors : IDisposable
         var state = string.Empty;
         var index = 0;
         var blending = false;
+        var loop = false;
         if (figure.Animator is { } animator)
         {
-            var info = animator.GetCurrentStateInfo();
-            state = info.Name;
-            var t = info.Loop ? info.NormalizedTime - MathF.Floor(info.NormalizedTime) : Math.Clamp(info.NormalizedTime, 0f, 1f);
+            state = animator.CurrentStateName;
+            (var time, loop) = animator.CurrentStateTime;
+            var t = loop ? time - MathF.Floor(time) : Math.Clamp(time, 0f, 1f);
             index = Math.Min((int)(t * FramesPerState), FramesPerState - 1);
             blending = animator.IsInTransition;
         }
 
         var key = new ImpostorKey(figure.Dress, state, index, around, above);
-        if (!atlas.TryGet(key, out var picture))
+        var found = atlas.TryGet(key, out var picture);
+        if (!found && !blending && captureCount < MaximumNewPerFrame)
         {
-            if (blending || captureCount == MaximumNewPerFrame)
-            {
-                return;
-            }
-
             // The picture is taken from this figure as it is now.
             var direction = SideDirection(around, above, rotation);
-            if (!atlas.TryAdd(key, Reach(figure.StandIn.Members, centre, direction), frameNumber, out picture))
+            if (atlas.TryAdd(key, Reach(figure.StandIn.Members, centre, direction), frameNumber, out picture))
             {
-                return;
+                captures[captureCount++] = new Capture(figure, picture, centre, direction);
+                found = true;
             }
-
-            captures[captureCount++] = new Capture(figure, picture, centre, direction);
         }
 
-        if (picture.Made == frameNumber)
+        // A picture is shown from the frame after it was drawn: a software renderer would otherwise stop
+        // to finish drawing it before the frame could go on. Meanwhile, and while there is none, a picture
+        // of the same state a frame or so away stands in, so a whole army stepping into a new state does
+        // not turn back into shapes at once.
+        if ((!found || picture.Made == frameNumber) && !TryNearFrame(key, loop, frameNumber, out picture))
         {
-            // A picture is shown from the frame after it was drawn: a software renderer would otherwise
-            // stop to finish drawing it before the frame could go on.
             return;
         }
 
@@ -481,6 +485,37 @@ public sealed unsafe class FigureImpostors : IDisposable
         vertices[v + 2] = new QuadVertex(centre + rightEdge + bottom, uv.Z, uv.Y, colour);
         vertices[v + 3] = new QuadVertex(centre + rightEdge + top, uv.Z, uv.W, colour);
         quadCount++;
+    }
+
+    /// <summary>
+    /// The picture of <paramref name="key"/>'s state, side and dress nearest in time within
+    /// <see cref="NearFrames"/> frames of the state (the earlier first) drawn before <paramref name="frameNumber"/>.
+    /// </summary>
+    private bool TryNearFrame(in ImpostorKey key, bool loop, int frameNumber, out ImpostorAtlas.Picture picture)
+    {
+        for (var step = 1; step <= NearFrames; step++)
+        {
+            for (var sign = -1; sign <= 1; sign += 2)
+            {
+                var frame = key.Frame + (sign * step);
+                if (loop)
+                {
+                    frame = (frame + FramesPerState) % FramesPerState;
+                }
+                else if (frame < 0 || frame >= FramesPerState)
+                {
+                    continue;
+                }
+
+                if (atlas.TryGet(key with { Frame = frame }, out picture) && picture.Made != frameNumber)
+                {
+                    return true;
+                }
+            }
+        }
+
+        picture = default;
+        return false;
     }
 
     /// <summary>The ray a side is seen along, in the world: <paramref name="around"/> steps round the figure, <paramref name="above"/> steps down onto it.</summary>

@@ -50,7 +50,11 @@ public sealed class FrameDecomposition
     public const float StillReach = 2f;
 
     private readonly MeshLibrary meshes;
-    private readonly List<MeshRenderer>[] opaque;
+    private readonly int[] shapeStarts;
+    private MeshRenderer[] opaque = new MeshRenderer[256];
+    private byte[] opaqueShapes = new byte[256];
+    private MeshRenderer[] opaqueByShape = new MeshRenderer[256];
+    private int opaqueCount;
     private readonly List<MeshRenderer> kept = [];
     private readonly List<MeshRenderer> candidates = [];
     private Slot[] slots = new Slot[256];
@@ -76,11 +80,7 @@ public sealed class FrameDecomposition
     public FrameDecomposition(MeshLibrary meshes)
     {
         this.meshes = meshes ?? throw new ArgumentNullException(nameof(meshes));
-        opaque = new List<MeshRenderer>[Enum.GetValues<PrimitiveShape>().Length];
-        for (var i = 0; i < opaque.Length; i++)
-        {
-            opaque[i] = [];
-        }
+        shapeStarts = new int[Enum.GetValues<PrimitiveShape>().Length + 1];
     }
 
     /// <summary>
@@ -104,13 +104,31 @@ public sealed class FrameDecomposition
             SettleStill(sink);
         }
 
-        foreach (var bucket in opaque)
+        // Grouped by shape, each group in the order its shapes were met.
+        Array.Clear(shapeStarts);
+        for (var i = 0; i < opaqueCount; i++)
         {
-            for (var i = 0; i < bucket.Count; i++)
-            {
-                Add(sink, bucket[i], CopyKind.Opaque);
-            }
+            shapeStarts[opaqueShapes[i] + 1]++;
         }
+
+        for (var k = 1; k < shapeStarts.Length; k++)
+        {
+            shapeStarts[k] += shapeStarts[k - 1];
+        }
+
+        for (var i = 0; i < opaqueCount; i++)
+        {
+            opaqueByShape[shapeStarts[opaqueShapes[i]]++] = opaque[i];
+        }
+
+        for (var i = 0; i < opaqueCount; i++)
+        {
+            Add(sink, opaqueByShape[i], CopyKind.Opaque);
+        }
+
+        Array.Clear(opaque, 0, opaqueCount);
+        Array.Clear(opaqueByShape, 0, opaqueCount);
+        opaqueCount = 0;
 
         for (var i = 0; i < visibleSeeThrough; i++)
         {
@@ -209,7 +227,7 @@ public sealed class FrameDecomposition
             // Nothing to hand over: the waiting ones are drawn with the frame.
             foreach (var renderer in candidates)
             {
-                opaque[(int)renderer.Shape].Add(renderer);
+                AddOpaque(renderer);
             }
 
             candidates.Clear();
@@ -333,22 +351,22 @@ public sealed class FrameDecomposition
     }
 
     /// <summary>
-    /// Sorts the frame's visible shapes: opaque ones into <see cref="opaque"/> by shape (or, when still
+    /// Sorts the frame's visible shapes: opaque ones into <see cref="opaque"/> with their shapes (or, when still
     /// copies are kept, aside as kept or newly still), see-through ones into <see cref="seeThrough"/> from
     /// far to near. Returns how many are see-through.
     /// </summary>
     private int SplitByAlpha(RenderWorld world, bool keepStill)
     {
-        foreach (var bucket in opaque)
-        {
-            bucket.Clear();
-        }
-
+        Reserve(world.MeshCapacity);
+        opaqueCount = 0;
         seeThroughCount = 0;
-        var all = world.Meshes;
-        for (var i = 0; i < all.Count; i++)
+        foreach (var renderer in world.MeshSlots)
         {
-            var renderer = all[i];
+            if (renderer is null)
+            {
+                continue;
+            }
+
             var alpha = renderer.Color.A;
             if (alpha <= 0f)
             {
@@ -361,14 +379,14 @@ public sealed class FrameDecomposition
             }
             else if (!keepStill)
             {
-                opaque[(int)renderer.Shape].Add(renderer);
+                AddOpaque(renderer);
             }
             else
             {
                 ref var state = ref Observe(renderer);
                 if (!state.Rested)
                 {
-                    opaque[(int)renderer.Shape].Add(renderer);
+                    AddOpaque(renderer);
                 }
                 else if (!state.Kept)
                 {
@@ -379,10 +397,13 @@ public sealed class FrameDecomposition
 
         // The figures, one at a time: one drawn as a picture is passed over in one step, but for its
         // see-through shapes, which stay shapes. A figure's shapes are never kept as still ones.
-        var figures = world.StandIns;
-        for (var f = 0; f < figures.Count; f++)
+        foreach (var standIn in world.StandInSlots)
         {
-            var standIn = figures[f];
+            if (standIn is null)
+            {
+                continue;
+            }
+
             var pictured = StandInFrame != 0 && standIn.Frame == StandInFrame;
             if (pictured && standIn.SeeThroughCount == 0)
             {
@@ -403,13 +424,49 @@ public sealed class FrameDecomposition
                 }
                 else if (!pictured)
                 {
-                    opaque[(int)renderer.Shape].Add(renderer);
+                    AddOpaque(renderer);
                 }
             }
         }
 
         Array.Sort(seeThroughKeys, seeThrough, 0, seeThroughCount);
         return seeThroughCount;
+    }
+
+    /// <summary>
+    /// Makes the frame's lists hold <paramref name="renderers"/> shapes, the room the world keeps for them
+    /// (a battle's is readied with its pools), so they do not grow at the busiest moment of a fight.
+    /// </summary>
+    private void Reserve(int renderers)
+    {
+        if (opaque.Length < renderers)
+        {
+            var size = Math.Max(renderers, opaque.Length * 2);
+            Array.Resize(ref opaque, size);
+            Array.Resize(ref opaqueShapes, size);
+            opaqueByShape = new MeshRenderer[size];
+        }
+
+        if (seeThrough.Length < renderers)
+        {
+            var size = Math.Max(renderers, seeThrough.Length * 2);
+            Array.Resize(ref seeThrough, size);
+            Array.Resize(ref seeThroughKeys, size);
+        }
+
+        candidates.EnsureCapacity(renderers);
+    }
+
+    private void AddOpaque(MeshRenderer renderer)
+    {
+        if (opaqueCount == opaque.Length)
+        {
+            Reserve(opaqueCount * 2);
+        }
+
+        opaque[opaqueCount] = renderer;
+        opaqueShapes[opaqueCount] = (byte)renderer.Shape;
+        opaqueCount++;
     }
 
     private void AddSeeThrough(MeshRenderer renderer)

@@ -20,8 +20,24 @@ public sealed class RenderWorld
     /// </summary>
     public List<MeshRenderer> Meshes => meshes.Items;
 
+    /// <summary>
+    /// <see cref="Meshes"/> as they lie, with the places of those switched off since the list was last
+    /// closed up, which read as null: the front end's walk over them every frame, which then does not
+    /// move the list's thousands of renderers whenever a few shots were switched off.
+    /// </summary>
+    public ReadOnlySpan<MeshRenderer?> MeshSlots => meshes.Slots;
+
+    /// <summary>
+    /// Mesh renderers the world keeps room for (at least as many as <see cref="Prewarm"/> asked): what a
+    /// front end may size its own lists of a frame's shapes by, so they do not grow in a busy moment.
+    /// </summary>
+    public int MeshCapacity => meshes.Capacity;
+
     /// <summary>The stand-ins with at least one enabled shape, in the order their first one was enabled: a figure each.</summary>
     public List<StandIn> StandIns => standIns.Items;
+
+    /// <summary><see cref="StandIns"/> as they lie, with empty places reading as null (see <see cref="MeshSlots"/>).</summary>
+    public ReadOnlySpan<StandIn?> StandInSlots => standIns.Slots;
 
     public List<SpriteRenderer> Sprites => sprites.Items;
 
