@@ -49,7 +49,6 @@ public sealed class FrameDecomposition
     /// </summary>
     public const float StillReach = 2f;
 
-    private readonly MeshLibrary meshes;
     private readonly int[] shapeStarts;
     private MeshRenderer[] opaque = new MeshRenderer[256];
     private byte[] opaqueShapes = new byte[256];
@@ -77,9 +76,8 @@ public sealed class FrameDecomposition
     private bool perspective;
     private float detailScale = 1f;
 
-    public FrameDecomposition(MeshLibrary meshes)
+    public FrameDecomposition()
     {
-        this.meshes = meshes ?? throw new ArgumentNullException(nameof(meshes));
         shapeStarts = new int[Enum.GetValues<PrimitiveShape>().Length + 1];
     }
 
@@ -510,7 +508,7 @@ public sealed class FrameDecomposition
         {
             // A capsule this thin on screen shows no round ends: its cylinder alone covers the same pixels.
             var shapeDrawn = shape == PrimitiveShape.Capsule ? PrimitiveShape.Cylinder : shape;
-            Emit(sink, shapeDrawn, level, meshes.BaseMatrix(shapeDrawn) * matrix, color, look);
+            Emit(sink, shapeDrawn, level, MeshLibrary.ShapeBase(shapeDrawn) * matrix, color, look);
             return;
         }
 
@@ -530,7 +528,7 @@ public sealed class FrameDecomposition
             bodyAxis.X, bodyAxis.Y, bodyAxis.Z, 0f,
             axisZ.X, axisZ.Y, axisZ.Z, 0f,
             centre.X, centre.Y, centre.Z, 1f);
-        Emit(sink, PrimitiveShape.Cylinder, level, meshes.BaseMatrix(PrimitiveShape.Cylinder) * cylinder, color, look);
+        Emit(sink, PrimitiveShape.Cylinder, level, MeshLibrary.ShapeBase(PrimitiveShape.Cylinder) * cylinder, color, look);
         var cap = cylinder with { M21 = capAxis.X, M22 = capAxis.Y, M23 = capAxis.Z };
         var half = up * (body * 0.5f);
         Emit(sink, PrimitiveShape.Sphere, level, cap with { M41 = centre.X + half.X, M42 = centre.Y + half.Y, M43 = centre.Z + half.Z }, color, look);

@@ -46,7 +46,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         ArgumentNullException.ThrowIfNull(shader);
         this.sprites = sprites ?? throw new ArgumentNullException(nameof(sprites));
         this.text = text ?? throw new ArgumentNullException(nameof(text));
-        decomposition = new FrameDecomposition(meshes);
+        decomposition = new FrameDecomposition();
         IMeshSink? batched = !shader.IsLit ? null : batching == MeshBatching.Merged ? MergedSink.TryCreate(meshes) : InstancedSink.TryCreate(meshes);
         sink = batched ?? new ImmediateSink(meshes, shader);
         backdrop = new SkyBackdrop(sprites);
