@@ -365,6 +365,13 @@ public sealed class FrameDecomposition
                 continue;
             }
 
+            if (renderer.StandIn is { } standIn)
+            {
+                // A figure's first shape: the figure in its place.
+                AddFigure(standIn);
+                continue;
+            }
+
             var alpha = renderer.Color.A;
             if (alpha <= 0f)
             {
@@ -393,42 +400,39 @@ public sealed class FrameDecomposition
             }
         }
 
-        // The figures, one at a time: one drawn as a picture is passed over in one step, but for its
-        // see-through shapes, which stay shapes. A figure's shapes are never kept as still ones.
-        foreach (var standIn in world.StandInSlots)
-        {
-            if (standIn is null)
-            {
-                continue;
-            }
-
-            var pictured = StandInFrame != 0 && standIn.Frame == StandInFrame;
-            if (pictured && standIn.SeeThroughCount == 0)
-            {
-                continue;
-            }
-
-            foreach (var renderer in standIn.Members)
-            {
-                var alpha = renderer.Color.A;
-                if (alpha <= 0f)
-                {
-                    continue;
-                }
-
-                if (alpha < 1f)
-                {
-                    AddSeeThrough(renderer);
-                }
-                else if (!pictured)
-                {
-                    AddOpaque(renderer);
-                }
-            }
-        }
-
         Array.Sort(seeThroughKeys, seeThrough, 0, seeThroughCount);
         return seeThroughCount;
+    }
+
+    /// <summary>
+    /// A figure's shapes: one drawn as a picture is passed over in one step, but for its see-through
+    /// shapes, which stay shapes. A figure's shapes are never kept as still ones.
+    /// </summary>
+    private void AddFigure(StandIn standIn)
+    {
+        var pictured = StandInFrame != 0 && standIn.Frame == StandInFrame;
+        if (pictured && standIn.SeeThroughCount == 0)
+        {
+            return;
+        }
+
+        foreach (var renderer in standIn.Members)
+        {
+            var alpha = renderer.Color.A;
+            if (alpha <= 0f)
+            {
+                continue;
+            }
+
+            if (alpha < 1f)
+            {
+                AddSeeThrough(renderer);
+            }
+            else if (!pictured)
+            {
+                AddOpaque(renderer);
+            }
+        }
     }
 
     /// <summary>

@@ -86,8 +86,8 @@ public sealed class MeshRenderer : Component
 
     /// <summary>
     /// The figure's picture that may stand in for this shape (see <see cref="Rendering.StandIn"/>); null for
-    /// most shapes. While enabled, a shape with a stand-in is kept among its members instead of in the
-    /// render world's flat list; setting another one moves it.
+    /// most shapes. While enabled, a shape with a stand-in is kept among its members (see
+    /// <see cref="RenderWorld.Meshes"/>); setting another one moves it.
     /// </summary>
     public StandIn? StandIn
     {
@@ -99,15 +99,11 @@ public sealed class MeshRenderer : Component
                 return;
             }
 
+            var from = standIn;
+            standIn = value;
             if (Listed)
             {
-                Host.Render.Remove(this);
-                standIn = value;
-                Host.Render.Add(this);
-            }
-            else
-            {
-                standIn = value;
+                Host.Render.Restand(this, from);
             }
         }
     }

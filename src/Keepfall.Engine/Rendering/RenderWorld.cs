@@ -15,8 +15,9 @@ public sealed class RenderWorld
     private readonly RenderSet<Light> lights = new();
 
     /// <summary>
-    /// The enabled mesh renderers without a <see cref="StandIn"/>, in the order they were enabled (read it
-    /// to draw, not to change it). Those with one are among its <see cref="StandIn.Members"/>.
+    /// The enabled mesh renderers without a <see cref="StandIn"/>, and the first enabled shape of each
+    /// figure (one with a stand-in), which holds the whole figure's place: in the order they were enabled
+    /// (read it to draw, not to change it). A figure's shapes are its <see cref="StandIn.Members"/>.
     /// </summary>
     public List<MeshRenderer> Meshes => meshes.Items;
 
@@ -36,8 +37,6 @@ public sealed class RenderWorld
     /// <summary>The stand-ins with at least one enabled shape, in the order their first one was enabled: a figure each.</summary>
     public List<StandIn> StandIns => standIns.Items;
 
-    /// <summary><see cref="StandIns"/> as they lie, with empty places reading as null (see <see cref="MeshSlots"/>).</summary>
-    public ReadOnlySpan<StandIn?> StandInSlots => standIns.Slots;
 
     public List<SpriteRenderer> Sprites => sprites.Items;
 
@@ -77,6 +76,8 @@ public sealed class RenderWorld
         }
         else if (standIn.Join(renderer))
         {
+            // The figure's first shape holds the figure's place in the flat list.
+            meshes.Add(renderer);
             standIns.Add(standIn);
         }
     }
@@ -94,11 +95,54 @@ public sealed class RenderWorld
         if (standIn is null)
         {
             meshes.Remove(renderer);
+            return;
         }
-        else if (standIn.Leave(renderer))
+
+        var holdsPlace = standIn.Anchor == renderer;
+        if (standIn.Leave(renderer))
         {
             standIns.Remove(standIn);
         }
+
+        if (holdsPlace)
+        {
+            // Another of its shapes takes the figure's place, at the end of the list.
+            meshes.Remove(renderer);
+            if (standIn.Anchor is { } next)
+            {
+                meshes.Add(next);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Moves an enabled renderer to the stand-in it was given. A shape that becomes the first of a figure,
+    /// or stops being a figure's only one, keeps its place in the flat list, so giving a scene's figures
+    /// their stand-ins does not change the order its shapes are drawn in.
+    /// </summary>
+    internal void Restand(MeshRenderer renderer, StandIn? from)
+    {
+        var to = renderer.StandIn;
+        if (from is null && to is not null && to.Members.IsEmpty)
+        {
+            renderer.ListedIn = to;
+            to.Join(renderer);
+            standIns.Add(to);
+            return;
+        }
+
+        if (from is not null && to is null && from.Anchor == renderer && from.Members.Length == 1)
+        {
+            renderer.ListedIn = null;
+            from.Leave(renderer);
+            standIns.Remove(from);
+            return;
+        }
+
+        // Otherwise out with the old one, in with the new.
+        renderer.ListedIn = from;
+        Remove(renderer);
+        Add(renderer);
     }
 
     internal void Add(SpriteRenderer renderer) => sprites.Add(renderer);

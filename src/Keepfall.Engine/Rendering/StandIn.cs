@@ -24,6 +24,9 @@ public sealed class StandIn
     /// <summary>The figure's enabled shapes, in the order they were enabled (read them, do not keep the span).</summary>
     public ReadOnlySpan<MeshRenderer> Members => CollectionsMarshal.AsSpan(members);
 
+    /// <summary>The member that holds the figure's place in the render world's flat list: the first one left.</summary>
+    internal MeshRenderer? Anchor => members.Count > 0 ? members[0] : null;
+
     /// <summary>Of <see cref="Members"/>, those partly see-through (alpha above 0 and below 1).</summary>
     public int SeeThroughCount { get; private set; }
 

@@ -41,7 +41,7 @@ public sealed class StandInMembershipTests : IDisposable
         move(shape, figure, other);
         host.StepFixed();
 
-        var inWorld = host.Render.Meshes.Contains(shape);
+        var inWorld = host.Render.Meshes.Contains(shape) && shape.StandIn is null;
         var inFigure = figure.Members.ToArray().Contains(shape);
         var inOther = other.Members.ToArray().Contains(shape);
         var place = (inWorld, inFigure, inOther) switch
@@ -59,6 +59,46 @@ public sealed class StandInMembershipTests : IDisposable
         Assert.Equal(1, figure.Members.ToArray().Count(m => m == figureMate));
         Assert.Equal(1, host.Render.StandIns.Count(s => s == figure));
         Assert.Equal(inOther ? 1 : 0, host.Render.StandIns.Count(s => s == other));
+        AssertOneShapeHoldsEachFiguresPlace();
+    }
+
+    [Fact]
+    public void Giving_shapes_their_figures_keeps_the_order_the_flat_list_walks_them_in()
+    {
+        // A unit's shapes are enabled together and given their stand-in later, by the front end.
+        MeshRenderer Shape(string name) => new GameObject(name).AddComponent(new MeshRenderer());
+        var before = Shape("Before");
+        var parts = new[] { Shape("Head"), Shape("Body"), Shape("Legs") };
+        var after = Shape("After");
+        foreach (var part in parts)
+        {
+            part.StandIn = figure;
+        }
+
+        Assert.Equal([before, parts[0], after], host.Render.Meshes);
+        Assert.Equal(parts, figure.Members.ToArray());
+
+        // Its only shape given back keeps the place too.
+        parts[1].StandIn = null;
+        parts[2].StandIn = null;
+        parts[0].StandIn = null;
+        Assert.Equal([before, parts[0], after, parts[1], parts[2]], host.Render.Meshes);
+        Assert.Empty(host.Render.StandIns);
+        AssertOneShapeHoldsEachFiguresPlace();
+    }
+
+    /// <summary>The flat list holds the shapes without a stand-in and exactly one shape of each listed figure.</summary>
+    private void AssertOneShapeHoldsEachFiguresPlace()
+    {
+        var flat = host.Render.Meshes;
+        Assert.Equal(flat.Count, flat.Distinct().Count());
+        foreach (var standIn in host.Render.StandIns)
+        {
+            Assert.Equal(1, standIn.Members.ToArray().Count(flat.Contains));
+        }
+
+        Assert.All(flat, r => Assert.True(r.StandIn is null || host.Render.StandIns.Contains(r.StandIn), $"{r.Name} stands for a figure that is not listed"));
+        Assert.Equal(host.Render.StandIns.Count, flat.Count(r => r.StandIn is not null));
     }
 
     [Fact]
@@ -73,6 +113,7 @@ public sealed class StandInMembershipTests : IDisposable
         Assert.Equal([parts[2]], figure.Members.ToArray());
         Assert.Equal([figure], host.Render.StandIns);
 
+        AssertOneShapeHoldsEachFiguresPlace();
         parts[2].GameObject.SetActive(false);
         Assert.Empty(host.Render.StandIns);
         Assert.True(figure.Members.IsEmpty);
@@ -80,6 +121,7 @@ public sealed class StandInMembershipTests : IDisposable
         parts[0].Enabled = true;
         Assert.Equal([figure], host.Render.StandIns);
         Assert.Equal([parts[0]], figure.Members.ToArray());
+        AssertOneShapeHoldsEachFiguresPlace();
     }
 
     [Fact]
