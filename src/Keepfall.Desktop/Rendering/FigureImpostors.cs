@@ -17,11 +17,16 @@ namespace Keepfall.Desktop.Rendering;
 /// dressed figure, animation state, frame of the state (<see cref="FramesPerState"/>) and side
 /// (<see cref="StepsAround"/> around it, steps of <see cref="DegreesAbove"/> above it). A picture
 /// is drawn the first time a unit needs it, taken from that unit's pose; later units of the same key
-/// reuse it. Quads write depth and leave out the transparent texels, so they sort against the scenery
-/// and the other figures as the shapes would; a hit flash is mixed in as the shapes mix it.
+/// reuse it; until it can be shown (the frame after), a picture of the same state up to
+/// <see cref="NearFrames"/> frames away stands in. Quads cover the figure's outline in its slot, write
+/// depth and leave out the transparent texels, so they sort against the scenery and the other figures
+/// as the shapes would; a hit flash is mixed in as the shapes mix it. A figure's shapes share one
+/// <see cref="StandIn"/>, which the render world keeps them with: marking a figure drawn as a picture is
+/// one write, and what the picture depends on (how it is dressed) is looked at again only when the
+/// stand-in's version says one of its shapes changed.
 ///
-/// <para>Selected units, units in a blend between two states that has no picture yet, figures with a
-/// silhouette and every figure at least <see cref="MaximumPixels"/> tall stay shapes. See-through
+/// <para>Selected units, units in a blend between two states that has no picture near its pose yet,
+/// figures with a silhouette and every figure at least <see cref="MaximumPixels"/> tall stay shapes. See-through
 /// parts stay shapes too. The atlas is made with the first picture of a battle and unloaded when no
 /// figure has been drawn as a picture for <see cref="IdleFramesBeforeRelease"/> frames (the battle is
 /// over). A frame allocates nothing once the lists have grown to the army.</para>
@@ -108,7 +113,7 @@ public sealed unsafe class FigureImpostors : IDisposable
     private readonly FrameDecomposition decomposition;
     private readonly IMeshSink sink;
     private readonly ImpostorAtlas atlas = new(2048);
-    private readonly Dictionary<UnitBody, Figure> figures = [];
+    private readonly Dictionary<UnitBody, Figure> figures = new(ReferenceEqualityComparer.Instance);
     private readonly Shader shader;
     private readonly int viewProjectionLocation;
     private QuadVertex[] vertices = new QuadVertex[1024];
@@ -378,7 +383,7 @@ public sealed unsafe class FigureImpostors : IDisposable
             return;
         }
 
-        var root = body.Transform;
+        var root = figure.Root;
         var rotation = root.Rotation;
         var centre = root.Position + Vector3.Transform(new Vector3(0f, body.Height * 0.5f, 0f), rotation);
         Vector3 ray;
@@ -629,6 +634,7 @@ public sealed unsafe class FigureImpostors : IDisposable
     {
         public Figure(UnitBody body)
         {
+            Root = body.Transform;
             Unit = body.GetComponent<BattleUnit>();
             Animator = body.GetComponent<Animator>();
             Skeleton = body.Transform.Find("Body");
@@ -645,6 +651,9 @@ public sealed unsafe class FigureImpostors : IDisposable
         }
 
         public BattleUnit? Unit { get; }
+
+        /// <summary>The unit's own transform, kept: read for every far figure every frame.</summary>
+        public Transform Root { get; }
 
         public Animator? Animator { get; }
 
