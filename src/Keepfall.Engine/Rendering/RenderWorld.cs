@@ -37,7 +37,6 @@ public sealed class RenderWorld
     /// <summary>The stand-ins with at least one enabled shape, in the order their first one was enabled: a figure each.</summary>
     public List<StandIn> StandIns => standIns.Items;
 
-
     public List<SpriteRenderer> Sprites => sprites.Items;
 
     public List<TextMesh> Texts => texts.Items;
