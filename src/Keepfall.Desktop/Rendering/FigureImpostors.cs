@@ -51,6 +51,9 @@ public sealed unsafe class FigureImpostors : IDisposable
     /// <summary>Pictures drawn at most in one frame; units beyond wait a frame as shapes.</summary>
     public const int MaximumNewPerFrame = 48;
 
+    /// <summary>Frames between two looks of a far figure for shapes added under its skeleton or moved away from it.</summary>
+    public const int GatherFrames = 60;
+
     /// <summary>
     /// Frames of a state, each way, that a picture of a pose nearby may stand in for a missing one (a
     /// picture not yet drawn, or drawn this frame).
@@ -128,6 +131,9 @@ public sealed unsafe class FigureImpostors : IDisposable
     private uint indexBuffer;
     private int idleFrames;
     private int framesSinceSweep;
+    private int figureSerial;
+    private readonly List<MeshRenderer> gathered = [];
+    private readonly List<MeshRenderer> leftFigure = [];
     private bool disposed;
 
     private FigureImpostors(FrameDecomposition decomposition, IMeshSink sink, Shader shader)
@@ -374,7 +380,7 @@ public sealed unsafe class FigureImpostors : IDisposable
     {
         if (!figures.TryGetValue(body, out var figure))
         {
-            figure = new Figure(body);
+            figure = new Figure(body, figureSerial++);
             figures[body] = figure;
         }
 
@@ -409,6 +415,13 @@ public sealed unsafe class FigureImpostors : IDisposable
         if (!(pixels < MaximumPixels))
         {
             return;
+        }
+
+        // A part added under its skeleton, or moved away from it, in the middle of a battle: found within
+        // a second; until then an added part is drawn as a shape over the picture.
+        if ((frameNumber + figure.Serial) % GatherFrames == 0)
+        {
+            figure.Gather(gathered, leftFigure);
         }
 
         // How it is dressed changes seldom (a side's colour, a part shown or hidden): looked at again
@@ -632,23 +645,20 @@ public sealed unsafe class FigureImpostors : IDisposable
     /// <summary>What one unit's figure is made of, found once, and how it was last seen dressed.</summary>
     private sealed class Figure
     {
-        public Figure(UnitBody body)
+        public Figure(UnitBody body, int serial)
         {
             Root = body.Transform;
             Unit = body.GetComponent<BattleUnit>();
             Animator = body.GetComponent<Animator>();
             Skeleton = body.Transform.Find("Body");
+            Serial = serial;
             var found = new List<MeshRenderer>();
-            Skeleton?.GameObject.GetComponentsInChildren(found, includeInactive: true);
-            foreach (var part in found)
-            {
-                // The render world keeps them with the stand-in from now on, shown or hidden; only the
-                // opaque ones while the picture is drawn: see-through parts stay shapes, in their order.
-                part.StandIn = StandIn;
-            }
-
+            Gather(found, []);
             FlashPart = body.TintedParts.Count > 0 ? body.TintedParts[0] : found.FirstOrDefault();
         }
+
+        /// <summary>Spreads the figures' looks for shapes gained or lost over the frames.</summary>
+        public int Serial { get; }
 
         public BattleUnit? Unit { get; }
 
@@ -665,6 +675,37 @@ public sealed unsafe class FigureImpostors : IDisposable
         public StandIn StandIn { get; } = new();
 
         public ulong Dress { get; set; }
+
+        /// <summary>
+        /// Gives every shape under the figure's skeleton the figure's stand-in (the render world keeps them
+        /// with it from then on, shown or hidden; only the opaque ones while the picture is drawn:
+        /// see-through parts stay shapes), and takes it back from shapes no longer under it: a part
+        /// added to a figure or taken away in the middle of a battle. Leaves what it found in
+        /// <paramref name="found"/>.
+        /// </summary>
+        public void Gather(List<MeshRenderer> found, List<MeshRenderer> gone)
+        {
+            found.Clear();
+            gone.Clear();
+            Skeleton?.GameObject.GetComponentsInChildren(found, includeInactive: true);
+            foreach (var part in found)
+            {
+                part.StandIn = StandIn;
+            }
+
+            foreach (var member in StandIn.Members)
+            {
+                if (!found.Contains(member))
+                {
+                    gone.Add(member);
+                }
+            }
+
+            foreach (var part in gone)
+            {
+                part.StandIn = null;
+            }
+        }
 
         /// <summary>Whether <see cref="Dress"/> was taken, at <see cref="DressVersion"/> and <see cref="Scale"/>.</summary>
         public bool Dressed { get; set; }
