@@ -132,6 +132,7 @@ public sealed unsafe class FigureImpostors : IDisposable
     private int idleFrames;
     private int framesSinceSweep;
     private int figureSerial;
+    private Figure?[] byPlace = new Figure?[256];
     private readonly List<MeshRenderer> gathered = [];
     private readonly List<MeshRenderer> leftFigure = [];
     private bool disposed;
@@ -194,7 +195,7 @@ public sealed unsafe class FigureImpostors : IDisposable
         var bodies = UnitBody.ActiveIn(host);
         for (var i = 0; i < bodies.Count; i++)
         {
-            Plan(bodies[i], frame, pixelsPerUnit, frameNumber);
+            Plan(i, bodies[i], frame, pixelsPerUnit, frameNumber);
         }
 
         if (captureCount > 0)
@@ -211,6 +212,7 @@ public sealed unsafe class FigureImpostors : IDisposable
             // No far figure for a while: the battle is over. The next one makes its own pictures.
             atlas.Release();
             figures.Clear();
+            Array.Clear(byPlace);
         }
 
         if (++framesSinceSweep >= 600)
@@ -223,6 +225,9 @@ public sealed unsafe class FigureImpostors : IDisposable
                     figures.Remove(body);
                 }
             }
+
+            // Found again by their bodies the next frame, so none of the gone ones is held here.
+            Array.Clear(byPlace);
         }
     }
 
@@ -376,12 +381,25 @@ public sealed unsafe class FigureImpostors : IDisposable
         return dress == 0UL ? 1UL : dress;
     }
 
-    private void Plan(UnitBody body, in FrameView frame, float pixelsPerUnit, int frameNumber)
+    private void Plan(int place, UnitBody body, in FrameView frame, float pixelsPerUnit, int frameNumber)
     {
-        if (!figures.TryGetValue(body, out var figure))
+        // The roster keeps its order from frame to frame but where a unit left: the figure last seen in
+        // this place is most often this one, without a search.
+        if (place >= byPlace.Length)
         {
-            figure = new Figure(body, figureSerial++);
-            figures[body] = figure;
+            Array.Resize(ref byPlace, Math.Max(place + 1, byPlace.Length * 2));
+        }
+
+        var figure = byPlace[place];
+        if (figure is null || !ReferenceEquals(figure.Body, body))
+        {
+            if (!figures.TryGetValue(body, out figure))
+            {
+                figure = new Figure(body, figureSerial++);
+                figures[body] = figure;
+            }
+
+            byPlace[place] = figure;
         }
 
         if (figure.Skeleton is null || figure.Unit is { Selected: true } || quadCount == MaximumQuads)
@@ -647,6 +665,7 @@ public sealed unsafe class FigureImpostors : IDisposable
     {
         public Figure(UnitBody body, int serial)
         {
+            Body = body;
             Root = body.Transform;
             Unit = body.GetComponent<BattleUnit>();
             Animator = body.GetComponent<Animator>();
@@ -659,6 +678,8 @@ public sealed unsafe class FigureImpostors : IDisposable
 
         /// <summary>Spreads the figures' looks for shapes gained or lost over the frames.</summary>
         public int Serial { get; }
+
+        public UnitBody Body { get; }
 
         public BattleUnit? Unit { get; }
 
