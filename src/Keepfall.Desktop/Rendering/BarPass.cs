@@ -158,6 +158,9 @@ public sealed unsafe class BarPass : IDisposable
         program?.Dispose();
     }
 
+    /// <summary>The camera transform's right axis (<see cref="Engine.Core.Transform.Right"/>) from its <paramref name="view"/>: the view's x axis turned around, its look-at runs the other way.</summary>
+    public static Vector3 CameraRight(in Matrix4x4 view) => -new Vector3(view.M11, view.M21, view.M31);
+
     /// <summary>
     /// The corners of one bar's quads as they are drawn for a camera at <paramref name="eye"/> whose
     /// right axis (its transform's, <see cref="Engine.Core.Transform.Right"/>) is <paramref name="cameraRight"/>:
@@ -190,8 +193,8 @@ public sealed unsafe class BarPass : IDisposable
     /// <summary>
     /// Where a bar is and its axes scaled to the world: x along its width, y its height, z away from the
     /// camera. A bar facing the camera looks along the line from the eye to it, with up square to that
-    /// line and the camera's right, as a look rotation of (forward, forward × right) turns it; a bar
-    /// mirrored by its parents reads the same way as any other.
+    /// line and the camera's right, as a look rotation of (forward, forward × right) turns it, its
+    /// width along the screen's right; a bar mirrored by its parents reads the same way as any other.
     /// </summary>
     private static (Vector3 Centre, Vector3 X, Vector3 Y, Vector3 Z) Axes(BarRenderer bar, Vector3 eye, Vector3 cameraRight)
     {
@@ -224,14 +227,17 @@ public sealed unsafe class BarPass : IDisposable
 
         right = Vector3.Normalize(right);
         up = Vector3.Cross(forward, right);
-        return (centre, right * scale.X, up * scale.Y, forward * scale.Z);
+
+        // The look rotation's x axis is the camera transform's right, which the view shows on the
+        // screen's left: the bar's width runs the other way, so it fills from its left end on screen,
+        // as the interface's bars do.
+        return (centre, -right * scale.X, up * scale.Y, forward * scale.Z);
     }
 
     /// <summary>Writes the frame's quads: the opaque fills first, then the rest far to near.</summary>
     private void Build(List<BarRenderer> bars, in Matrix4x4 view, Vector3 eye)
     {
-        // The camera transform's right axis: the view's x axis turned around (its look-at runs the other way).
-        var cameraRight = -new Vector3(view.M11, view.M21, view.M31);
+        var cameraRight = CameraRight(view);
         opaqueQuads = 0;
         blendedBars = 0;
         blendedQuads = 0;
