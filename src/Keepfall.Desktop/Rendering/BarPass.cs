@@ -44,6 +44,9 @@ public sealed unsafe class BarPass : IDisposable
     /// <summary>How far the background lies in front of the bar's centre: 0.01 behind the fill.</summary>
     public const float BackgroundDepth = 0.015f;
 
+    /// <summary>Bars the pass has room for before its arrays grow.</summary>
+    public const int ReadyBars = 1024;
+
     /// <summary>Most quads one call draws: their corners are numbered by 16-bit indices.</summary>
     private const int quadsPerCall = (ushort.MaxValue + 1) / 4;
 
@@ -56,11 +59,13 @@ public sealed unsafe class BarPass : IDisposable
     private static readonly int stride = sizeof(BarVertex);
 
     private readonly BatchProgram? program;
-    private BarVertex[] vertices = new BarVertex[256];
-    private BarVertex[] blended = new BarVertex[256];
-    private float[] blendedKeys = new float[32];
-    private int[] blendedOrder = new int[32];
-    private int[] blendedCounts = new int[32];
+    // Room for a large battle's bars from the start (a quarter of a megabyte), so the frames of a
+    // fight that shows more and more of them do not grow these one after another.
+    private BarVertex[] vertices = new BarVertex[ReadyBars * 8];
+    private BarVertex[] blended = new BarVertex[ReadyBars * 8];
+    private float[] blendedKeys = new float[ReadyBars];
+    private int[] blendedOrder = new int[ReadyBars];
+    private int[] blendedCounts = new int[ReadyBars];
     private int opaqueQuads;
     private int blendedBars;
     private int blendedQuads;

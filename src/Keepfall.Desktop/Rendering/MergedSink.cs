@@ -378,7 +378,16 @@ public sealed unsafe class MergedSink : IMeshSink
         tail.BeginSeeThrough();
         for (var i = 0; i < seeThrough.Count; i++)
         {
-            AddCopy(tail, seeThrough.Copies[i]);
+            ref readonly var copy = ref seeThrough.Copies[i];
+            if (copy.Unlit > 0f && copy.Mesh / MeshLibrary.LevelsOfDetail == (int)Keepfall.Engine.Rendering.PrimitiveShape.Box)
+            {
+                // A burst's flat chips: each one's outline, four triangles instead of six.
+                tail.AddFlatBox(meshes.Geometry(copy.Mesh), copy.World, MergedGeometry.Pack(copy.Color), MergedGeometry.Pack(copy.Look));
+            }
+            else
+            {
+                AddCopy(tail, copy);
+            }
         }
 
         tail.Finish();
