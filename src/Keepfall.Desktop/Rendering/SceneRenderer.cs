@@ -282,6 +282,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var unitsToPixels = perspective
             ? screen.Height / (2f * MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f))
             : screen.Height / (2f * camera.OrthographicSize);
+        text.BeginOutlined();
         for (var i = 0; i < count; i++)
         {
             var t = textOrder[i];
@@ -301,6 +302,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             var block = text.Measure(t.Text, size);
             text.DrawOutlined(t.Text, new Vector2(point.X, point.Y - (block.Y * 0.5f)), size, RaylibMath.ToRaylib(t.Color), t.Alignment);
         }
+
+        text.EndOutlined();
 
         Array.Clear(textOrder, 0, count);
     }

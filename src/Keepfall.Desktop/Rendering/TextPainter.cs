@@ -21,10 +21,14 @@ public sealed unsafe class TextPainter
     private int[] reversed = new int[64];
     private readonly float missingAdvance;
     private readonly bool builtIn;
+    private readonly OutlinedTextAtlas? outlined;
+    private bool outlinedPhase;
+    private int outlinedFrame;
 
     public TextPainter(FontLibrary fonts)
         : this(fonts?.Font ?? throw new ArgumentNullException(nameof(fonts)), fonts.IsBuiltIn)
     {
+        outlined = fonts.Outlined;
     }
 
     /// <summary>A painter over a font's glyph table; measuring and breaking lines need no window, drawing does.</summary>
@@ -116,17 +120,118 @@ public sealed unsafe class TextPainter
     }
 
     /// <summary>
+    /// Starts a run of <see cref="DrawOutlined"/> calls (the scene's floating texts): the texts of the
+    /// run are drawn from their baked copies and batch into one draw call. End it with
+    /// <see cref="EndOutlined"/> before anything else is drawn.
+    /// </summary>
+    public void BeginOutlined()
+    {
+        if (outlined is null || outlinedPhase)
+        {
+            return;
+        }
+
+        outlinedPhase = true;
+        outlinedFrame = outlinedFrame == int.MaxValue ? 0 : outlinedFrame + 1;
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+    }
+
+    /// <summary>Ends a run started by <see cref="BeginOutlined"/>: the usual blending again.</summary>
+    public void EndOutlined()
+    {
+        if (outlinedPhase)
+        {
+            outlinedPhase = false;
+            Raylib.EndBlendMode();
+        }
+    }
+
+    /// <summary>
     /// Draws the text with a dark outline all round and a shadow below, so light numbers read on
-    /// snow and dark ones at dusk: the floating texts of the battle.
+    /// snow and dark ones at dusk: the floating texts of the battle. Between <see cref="BeginOutlined"/>
+    /// and <see cref="EndOutlined"/> a one-line text is two quads from its baked copy
+    /// (<see cref="OutlinedTextAtlas"/>); otherwise, and for what the atlas does not take, the outline
+    /// is drawn as ten passes of the letters.
     /// </summary>
     public void DrawOutlined(string text, Vector2 anchor, float size, Color color, TextAlignment alignment)
     {
         ArgumentNullException.ThrowIfNull(text);
-        var w = MathF.Max(1f, size / 14f);
+        var cps = CodepointsOf(text);
+        if (outlinedPhase && text.Length > 0 && size >= 1f)
+        {
+            if (cps.Length == 0 || color.A == 0)
+            {
+                return;
+            }
+
+            if (DrawBaked(text, cps, anchor, size, color, alignment))
+            {
+                outlined!.TextsBaked++;
+                return;
+            }
+
+            outlined!.TextsInPasses++;
+
+            // The ten passes blend as the screen usually does.
+            Raylib.EndBlendMode();
+            DrawTenPasses(text, cps, anchor, size, color, alignment);
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            return;
+        }
+
+        DrawTenPasses(text, cps, anchor, size, color, alignment);
+    }
+
+    /// <summary>
+    /// The one-line text from the baked ones (<see cref="OutlinedTextAtlas"/>): its outline with the
+    /// shadow, then its letters over them. False, having drawn nothing, when its size is past the baked
+    /// bands, it has several lines or it found no room.
+    /// </summary>
+    private bool DrawBaked(string text, int[] cps, Vector2 anchor, float size, Color color, TextAlignment alignment)
+    {
+        var atlas = outlined!;
+        var band = OutlinedTextAtlas.BandOf(size);
+        if (band == 0 || Array.IndexOf(cps, '\n') >= 0)
+        {
+            return false;
+        }
+
+        var found = atlas.TryGet(text, cps, band, outlinedFrame, out var line);
+        if (atlas.FinishBaking())
+        {
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        }
+
+        if (!found)
+        {
+            return false;
+        }
+
+        var width = LineWidth(cps, 0, cps.Length, size);
+        var x = MathF.Round(alignment switch
+        {
+            TextAlignment.Center => anchor.X - (width * 0.5f),
+            TextAlignment.Right => anchor.X - width,
+            _ => anchor.X,
+        });
+        var y = MathF.Round(anchor.Y);
+        var scale = size / band;
+        var box = new Rectangle(x + (line.Left * scale), y + (line.Top * scale), line.Width * scale, line.Height * scale);
+
+        // Premultiplied tints, as the atlas holds premultiplied colours.
+        var fade = (int)MathF.Round(OutlinedTextAtlas.OutlineFade(color.A / 255f) * 255f);
+        Raylib.DrawTexturePro(atlas.Texture, line.Outline, box, Vector2.Zero, 0f, new Color(fade, fade, fade, fade));
+        Raylib.DrawTexturePro(atlas.Texture, line.Letter, box, Vector2.Zero, 0f, new Color(color.R * color.A / 255, color.G * color.A / 255, color.B * color.A / 255, (int)color.A));
+        return true;
+    }
+
+    /// <summary>The outline as it was first drawn: the shadow, eight copies of the letters round them in the outline's colour, the letters.</summary>
+    private void DrawTenPasses(string text, int[] cps, Vector2 anchor, float size, Color color, TextAlignment alignment)
+    {
+        var w = OutlinedTextAtlas.OutlineWidth(size);
         var d = w * 0.7f;
         var outline = new Color(10, 10, 18, (int)(color.A * 0.9f));
         var shadow = new Color(0, 0, 0, (int)(color.A * 0.45f));
-        var cps = CodepointsOf(text);
         if (text.Length == 0 || size < 1f || Array.IndexOf(cps, '\n') >= 0)
         {
             // Lines of their own: each pass sets them as Draw does.
