@@ -98,6 +98,24 @@ public sealed class BarPassTests : IDisposable
         Assert.Equal(1.5f * Vector3.Distance(a.Background.TopLeft, a.Background.TopRight), Vector3.Distance(c.Background.TopLeft, c.Background.TopRight), 3);
     }
 
+    [Fact]
+    public void A_bar_not_turned_to_the_camera_lies_as_its_transform_does()
+    {
+        var sign = new GameObject(host, "Sign");
+        sign.Transform.Position = new Vector3(2f, 3f, -1f);
+        sign.Transform.EulerAngles = new Vector3(0f, 30f, 0f);
+        var bar = HealthBar.Create(sign.Transform, Vector3.Zero, 2f, Color.Green);
+        bar.AlignToCamera = false;
+        bar.UpdateValue(50f);
+        var (fillQuad, back) = BarPass.Corners(bar.BarRenderer!, camera.Transform.Position, camera.Transform.Right);
+        var world = bar.Transform.WorldMatrix;
+        Vector3 At(float x, float y, float z) => Vector3.Transform(new Vector3(x, y, z), world);
+        Assert.True(Vector3.Distance(At(-1.03f, 0.15f, -BarPass.BackgroundDepth), back.TopLeft) < 1e-4f);
+        Assert.True(Vector3.Distance(At(1.03f, -0.15f, -BarPass.BackgroundDepth), back.BottomRight) < 1e-4f);
+        Assert.True(Vector3.Distance(At(-1f, 0.12f, -BarPass.FillDepth), fillQuad.TopLeft) < 1e-4f);
+        Assert.True(Vector3.Distance(At(0f, -0.12f, -BarPass.FillDepth), fillQuad.BottomRight) < 1e-4f);
+    }
+
     private static Vector3 Mid(Vector3 a, Vector3 b) => (a + b) * 0.5f;
 
     private Vector3 Screen(Vector3 world) => camera.WorldToScreenPoint(world);
