@@ -18,11 +18,17 @@ public sealed record BenchOptions
 
     public int Seed { get; init; } = 1;
 
+    /// <summary>Distance from castle to castle; the render benchmark's window battle uses the game's own 120.</summary>
+    public int FieldLength { get; init; } = 400;
+
     /// <summary>Units of the extra battle with every kind on the field (projectiles in flight included); 0 runs none.</summary>
     public int AllKinds { get; init; } = 1000;
 
     /// <summary>Time every phase, component type and marked section of the measured frames, and take the slowest frames apart.</summary>
     public bool Profile { get; init; }
+
+    /// <summary>Every animator writes its pose at every step instead of when a posed part is looked at.</summary>
+    public bool PoseEveryStep { get; init; }
 
     public bool ShowHelp { get; init; }
 
@@ -48,8 +54,10 @@ public sealed record BenchOptions
             Seconds = reading.Get(declared.Seconds) ?? options.Seconds,
             Warmup = reading.Get(declared.Warmup) ?? options.Warmup,
             Seed = reading.Get(declared.Seed) ?? options.Seed,
+            FieldLength = reading.Get(declared.Field) ?? options.FieldLength,
             AllKinds = reading.Get(declared.AllKinds) ?? options.AllKinds,
             Profile = reading.Get(declared.Profile),
+            PoseEveryStep = reading.Get(declared.PoseEveryStep),
         };
         return true;
     }
@@ -63,8 +71,10 @@ public sealed record BenchOptions
             Seconds = Table.Seconds("--seconds", "S", "game seconds measured per battle", 0f, aboveMinimum: true, "60");
             Warmup = Table.Seconds("--warmup", "S", "game seconds run before measuring", 0f, aboveMinimum: false, "5");
             Seed = Table.Number("--seed", "N", "seed of the battles", int.MinValue, int.MaxValue, "1");
+            Field = Table.Number("--field", "L", "distance from castle to castle (the render benchmark's battle: 120)", 100, 10_000, "400");
             AllKinds = Table.Number("--all-kinds", "N", "units of one more battle with every unit kind on the field, shots in flight\nincluded (0: none)", 0, 100_000, "1000");
             Profile = Table.Flag("--profile", "print where the measured frames' time goes (phases, component types, marked\nsections) and take the slowest frames apart; the timing itself slows the frames");
+            PoseEveryStep = Table.Flag("--pose-every-step", "every animator writes its pose at every step, not when a posed part is next\nlooked at (the battle is the same: for comparing)");
             Quick = Table.Flag("--quick", "a smoke run: sizes 20,60, 2 seconds, 1 second of warm-up\n(the options given with it still apply)");
         }
 
@@ -78,10 +88,14 @@ public sealed record BenchOptions
 
         public System.CommandLine.Option<int?> Seed { get; }
 
+        public System.CommandLine.Option<int?> Field { get; }
+
         public System.CommandLine.Option<int?> AllKinds { get; }
 
         public System.CommandLine.Option<bool> Quick { get; }
 
         public System.CommandLine.Option<bool> Profile { get; }
+
+        public System.CommandLine.Option<bool> PoseEveryStep { get; }
     }
 }

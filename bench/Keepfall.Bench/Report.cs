@@ -26,6 +26,14 @@ public static class Report
         }
 
         output.WriteLine();
+        output.WriteLine("animation: poses written per frame (by the step, or when a posed part was looked at) of the animators stepped:");
+        output.WriteLine("units  mix        animators  poses written/frame");
+        foreach (var r in results)
+        {
+            output.WriteLine($"{r.Units,5}  {r.Mix,-9}  {r.Animators,9}  {r.PosesWrittenPerFrame,19:0.0}");
+        }
+
+        output.WriteLine();
         output.WriteLine("target lookup, one decision round (every unit searches once):");
         output.WriteLine("units  rounds  indexed us/round  plain us/round  plain/indexed  mismatches");
         foreach (var r in results)

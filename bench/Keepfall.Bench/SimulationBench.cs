@@ -20,7 +20,8 @@ public static class SimulationBench
     {
         var setupStart = Stopwatch.GetTimestamp();
         using var host = new GameHost(new GameHostOptions { Seed = options.Seed, LogToConsole = false });
-        var battle = StressBattle.Create(host, new StressBattleOptions { Units = units, Seed = options.Seed, Kinds = kinds });
+        host.Animation.PosesOnDemand = !options.PoseEveryStep;
+        var battle = StressBattle.Create(host, new StressBattleOptions { Units = units, Seed = options.Seed, Kinds = kinds, FieldLength = options.FieldLength });
         var setup = Stopwatch.GetElapsedTime(setupStart).TotalMilliseconds;
 
         host.RunFor(options.Warmup);
@@ -36,6 +37,7 @@ public static class SimulationBench
         var wallTicks = 0L;
         var gameStart = host.Time.TimeAsDouble;
         var profile = options.Profile ? new ProfileCollector(host) : null;
+        var posesBefore = host.Animation.PosesWritten;
         for (var f = 0; f < frames; f++)
         {
             var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -55,6 +57,7 @@ public static class SimulationBench
         }
 
         host.Profile = null;
+        var posesWritten = host.Animation.PosesWritten - posesBefore;
         collections = GC.CollectionCount(0) - collections;
         var gameSeconds = host.Time.TimeAsDouble - gameStart;
         var wallSeconds = (double)wallTicks / Stopwatch.Frequency;
@@ -78,6 +81,8 @@ public static class SimulationBench
             // The pool keeps the hit bursts too; they are no shots.
             ShotsMade = ShotPool.For(host).Made - ShotPool.For(host).MadeOf(HitParticles.Template) - ShotPool.For(host).MadeOf(HitParticles.Embers),
             Profile = profile?.Result(),
+            Animators = host.Animation.Count,
+            PosesWrittenPerFrame = (double)posesWritten / frames,
         };
     }
 

@@ -34,6 +34,12 @@ public sealed record SizeResult
     /// <summary>Shots, flashes and explosions the battle's pool made: the most ever in flight at once.</summary>
     public int ShotsMade { get; init; }
 
+    /// <summary>Enabled animators at the end of the measured frames.</summary>
+    public int Animators { get; init; }
+
+    /// <summary>Poses the animators wrote per measured frame, by their steps or when a posed part was looked at.</summary>
+    public double PosesWrittenPerFrame { get; init; }
+
     /// <summary>Where the time went, with <c>--profile</c>.</summary>
     public ProfileResult? Profile { get; init; }
 

@@ -13,6 +13,19 @@ public sealed class AnimationSystem
     /// <summary>Number of enabled animators.</summary>
     public int Count => animators.Count - holes;
 
+    /// <summary>
+    /// Whether a step's pose is written only when a posed part is next looked at (see
+    /// <see cref="Animator"/>); off, every step writes every pose. On by default: what anyone reads is
+    /// the same either way.
+    /// </summary>
+    public bool PosesOnDemand { get; set; } = true;
+
+    /// <summary>Poses written so far, by a step or on demand (a count for the benchmark).</summary>
+    public long PosesWritten { get; internal set; }
+
+    /// <summary>Poses a step reached and kept to be written on demand (a count for the benchmark).</summary>
+    public long PosesPutOff { get; internal set; }
+
     internal void Register(Animator animator)
     {
         if (animator.SystemIndex >= 0)
@@ -48,7 +61,7 @@ public sealed class AnimationSystem
         var n = animators.Count;
         for (var i = 0; i < n; i++)
         {
-            animators[i]?.Advance(deltaTime);
+            animators[i]?.Advance(deltaTime, PosesOnDemand);
         }
     }
 

@@ -15,6 +15,13 @@ namespace Keepfall.Engine.Animation;
 ///
 /// <para>During a blend the current state is already the destination; <see cref="IsInTransition"/>
 /// tells that the pose is still fading in from the pose the transition started at.</para>
+///
+/// <para>While <see cref="AnimationSystem.PosesOnDemand"/> is on, a step keeps the pose it reached
+/// (state, clip time, blend weight) and writes it only when one of the posed transforms, or one below
+/// them, is next read or written (<see cref="Transform"/> asks first), so a figure nobody looks at
+/// between steps — one drawn as a picture, or not drawn at all — costs no posing. A pose written late
+/// is the same pose, so what anyone sees is what posing every step gives. An animator whose posed parts
+/// lie under another animator's, or that poses a part another animator poses, poses every step.</para>
 /// </summary>
 public sealed class Animator : Component
 {
@@ -42,6 +49,15 @@ public sealed class Animator : Component
     private int stateSerial;
     private float speed = 1f;
     private bool reportedMissingController;
+
+    /// <summary>A pose reached by a step and not yet written: which state, at what clip time, at what blend weight.</summary>
+    private bool posePending;
+    private int pendingState;
+    private float pendingClipTime;
+    private float pendingWeight;
+
+    /// <summary>Set for good once the posed parts meet another animator's: this one then poses every step.</summary>
+    private bool posesEveryStep;
 
     public AnimatorController? Controller
     {
@@ -75,6 +91,9 @@ public sealed class Animator : Component
 
     /// <summary>Position in the host's animator list while enabled, else -1.</summary>
     internal int SystemIndex { get; set; } = -1;
+
+    /// <summary>Whether a step's pose waits to be written (see the remarks on the type).</summary>
+    public bool PosePending => posePending;
 
     public AnimatorStateInfo GetCurrentStateInfo()
     {
@@ -184,7 +203,26 @@ public sealed class Animator : Component
     /// </summary>
     public void Rebind() => Bind();
 
-    internal void Advance(float scaledDeltaTime)
+    /// <summary>Writes the pose the last step reached, if it waits; done by itself whenever a posed part is looked at.</summary>
+    public void SettlePose()
+    {
+        if (posePending)
+        {
+            posePending = false;
+            Pose(pendingState, pendingClipTime, pendingWeight);
+        }
+    }
+
+    /// <summary>Two animators whose posed parts meet (one's under the other's, or the same part): both pose every step from now on.</summary>
+    internal static void PoseEveryStep(Animator a, Animator b)
+    {
+        a.SettlePose();
+        b.SettlePose();
+        a.posesEveryStep = true;
+        b.posesEveryStep = true;
+    }
+
+    internal void Advance(float scaledDeltaTime, bool onDemand)
     {
         if (compiled is null)
         {
@@ -231,13 +269,20 @@ public sealed class Animator : Component
         // A receiver may have swapped the controller; its parts are bound on the next step.
         if (bound)
         {
-            ApplyPose();
+            ApplyPose(onDemand && !posesEveryStep);
         }
     }
 
     protected override void OnEnable() => Host.Animation.Register(this);
 
-    protected override void OnDisable() => Host.Animation.Unregister(this);
+    protected override void OnDisable()
+    {
+        // Left as it was last posed, as a stopped animator leaves it.
+        SettlePose();
+        Host.Animation.Unregister(this);
+    }
+
+    protected override void OnDestroy() => ReleaseSlots();
 
     private static bool ExitReached(CompiledTransition t, CompiledState s, double before, double after)
     {
@@ -263,6 +308,7 @@ public sealed class Animator : Component
 
     private void Assign(CompiledController? next)
     {
+        SettlePose();
         compiled = next;
         bound = false;
         blendDuration = 0f;
@@ -295,6 +341,8 @@ public sealed class Animator : Component
             return;
         }
 
+        SettlePose();
+        ReleaseSlots();
         var n = compiled.SlotPaths.Length;
         slots = new Transform?[n];
         restRotation = new Quaternion[n];
@@ -322,8 +370,38 @@ public sealed class Animator : Component
             restScale[i] = t.LocalScale;
         }
 
+        for (var i = 0; i < n; i++)
+        {
+            if (slots[i] is not { } t)
+            {
+                continue;
+            }
+
+            if (t.PoseSlotOf is { } other && other != this)
+            {
+                // A part two animators pose: the order of their writes must stay that of their steps.
+                PoseEveryStep(this, other);
+            }
+            else
+            {
+                t.SetPoseSlot(this, compiled.SlotChannels[i]);
+            }
+        }
+
         FindEventReceivers();
         bound = true;
+    }
+
+    /// <summary>The parts this animator posed are no longer its own.</summary>
+    private void ReleaseSlots()
+    {
+        foreach (var t in slots)
+        {
+            if (t?.PoseSlotOf == this)
+            {
+                t.SetPoseSlot(null, 0);
+            }
+        }
     }
 
     /// <summary>
@@ -356,6 +434,8 @@ public sealed class Animator : Component
     {
         if (blend > 0f && bound)
         {
+            // The blend starts from the pose as the last step left it.
+            SettlePose();
             for (var i = 0; i < slots.Length; i++)
             {
                 if (slots[i] is { } t)
@@ -565,7 +645,8 @@ public sealed class Animator : Component
         }
     }
 
-    private void ApplyPose()
+    /// <summary>The pose of the current state at its time and blend weight: written now, or kept until a posed part is looked at.</summary>
+    private void ApplyPose(bool putOff)
     {
         if (compiled is null)
         {
@@ -573,10 +654,28 @@ public sealed class Animator : Component
         }
 
         var s = compiled.States[state];
-        var clip = s.Clip;
         var local = s.Loop ? normalizedTime - Math.Floor(normalizedTime) : Math.Min(normalizedTime, 1.0);
         var clipTime = (float)(local * s.Length);
         var weight = blendDuration > 0f ? blendElapsed / blendDuration : 1f;
+        if (putOff)
+        {
+            pendingState = state;
+            pendingClipTime = clipTime;
+            pendingWeight = weight;
+            posePending = true;
+            Host.Animation.PosesPutOff++;
+            return;
+        }
+
+        posePending = false;
+        Pose(state, clipTime, weight);
+    }
+
+    private void Pose(int stateIndex, float clipTime, float weight)
+    {
+        var s = compiled!.States[stateIndex];
+        var clip = s.Clip;
+        Host.Animation.PosesWritten++;
         var channels = compiled.SlotChannels;
         var trackForSlot = s.TrackForSlot;
         for (var i = 0; i < slots.Length; i++)
@@ -592,19 +691,19 @@ public sealed class Animator : Component
             if ((ch & CompiledController.RotationChannel) != 0)
             {
                 var r = track is { HasRotation: true } ? track.SampleRotation(clipTime) : restRotation[i];
-                t.LocalRotation = weight < 1f ? Quaternion.Slerp(fromRotation[i], r, weight) : r;
+                t.PoseLocalRotation(weight < 1f ? Quaternion.Slerp(fromRotation[i], r, weight) : r);
             }
 
             if ((ch & CompiledController.PositionChannel) != 0)
             {
                 var p = track is { HasPosition: true } ? track.SamplePosition(clipTime) : restPosition[i];
-                t.LocalPosition = weight < 1f ? Vector3.Lerp(fromPosition[i], p, weight) : p;
+                t.PoseLocalPosition(weight < 1f ? Vector3.Lerp(fromPosition[i], p, weight) : p);
             }
 
             if ((ch & CompiledController.ScaleChannel) != 0)
             {
                 var sc = track is { HasScale: true } ? track.SampleScale(clipTime) : restScale[i];
-                t.LocalScale = weight < 1f ? Vector3.Lerp(fromScale[i], sc, weight) : sc;
+                t.PoseLocalScale(weight < 1f ? Vector3.Lerp(fromScale[i], sc, weight) : sc);
             }
         }
     }

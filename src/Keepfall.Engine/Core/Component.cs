@@ -66,6 +66,12 @@ public abstract class Component
     /// <inheritdoc cref="ScheduledRoutines"/>
     internal int ScheduledTimers { get; set; }
 
+    /// <summary>Place in the host's list of Update hooks, or -1 when its type has none; kept by <see cref="ComponentRegistry"/>.</summary>
+    internal int UpdateSlot { get; set; } = -1;
+
+    /// <summary>Place in the host's list of LateUpdate hooks, or -1 when its type has none.</summary>
+    internal int LateUpdateSlot { get; set; } = -1;
+
     /// <summary>Position in the host's update lists; maintained by <see cref="ComponentRegistry"/>.</summary>
     internal long Order { get; private set; }
 
@@ -196,6 +202,7 @@ public abstract class Component
         }
 
         activeAndEnabled = now;
+        Host.Components.NoteRunning(this);
         if (now)
         {
             OnEnable();
@@ -221,6 +228,7 @@ public abstract class Component
         }
 
         Started = true;
+        Host.Components.NoteRunning(this);
         Start();
     }
 
@@ -238,12 +246,14 @@ public abstract class Component
         if (activeAndEnabled)
         {
             activeAndEnabled = false;
+            Host.Components.NoteRunning(this);
             Host.Routines.StopAll(this);
             Host.Routines.CancelTimers(this, null);
             OnDisable();
         }
 
         IsDestroyed = true;
+        Host.Components.NoteRunning(this);
         if (awoken)
         {
             OnDestroy();

@@ -6,15 +6,17 @@ namespace Keepfall.Engine.Core;
 /// <summary>
 /// Every live component of a host, plus the lists the frame loop walks. Only components whose type
 /// overrides <c>Update</c> or <c>LateUpdate</c> sit in those lists, so thousands of passive
-/// components cost nothing per frame. Removal happens at the end of the frame in one compaction.
+/// components cost nothing per frame, and of those only the ones that run now (started, active and
+/// enabled) are reached into (<see cref="RunList"/>). Removal happens at the end of the frame in one
+/// compaction.
 /// </summary>
 public sealed class ComponentRegistry
 {
     private static readonly ConcurrentDictionary<(Type, string), bool> overrideCache = new();
 
     private readonly List<Component> all = [];
-    private readonly List<Component> updatables = [];
-    private readonly List<Component> lateUpdatables = [];
+    private readonly RunList updatables = new();
+    private readonly RunList lateUpdatables = new();
     private readonly Queue<Component> pendingStarts = new();
     private readonly Dictionary<Type, object> lateKeys = [];
     private bool anyRemoved;
@@ -55,12 +57,26 @@ public sealed class ComponentRegistry
         var type = component.GetType();
         if (Overrides(type, "Update"))
         {
-            updatables.Add(component);
+            component.UpdateSlot = updatables.Add(component);
         }
 
         if (Overrides(type, "LateUpdate"))
         {
-            lateUpdatables.Add(component);
+            component.LateUpdateSlot = lateUpdatables.Add(component);
+        }
+    }
+
+    /// <summary>The component was started, enabled, disabled or destroyed: whether its hooks run is looked at again.</summary>
+    internal void NoteRunning(Component component)
+    {
+        if (component.UpdateSlot >= 0)
+        {
+            updatables.Refresh(component.UpdateSlot, component);
+        }
+
+        if (component.LateUpdateSlot >= 0)
+        {
+            lateUpdatables.Refresh(component.LateUpdateSlot, component);
         }
     }
 
@@ -89,6 +105,11 @@ public sealed class ComponentRegistry
         var n = updatables.Count;
         for (var i = 0; i < n; i++)
         {
+            if (!updatables.Runs(i))
+            {
+                continue;
+            }
+
             var c = updatables[i];
             if (c.Started && c.IsActiveAndEnabled)
             {
@@ -102,6 +123,11 @@ public sealed class ComponentRegistry
         var n = updatables.Count;
         for (var i = 0; i < n; i++)
         {
+            if (!updatables.Runs(i))
+            {
+                continue;
+            }
+
             var c = updatables[i];
             if (c.Started && c.IsActiveAndEnabled)
             {
@@ -117,6 +143,11 @@ public sealed class ComponentRegistry
         var n = lateUpdatables.Count;
         for (var i = 0; i < n; i++)
         {
+            if (!lateUpdatables.Runs(i))
+            {
+                continue;
+            }
+
             var c = lateUpdatables[i];
             if (c.Started && c.IsActiveAndEnabled)
             {
@@ -132,6 +163,11 @@ public sealed class ComponentRegistry
         var n = lateUpdatables.Count;
         for (var i = 0; i < n; i++)
         {
+            if (!lateUpdatables.Runs(i))
+            {
+                continue;
+            }
+
             var c = lateUpdatables[i];
             if (c.Started && c.IsActiveAndEnabled)
             {
@@ -151,8 +187,8 @@ public sealed class ComponentRegistry
 
         anyRemoved = false;
         all.RemoveAll(static c => c.IsDestroyed);
-        updatables.RemoveAll(static c => c.IsDestroyed);
-        lateUpdatables.RemoveAll(static c => c.IsDestroyed);
+        updatables.RemoveDestroyed(static (c, i) => c.UpdateSlot = i);
+        lateUpdatables.RemoveDestroyed(static (c, i) => c.LateUpdateSlot = i);
     }
 
     private object LateKeyOf(Type type)

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using Keepfall.Engine.Animation;
 using Keepfall.Engine.Mathematics;
 
 namespace Keepfall.Engine.Core;
@@ -7,6 +9,10 @@ namespace Keepfall.Engine.Core;
 /// Position, rotation and scale of a <see cref="GameObject"/> relative to its parent. World values are
 /// derived on demand from a cached matrix that is rebuilt only after a change to this transform or
 /// one of its ancestors.
+///
+/// <para>An <see cref="Animator"/> may leave its pose unwritten until someone looks: every member that
+/// reads or writes where a transform is (local or world values, <see cref="Version"/>) first writes the
+/// pose waiting for it and for its ancestors, so what anyone sees is what posing every frame gives.</para>
 /// </summary>
 public sealed class Transform
 {
@@ -17,6 +23,15 @@ public sealed class Transform
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
     private bool dirty = true;
+
+    /// <summary>The animator that poses this transform itself, putting its pose off until it is looked at.</summary>
+    private Animator? poseSlotOf;
+
+    /// <summary>Which of the local values <see cref="poseSlotOf"/> writes (<see cref="PosedRotation"/>, <see cref="PosedPosition"/>, <see cref="PosedScale"/>).</summary>
+    private byte posedChannels;
+
+    /// <summary>The animator whose put-off pose reaches this transform: the one posing it, or the one posing the nearest posed ancestor.</summary>
+    private Animator? posedBy;
 
     internal Transform(GameObject gameObject)
     {
@@ -32,13 +47,28 @@ public sealed class Transform
     public int ChildCount => children.Count;
 
     /// <summary>Raised after any change of this transform or of an ancestor has made it dirty.</summary>
-    public int Version { get; private set; }
+    public int Version
+    {
+        get
+        {
+            Settle();
+            return version;
+        }
+    }
+
+    private int version;
 
     public Vector3 LocalPosition
     {
-        get => localPosition;
+        get
+        {
+            SettleOwn(PosedPosition);
+            return localPosition;
+        }
+
         set
         {
+            SettleOwn(PosedPosition);
             // The same value again (a rest pose posed each frame) leaves the transform and its children as they are.
             if (Same(value, localPosition))
             {
@@ -52,9 +82,15 @@ public sealed class Transform
 
     public Quaternion LocalRotation
     {
-        get => localRotation;
+        get
+        {
+            SettleOwn(PosedRotation);
+            return localRotation;
+        }
+
         set
         {
+            SettleOwn(PosedRotation);
             var rotation = Quaternion.Normalize(value);
             if (Same(rotation, localRotation))
             {
@@ -68,9 +104,15 @@ public sealed class Transform
 
     public Vector3 LocalScale
     {
-        get => localScale;
+        get
+        {
+            SettleOwn(PosedScale);
+            return localScale;
+        }
+
         set
         {
+            SettleOwn(PosedScale);
             if (Same(value, localScale))
             {
                 return;
@@ -84,7 +126,7 @@ public sealed class Transform
     /// <summary>Local rotation as Euler angles in degrees (x pitch, y yaw, z roll).</summary>
     public Vector3 LocalEulerAngles
     {
-        get => ToEuler(localRotation);
+        get => ToEuler(LocalRotation);
         set => LocalRotation = MathUtil.Euler(value);
     }
 
@@ -98,6 +140,7 @@ public sealed class Transform
     {
         get
         {
+            Settle();
             Refresh();
             return worldMatrix;
         }
@@ -107,6 +150,7 @@ public sealed class Transform
     {
         get
         {
+            Settle();
             Refresh();
             return worldMatrix.Translation;
         }
@@ -127,6 +171,7 @@ public sealed class Transform
     {
         get
         {
+            Settle();
             Refresh();
             return worldRotation;
         }
@@ -137,7 +182,7 @@ public sealed class Transform
     }
 
     /// <summary>World scale, assuming no skew (uniform or axis-aligned parents).</summary>
-    public Vector3 LossyScale => Parent is null ? localScale : Parent.LossyScale * localScale;
+    public Vector3 LossyScale => Parent is null ? LocalScale : Parent.LossyScale * LocalScale;
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
@@ -169,6 +214,7 @@ public sealed class Transform
         Parent = parent;
         parent?.children.Add(this);
         GameObject.OnParentChanged();
+        FindPosedBy();
 
         // A new parent is a change even where the local values come out the same.
         MarkDirty();
@@ -242,6 +288,108 @@ public sealed class Transform
     {
         Parent?.children.Remove(this);
         Parent = null;
+        FindPosedBy();
+    }
+
+    /// <summary>Bits of the local values an animator poses: rotation, position, scale.</summary>
+    internal const byte PosedRotation = CompiledController.RotationChannel;
+
+    /// <inheritdoc cref="PosedRotation"/>
+    internal const byte PosedPosition = CompiledController.PositionChannel;
+
+    /// <inheritdoc cref="PosedRotation"/>
+    internal const byte PosedScale = CompiledController.ScaleChannel;
+
+    /// <summary>The animator that poses this transform itself, or null when none does.</summary>
+    internal Animator? PoseSlotOf => poseSlotOf;
+
+    /// <summary>The animator whose put-off pose reaches this transform, or null.</summary>
+    internal Animator? PosedBy => posedBy;
+
+    /// <summary>
+    /// Makes <paramref name="animator"/> the one posing the <paramref name="channels"/> of this
+    /// transform (null: none), for it and every transform below it that no other animator poses.
+    /// </summary>
+    internal void SetPoseSlot(Animator? animator, byte channels)
+    {
+        poseSlotOf = animator;
+        posedChannels = animator is null ? (byte)0 : channels;
+        FindPosedBy();
+    }
+
+    /// <summary>Writes a pose value without waiting poses being written first: for the animator writing its own pose.</summary>
+    internal void PoseLocalRotation(Quaternion value)
+    {
+        var rotation = Quaternion.Normalize(value);
+        if (!Same(rotation, localRotation))
+        {
+            localRotation = rotation;
+            MarkDirty();
+        }
+    }
+
+    /// <inheritdoc cref="PoseLocalRotation"/>
+    internal void PoseLocalPosition(Vector3 value)
+    {
+        if (!Same(value, localPosition))
+        {
+            localPosition = value;
+            MarkDirty();
+        }
+    }
+
+    /// <inheritdoc cref="PoseLocalRotation"/>
+    internal void PoseLocalScale(Vector3 value)
+    {
+        if (!Same(value, localScale))
+        {
+            localScale = value;
+            MarkDirty();
+        }
+    }
+
+    /// <summary>Who poses this transform follows from its own slot and its parent's; the children follow it.</summary>
+    private void FindPosedBy()
+    {
+        var above = Parent?.posedBy;
+        if (poseSlotOf is { } own && above is not null && above != own)
+        {
+            // One animator's parts under another's: each pose must be written before the other is read.
+            Animator.PoseEveryStep(own, above);
+        }
+
+        var found = poseSlotOf ?? above;
+        if (found == posedBy)
+        {
+            // Everything below follows from this one and their own slots: nothing changes there.
+            return;
+        }
+
+        posedBy = found;
+        foreach (var child in children)
+        {
+            child.FindPosedBy();
+        }
+    }
+
+    /// <summary>Writes the pose waiting for this transform's own local <paramref name="channel"/>, if any: the local values depend on nothing else.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void SettleOwn(byte channel)
+    {
+        if ((posedChannels & channel) != 0)
+        {
+            poseSlotOf!.SettlePose();
+        }
+    }
+
+    /// <summary>Writes the pose waiting for this transform or an ancestor (see <see cref="Animator"/>), if any.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Settle()
+    {
+        if (posedBy is { } animator)
+        {
+            animator.SettlePose();
+        }
     }
 
     private static Vector3 ToEuler(Quaternion q)
@@ -270,12 +418,12 @@ public sealed class Transform
     {
         if (dirty)
         {
-            Version++;
+            version++;
             return;
         }
 
         dirty = true;
-        Version++;
+        version++;
         foreach (var child in children)
         {
             child.MarkDirty();
@@ -297,8 +445,10 @@ public sealed class Transform
         }
         else
         {
-            worldMatrix = local * Parent.WorldMatrix;
-            worldRotation = Quaternion.Normalize(Parent.Rotation * localRotation);
+            // Whatever poses wait above were written when this one was looked at.
+            Parent.Refresh();
+            worldMatrix = local * Parent.worldMatrix;
+            worldRotation = Quaternion.Normalize(Parent.worldRotation * localRotation);
         }
 
         dirty = false;

@@ -16,6 +16,17 @@ public sealed class RoutineScheduler
     private readonly List<Timer> timers = [];
     private readonly Dictionary<long, Timer> timersById = [];
 
+    /// <summary>
+    /// Beside each timer of <see cref="timers"/>, when it is due (infinity once done) and on which clock:
+    /// a step reads these dense rows and reaches into a timer only when it is due, not each of a large
+    /// battle's thousands of calls every frame.
+    /// </summary>
+    private double[] dueTimes = new double[256];
+    private bool[] dueRealtime = new bool[256];
+
+    /// <summary>The profile's names of the calls and routines timed under <see cref="GameHost.Profile"/>, made once each.</summary>
+    private readonly Dictionary<Type, string> profileNames = [];
+
     // Finished timers are kept for reuse: units set and cancel short calls at every hit, and a
     // battle should not make garbage for each of them.
     private readonly Stack<Timer> spareTimers = new();
@@ -81,6 +92,7 @@ public sealed class RoutineScheduler
 
         timers.Capacity = Math.Max(timers.Capacity, count);
         timersById.EnsureCapacity(count);
+        RoomForTimers(count);
     }
 
     internal TimerHandle AddTimer(Component owner, Action action, float delay, float interval, bool realtime)
@@ -95,7 +107,10 @@ public sealed class RoutineScheduler
         var now = realtime ? time.RealTimeAsDouble : time.TimeAsDouble;
         var timer = spareTimers.Count > 0 ? spareTimers.Pop() : new Timer();
         timer.Set(id, owner, action, now + Math.Max(0f, delay), interval, realtime);
+        timer.Slot = timers.Count;
         timers.Add(timer);
+        RoomForTimers(timers.Count);
+        NoteDue(timer);
         timersById.Add(id, timer);
         owner.ScheduledTimers++;
         return new TimerHandle(id);
@@ -112,6 +127,7 @@ public sealed class RoutineScheduler
         if (owner.IsActiveAndEnabled && timersById.TryGetValue(handle.Id, out var t) && !t.Done && t.Owner == owner && t.Interval <= 0f && !t.Realtime)
         {
             t.Reset(action, time.TimeAsDouble + Math.Max(0f, delay));
+            NoteDue(t);
             return handle;
         }
 
@@ -124,6 +140,7 @@ public sealed class RoutineScheduler
         if (timersById.TryGetValue(handle.Id, out var t))
         {
             t.Done = true;
+            NoteDue(t);
             timersDirty = true;
         }
     }
@@ -140,6 +157,7 @@ public sealed class RoutineScheduler
             if (t.Owner == owner && !t.Done && (action is null || t.Action == action))
             {
                 t.Done = true;
+                NoteDue(t);
                 timersDirty = true;
             }
         }
@@ -166,6 +184,12 @@ public sealed class RoutineScheduler
     /// <summary>Resumes due routines and fires due calls; those added during the step wait for the next frame.</summary>
     internal void Step()
     {
+        if (GameHost.HasCurrent && GameHost.Current.Profile is { } profile)
+        {
+            StepProfiled(profile);
+            return;
+        }
+
         var n = routines.Count;
         for (var i = 0; i < n; i++)
         {
@@ -179,6 +203,12 @@ public sealed class RoutineScheduler
         n = timers.Count;
         for (var i = 0; i < n; i++)
         {
+            // The rows are read anew each time: a call may add timers and so grow them.
+            if ((dueRealtime[i] ? time.RealTimeAsDouble : time.TimeAsDouble) < dueTimes[i] - 1e-9)
+            {
+                continue;
+            }
+
             var t = timers[i];
             var fired = 0;
             while (!t.Done && (t.Realtime ? time.RealTimeAsDouble : time.TimeAsDouble) >= t.Due - 1e-9)
@@ -193,6 +223,8 @@ public sealed class RoutineScheduler
                     timersDirty = true;
                 }
 
+                NoteDue(t);
+
                 t.Action();
                 if (++fired >= maxCatchUp)
                 {
@@ -201,6 +233,12 @@ public sealed class RoutineScheduler
             }
         }
 
+        CloseUp();
+    }
+
+    /// <summary>Drops the routines that ended and the calls that are done.</summary>
+    private void CloseUp()
+    {
         if (routinesDirty)
         {
             routines.RemoveAll(static r =>
@@ -223,6 +261,73 @@ public sealed class RoutineScheduler
         }
     }
 
+    /// <summary>The same step as <see cref="Step"/>, each resumed routine and each call timed into <paramref name="profile"/> by what it runs.</summary>
+    private void StepProfiled(FrameProfile profile)
+    {
+        var n = routines.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var r = routines[i];
+            if (r.IsRunning && IsReady(r))
+            {
+                var mark = FrameProfile.Begin();
+                var body = r.Body.GetType();
+                Advance(r);
+                profile.End(ProfileName(body, "routine"), mark);
+            }
+        }
+
+        n = timers.Count;
+        for (var i = 0; i < n; i++)
+        {
+            // The rows are read anew each time: a call may add timers and so grow them.
+            if ((dueRealtime[i] ? time.RealTimeAsDouble : time.TimeAsDouble) < dueTimes[i] - 1e-9)
+            {
+                continue;
+            }
+
+            var t = timers[i];
+            var fired = 0;
+            while (!t.Done && (t.Realtime ? time.RealTimeAsDouble : time.TimeAsDouble) >= t.Due - 1e-9)
+            {
+                if (t.Interval > 0f)
+                {
+                    t.Due += t.Interval;
+                }
+                else
+                {
+                    t.Done = true;
+                    timersDirty = true;
+                }
+
+                NoteDue(t);
+
+                var mark = FrameProfile.Begin();
+                // By the type the call is made on: a delegate's method is looked up by allocating.
+                var action = t.Action;
+                action();
+                profile.End(ProfileName(action.Target?.GetType() ?? typeof(Action), "calls on"), mark);
+                if (++fired >= maxCatchUp)
+                {
+                    break;
+                }
+            }
+        }
+
+        CloseUp();
+    }
+
+    private string ProfileName(Type type, string kind)
+    {
+        if (!profileNames.TryGetValue(type, out var name))
+        {
+            name = $"{kind} {type.Name}";
+            profileNames.Add(type, name);
+        }
+
+        return name;
+    }
+
     /// <summary>Closes up the timer list in order and keeps the finished timers for reuse.</summary>
     private void RemoveDoneTimers()
     {
@@ -232,6 +337,9 @@ public sealed class RoutineScheduler
             var t = timers[read];
             if (!t.Done)
             {
+                t.Slot = write;
+                dueTimes[write] = dueTimes[read];
+                dueRealtime[write] = dueRealtime[read];
                 timers[write++] = t;
                 continue;
             }
@@ -243,6 +351,22 @@ public sealed class RoutineScheduler
         }
 
         timers.RemoveRange(write, timers.Count - write);
+    }
+
+    private void RoomForTimers(int count)
+    {
+        if (count > dueTimes.Length)
+        {
+            var size = Math.Max(count, dueTimes.Length * 2);
+            Array.Resize(ref dueTimes, size);
+            Array.Resize(ref dueRealtime, size);
+        }
+    }
+
+    private void NoteDue(Timer t)
+    {
+        dueTimes[t.Slot] = t.Done ? double.PositiveInfinity : t.Due;
+        dueRealtime[t.Slot] = t.Realtime;
     }
 
     private bool IsReady(Routine r) => r.Kind switch
@@ -316,6 +440,9 @@ public sealed class RoutineScheduler
         public Action Action { get; private set; } = static () => { };
 
         public double Due { get; set; }
+
+        /// <summary>Place in the scheduler's list of timers (and its rows of due times).</summary>
+        public int Slot { get; set; }
 
         public float Interval { get; private set; }
 

@@ -192,6 +192,51 @@ public sealed class DelayedCallTests : IDisposable
         Assert.False(host.Routines.HasTimers(owner, null));
     }
 
+    /// <summary>
+    /// A step reaches only the calls that are due, in the order they were set; what a call does to the
+    /// calls after it in the same step (cancels, moves, adds hundreds more) holds as it did.
+    /// </summary>
+    [Fact]
+    public void CallsFireInOrderAndWhatACallDoesToTheLaterOnesHoldsInTheSameStep()
+    {
+        var owner = new GameObject("Owner").AddComponent<Owner>();
+        var fired = new List<string>();
+        var quiet = Enumerable.Range(0, 300).Select(i => owner.Invoke(() => fired.Add("quiet"), 50f)).ToList();
+        Assert.NotEmpty(quiet);
+        var doomed = default(Engine.Timing.TimerHandle);
+        var moved = default(Engine.Timing.TimerHandle);
+        owner.Invoke(
+            () =>
+            {
+                fired.Add("first");
+                owner.CancelInvoke(doomed);
+                moved = owner.Reinvoke(moved, () => fired.Add("moved"), 0.5f);
+                for (var i = 0; i < 400; i++)
+                {
+                    // Set during the step: they wait for the next one, even when due at once.
+                    owner.Invoke(() => fired.Add("added"), 0f);
+                }
+            },
+            0.1f);
+        doomed = owner.Invoke(() => fired.Add("doomed"), 0.1f);
+        moved = owner.Invoke(() => fired.Add("moved"), 0.1f);
+        owner.InvokeRepeating(() => fired.Add("tick"), 0.1f, 0.2f);
+        owner.InvokeRealtime(() => fired.Add("real"), 0.1f);
+
+        host.Time.TimeScale = 1f;
+        host.RunFor(0.1f);
+        Assert.Equal(["first", "tick", "real"], fired);
+
+        fired.Clear();
+        host.StepFixed();
+        Assert.Equal(400, fired.Count(f => f == "added"));
+        Assert.Equal(400, fired.Count);
+
+        fired.Clear();
+        host.RunFor(0.6f);
+        Assert.Equal(["tick", "tick", "moved", "tick"], fired);
+    }
+
     private static System.Collections.IEnumerator Frames(List<string> ticks, string name, int count)
     {
         for (var i = 0; i < count; i++)
