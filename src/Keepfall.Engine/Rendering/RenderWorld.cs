@@ -11,6 +11,7 @@ public sealed class RenderWorld
     private readonly RenderSet<StandIn> standIns = new();
     private readonly RenderSet<SpriteRenderer> sprites = new();
     private readonly RenderSet<TextMesh> texts = new();
+    private readonly RenderSet<BarRenderer> bars = new();
     private readonly RenderSet<Camera> cameras = new();
     private readonly RenderSet<Light> lights = new();
 
@@ -40,6 +41,9 @@ public sealed class RenderWorld
     public List<SpriteRenderer> Sprites => sprites.Items;
 
     public List<TextMesh> Texts => texts.Items;
+
+    /// <summary>The enabled bars (health bars and gauges), in the order they were enabled.</summary>
+    public List<BarRenderer> Bars => bars.Items;
 
     public List<Camera> Cameras => cameras.Items;
 
@@ -147,6 +151,10 @@ public sealed class RenderWorld
     internal void Add(SpriteRenderer renderer) => sprites.Add(renderer);
 
     internal void Remove(SpriteRenderer renderer) => sprites.Remove(renderer);
+
+    internal void Add(BarRenderer bar) => bars.Add(bar);
+
+    internal void Remove(BarRenderer bar) => bars.Remove(bar);
 
     internal void Add(TextMesh text) => texts.Add(text);
 
