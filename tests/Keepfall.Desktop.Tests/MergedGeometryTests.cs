@@ -282,6 +282,94 @@ public sealed class MergedGeometryTests : IDisposable
         return ((b.X - a.X) * (c.Y - a.Y)) - ((b.Y - a.Y) * (c.X - a.X));
     }
 
+    public static TheoryData<string, Matrix4x4, Vector3> FlatBoxViews()
+    {
+        var data = new TheoryData<string, Matrix4x4, Vector3>();
+        foreach (var placement in Placements)
+        {
+            foreach (var eye in new[] { new Vector3(3f, 4f, -12f), new Vector3(-7f, -2f, 5f), new Vector3(20f, 9f, 30f), new Vector3(1f, 14f, 2f) })
+            {
+                data.Add((string)placement[0], (Matrix4x4)placement[1], eye);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(FlatBoxViews))]
+    public void A_flat_box_is_drawn_as_its_outline_covering_what_its_faces_cover(string placement, Matrix4x4 world, Vector3 eye)
+    {
+        var faces = new MergedGeometry();
+        faces.CullBackFacesSeenFrom(eye);
+        faces.Add(cube, world, 1u, 2u);
+        faces.Finish();
+        var outline = new MergedGeometry();
+        outline.CullBackFacesSeenFrom(eye);
+        outline.AddFlatBox(cube, world, 1u, 2u);
+        outline.Finish();
+
+        // Three faces in view: their six triangles become four round the outline; fewer: the faces as
+        // they are. All face the eye.
+        Assert.Equal(faces.IndexCount == 18 ? 12 : faces.IndexCount, outline.IndexCount);
+        Assert.Equal(faces.IndexCount == 18 ? 6 : cube.VertexCount, outline.VertexCount);
+        var shown = Triangles(outline).ToList();
+        var faceTriangles = Triangles(faces).ToList();
+        Assert.All(shown, t => Assert.True(Vector3.Dot(Vector3.Cross(t.B - t.A, t.C - t.A), eye - t.A) > 0f, $"{placement}: a triangle turned from the eye"));
+        Assert.All(outline.Vertices.ToArray(), v => Assert.Equal((1u, 2u), (v.Color, v.Look)));
+
+        // Every ray from the eye that meets the faces meets the outline, and no other: rays aimed at
+        // points in and around the box, most of them through it, some past its edges.
+        var random = new Random(7);
+        var (hits, checkedRays) = (0, 0);
+        for (var i = 0; i < 2000; i++)
+        {
+            var local = new Vector3((float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f) * 1.5f;
+            var direction = Vector3.Normalize(Vector3.Transform(local, world) - eye);
+            var onFaces = faceTriangles.Any(t => Meets(eye, direction, t));
+            Assert.Equal(onFaces, shown.Any(t => Meets(eye, direction, t)));
+            hits += onFaces ? 1 : 0;
+            checkedRays++;
+        }
+
+        Assert.InRange(hits, checkedRays / 5, checkedRays - (checkedRays / 100));
+    }
+
+    [Fact]
+    public void A_flat_box_seen_along_a_face_or_without_a_viewer_is_added_whole()
+    {
+        var box = Matrix4x4.CreateTranslation(0f, 0f, 0f);
+        var exact = new MergedGeometry();
+        exact.CullBackFacesSeenFrom(new Vector3(0.2f, 3f, -9f));
+        exact.AddFlatBox(cube, box, 1u, 2u);
+        var unculled = new MergedGeometry();
+        unculled.AddFlatBox(cube, box, 1u, 2u);
+
+        // In line with the side faces only two faces show: added as the cube, culled as ever.
+        Assert.Equal(cube.VertexCount, exact.VertexCount);
+        Assert.Equal(12, exact.IndexCount);
+        Assert.Equal(cube.Indices.Length, unculled.IndexCount);
+    }
+
+    /// <summary>Whether the ray from <paramref name="from"/> along <paramref name="direction"/> passes through the triangle.</summary>
+    private static bool Meets(Vector3 from, Vector3 direction, Triangle t)
+    {
+        var e1 = t.B - t.A;
+        var e2 = t.C - t.A;
+        var p = Vector3.Cross(direction, e2);
+        var det = Vector3.Dot(e1, p);
+        if (MathF.Abs(det) < 1e-9f)
+        {
+            return false;
+        }
+
+        var s = from - t.A;
+        var u = Vector3.Dot(s, p) / det;
+        var q = Vector3.Cross(s, e1);
+        var w = Vector3.Dot(direction, q) / det;
+        return u >= 0f && w >= 0f && u + w <= 1f && Vector3.Dot(e2, q) / det > 0f;
+    }
+
     private static IEnumerable<(Vector3 A, Vector3 B, Vector3 C)> CubeFaces()
     {
         for (var axis = 0; axis < 3; axis++)

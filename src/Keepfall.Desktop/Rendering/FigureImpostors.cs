@@ -17,11 +17,16 @@ namespace Keepfall.Desktop.Rendering;
 /// dressed figure, animation state, frame of the state (<see cref="FramesPerState"/>) and side
 /// (<see cref="StepsAround"/> around it, steps of <see cref="DegreesAbove"/> above it). A picture
 /// is drawn the first time a unit needs it, taken from that unit's pose; later units of the same key
-/// reuse it. Quads write depth and leave out the transparent texels, so they sort against the scenery
-/// and the other figures as the shapes would; a hit flash is mixed in as the shapes mix it.
+/// reuse it; until it can be shown (the frame after), a picture of the same state up to
+/// <see cref="NearFrames"/> frames away stands in. Quads cover the figure's outline in its slot, write
+/// depth and leave out the transparent texels, so they sort against the scenery and the other figures
+/// as the shapes would; a hit flash is mixed in as the shapes mix it. A figure's shapes share one
+/// <see cref="StandIn"/>, which the render world keeps them with: marking a figure drawn as a picture is
+/// one write, and what the picture depends on (how it is dressed) is looked at again only when the
+/// stand-in's version says one of its shapes changed.
 ///
-/// <para>Selected units, units in a blend between two states that has no picture yet, figures with a
-/// silhouette and every figure at least <see cref="MaximumPixels"/> tall stay shapes. See-through
+/// <para>Selected units, units in a blend between two states that has no picture near its pose yet,
+/// figures with a silhouette and every figure at least <see cref="MaximumPixels"/> tall stay shapes. See-through
 /// parts stay shapes too. The atlas is made with the first picture of a battle and unloaded when no
 /// figure has been drawn as a picture for <see cref="IdleFramesBeforeRelease"/> frames (the battle is
 /// over). A frame allocates nothing once the lists have grown to the army.</para>
@@ -46,8 +51,14 @@ public sealed unsafe class FigureImpostors : IDisposable
     /// <summary>Pictures drawn at most in one frame; units beyond wait a frame as shapes.</summary>
     public const int MaximumNewPerFrame = 48;
 
-    /// <summary>Frames between two looks at how a figure is dressed (which parts show, their colours).</summary>
-    public const int DressCheckFrames = 8;
+    /// <summary>Frames between two looks of a far figure for shapes added under its skeleton or moved away from it.</summary>
+    public const int GatherFrames = 60;
+
+    /// <summary>
+    /// Frames of a state, each way, that a picture of a pose nearby may stand in for a missing one (a
+    /// picture not yet drawn, or drawn this frame).
+    /// </summary>
+    public const int NearFrames = 2;
 
     /// <summary>Most pictures a frame draws (16-bit indices); figures beyond are drawn as shapes.</summary>
     public const int MaximumQuads = 65536 / 4;
@@ -105,7 +116,7 @@ public sealed unsafe class FigureImpostors : IDisposable
     private readonly FrameDecomposition decomposition;
     private readonly IMeshSink sink;
     private readonly ImpostorAtlas atlas = new(2048);
-    private readonly Dictionary<UnitBody, Figure> figures = [];
+    private readonly Dictionary<UnitBody, Figure> figures = new(ReferenceEqualityComparer.Instance);
     private readonly Shader shader;
     private readonly int viewProjectionLocation;
     private QuadVertex[] vertices = new QuadVertex[1024];
@@ -121,6 +132,9 @@ public sealed unsafe class FigureImpostors : IDisposable
     private int idleFrames;
     private int framesSinceSweep;
     private int figureSerial;
+    private Figure?[] byPlace = new Figure?[256];
+    private readonly List<MeshRenderer> gathered = [];
+    private readonly List<MeshRenderer> leftFigure = [];
     private bool disposed;
 
     private FigureImpostors(FrameDecomposition decomposition, IMeshSink sink, Shader shader)
@@ -181,7 +195,7 @@ public sealed unsafe class FigureImpostors : IDisposable
         var bodies = UnitBody.ActiveIn(host);
         for (var i = 0; i < bodies.Count; i++)
         {
-            Plan(bodies[i], frame, pixelsPerUnit, frameNumber);
+            Plan(i, bodies[i], frame, pixelsPerUnit, frameNumber);
         }
 
         if (captureCount > 0)
@@ -198,6 +212,7 @@ public sealed unsafe class FigureImpostors : IDisposable
             // No far figure for a while: the battle is over. The next one makes its own pictures.
             atlas.Release();
             figures.Clear();
+            Array.Clear(byPlace);
         }
 
         if (++framesSinceSweep >= 600)
@@ -210,6 +225,9 @@ public sealed unsafe class FigureImpostors : IDisposable
                     figures.Remove(body);
                 }
             }
+
+            // Found again by their bodies the next frame, so none of the gone ones is held here.
+            Array.Clear(byPlace);
         }
     }
 
@@ -324,38 +342,64 @@ public sealed unsafe class FigureImpostors : IDisposable
 
     private static ulong Mix(ulong hash, ulong value) => (hash ^ value) * 0x100000001B3UL;
 
-    /// <summary>A fingerprint of how the figure is dressed: which of its parts show, in which colours, and its size.</summary>
-    private static ulong Dress(Figure figure)
-    {
-        var parts = figure.Parts;
-        var hash = Mix(0xCBF29CE484222325UL, BitConverter.SingleToUInt32Bits(figure.Skeleton!.LocalScale.X));
-        for (var i = 0; i < parts.Length; i++)
-        {
-            var part = parts[i];
-            if (!part.IsActiveAndEnabled || part.Color.A <= 0f)
-            {
-                hash = Mix(hash, (ulong)i);
-                continue;
-            }
+    private static ulong Bits(float value) => BitConverter.SingleToUInt32Bits(value);
 
-            var c = RaylibMath.ToRaylib(part.Color);
-            hash = Mix(hash, c.R | ((ulong)c.G << 8) | ((ulong)c.B << 16) | ((ulong)c.A << 24) | ((ulong)(uint)i << 32));
+    /// <summary>
+    /// A fingerprint of how the figure is dressed: which of its parts show (their shapes, sizes and
+    /// places on their bones), in which colours, and its size; 0 for a figure that is not pictured.
+    /// Looked at only when the figure's <see cref="StandIn.Version"/> or size changed.
+    /// </summary>
+    private static ulong Dress(Figure figure, float scale)
+    {
+        // The parts' own fingerprints are added, so the order they were enabled in does not matter.
+        var sum = 0UL;
+        foreach (var part in figure.StandIn.Members)
+        {
             if (part.Silhouette > 0f)
             {
                 // A locked kind's silhouette is not pictured: such figures stay shapes.
                 return 0UL;
             }
+
+            var c = RaylibMath.ToRaylib(part.Color);
+            if (c.A == 0)
+            {
+                continue;
+            }
+
+            var size = part.Size;
+            var offset = part.Offset;
+            var hash = Mix(0xCBF29CE484222325UL, c.R | ((ulong)c.G << 8) | ((ulong)c.B << 16) | ((ulong)c.A << 24) | ((ulong)part.Shape << 32) | (part.Unlit ? 1UL << 40 : 0UL));
+            hash = Mix(Mix(Mix(hash, Bits(size.X)), Bits(size.Y)), Bits(size.Z));
+            hash = Mix(Mix(Mix(hash, Bits(offset.X)), Bits(offset.Y)), Bits(offset.Z));
+            // The bone it is on, by name: the same part of every figure of a kind, a left arm apart from a right one.
+            hash = Mix(hash, (ulong)(uint)part.Name.GetHashCode(StringComparison.Ordinal));
+            sum += hash;
         }
 
-        return hash == 0UL ? 1UL : hash;
+        var dress = Mix(sum, Bits(scale));
+        return dress == 0UL ? 1UL : dress;
     }
 
-    private void Plan(UnitBody body, in FrameView frame, float pixelsPerUnit, int frameNumber)
+    private void Plan(int place, UnitBody body, in FrameView frame, float pixelsPerUnit, int frameNumber)
     {
-        if (!figures.TryGetValue(body, out var figure))
+        // The roster keeps its order from frame to frame but where a unit left: the figure last seen in
+        // this place is most often this one, without a search.
+        if (place >= byPlace.Length)
         {
-            figure = new Figure(body, figureSerial++);
-            figures[body] = figure;
+            Array.Resize(ref byPlace, Math.Max(place + 1, byPlace.Length * 2));
+        }
+
+        var figure = byPlace[place];
+        if (figure is null || !ReferenceEquals(figure.Body, body))
+        {
+            if (!figures.TryGetValue(body, out figure))
+            {
+                figure = new Figure(body, figureSerial++);
+                figures[body] = figure;
+            }
+
+            byPlace[place] = figure;
         }
 
         if (figure.Skeleton is null || figure.Unit is { Selected: true } || quadCount == MaximumQuads)
@@ -363,7 +407,7 @@ public sealed unsafe class FigureImpostors : IDisposable
             return;
         }
 
-        var root = body.Transform;
+        var root = figure.Root;
         var rotation = root.Rotation;
         var centre = root.Position + Vector3.Transform(new Vector3(0f, body.Height * 0.5f, 0f), rotation);
         Vector3 ray;
@@ -391,11 +435,22 @@ public sealed unsafe class FigureImpostors : IDisposable
             return;
         }
 
-        // How it is dressed changes seldom (a side's colour, a part shown or hidden): looked at every
-        // few frames, and always before a new picture is drawn.
-        if (figure.Dress == 0UL || (frameNumber + figure.Serial) % DressCheckFrames == 0)
+        // A part added under its skeleton, or moved away from it, in the middle of a battle: found within
+        // a second; until then an added part is drawn as a shape over the picture.
+        if ((frameNumber + figure.Serial) % GatherFrames == 0)
         {
-            figure.Dress = Dress(figure);
+            figure.Gather(gathered, leftFigure);
+        }
+
+        // How it is dressed changes seldom (a side's colour, a part shown or hidden): looked at again
+        // only when one of its shapes joined, left or changed its look, or the figure its size.
+        var scale = figure.Skeleton.LocalScale.X;
+        if (figure.DressVersion != figure.StandIn.Version || figure.Scale != scale || !figure.Dressed)
+        {
+            figure.Dress = Dress(figure, scale);
+            figure.DressVersion = figure.StandIn.Version;
+            figure.Scale = scale;
+            figure.Dressed = true;
         }
 
         if (figure.Dress == 0UL)
@@ -412,62 +467,45 @@ public sealed unsafe class FigureImpostors : IDisposable
         var state = string.Empty;
         var index = 0;
         var blending = false;
+        var loop = false;
         if (figure.Animator is { } animator)
         {
-            var info = animator.GetCurrentStateInfo();
-            state = info.Name;
-            var t = info.Loop ? info.NormalizedTime - MathF.Floor(info.NormalizedTime) : Math.Clamp(info.NormalizedTime, 0f, 1f);
+            state = animator.CurrentStateName;
+            (var time, loop) = animator.CurrentStateTime;
+            var t = loop ? time - MathF.Floor(time) : Math.Clamp(time, 0f, 1f);
             index = Math.Min((int)(t * FramesPerState), FramesPerState - 1);
             blending = animator.IsInTransition;
         }
 
         var key = new ImpostorKey(figure.Dress, state, index, around, above);
-        if (!atlas.TryGet(key, out var picture))
+        var found = atlas.TryGet(key, out var picture);
+        if (!found && !blending && captureCount < MaximumNewPerFrame)
         {
-            if (blending || captureCount == MaximumNewPerFrame)
+            // The picture is taken from this figure as it is now.
+            var direction = SideDirection(around, above, rotation);
+            if (atlas.TryAdd(key, Reach(figure.StandIn.Members, centre, direction), frameNumber, out picture))
             {
-                return;
-            }
-
-            // The picture is taken from this figure as it is now: its dress looked at again.
-            var dress = Dress(figure);
-            if (dress != figure.Dress)
-            {
-                figure.Dress = dress;
-                if (dress == 0UL)
-                {
-                    return;
-                }
-
-                key = key with { Figure = dress };
-            }
-
-            if (!atlas.TryGet(key, out picture))
-            {
-                var direction = SideDirection(around, above, rotation);
-                var (halfWidth, halfHeight) = Reach(figure.Parts, centre, direction);
-                if (!atlas.TryAdd(key, halfWidth, halfHeight, frameNumber, out picture))
-                {
-                    return;
-                }
-
                 captures[captureCount++] = new Capture(figure, picture, centre, direction);
+                found = true;
             }
         }
 
-        if (picture.Made == frameNumber)
+        // A picture is shown from the frame after it was drawn: a software renderer would otherwise stop
+        // to finish drawing it before the frame could go on. Meanwhile, and while there is none, a picture
+        // of the same state a frame or so away stands in, so a whole army stepping into a new state does
+        // not turn back into shapes at once.
+        if ((!found || picture.Made == frameNumber) && !TryNearFrame(key, loop, frameNumber, out picture))
         {
-            // A picture is shown from the frame after it was drawn: a software renderer would otherwise
-            // stop to finish drawing it before the frame could go on.
             return;
         }
 
         figure.StandIn.Frame = frameNumber;
         var flash = figure.FlashPart?.Flash ?? 0f;
 
-        // Facing the ray to the figure, upright: the picture was taken the same way along its side's ray.
-        var up = Vector3.Normalize(Vector3.UnitY - (Vector3.Dot(Vector3.UnitY, ray) * ray)) * picture.HalfHeight;
-        var right = Vector3.Normalize(Vector3.Cross(ray, up)) * picture.HalfWidth;
+        // Facing the ray to the figure, upright: the picture was taken the same way along its side's ray,
+        // and its quad covers the figure's outline in it, not the whole slot.
+        var up = Vector3.Normalize(Vector3.UnitY - (Vector3.Dot(Vector3.UnitY, ray) * ray));
+        var right = Vector3.Normalize(Vector3.Cross(ray, up));
         if ((quadCount + 1) * 4 > vertices.Length)
         {
             Array.Resize(ref vertices, vertices.Length * 2);
@@ -475,12 +513,45 @@ public sealed unsafe class FigureImpostors : IDisposable
 
         var colour = (uint)(byte)(flash * 255f) | 0xFF000000u;
         var uv = picture.Uv;
+        var bounds = picture.Bounds;
+        var (left, rightEdge, bottom, top) = (right * bounds.X, right * bounds.Z, up * bounds.Y, up * bounds.W);
         var v = quadCount * 4;
-        vertices[v] = new QuadVertex(centre - right + up, uv.X, uv.W, colour);
-        vertices[v + 1] = new QuadVertex(centre - right - up, uv.X, uv.Y, colour);
-        vertices[v + 2] = new QuadVertex(centre + right - up, uv.Z, uv.Y, colour);
-        vertices[v + 3] = new QuadVertex(centre + right + up, uv.Z, uv.W, colour);
+        vertices[v] = new QuadVertex(centre + left + top, uv.X, uv.W, colour);
+        vertices[v + 1] = new QuadVertex(centre + left + bottom, uv.X, uv.Y, colour);
+        vertices[v + 2] = new QuadVertex(centre + rightEdge + bottom, uv.Z, uv.Y, colour);
+        vertices[v + 3] = new QuadVertex(centre + rightEdge + top, uv.Z, uv.W, colour);
         quadCount++;
+    }
+
+    /// <summary>
+    /// The picture of <paramref name="key"/>'s state, side and dress nearest in time within
+    /// <see cref="NearFrames"/> frames of the state (the earlier first) drawn before <paramref name="frameNumber"/>.
+    /// </summary>
+    private bool TryNearFrame(in ImpostorKey key, bool loop, int frameNumber, out ImpostorAtlas.Picture picture)
+    {
+        for (var step = 1; step <= NearFrames; step++)
+        {
+            for (var sign = -1; sign <= 1; sign += 2)
+            {
+                var frame = key.Frame + (sign * step);
+                if (loop)
+                {
+                    frame = (frame + FramesPerState) % FramesPerState;
+                }
+                else if (frame < 0 || frame >= FramesPerState)
+                {
+                    continue;
+                }
+
+                if (atlas.TryGet(key with { Frame = frame }, out picture) && picture.Made != frameNumber)
+                {
+                    return true;
+                }
+            }
+        }
+
+        picture = default;
+        return false;
     }
 
     /// <summary>The ray a side is seen along, in the world: <paramref name="around"/> steps round the figure, <paramref name="above"/> steps down onto it.</summary>
@@ -492,30 +563,38 @@ public sealed unsafe class FigureImpostors : IDisposable
         return Vector3.Normalize(Vector3.Transform(local, rotation));
     }
 
-    /// <summary>How far the figure's showing parts reach from its centre across the ray, sideways and up, with room to spare.</summary>
-    private static (float Width, float Height) Reach(MeshRenderer[] parts, Vector3 centre, Vector3 ray)
+    /// <summary>
+    /// The figure's outline seen along <paramref name="ray"/>, from its centre: how far its showing parts
+    /// reach to the left, down, to the right and up (x, y, z, w), with room to spare. Each part's box is
+    /// measured across the ray, so round parts, which lie within their box, are inside it too.
+    /// </summary>
+    private static Vector4 Reach(ReadOnlySpan<MeshRenderer> parts, Vector3 centre, Vector3 ray)
     {
         var up = Vector3.Normalize(Vector3.UnitY - (Vector3.Dot(Vector3.UnitY, ray) * ray));
         var right = Vector3.Cross(ray, up);
-        var width = 0.1f;
-        var height = 0.1f;
-        for (var i = 0; i < parts.Length; i++)
+        var (left, bottom, rightmost, top) = (-0.05f, -0.05f, 0.05f, 0.05f);
+        foreach (var part in parts)
         {
-            var part = parts[i];
-            if (!part.IsActiveAndEnabled || part.Color.A < 1f)
+            if (part.Color.A < 1f)
             {
                 continue;
             }
 
             var m = part.ShapeMatrix;
-            var halfExtent = 0.5f * (new Vector3(m.M11, m.M12, m.M13).Length() + new Vector3(m.M21, m.M22, m.M23).Length() + new Vector3(m.M31, m.M32, m.M33).Length());
+            var (x, y, z) = (new Vector3(m.M11, m.M12, m.M13), new Vector3(m.M21, m.M22, m.M23), new Vector3(m.M31, m.M32, m.M33));
+            var across = 0.5f * (MathF.Abs(Vector3.Dot(x, right)) + MathF.Abs(Vector3.Dot(y, right)) + MathF.Abs(Vector3.Dot(z, right)));
+            var upward = 0.5f * (MathF.Abs(Vector3.Dot(x, up)) + MathF.Abs(Vector3.Dot(y, up)) + MathF.Abs(Vector3.Dot(z, up)));
             var offset = m.Translation - centre;
-            width = MathF.Max(width, MathF.Abs(Vector3.Dot(offset, right)) + halfExtent);
-            height = MathF.Max(height, MathF.Abs(Vector3.Dot(offset, up)) + halfExtent);
+            var (sideways, height) = (Vector3.Dot(offset, right), Vector3.Dot(offset, up));
+            left = MathF.Min(left, sideways - across);
+            rightmost = MathF.Max(rightmost, sideways + across);
+            bottom = MathF.Min(bottom, height - upward);
+            top = MathF.Max(top, height + upward);
         }
 
         // A limb may swing further over a frame's share of the state than in this pose: room for it.
-        return (width * 1.1f, height * 1.1f);
+        var room = 0.05f * MathF.Max(rightmost - left, top - bottom);
+        return new Vector4(left - room, bottom - room, rightmost + room, top + room);
     }
 
     /// <summary>Draws the pictures chosen this frame into their atlas slots.</summary>
@@ -534,29 +613,29 @@ public sealed unsafe class FigureImpostors : IDisposable
             Rlgl.ClearColor(0, 0, 0, 0);
             Rlgl.ClearScreenBuffers();
 
-            var parts = capture.Figure.Parts;
+            var parts = capture.Figure.StandIn.Members;
             var count = 0;
             if (captureParts.Length < parts.Length)
             {
-                captureParts = new MeshRenderer[parts.Length];
+                captureParts = new MeshRenderer[Math.Max(parts.Length, captureParts.Length * 2)];
             }
 
-            for (var i = 0; i < parts.Length; i++)
+            foreach (var part in parts)
             {
-                var part = parts[i];
-                if (part.IsActiveAndEnabled && part.Color.A >= 1f)
+                if (part.Color.A >= 1f)
                 {
                     captureParts[count++] = part;
                 }
             }
 
-            var reach = MathF.Max(picture.HalfWidth, picture.HalfHeight);
+            var bounds = picture.Bounds;
+            var reach = MathF.Max(MathF.Max(-bounds.X, bounds.Z), MathF.Max(-bounds.Y, bounds.W));
             var distance = (reach * 4f) + 1f;
             var eye = capture.Centre - (capture.Direction * distance);
             var up = Vector3.Normalize(Vector3.UnitY - (Vector3.Dot(Vector3.UnitY, capture.Direction) * capture.Direction));
             var look = Matrix4x4.CreateLookAt(eye, capture.Centre, up);
-            var projection = RaylibMath.ToOpenGlProjection(Matrix4x4.CreateOrthographic(picture.HalfWidth * 2f, picture.HalfHeight * 2f, 0.05f, distance * 2f));
-            decomposition.DecomposeParts(captureParts.AsSpan(0, count), look, picture.Width / (picture.HalfWidth * 2f), sink);
+            var projection = RaylibMath.ToOpenGlProjection(Matrix4x4.CreateOrthographicOffCenter(bounds.X, bounds.Z, bounds.Y, bounds.W, 0.05f, distance * 2f));
+            decomposition.DecomposeParts(captureParts.AsSpan(0, count), look, picture.Width / (bounds.Z - bounds.X), sink);
             var view = frame with { ViewProjection = look * projection, CameraPosition = eye, CameraForward = capture.Direction, Perspective = false };
             sink.DrawOpaque(view);
             sink.DrawSeeThrough(view);
@@ -586,31 +665,30 @@ public sealed unsafe class FigureImpostors : IDisposable
     {
         public Figure(UnitBody body, int serial)
         {
-            Serial = serial;
+            Body = body;
+            Root = body.Transform;
             Unit = body.GetComponent<BattleUnit>();
             Animator = body.GetComponent<Animator>();
             Skeleton = body.Transform.Find("Body");
+            Serial = serial;
             var found = new List<MeshRenderer>();
-            Skeleton?.GameObject.GetComponentsInChildren(found, includeInactive: true);
-            Parts = [.. found];
-            foreach (var part in Parts)
-            {
-                // Only the opaque ones while the picture is drawn: see-through parts stay shapes, in their order.
-                part.StandIn = StandIn;
-            }
-
-            FlashPart = body.TintedParts.Count > 0 ? body.TintedParts[0] : Parts.FirstOrDefault();
+            Gather(found, []);
+            FlashPart = body.TintedParts.Count > 0 ? body.TintedParts[0] : found.FirstOrDefault();
         }
 
+        /// <summary>Spreads the figures' looks for shapes gained or lost over the frames.</summary>
         public int Serial { get; }
 
+        public UnitBody Body { get; }
+
         public BattleUnit? Unit { get; }
+
+        /// <summary>The unit's own transform, kept: read for every far figure every frame.</summary>
+        public Transform Root { get; }
 
         public Animator? Animator { get; }
 
         public Transform? Skeleton { get; }
-
-        public MeshRenderer[] Parts { get; }
 
         /// <summary>The part whose flash the picture shows: a hit flash lights every part alike.</summary>
         public MeshRenderer? FlashPart { get; }
@@ -618,5 +696,43 @@ public sealed unsafe class FigureImpostors : IDisposable
         public StandIn StandIn { get; } = new();
 
         public ulong Dress { get; set; }
+
+        /// <summary>
+        /// Gives every shape under the figure's skeleton the figure's stand-in (the render world keeps them
+        /// with it from then on, shown or hidden; only the opaque ones while the picture is drawn:
+        /// see-through parts stay shapes), and takes it back from shapes no longer under it: a part
+        /// added to a figure or taken away in the middle of a battle. Leaves what it found in
+        /// <paramref name="found"/>.
+        /// </summary>
+        public void Gather(List<MeshRenderer> found, List<MeshRenderer> gone)
+        {
+            found.Clear();
+            gone.Clear();
+            Skeleton?.GameObject.GetComponentsInChildren(found, includeInactive: true);
+            foreach (var part in found)
+            {
+                part.StandIn = StandIn;
+            }
+
+            foreach (var member in StandIn.Members)
+            {
+                if (!found.Contains(member))
+                {
+                    gone.Add(member);
+                }
+            }
+
+            foreach (var part in gone)
+            {
+                part.StandIn = null;
+            }
+        }
+
+        /// <summary>Whether <see cref="Dress"/> was taken, at <see cref="DressVersion"/> and <see cref="Scale"/>.</summary>
+        public bool Dressed { get; set; }
+
+        public int DressVersion { get; set; }
+
+        public float Scale { get; set; }
     }
 }

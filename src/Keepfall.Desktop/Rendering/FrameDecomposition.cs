@@ -49,8 +49,11 @@ public sealed class FrameDecomposition
     /// </summary>
     public const float StillReach = 2f;
 
-    private readonly MeshLibrary meshes;
-    private readonly List<MeshRenderer>[] opaque;
+    private readonly int[] shapeStarts;
+    private MeshRenderer[] opaque = new MeshRenderer[256];
+    private byte[] opaqueShapes = new byte[256];
+    private MeshRenderer[] opaqueByShape = new MeshRenderer[256];
+    private int opaqueCount;
     private readonly List<MeshRenderer> kept = [];
     private readonly List<MeshRenderer> candidates = [];
     private Slot[] slots = new Slot[256];
@@ -67,19 +70,15 @@ public sealed class FrameDecomposition
     private bool sinkHoldsStill;
     private MeshRenderer[] seeThrough = new MeshRenderer[16];
     private double[] seeThroughKeys = new double[16];
+    private int seeThroughCount;
     private Matrix4x4 view;
     private float pixelsPerUnit;
     private bool perspective;
     private float detailScale = 1f;
 
-    public FrameDecomposition(MeshLibrary meshes)
+    public FrameDecomposition()
     {
-        this.meshes = meshes ?? throw new ArgumentNullException(nameof(meshes));
-        opaque = new List<MeshRenderer>[Enum.GetValues<PrimitiveShape>().Length];
-        for (var i = 0; i < opaque.Length; i++)
-        {
-            opaque[i] = [];
-        }
+        shapeStarts = new int[Enum.GetValues<PrimitiveShape>().Length + 1];
     }
 
     /// <summary>
@@ -97,32 +96,50 @@ public sealed class FrameDecomposition
         detailScale = sink.DetailScale;
         frameNumber++;
         var keepStill = sink.KeepsStill;
-        var seeThroughCount = SplitByAlpha(world, keepStill);
+        var visibleSeeThrough = SplitByAlpha(world, keepStill);
         if (keepStill)
         {
             SettleStill(sink);
         }
 
-        foreach (var bucket in opaque)
+        // Grouped by shape, each group in the order its shapes were met.
+        Array.Clear(shapeStarts);
+        for (var i = 0; i < opaqueCount; i++)
         {
-            for (var i = 0; i < bucket.Count; i++)
-            {
-                Add(sink, bucket[i], CopyKind.Opaque);
-            }
+            shapeStarts[opaqueShapes[i] + 1]++;
         }
 
-        for (var i = 0; i < seeThroughCount; i++)
+        for (var k = 1; k < shapeStarts.Length; k++)
+        {
+            shapeStarts[k] += shapeStarts[k - 1];
+        }
+
+        for (var i = 0; i < opaqueCount; i++)
+        {
+            opaqueByShape[shapeStarts[opaqueShapes[i]]++] = opaque[i];
+        }
+
+        for (var i = 0; i < opaqueCount; i++)
+        {
+            Add(sink, opaqueByShape[i], CopyKind.Opaque);
+        }
+
+        Array.Clear(opaque, 0, opaqueCount);
+        Array.Clear(opaqueByShape, 0, opaqueCount);
+        opaqueCount = 0;
+
+        for (var i = 0; i < visibleSeeThrough; i++)
         {
             Add(sink, seeThrough[i], CopyKind.SeeThrough);
         }
 
-        Array.Clear(seeThrough, 0, seeThroughCount);
+        Array.Clear(seeThrough, 0, visibleSeeThrough);
     }
 
     /// <summary>
-    /// The frame number whose stand-ins are drawn: opaque shapes whose <see cref="MeshRenderer.StandIn"/>
-    /// carries it are left out (a picture of their figure is drawn instead). 0: none. Shapes that may
-    /// have a stand-in are never kept as still ones.
+    /// The frame number whose stand-ins are drawn: the opaque shapes of a figure whose
+    /// <see cref="StandIn.Frame"/> carries it are left out (a picture of their figure is drawn instead),
+    /// passed over in one step. 0: none. Shapes that may have a stand-in are never kept as still ones.
     /// </summary>
     public int StandInFrame { get; set; }
 
@@ -208,7 +225,7 @@ public sealed class FrameDecomposition
             // Nothing to hand over: the waiting ones are drawn with the frame.
             foreach (var renderer in candidates)
             {
-                opaque[(int)renderer.Shape].Add(renderer);
+                AddOpaque(renderer);
             }
 
             candidates.Clear();
@@ -332,22 +349,29 @@ public sealed class FrameDecomposition
     }
 
     /// <summary>
-    /// Sorts the frame's visible shapes: opaque ones into <see cref="opaque"/> by shape (or, when still
+    /// Sorts the frame's visible shapes: opaque ones into <see cref="opaque"/> with their shapes (or, when still
     /// copies are kept, aside as kept or newly still), see-through ones into <see cref="seeThrough"/> from
     /// far to near. Returns how many are see-through.
     /// </summary>
     private int SplitByAlpha(RenderWorld world, bool keepStill)
     {
-        foreach (var bucket in opaque)
+        Reserve(world.MeshCapacity);
+        opaqueCount = 0;
+        seeThroughCount = 0;
+        foreach (var renderer in world.MeshSlots)
         {
-            bucket.Clear();
-        }
+            if (renderer is null)
+            {
+                continue;
+            }
 
-        var seeThroughCount = 0;
-        var all = world.Meshes;
-        for (var i = 0; i < all.Count; i++)
-        {
-            var renderer = all[i];
+            if (renderer.StandIn is { } standIn)
+            {
+                // A figure's first shape: the figure in its place.
+                AddFigure(standIn);
+                continue;
+            }
+
             var alpha = renderer.Color.A;
             if (alpha <= 0f)
             {
@@ -356,35 +380,18 @@ public sealed class FrameDecomposition
 
             if (alpha < 1f)
             {
-                if (seeThroughCount == seeThrough.Length)
-                {
-                    Array.Resize(ref seeThrough, seeThroughCount * 2);
-                    Array.Resize(ref seeThroughKeys, seeThroughCount * 2);
-                }
-
-                seeThrough[seeThroughCount] = renderer;
-                // Far ones first: sort ascending on negative depth.
-                seeThroughKeys[seeThroughCount] = -ViewDepth(view, renderer.Transform.Position);
-                seeThroughCount++;
-            }
-            else if (renderer.StandIn is { } standIn)
-            {
-                // A figure's shape: left out while its picture stands in for it, never kept as still.
-                if (standIn.Frame != StandInFrame || StandInFrame == 0)
-                {
-                    opaque[(int)renderer.Shape].Add(renderer);
-                }
+                AddSeeThrough(renderer);
             }
             else if (!keepStill)
             {
-                opaque[(int)renderer.Shape].Add(renderer);
+                AddOpaque(renderer);
             }
             else
             {
                 ref var state = ref Observe(renderer);
                 if (!state.Rested)
                 {
-                    opaque[(int)renderer.Shape].Add(renderer);
+                    AddOpaque(renderer);
                 }
                 else if (!state.Kept)
                 {
@@ -395,6 +402,87 @@ public sealed class FrameDecomposition
 
         Array.Sort(seeThroughKeys, seeThrough, 0, seeThroughCount);
         return seeThroughCount;
+    }
+
+    /// <summary>
+    /// A figure's shapes: one drawn as a picture is passed over in one step, but for its see-through
+    /// shapes, which stay shapes. A figure's shapes are never kept as still ones.
+    /// </summary>
+    private void AddFigure(StandIn standIn)
+    {
+        var pictured = StandInFrame != 0 && standIn.Frame == StandInFrame;
+        if (pictured && standIn.SeeThroughCount == 0)
+        {
+            return;
+        }
+
+        foreach (var renderer in standIn.Members)
+        {
+            var alpha = renderer.Color.A;
+            if (alpha <= 0f)
+            {
+                continue;
+            }
+
+            if (alpha < 1f)
+            {
+                AddSeeThrough(renderer);
+            }
+            else if (!pictured)
+            {
+                AddOpaque(renderer);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Makes the frame's lists hold <paramref name="renderers"/> shapes, the room the world keeps for them
+    /// (a battle's is readied with its pools), so they do not grow at the busiest moment of a fight.
+    /// </summary>
+    private void Reserve(int renderers)
+    {
+        if (opaque.Length < renderers)
+        {
+            var size = Math.Max(renderers, opaque.Length * 2);
+            Array.Resize(ref opaque, size);
+            Array.Resize(ref opaqueShapes, size);
+            opaqueByShape = new MeshRenderer[size];
+        }
+
+        if (seeThrough.Length < renderers)
+        {
+            var size = Math.Max(renderers, seeThrough.Length * 2);
+            Array.Resize(ref seeThrough, size);
+            Array.Resize(ref seeThroughKeys, size);
+        }
+
+        candidates.EnsureCapacity(renderers);
+    }
+
+    private void AddOpaque(MeshRenderer renderer)
+    {
+        if (opaqueCount == opaque.Length)
+        {
+            Reserve(opaqueCount * 2);
+        }
+
+        opaque[opaqueCount] = renderer;
+        opaqueShapes[opaqueCount] = (byte)renderer.Shape;
+        opaqueCount++;
+    }
+
+    private void AddSeeThrough(MeshRenderer renderer)
+    {
+        if (seeThroughCount == seeThrough.Length)
+        {
+            Array.Resize(ref seeThrough, seeThroughCount * 2);
+            Array.Resize(ref seeThroughKeys, seeThroughCount * 2);
+        }
+
+        seeThrough[seeThroughCount] = renderer;
+        // Far ones first: sort ascending on negative depth.
+        seeThroughKeys[seeThroughCount] = -ViewDepth(view, renderer.Transform.Position);
+        seeThroughCount++;
     }
 
     private void Add(IMeshSink sink, MeshRenderer renderer, CopyKind kind)
@@ -424,7 +512,7 @@ public sealed class FrameDecomposition
         {
             // A capsule this thin on screen shows no round ends: its cylinder alone covers the same pixels.
             var shapeDrawn = shape == PrimitiveShape.Capsule ? PrimitiveShape.Cylinder : shape;
-            Emit(sink, shapeDrawn, level, meshes.BaseMatrix(shapeDrawn) * matrix, color, look);
+            Emit(sink, shapeDrawn, level, MeshLibrary.ShapeBase(shapeDrawn) * matrix, color, look);
             return;
         }
 
@@ -444,7 +532,7 @@ public sealed class FrameDecomposition
             bodyAxis.X, bodyAxis.Y, bodyAxis.Z, 0f,
             axisZ.X, axisZ.Y, axisZ.Z, 0f,
             centre.X, centre.Y, centre.Z, 1f);
-        Emit(sink, PrimitiveShape.Cylinder, level, meshes.BaseMatrix(PrimitiveShape.Cylinder) * cylinder, color, look);
+        Emit(sink, PrimitiveShape.Cylinder, level, MeshLibrary.ShapeBase(PrimitiveShape.Cylinder) * cylinder, color, look);
         var cap = cylinder with { M21 = capAxis.X, M22 = capAxis.Y, M23 = capAxis.Z };
         var half = up * (body * 0.5f);
         Emit(sink, PrimitiveShape.Sphere, level, cap with { M41 = centre.X + half.X, M42 = centre.Y + half.Y, M43 = centre.Z + half.Z }, color, look);

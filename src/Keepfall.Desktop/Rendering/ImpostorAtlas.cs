@@ -53,12 +53,12 @@ public sealed class ImpostorAtlas : IDisposable
     public bool TryGet(in ImpostorKey key, out Picture picture) => pictures.TryGetValue(key, out picture);
 
     /// <summary>
-    /// A free slot for a new picture of <paramref name="key"/> that covers <paramref name="halfWidth"/> and
-    /// <paramref name="halfHeight"/> world units each way from the figure's centre, the longer of them
-    /// across the whole slot, drawn on frame <paramref name="frame"/>; false when the texture could not be made. The caller draws the picture into
-    /// its rectangle before it is shown.
+    /// A free slot for a new picture of <paramref name="key"/> that covers <paramref name="bounds"/> (world
+    /// units from the figure's centre to the left, down, to the right and up: x, y, z, w), the longer way
+    /// across the whole slot, drawn on frame <paramref name="frame"/>; false when the texture could not
+    /// be made. The caller draws the picture into its rectangle before it is shown.
     /// </summary>
-    public bool TryAdd(in ImpostorKey key, float halfWidth, float halfHeight, int frame, out Picture picture)
+    public bool TryAdd(in ImpostorKey key, Vector4 bounds, int frame, out Picture picture)
     {
         if (!IsLoaded)
         {
@@ -85,18 +85,19 @@ public sealed class ImpostorAtlas : IDisposable
         var x = slot % perRow * SlotPixels;
         var y = slot / perRow * SlotPixels;
 
-        // The shorter side in whole texels, and what it covers in the world to match.
-        var texelsPerUnit = SlotPixels / (2f * MathF.Max(halfWidth, halfHeight));
-        var width = Math.Clamp((int)MathF.Ceiling(2f * halfWidth * texelsPerUnit), 1, SlotPixels);
-        var height = Math.Clamp((int)MathF.Ceiling(2f * halfHeight * texelsPerUnit), 1, SlotPixels);
+        // The shorter side in whole texels, and what it covers in the world to match (reaching further to
+        // the right and up).
+        var (spanX, spanY) = (MathF.Max(bounds.Z - bounds.X, 1e-4f), MathF.Max(bounds.W - bounds.Y, 1e-4f));
+        var texelsPerUnit = SlotPixels / MathF.Max(spanX, spanY);
+        var width = Math.Clamp((int)MathF.Ceiling(spanX * texelsPerUnit), 1, SlotPixels);
+        var height = Math.Clamp((int)MathF.Ceiling(spanY * texelsPerUnit), 1, SlotPixels);
         var texel = 1f / size;
         picture = new Picture(
             x,
             y,
             width,
             height,
-            width / (2f * texelsPerUnit),
-            height / (2f * texelsPerUnit),
+            new Vector4(bounds.X, bounds.Y, bounds.X + (width / texelsPerUnit), bounds.Y + (height / texelsPerUnit)),
             new Vector4(x * texel, y * texel, (x + width) * texel, (y + height) * texel),
             frame);
         pictures[key] = picture;
@@ -118,9 +119,9 @@ public sealed class ImpostorAtlas : IDisposable
     public void Dispose() => Release();
 
     /// <summary>
-    /// Where a picture is: its rectangle in texels (GL's, from the bottom left), the world units it covers
-    /// each way from the figure's centre, its texture coordinates (left, bottom, right, top), and the frame
-    /// it was drawn on.
+    /// Where a picture is: its rectangle in texels (GL's, from the bottom left), what it covers in world
+    /// units from the figure's centre (left, bottom, right, top, the left and bottom ones below 0), its
+    /// texture coordinates (left, bottom, right, top), and the frame it was drawn on.
     /// </summary>
-    public readonly record struct Picture(int X, int Y, int Width, int Height, float HalfWidth, float HalfHeight, Vector4 Uv, int Made);
+    public readonly record struct Picture(int X, int Y, int Width, int Height, Vector4 Bounds, Vector4 Uv, int Made);
 }

@@ -169,6 +169,89 @@ public sealed class MergedGeometry
         IndexCount += kept;
     }
 
+    /// <summary>
+    /// Adds a box of one flat colour (unlit) placed by <paramref name="world"/> (the engine's row-vector
+    /// matrix of the unit cube <paramref name="cube"/>) as its outline seen by the viewer: the six
+    /// corners round the three faces it shows, four triangles instead of those faces' six. One colour
+    /// over the same outline covers the same pixels once each, so it looks the same; where the viewer
+    /// sees fewer than three faces (or no viewer was given) the box is added as it is.
+    /// </summary>
+    public void AddFlatBox(MeshGeometry cube, in Matrix4x4 world, uint color, uint look)
+    {
+        ArgumentNullException.ThrowIfNull(cube);
+        var a = new Vector3(world.M11, world.M12, world.M13);
+        var b = new Vector3(world.M21, world.M22, world.M23);
+        var c = new Vector3(world.M31, world.M32, world.M33);
+        var t = new Vector3(world.M41, world.M42, world.M43);
+        var sa = Side(a, b, c, t);
+        var sb = Side(b, c, a, t);
+        var sc = Side(c, a, b, t);
+        if (culling == Culling.None || reachSquared > 0f || sa == 0f || sb == 0f || sc == 0f)
+        {
+            Add(cube, world, color, look);
+            return;
+        }
+
+        if (VertexCount - chunkVertexStart + 6 > maxChunkVertices)
+        {
+            CloseChunk();
+        }
+
+        EnsureRoom(6, 12);
+
+        // The corners next to the nearest one and the farthest one, in turn round the outline.
+        var x = a * (0.5f * sa);
+        var y = b * (0.5f * sb);
+        var z = c * (0.5f * sc);
+        Span<Vector3> ring = [t + x + y - z, t + x - y - z, t + x - y + z, t - x - y + z, t - x + y + z, t - x + y - z];
+        var toViewer = culling == Culling.FromPoint ? viewer - t : -viewer;
+        var normal = toViewer.LengthSquared() > 1e-12f ? Vector3.Normalize(toViewer) : Vector3.UnitZ;
+        for (var i = 0; i < 6; i++)
+        {
+            vertices[VertexCount + i] = new MergedVertex(ring[i], normal, color, look);
+        }
+
+        // A fan from the first corner, wound to face the viewer.
+        var forward = Vector3.Dot(Vector3.Cross(ring[1] - ring[0], ring[2] - ring[0]), toViewer) > 0f;
+        var first = VertexCount - chunkVertexStart;
+        var at = IndexCount;
+        for (var k = 1; k <= 4; k++)
+        {
+            indices[at++] = (ushort)first;
+            indices[at++] = (ushort)(first + (forward ? k : k + 1));
+            indices[at++] = (ushort)(first + (forward ? k + 1 : k));
+        }
+
+        VertexCount += 6;
+        IndexCount += 12;
+    }
+
+    /// <summary>
+    /// Which of the two faces across <paramref name="axis"/> (a box's axis, its faces square to
+    /// <paramref name="u"/> and <paramref name="v"/>) the viewer sees: +1 the one on its positive side,
+    /// −1 the other, 0 neither (the viewer between both faces' planes).
+    /// </summary>
+    private float Side(Vector3 axis, Vector3 u, Vector3 v, Vector3 centre)
+    {
+        // The faces' normal is square to the other two axes; its sign is taken along the axis itself.
+        var normal = Vector3.Cross(u, v);
+        if (Vector3.Dot(normal, axis) < 0f)
+        {
+            normal = -normal;
+        }
+
+        if (culling == Culling.AlongDirection)
+        {
+            var along = -Vector3.Dot(normal, viewer);
+            return along > 0f ? 1f : along < 0f ? -1f : 0f;
+        }
+
+        var toViewer = viewer - centre;
+        var half = Vector3.Dot(normal, axis * 0.5f);
+        var d = Vector3.Dot(normal, toViewer);
+        return d > half ? 1f : d < -half ? -1f : 0f;
+    }
+
     /// <summary>True when the counter-clockwise triangle p0, p1, p2 shows its front to the viewer.</summary>
     private bool FacesViewer(Vector3 p0, Vector3 p1, Vector3 p2)
     {

@@ -46,6 +46,9 @@ public sealed unsafe class MergedSink : IMeshSink
     /// <summary>How much larger on screen a round shape must be for each finer version: a software renderer pays for every triangle.</summary>
     public const float SoftwareDetailScale = 2f;
 
+    /// <summary>Longest side, in world units, of a see-through flat box drawn as its outline (<see cref="MergedGeometry.AddFlatBox"/>).</summary>
+    public const float FlatBoxLargest = 1.5f;
+
     private const int glUnsignedByte = 0x1401;
     private const int glFloat = 0x1406;
     private const int positionAttribute = 0;
@@ -378,7 +381,16 @@ public sealed unsafe class MergedSink : IMeshSink
         tail.BeginSeeThrough();
         for (var i = 0; i < seeThrough.Count; i++)
         {
-            AddCopy(tail, seeThrough.Copies[i]);
+            ref readonly var copy = ref seeThrough.Copies[i];
+            if (copy.Unlit > 0f && copy.Mesh / MeshLibrary.LevelsOfDetail == (int)Keepfall.Engine.Rendering.PrimitiveShape.Box && IsSmall(copy.World))
+            {
+                // A burst's flat chips, a trail's streak: each one's outline, four triangles instead of six.
+                tail.AddFlatBox(meshes.Geometry(copy.Mesh), copy.World, MergedGeometry.Pack(copy.Color), MergedGeometry.Pack(copy.Look));
+            }
+            else
+            {
+                AddCopy(tail, copy);
+            }
         }
 
         tail.Finish();
@@ -416,6 +428,16 @@ public sealed unsafe class MergedSink : IMeshSink
 
         geometry.Finish();
     }
+
+    /// <summary>
+    /// Whether a box is small enough to be drawn as its outline: the outline's triangles lie inside the
+    /// box, a little behind its faces, which only shows where it cuts into another shape, by less than
+    /// its own size.
+    /// </summary>
+    private static bool IsSmall(in Matrix4x4 world) =>
+        new Vector3(world.M11, world.M12, world.M13).LengthSquared() <= FlatBoxLargest * FlatBoxLargest
+        && new Vector3(world.M21, world.M22, world.M23).LengthSquared() <= FlatBoxLargest * FlatBoxLargest
+        && new Vector3(world.M31, world.M32, world.M33).LengthSquared() <= FlatBoxLargest * FlatBoxLargest;
 
     private void AddCopy(MergedGeometry geometry, in MeshCopy copy) =>
         geometry.Add(meshes.Geometry(copy.Mesh), copy.World, MergedGeometry.Pack(copy.Color), MergedGeometry.Pack(copy.Look));

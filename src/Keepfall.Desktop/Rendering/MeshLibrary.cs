@@ -29,12 +29,12 @@ public sealed class MeshLibrary : IDisposable
 
     private readonly Mesh[] meshes = new Mesh[shapeCount * LevelsOfDetail];
     private readonly MeshGeometry[] geometry = new MeshGeometry[shapeCount * LevelsOfDetail];
-    private readonly Matrix4x4[] baseMatrices = new Matrix4x4[shapeCount];
+    /// <summary>Each shape's mesh placed as the engine's shape lies: Raylib's cylinder and cone stand on the origin, the engine's are centred on it.</summary>
+    private static readonly Matrix4x4[] baseMatrices = BaseMatrices();
     private bool disposed;
 
     public MeshLibrary()
     {
-        var centreOnY = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
         for (var level = 0; level < LevelsOfDetail; level++)
         {
             var (slices, rings) = roundDetail[level];
@@ -71,13 +71,6 @@ public sealed class MeshLibrary : IDisposable
 
             geometry[i] = copy;
         }
-
-        baseMatrices[(int)PrimitiveShape.Box] = Matrix4x4.Identity;
-        baseMatrices[(int)PrimitiveShape.Plane] = Matrix4x4.Identity;
-        baseMatrices[(int)PrimitiveShape.Sphere] = Matrix4x4.Identity;
-        baseMatrices[(int)PrimitiveShape.Cylinder] = centreOnY;
-        baseMatrices[(int)PrimitiveShape.Cone] = centreOnY;
-        baseMatrices[(int)PrimitiveShape.Capsule] = centreOnY;
     }
 
     /// <summary>The finest version of a shape.</summary>
@@ -110,7 +103,21 @@ public sealed class MeshLibrary : IDisposable
         return LevelsOfDetail - 1;
     }
 
-    public ref readonly Matrix4x4 BaseMatrix(PrimitiveShape shape) => ref baseMatrices[(int)shape];
+    public ref readonly Matrix4x4 BaseMatrix(PrimitiveShape shape) => ref ShapeBase(shape);
+
+    /// <summary>What <see cref="BaseMatrix"/> gives, without a library (the meshes themselves need a GL context).</summary>
+    public static ref readonly Matrix4x4 ShapeBase(PrimitiveShape shape) => ref baseMatrices[(int)shape];
+
+    private static Matrix4x4[] BaseMatrices()
+    {
+        var matrices = new Matrix4x4[shapeCount];
+        Array.Fill(matrices, Matrix4x4.Identity);
+        var centreOnY = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
+        matrices[(int)PrimitiveShape.Cylinder] = centreOnY;
+        matrices[(int)PrimitiveShape.Cone] = centreOnY;
+        matrices[(int)PrimitiveShape.Capsule] = centreOnY;
+        return matrices;
+    }
 
     public void Dispose()
     {

@@ -31,6 +31,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private readonly FrameDecomposition decomposition;
     private readonly IMeshSink sink;
     private readonly SkyBackdrop backdrop;
+    private readonly BarPass bars = BarPass.Create();
     private SpriteRenderer[] spriteOrder = new SpriteRenderer[16];
     private double[] spriteKeys = new double[16];
     private TextMesh[] textOrder = new TextMesh[16];
@@ -46,7 +47,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         ArgumentNullException.ThrowIfNull(shader);
         this.sprites = sprites ?? throw new ArgumentNullException(nameof(sprites));
         this.text = text ?? throw new ArgumentNullException(nameof(text));
-        decomposition = new FrameDecomposition(meshes);
+        decomposition = new FrameDecomposition();
         IMeshSink? batched = !shader.IsLit ? null : batching == MeshBatching.Merged ? MergedSink.TryCreate(meshes) : InstancedSink.TryCreate(meshes);
         sink = batched ?? new ImmediateSink(meshes, shader);
         backdrop = new SkyBackdrop(sprites);
@@ -61,6 +62,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     /// <summary>Number of meshes drawn in the last frame (a capsule is three).</summary>
     public int LastMeshes { get; private set; }
+
+    /// <summary>Bars (health bars, gauges) drawn in the last frame, two quads each.</summary>
+    public int LastBars { get; private set; }
 
     /// <summary>Meshes of the last frame drawn from still copies kept from earlier frames.</summary>
     public int LastStillMeshes { get; private set; }
@@ -88,6 +92,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             impostors?.Dispose();
             sink.Dispose();
             backdrop.Dispose();
+            bars.Dispose();
         }
     }
 
@@ -99,6 +104,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         LastDrawCalls = 0;
         LastMeshes = 0;
         LastStillMeshes = 0;
+        LastBars = 0;
         var camera = world.MainCamera;
         if (camera is null)
         {
@@ -134,8 +140,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
         // Behind the opaque shapes, where nothing covers it; under the see-through ones.
         backdrop.Draw();
+        bars.DrawFills(world, view, frame);
         sink.DrawSeeThrough(frame);
-        LastDrawCalls += sink.LastDrawCalls;
+        bars.DrawBackgrounds(frame);
+        LastDrawCalls += sink.LastDrawCalls + bars.LastDrawCalls;
+        LastBars = bars.LastBars;
         LastMeshes += sink.LastCopies;
         LastStillMeshes = sink.LastStillCopies;
         mark = Phase(ScenePhases.SeeThrough, mark);

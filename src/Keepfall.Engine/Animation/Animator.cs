@@ -89,6 +89,12 @@ public sealed class Animator : Component
     /// <summary>Name of the current state; empty without a controller.</summary>
     public string CurrentStateName => compiled is null ? string.Empty : compiled.States[state].Name;
 
+    /// <summary>
+    /// Where the current state is, in passes of it (as <see cref="AnimatorStateInfo.NormalizedTime"/>), and
+    /// whether it loops, without the rest of its info: read for every far figure every frame.
+    /// </summary>
+    public (float NormalizedTime, bool Loop) CurrentStateTime => compiled is null ? (0f, false) : ((float)normalizedTime, compiled.States[state].Loop);
+
     /// <summary>Position in the host's animator list while enabled, else -1.</summary>
     internal int SystemIndex { get; set; } = -1;
 

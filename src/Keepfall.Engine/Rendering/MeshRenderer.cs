@@ -14,6 +14,13 @@ public sealed class MeshRenderer : Component
     private bool unlit;
     private float flash;
     private float silhouette;
+    private StandIn? standIn;
+
+    /// <summary>The stand-in whose members this renderer is among while enabled (null: the world's flat list).</summary>
+    internal StandIn? ListedIn { get; set; }
+
+    /// <summary>Whether it is on its host's render world now (enabled and active).</summary>
+    internal bool Listed { get; set; }
 
     public PrimitiveShape Shape
     {
@@ -24,7 +31,15 @@ public sealed class MeshRenderer : Component
     public Color Color
     {
         get => color;
-        set => Set(ref color, value);
+        set
+        {
+            var before = color;
+            if (Set(ref color, value, figureLook: false))
+            {
+                // Its figure also counts its see-through shapes.
+                ListedIn?.Changed(this, before);
+            }
+        }
     }
 
     /// <summary>Size of the shape in local units before the transform's scale.</summary>
@@ -52,7 +67,7 @@ public sealed class MeshRenderer : Component
     public float Flash
     {
         get => flash;
-        set => Set(ref flash, Math.Clamp(value, 0f, 1f));
+        set => Set(ref flash, Math.Clamp(value, 0f, 1f), figureLook: false);
     }
 
     /// <summary>How far the shape is turned into a dark silhouette, 0..1: a kind not yet unlocked.</summary>
@@ -69,8 +84,29 @@ public sealed class MeshRenderer : Component
     /// </summary>
     public int Version { get; private set; }
 
-    /// <summary>The figure's picture that may stand in for this shape (see <see cref="Rendering.StandIn"/>); null for most shapes.</summary>
-    public StandIn? StandIn { get; set; }
+    /// <summary>
+    /// The figure's picture that may stand in for this shape (see <see cref="Rendering.StandIn"/>); null for
+    /// most shapes. While enabled, a shape with a stand-in is kept among its members (see
+    /// <see cref="RenderWorld.Meshes"/>); setting another one moves it.
+    /// </summary>
+    public StandIn? StandIn
+    {
+        get => standIn;
+        set
+        {
+            if (ReferenceEquals(standIn, value))
+            {
+                return;
+            }
+
+            var from = standIn;
+            standIn = value;
+            if (Listed)
+            {
+                Host.Render.Restand(this, from);
+            }
+        }
+    }
 
     /// <summary>
     /// A number the drawing front end may keep here for its own books on this renderer (where it keeps
@@ -85,12 +121,21 @@ public sealed class MeshRenderer : Component
 
     protected override void OnDisable() => Host.Render.Remove(this);
 
-    private void Set<T>(ref T field, T value)
+    /// <summary>Sets a look's field; a change raises <see cref="Version"/> and, but for the flash, the figure's.</summary>
+    private bool Set<T>(ref T field, T value, bool figureLook = true)
     {
-        if (!EqualityComparer<T>.Default.Equals(field, value))
+        if (EqualityComparer<T>.Default.Equals(field, value))
         {
-            field = value;
-            Version++;
+            return false;
         }
+
+        field = value;
+        Version++;
+        if (figureLook && ListedIn is { } figure)
+        {
+            figure.Changed(this, color);
+        }
+
+        return true;
     }
 }

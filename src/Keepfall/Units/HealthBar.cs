@@ -7,33 +7,39 @@ using Keepfall.Engine.Timing;
 namespace Keepfall.Units;
 
 /// <summary>
-/// The bar over a damageable object. It turns to the camera, starts hidden, and after each
-/// <see cref="Show"/> stays visible for <see cref="AutoHideDelay"/> seconds of game time, fading out
-/// over the last <see cref="FadeTime"/> of them.
+/// The bar over a damageable object. It starts hidden, and after each <see cref="Show"/> stays visible
+/// for <see cref="AutoHideDelay"/> seconds of game time, fading out over the last
+/// <see cref="FadeTime"/> of them. It is drawn by its <see cref="BarRenderer"/> (background and fill
+/// in one), which the front end turns to the camera as it draws it, so no transform turns per frame.
 /// </summary>
 public sealed class HealthBar : Component
 {
     private TimerHandle hideHandle;
     private readonly Action hide;
-    private Camera? camera;
     private float fill = 1f;
-    private Vector3 fullSize = new(1f, 0.15f, 0.05f);
-    private Color barColour = Color.White;
-    private Color backgroundColour = Color.Black;
     private float hideAt = float.PositiveInfinity;
     private float shownAlpha = 1f;
+    private bool alignToCamera = true;
 
     // One delegate for the bar's life, made with it: a bar is shown at every hit.
     public HealthBar() => hide = Hide;
 
-    /// <summary><c>backgroundRenderer</c> in the design.</summary>
-    public MeshRenderer? BackgroundRenderer { get; set; }
+    /// <summary>Draws the background and the fill; found on this object when not set.</summary>
+    public BarRenderer? BarRenderer { get; set; }
 
-    /// <summary>The fill; found on this object when not set.</summary>
-    public MeshRenderer? BarRenderer { get; set; }
-
-    /// <summary><c>alignToCamera</c> in the design.</summary>
-    public bool AlignToCamera { get; set; } = true;
+    /// <summary><c>alignToCamera</c> in the design: the bar is drawn facing the camera.</summary>
+    public bool AlignToCamera
+    {
+        get => alignToCamera;
+        set
+        {
+            alignToCamera = value;
+            if (BarRenderer is not null)
+            {
+                BarRenderer.FacesCamera = value;
+            }
+        }
+    }
 
     /// <summary><c>autoHide</c> in the design.</summary>
     public bool AutoHide { get; set; } = true;
@@ -50,20 +56,25 @@ public sealed class HealthBar : Component
     /// <summary>Fraction shown, 0 … 1.</summary>
     public float Fill => fill;
 
+    /// <summary>How visible it is now, 0 … 1: 1 until it starts fading before its hide.</summary>
+    public float Alpha => shownAlpha;
+
     public bool IsShown { get; private set; } = true;
 
-    /// <summary>Builds a plain two-part bar under <paramref name="parent"/> at a local height.</summary>
+    /// <summary>Builds a plain bar under <paramref name="parent"/> at a local height.</summary>
     public static HealthBar Create(Transform parent, Vector3 localPosition, float width, Color fillColor)
     {
         ArgumentNullException.ThrowIfNull(parent);
         var root = new GameObject(parent.GameObject.Host, "Health Bar", parent);
         root.Transform.LocalPosition = localPosition;
-        var size = new Vector3(width, width * 0.12f, 0.05f);
-        var back = root.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Box, Size = size + new Vector3(0.06f, 0.06f, 0f), Color = new Color(0.1f, 0.1f, 0.1f, 0.85f), Unlit = true, Offset = new Vector3(0f, 0f, 0.01f) });
-        var bar = root.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Box, Size = size, Color = fillColor, Unlit = true });
-        var health = new HealthBar { BackgroundRenderer = back, BarRenderer = bar };
-        health.fullSize = size;
-        return root.AddComponent(health);
+        var bar = root.AddComponent(new BarRenderer
+        {
+            Size = new Vector2(width, width * 0.12f),
+            Border = 0.03f,
+            FillColor = fillColor,
+            BackgroundColor = new Color(0.1f, 0.1f, 0.1f, 0.85f),
+        });
+        return root.AddComponent(new HealthBar { BarRenderer = bar });
     }
 
     public void SetMaxValue(float value) => MaxValue = value;
@@ -71,15 +82,14 @@ public sealed class HealthBar : Component
     /// <summary>The fill's colour (a side's bar look); a bar fading out keeps fading in the new colour.</summary>
     public void SetFillColor(Color color)
     {
-        barColour = color;
         if (BarRenderer is not null)
         {
-            BarRenderer.Color = color.WithAlpha(color.A * shownAlpha);
+            BarRenderer.FillColor = color;
         }
     }
 
     /// <summary>The fill's colour at full visibility.</summary>
-    public Color FillColor => barColour;
+    public Color FillColor => BarRenderer?.FillColor ?? Color.White;
 
     public void UpdateValue(float current)
     {
@@ -87,20 +97,12 @@ public sealed class HealthBar : Component
         if (BarRenderer is not null)
         {
             // The bar shrinks from its right end.
-            BarRenderer.Size = fullSize with { X = fullSize.X * fill };
-            BarRenderer.Offset = new Vector3(-fullSize.X * (1f - fill) * 0.5f, 0f, 0f);
+            BarRenderer.Fill = fill;
         }
     }
 
     public void Show()
     {
-        if (shownAlpha >= 1f)
-        {
-            // Colours given after creation (a side's bar colour) are the ones to fade from.
-            barColour = BarRenderer?.Color ?? barColour;
-            backgroundColour = BackgroundRenderer?.Color ?? backgroundColour;
-        }
-
         SetVisible(true);
         // Pushed back at every hit, the hide keeps its one timer.
         hideHandle = Reinvoke(hideHandle, hide, AutoHideDelay);
@@ -117,14 +119,12 @@ public sealed class HealthBar : Component
 
     protected override void Awake()
     {
-        BarRenderer ??= GetComponent<MeshRenderer>();
-        if (BarRenderer is not null && BarRenderer.Size.X > 0f)
+        BarRenderer ??= GetComponent<BarRenderer>();
+        if (BarRenderer is not null)
         {
-            fullSize = BarRenderer.Size;
+            BarRenderer.FacesCamera = alignToCamera;
+            BarRenderer.Fill = fill;
         }
-
-        barColour = BarRenderer?.Color ?? barColour;
-        backgroundColour = BackgroundRenderer?.Color ?? backgroundColour;
     }
 
     protected override void OnDestroy() => CancelInvoke(hideHandle);
@@ -139,36 +139,11 @@ public sealed class HealthBar : Component
 
     protected override void LateUpdate()
     {
-        if (!IsShown)
-        {
-            return;
-        }
-
-        if (FadeTime > 0f && float.IsFinite(hideAt))
+        // Only the fade before a hide changes anything here; the facing is the front end's.
+        if (IsShown && FadeTime > 0f && float.IsFinite(hideAt))
         {
             SetAlpha(Math.Clamp((hideAt - Time.Time) / FadeTime, 0f, 1f));
         }
-
-        if (!AlignToCamera)
-        {
-            return;
-        }
-
-        if (camera is null || !camera.IsAlive())
-        {
-            camera = Host.Render.MainCamera;
-            return;
-        }
-
-        var forward = Transform.Position - camera.Transform.Position;
-        if (forward.LengthSquared() < 1e-8f)
-        {
-            return;
-        }
-
-        forward = Vector3.Normalize(forward);
-        var up = Vector3.Cross(forward, camera.Transform.Right);
-        Transform.Rotation = MathUtil.LookRotation(forward, up);
     }
 
     private void SetAlpha(float alpha)
@@ -181,23 +156,13 @@ public sealed class HealthBar : Component
         shownAlpha = alpha;
         if (BarRenderer is not null)
         {
-            BarRenderer.Color = barColour.WithAlpha(barColour.A * alpha);
-        }
-
-        if (BackgroundRenderer is not null)
-        {
-            BackgroundRenderer.Color = backgroundColour.WithAlpha(backgroundColour.A * alpha);
+            BarRenderer.Alpha = alpha;
         }
     }
 
     private void SetVisible(bool visible)
     {
         IsShown = visible;
-        if (BackgroundRenderer is not null)
-        {
-            BackgroundRenderer.Enabled = visible;
-        }
-
         if (BarRenderer is not null)
         {
             BarRenderer.Enabled = visible;

@@ -2,7 +2,11 @@ using Keepfall.Engine.Core;
 
 namespace Keepfall.Units;
 
-/// <summary>Keeps the bar of a mirrored building reading left to right.</summary>
+/// <summary>
+/// Keeps the bar of a mirrored building reading left to right where it lies as its transform does
+/// (<see cref="HealthBar.AlignToCamera"/> off); a bar turned to the camera reads left to right whatever
+/// its parents' scale.
+/// </summary>
 internal static class HealthBarMirror
 {
     public static void Apply(HealthBar? bar, Transform building)

@@ -247,9 +247,11 @@ public sealed class BattleSetUpTests
 
         // Shown by a hit and faded out, the bar still has the enemy's look.
         enemyUnit.ApplyDamage(1f, enemyUnit.Transform.Position, armorPierce: true);
-        Assert.Equal(enemyLook, enemyUnit.HealthBar.BarRenderer!.Color);
+        Assert.Equal(enemyLook, enemyUnit.HealthBar.BarRenderer!.FillColor);
         world.Run(enemyUnit.HealthBar.AutoHideDelay - 0.1f);
+        Assert.True(enemyUnit.HealthBar.BarRenderer.Alpha < 1f);
         enemyUnit.ApplyDamage(1f, enemyUnit.Transform.Position, armorPierce: true);
-        Assert.Equal(enemyLook, enemyUnit.HealthBar.BarRenderer.Color);
+        Assert.Equal(enemyLook, enemyUnit.HealthBar.BarRenderer.FillColor);
+        Assert.Equal(1f, enemyUnit.HealthBar.BarRenderer.Alpha);
     }
 }

@@ -77,9 +77,10 @@ public sealed class CastleLook : Component
             piece.Color = colour;
         }
 
-        if (tower?.HealthBar?.BarRenderer is { } bar && tower.Owner is { IsPlayer: false })
+        // The side's own bar look, where it has one, wins.
+        if (tower?.HealthBar is { } bar && tower.Owner is { IsPlayer: false, HealthBarMaterial: null })
         {
-            bar.Color = new Color(0.85f, 0.2f, 0.15f);
+            bar.SetFillColor(new Color(0.85f, 0.2f, 0.15f));
         }
     }
 
