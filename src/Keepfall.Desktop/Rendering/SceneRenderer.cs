@@ -36,6 +36,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private double[] spriteKeys = new double[16];
     private TextMesh[] textOrder = new TextMesh[16];
     private double[] textKeys = new double[16];
+    private Vector2[] textPlaces = new Vector2[16];
+    private float[] textSizes = new float[16];
+    private int textCount;
     private FigureImpostors? impostors;
     private readonly long[] phaseTicks = new long[ScenePhases.Count];
     private int frameNumber;
@@ -126,6 +129,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         frameNumber = frameNumber == int.MaxValue ? 1 : frameNumber + 1;
         PrepareImpostors(world, frame, pixelsPerUnit);
         backdrop.Prepare(world, camera, view, projection, screen);
+        GatherTexts(world, camera, view, screen);
         Raylib.ClearBackground(SkyBackdrop.Top(camera.BackgroundColor));
         Begin3D(view, projection);
         mark = Phase(ScenePhases.Prepare, mark);
@@ -151,7 +155,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         DrawSprites(world, view);
         End3D();
         mark = Phase(ScenePhases.Sprites, mark);
-        DrawTexts(world, camera, view, screen);
+        DrawTexts();
         Phase(ScenePhases.Texts, mark);
     }
 
@@ -254,8 +258,14 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Array.Clear(spriteOrder, 0, count);
     }
 
-    private void DrawTexts(RenderWorld world, EngineCamera camera, in Matrix4x4 view, ScreenInfo screen)
+    /// <summary>
+    /// Finds the frame's floating texts, far to near, with their places and sizes on screen, and bakes
+    /// the outlined copies not yet held, before any of the scene is drawn: baking in the middle of the
+    /// frame would make a software renderer finish everything drawn before it first.
+    /// </summary>
+    private void GatherTexts(RenderWorld world, EngineCamera camera, in Matrix4x4 view, ScreenInfo screen)
     {
+        textCount = 0;
         var all = world.Texts;
         if (all.Count == 0)
         {
@@ -278,11 +288,18 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         }
 
         Array.Sort(textKeys, textOrder, 0, count);
+        if (textPlaces.Length < count)
+        {
+            Array.Resize(ref textPlaces, textOrder.Length);
+            Array.Resize(ref textSizes, textOrder.Length);
+        }
+
         var perspective = camera.Projection == Projection.Perspective;
         var unitsToPixels = perspective
             ? screen.Height / (2f * MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f))
             : screen.Height / (2f * camera.OrthographicSize);
-        text.BeginOutlined();
+        var shown = 0;
+        text.BeginBaking();
         for (var i = 0; i < count; i++)
         {
             var t = textOrder[i];
@@ -299,12 +316,38 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             }
 
             size = MathF.Min(size, 512f);
+            text.BakeOutlined(t.Text, size);
+            textOrder[shown] = t;
+            textPlaces[shown] = new Vector2(point.X, point.Y);
+            textSizes[shown] = size;
+            shown++;
+        }
+
+        text.EndBaking();
+        Array.Clear(textOrder, shown, count - shown);
+        textCount = shown;
+    }
+
+    /// <summary>Draws the texts <see cref="GatherTexts"/> found, over everything else.</summary>
+    private void DrawTexts()
+    {
+        if (textCount == 0)
+        {
+            return;
+        }
+
+        text.BeginOutlined();
+        for (var i = 0; i < textCount; i++)
+        {
+            var t = textOrder[i];
+            var size = textSizes[i];
             var block = text.Measure(t.Text, size);
-            text.DrawOutlined(t.Text, new Vector2(point.X, point.Y - (block.Y * 0.5f)), size, RaylibMath.ToRaylib(t.Color), t.Alignment);
+            var place = textPlaces[i];
+            text.DrawOutlined(t.Text, new Vector2(place.X, place.Y - (block.Y * 0.5f)), size, RaylibMath.ToRaylib(t.Color), t.Alignment);
         }
 
         text.EndOutlined();
-
-        Array.Clear(textOrder, 0, count);
+        Array.Clear(textOrder, 0, textCount);
+        textCount = 0;
     }
 }

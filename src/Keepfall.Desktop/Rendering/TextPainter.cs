@@ -24,6 +24,7 @@ public sealed unsafe class TextPainter
     private readonly OutlinedTextAtlas? outlined;
     private bool outlinedPhase;
     private int outlinedFrame;
+    private bool bakedAhead;
 
     public TextPainter(FontLibrary fonts)
         : this(fonts?.Font ?? throw new ArgumentNullException(nameof(fonts)), fonts.IsBuiltIn)
@@ -132,9 +133,53 @@ public sealed unsafe class TextPainter
         }
 
         outlinedPhase = true;
-        outlinedFrame = outlinedFrame == int.MaxValue ? 0 : outlinedFrame + 1;
+        if (!bakedAhead)
+        {
+            outlinedFrame = outlinedFrame == int.MaxValue ? 0 : outlinedFrame + 1;
+        }
+
+        bakedAhead = false;
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
     }
+
+    /// <summary>
+    /// Starts baking the coming run's texts ahead (<see cref="BakeOutlined"/>), before the frame's
+    /// drawing: the run that follows finds them held. End it with <see cref="EndBaking"/>.
+    /// </summary>
+    public void BeginBaking()
+    {
+        if (outlined is not null && !outlinedPhase)
+        {
+            // The run these texts are baked for; BeginOutlined then finds the frame already counted.
+            outlinedFrame = outlinedFrame == int.MaxValue ? 0 : outlinedFrame + 1;
+            bakedAhead = true;
+        }
+    }
+
+    /// <summary>
+    /// Bakes the outlined copy of a one-line text of <paramref name="size"/> pixels now, if the baked
+    /// way takes it and it is not held yet; drawing nothing on the screen.
+    /// </summary>
+    public void BakeOutlined(string text, float size)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (!bakedAhead || text.Length == 0 || size < 1f)
+        {
+            return;
+        }
+
+        var band = OutlinedTextAtlas.BandOf(size);
+        var cps = CodepointsOf(text);
+        if (band == 0 || cps.Length == 0 || Array.IndexOf(cps, '\n') >= 0)
+        {
+            return;
+        }
+
+        outlined!.TryGet(text, cps, band, outlinedFrame, out _);
+    }
+
+    /// <summary>Ends the baking started by <see cref="BeginBaking"/>: the screen is the target again.</summary>
+    public void EndBaking() => outlined?.FinishBaking();
 
     /// <summary>Ends a run started by <see cref="BeginOutlined"/>: the usual blending again.</summary>
     public void EndOutlined()
