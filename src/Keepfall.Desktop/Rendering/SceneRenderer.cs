@@ -140,6 +140,10 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         impostors?.Draw(frame);
         mark = Phase(ScenePhases.Pictures, mark);
         sink.DrawOpaque(frame);
+
+        // The opaque shapes are most of the pixels: a software renderer starts filling them on its own
+        // threads now, while this one goes on with the see-through shapes, the texts and the interface.
+        GlFlush.Kick();
         mark = Phase(ScenePhases.Opaque, mark);
 
         // Behind the opaque shapes, where nothing covers it; under the see-through ones.
