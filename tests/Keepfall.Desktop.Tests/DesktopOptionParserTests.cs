@@ -50,6 +50,8 @@ public sealed class DesktopOptionParserTests
         { ["--bench-render=100", "--frames", "50"], o => o.Mode == RunMode.BenchRender && o.BenchUnits == 100 && o.Frames == 50 && !o.VSync },
         { [], o => o.Impostors == ImpostorMode.Auto && o.BenchCamera == Bench.BenchCamera.Field },
         { ["--impostors", "off"], o => o.Impostors == ImpostorMode.Off },
+        { [], o => o.Overlap == OverlapMode.On },
+        { ["--overlap", "off", "--bench-render", "300"], o => o.Overlap == OverlapMode.Off && o.Mode == RunMode.BenchRender },
         { ["--impostors=ON", "--bench-render", "300", "--bench-camera", "near"], o => o.Impostors == ImpostorMode.On && o.BenchCamera == Bench.BenchCamera.Near },
         { ["--bench-render", "2", "--bench-camera=battle"], o => o.BenchCamera == Bench.BenchCamera.Battle },
         {
@@ -125,6 +127,8 @@ public sealed class DesktopOptionParserTests
     [InlineData(new[] { "--batching", "auto" }, "'--batching' needs instanced or merged, not 'auto'")]
     [InlineData(new[] { "--bench-render" }, "'--bench-render' needs a value")]
     [InlineData(new[] { "--impostors", "auto" }, "'--impostors' needs on or off, not 'auto'")]
+    [InlineData(new[] { "--overlap", "yes" }, "'--overlap' needs on or off, not 'yes'")]
+    [InlineData(new[] { "--headless", "--overlap", "off" }, "'--overlap' does not apply to a --headless battle")]
     [InlineData(new[] { "--headless", "--impostors", "on" }, "'--impostors' does not apply to a --headless battle")]
     [InlineData(new[] { "--bench-camera", "near" }, "'--bench-camera' does not apply to the window")]
     [InlineData(new[] { "--bench-render", "300", "--bench-camera", "top" }, "'--bench-camera' needs field, battle or near, not 'top'")]
