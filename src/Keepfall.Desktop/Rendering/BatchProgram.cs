@@ -62,6 +62,31 @@ internal sealed unsafe class BatchProgram : IDisposable
         Rlgl.SetCullFace(SceneRenderer.CullBack);
     }
 
+    /// <summary>
+    /// Loads an index buffer of two triangles a quad (0-1-2, 0-2-3 of each four vertices) for up to
+    /// <paramref name="quads"/> quads: the same for every frame, so it is made once.
+    /// </summary>
+    public static uint LoadQuadIndices(int quads)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(quads, (ushort.MaxValue + 1) / 4);
+        var indices = new ushort[quads * 6];
+        for (var q = 0; q < quads; q++)
+        {
+            var v = (ushort)(q * 4);
+            indices[(q * 6) + 0] = v;
+            indices[(q * 6) + 1] = (ushort)(v + 1);
+            indices[(q * 6) + 2] = (ushort)(v + 2);
+            indices[(q * 6) + 3] = v;
+            indices[(q * 6) + 4] = (ushort)(v + 2);
+            indices[(q * 6) + 5] = (ushort)(v + 3);
+        }
+
+        fixed (ushort* data = indices)
+        {
+            return Rlgl.LoadVertexBufferElement(data, indices.Length * sizeof(ushort), false);
+        }
+    }
+
     /// <summary>Makes a GPU buffer hold at least <paramref name="bytes"/>, doubling as it grows; what it held is dropped.</summary>
     public static void Reserve(ref uint id, ref int capacity, int bytes, bool indices)
     {

@@ -262,23 +262,8 @@ public sealed unsafe class FigureImpostors : IDisposable
 
         if (indexBuffer == 0)
         {
-            // Two triangles a quad, the same for every frame: made once for the most quads a frame draws.
-            var indices = new ushort[MaximumQuads * 6];
-            for (var q = 0; q < MaximumQuads; q++)
-            {
-                var v = (ushort)(q * 4);
-                indices[(q * 6) + 0] = v;
-                indices[(q * 6) + 1] = (ushort)(v + 1);
-                indices[(q * 6) + 2] = (ushort)(v + 2);
-                indices[(q * 6) + 3] = v;
-                indices[(q * 6) + 4] = (ushort)(v + 2);
-                indices[(q * 6) + 5] = (ushort)(v + 3);
-            }
-
-            fixed (ushort* data = indices)
-            {
-                indexBuffer = Rlgl.LoadVertexBufferElement(data, indices.Length * sizeof(ushort), false);
-            }
+            // Two triangles a quad, the same every frame: made once for the most quads drawn at a time.
+            indexBuffer = BatchProgram.LoadQuadIndices(MaximumQuads);
         }
 
         Rlgl.EnableVertexBuffer(vertexBuffer);
