@@ -168,14 +168,12 @@ public sealed unsafe class TextPainter
             return;
         }
 
-        var band = OutlinedTextAtlas.BandOf(size);
         var cps = CodepointsOf(text);
-        if (band == 0 || cps.Length == 0 || Array.IndexOf(cps, '\n') >= 0)
+        var band = BakedBand(cps, size);
+        if (band != 0)
         {
-            return;
+            outlined!.TryGet(text, cps, band, outlinedFrame, out _);
         }
-
-        outlined!.TryGet(text, cps, band, outlinedFrame, out _);
     }
 
     /// <summary>Ends the baking started by <see cref="BeginBaking"/>: the screen is the target again.</summary>
@@ -235,8 +233,8 @@ public sealed unsafe class TextPainter
     private bool DrawBaked(string text, int[] cps, Vector2 anchor, float size, Color color, TextAlignment alignment)
     {
         var atlas = outlined!;
-        var band = OutlinedTextAtlas.BandOf(size);
-        if (band == 0 || Array.IndexOf(cps, '\n') >= 0)
+        var band = BakedBand(cps, size);
+        if (band == 0)
         {
             return false;
         }
@@ -269,6 +267,10 @@ public sealed unsafe class TextPainter
         Raylib.DrawTexturePro(atlas.Texture, line.Letter, box, Vector2.Zero, 0f, new Color(color.R * color.A / 255, color.G * color.A / 255, color.B * color.A / 255, (int)color.A));
         return true;
     }
+
+    /// <summary>The pixel size a text is baked at, or 0 when the baked way does not take it (empty, several lines, past the bands).</summary>
+    private static int BakedBand(int[] cps, float size) =>
+        cps.Length == 0 || Array.IndexOf(cps, '\n') >= 0 ? 0 : OutlinedTextAtlas.BandOf(size);
 
     /// <summary>The outline as it was first drawn: the shadow, eight copies of the letters round them in the outline's colour, the letters.</summary>
     private void DrawTenPasses(string text, int[] cps, Vector2 anchor, float size, Color color, TextAlignment alignment)

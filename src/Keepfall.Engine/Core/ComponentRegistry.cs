@@ -99,8 +99,11 @@ public sealed class ComponentRegistry
         }
     }
 
-    /// <summary>Updates the components that existed when the pass began and have started.</summary>
-    internal void RunUpdates()
+    /// <summary>
+    /// Updates the components that existed when the pass began and have started; under a
+    /// <paramref name="profile"/> each is timed by its type.
+    /// </summary>
+    internal void RunUpdates(FrameProfile? profile = null)
     {
         var n = updatables.Count;
         for (var i = 0; i < n; i++)
@@ -111,25 +114,16 @@ public sealed class ComponentRegistry
             }
 
             var c = updatables[i];
-            if (c.Started && c.IsActiveAndEnabled)
+            if (!c.Started || !c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            if (profile is null)
             {
                 c.RunUpdate();
             }
-        }
-    }
-
-    internal void RunUpdates(FrameProfile profile)
-    {
-        var n = updatables.Count;
-        for (var i = 0; i < n; i++)
-        {
-            if (!updatables.Runs(i))
-            {
-                continue;
-            }
-
-            var c = updatables[i];
-            if (c.Started && c.IsActiveAndEnabled)
+            else
             {
                 var t = FrameProfile.Begin();
                 c.RunUpdate();
@@ -138,7 +132,8 @@ public sealed class ComponentRegistry
         }
     }
 
-    internal void RunLateUpdates(FrameProfile profile)
+    /// <summary>The late updates, as <see cref="RunUpdates"/> runs the updates.</summary>
+    internal void RunLateUpdates(FrameProfile? profile = null)
     {
         var n = lateUpdatables.Count;
         for (var i = 0; i < n; i++)
@@ -149,29 +144,20 @@ public sealed class ComponentRegistry
             }
 
             var c = lateUpdatables[i];
-            if (c.Started && c.IsActiveAndEnabled)
+            if (!c.Started || !c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            if (profile is null)
+            {
+                c.RunLateUpdate();
+            }
+            else
             {
                 var t = FrameProfile.Begin();
                 c.RunLateUpdate();
                 profile.End(LateKeyOf(c.GetType()), t);
-            }
-        }
-    }
-
-    internal void RunLateUpdates()
-    {
-        var n = lateUpdatables.Count;
-        for (var i = 0; i < n; i++)
-        {
-            if (!lateUpdatables.Runs(i))
-            {
-                continue;
-            }
-
-            var c = lateUpdatables[i];
-            if (c.Started && c.IsActiveAndEnabled)
-            {
-                c.RunLateUpdate();
             }
         }
     }

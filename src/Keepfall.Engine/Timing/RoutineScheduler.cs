@@ -181,22 +181,30 @@ public sealed class RoutineScheduler
         return false;
     }
 
-    /// <summary>Resumes due routines and fires due calls; those added during the step wait for the next frame.</summary>
+    /// <summary>
+    /// Resumes due routines and fires due calls; those added during the step wait for the next frame.
+    /// Under <see cref="GameHost.Profile"/> each resumed routine and each call is timed by what it runs.
+    /// </summary>
     internal void Step()
     {
-        if (GameHost.HasCurrent && GameHost.Current.Profile is { } profile)
-        {
-            StepProfiled(profile);
-            return;
-        }
-
+        var profile = GameHost.HasCurrent ? GameHost.Current.Profile : null;
         var n = routines.Count;
         for (var i = 0; i < n; i++)
         {
             var r = routines[i];
             if (r.IsRunning && IsReady(r))
             {
-                Advance(r);
+                if (profile is null)
+                {
+                    Advance(r);
+                }
+                else
+                {
+                    var mark = FrameProfile.Begin();
+                    var body = r.Body.GetType();
+                    Advance(r);
+                    profile.End(ProfileName(body, "routine"), mark);
+                }
             }
         }
 
@@ -224,8 +232,19 @@ public sealed class RoutineScheduler
                 }
 
                 NoteDue(t);
+                if (profile is null)
+                {
+                    t.Action();
+                }
+                else
+                {
+                    var mark = FrameProfile.Begin();
+                    // By the type the call is made on: a delegate's method is looked up by allocating.
+                    var action = t.Action;
+                    action();
+                    profile.End(ProfileName(action.Target?.GetType() ?? typeof(Action), "calls on"), mark);
+                }
 
-                t.Action();
                 if (++fired >= maxCatchUp)
                 {
                     break;
@@ -259,62 +278,6 @@ public sealed class RoutineScheduler
             RemoveDoneTimers();
             timersDirty = false;
         }
-    }
-
-    /// <summary>The same step as <see cref="Step"/>, each resumed routine and each call timed into <paramref name="profile"/> by what it runs.</summary>
-    private void StepProfiled(FrameProfile profile)
-    {
-        var n = routines.Count;
-        for (var i = 0; i < n; i++)
-        {
-            var r = routines[i];
-            if (r.IsRunning && IsReady(r))
-            {
-                var mark = FrameProfile.Begin();
-                var body = r.Body.GetType();
-                Advance(r);
-                profile.End(ProfileName(body, "routine"), mark);
-            }
-        }
-
-        n = timers.Count;
-        for (var i = 0; i < n; i++)
-        {
-            // The rows are read anew each time: a call may add timers and so grow them.
-            if ((dueRealtime[i] ? time.RealTimeAsDouble : time.TimeAsDouble) < dueTimes[i] - 1e-9)
-            {
-                continue;
-            }
-
-            var t = timers[i];
-            var fired = 0;
-            while (!t.Done && (t.Realtime ? time.RealTimeAsDouble : time.TimeAsDouble) >= t.Due - 1e-9)
-            {
-                if (t.Interval > 0f)
-                {
-                    t.Due += t.Interval;
-                }
-                else
-                {
-                    t.Done = true;
-                    timersDirty = true;
-                }
-
-                NoteDue(t);
-
-                var mark = FrameProfile.Begin();
-                // By the type the call is made on: a delegate's method is looked up by allocating.
-                var action = t.Action;
-                action();
-                profile.End(ProfileName(action.Target?.GetType() ?? typeof(Action), "calls on"), mark);
-                if (++fired >= maxCatchUp)
-                {
-                    break;
-                }
-            }
-        }
-
-        CloseUp();
     }
 
     private string ProfileName(Type type, string kind)
